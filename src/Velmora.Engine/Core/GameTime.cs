@@ -1,0 +1,44 @@
+namespace Velmora.Engine;
+
+/// <summary>
+/// The frame clock. Read once per frame by everything; advanced only by the host.
+/// </summary>
+public sealed class GameTime
+{
+    public const double FixedDeltaTime = 0.02;
+
+    /// <summary>Longest game-time step of one frame; a stall (minimised window, debugger) does not teleport the game.</summary>
+    public double MaximumDeltaTime { get; set; } = 0.1;
+
+    public double Time { get; private set; }
+    public double UnscaledTime { get; private set; }
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    /// <summary>Time of the latest fixed step, in game time.</summary>
+    public double FixedTime { get; private set; }
+    public double TimeScale { get; set; } = 1.0;
+    public long FrameCount { get; private set; }
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Number of fixed steps taken in the current frame.</summary>
+    public int FixedStepsThisFrame { get; private set; }
+
+    internal void Advance(double realDeltaSeconds)
+    {
+        if (realDeltaSeconds < 0) realDeltaSeconds = 0;
+        FrameCount++;
+        UnscaledDeltaTime = (float)realDeltaSeconds;
+        UnscaledTime += realDeltaSeconds;
+        double dt = Math.Min(realDeltaSeconds, MaximumDeltaTime) * TimeScale;
+        DeltaTime = (float)dt;
+        Time += dt;
+        int steps = 0;
+        // Tolerance keeps 0.1 s = 5 steps despite binary rounding.
+        while (FixedTime + FixedDeltaTime <= Time + 1e-9)
+        {
+            FixedTime += FixedDeltaTime;
+            steps++;
+        }
+        FixedStepsThisFrame = steps;
+    }
+}

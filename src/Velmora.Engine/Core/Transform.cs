@@ -1,0 +1,185 @@
+using System.Numerics;
+
+namespace Velmora.Engine;
+
+/// <summary>
+/// Position, rotation about the viewing axis (degrees, counter-clockwise) and scale of a scene object,
+/// relative to its parent. World values are derived and cached until something above changes.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> children = new();
+    private Transform? parent;
+    private Vector3 localPosition;
+    private float localEulerZ;
+    private Vector3 localScale = Vector3.One;
+    private Matrix3x2 worldMatrix;
+    private bool worldDirty = true;
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    public GameObject GameObject { get; }
+    public Transform? Parent => parent;
+    public int ChildCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+    public int SiblingIndex => parent?.children.IndexOf(this) ?? GameObject.World.RootIndexOf(GameObject);
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkDirty(); }
+    }
+
+    public float LocalEulerZ
+    {
+        get => localEulerZ;
+        set { localEulerZ = value; MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; MarkDirty(); }
+    }
+
+    public Matrix3x2 LocalToWorld
+    {
+        get
+        {
+            if (worldDirty)
+            {
+                var local = Matrix3x2.CreateScale(localScale.X, localScale.Y)
+                            * Matrix3x2.CreateRotation(localEulerZ * (MathF.PI / 180f))
+                            * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+                worldMatrix = parent is null ? local : local * parent.LocalToWorld;
+                worldDirty = false;
+            }
+            return worldMatrix;
+        }
+    }
+
+    /// <summary>World position; z is the sum of the local z values up the chain.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            var m = LocalToWorld;
+            return new Vector3(m.M31, m.M32, WorldZ);
+        }
+        set
+        {
+            if (parent is null)
+            {
+                LocalPosition = value;
+                return;
+            }
+            var p = parent.InverseTransformPoint(new Vector2(value.X, value.Y));
+            LocalPosition = new Vector3(p.X, p.Y, value.Z - parent.WorldZ);
+        }
+    }
+
+    private float WorldZ => parent is null ? localPosition.Z : localPosition.Z + parent.WorldZ;
+
+    /// <summary>World rotation about Z in degrees (not normalised).</summary>
+    public float EulerZ
+    {
+        get => parent is null ? localEulerZ : localEulerZ + parent.EulerZ;
+        set => LocalEulerZ = parent is null ? value : value - parent.EulerZ;
+    }
+
+    /// <summary>Scale in world space, assuming no skew (the game only scales uniformly under rotations).</summary>
+    public Vector3 LossyScale => parent is null ? localScale : localScale * parent.LossyScale;
+
+    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, LocalToWorld);
+
+    public Vector2 InverseTransformPoint(Vector2 world)
+    {
+        Matrix3x2.Invert(LocalToWorld, out var inverse);
+        return Vector2.Transform(world, inverse);
+    }
+
+    /// <summary>Moves this object under a new parent (null = scene root).</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parent) return;
+        for (var t = newParent; t is not null; t = t.parent)
+            if (t == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
+
+        var worldPos = Position;
+        var worldRot = EulerZ;
+        var worldScale = LossyScale;
+        bool wasActive = GameObject.ActiveInHierarchy;
+
+        if (parent is not null) parent.children.Remove(this);
+        else GameObject.World.RemoveRoot(GameObject);
+        parent = newParent;
+        if (parent is not null) parent.children.Add(this);
+        else GameObject.World.AddRoot(GameObject);
+        MarkDirty();
+
+        if (worldPositionStays)
+        {
+            Position = worldPos;
+            EulerZ = worldRot;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+        }
+        GameObject.OnHierarchyActiveMaybeChanged(wasActive);
+    }
+
+    private static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    public void SetAsLastSibling()
+    {
+        if (parent is null) return;
+        parent.children.Remove(this);
+        parent.children.Add(this);
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        if (parent is null) return;
+        parent.children.Remove(this);
+        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+    }
+
+    /// <summary>Direct child by name, or a path of names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        Transform? current = this;
+        int start = 0;
+        while (current is not null && start <= path.Length)
+        {
+            int slash = path.IndexOf('/', start);
+            var part = slash < 0 ? path.AsSpan(start) : path.AsSpan(start, slash - start);
+            Transform? next = null;
+            foreach (var c in current.children)
+                if (!c.GameObject.IsDestroyed && part.SequenceEqual(c.GameObject.Name)) { next = c; break; }
+            current = next;
+            if (slash < 0) return current;
+            start = slash + 1;
+        }
+        return current;
+    }
+
+    internal void DetachForDestroy()
+    {
+        if (parent is not null) parent.children.Remove(this);
+        else GameObject.World.RemoveRoot(GameObject);
+        parent = null;
+    }
+
+    private void MarkDirty()
+    {
+        if (worldDirty) return;
+        worldDirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
+    }
+
+    private void MarkDirtyFromParent()
+    {
+        if (worldDirty) return;
+        worldDirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
+    }
+}

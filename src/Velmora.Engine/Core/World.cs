@@ -1,0 +1,284 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Velmora.Engine.Audio;
+using Velmora.Engine.Input;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Scheduling;
+using Velmora.Engine.Tweening;
+using Velmora.Engine.UI;
+
+namespace Velmora.Engine;
+
+/// <summary>
+/// One scene and the services its components share. Single-threaded: everything happens
+/// inside <see cref="Hosting.GameHost.Frame"/> or inside the calls it makes.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private static readonly ConcurrentDictionary<Type, bool> HasUpdateByType = new();
+
+    private readonly List<GameObject> roots = new();
+    private readonly List<Component> pendingAwake = new();
+    private readonly List<Component> pendingStart = new();
+    private readonly List<GameObject> destroyQueue = new();
+    private readonly List<Component> updateSnapshot = new();
+    private readonly List<Component> walkScratch = new();
+    private int buildDepth;
+
+    public World(int? randomSeed = null)
+    {
+        Random = new GameRandom(randomSeed);
+        Scheduler = new Scheduler(this);
+        Tweens = new TweenManager(this);
+        Ui = new EventSystem(this);
+        Physics = new PhysicsWorld(this);
+        Screen = new ScreenInfo(1080, 1920);
+    }
+
+    public GameTime Time { get; } = new();
+    public Scheduler Scheduler { get; }
+    public TweenManager Tweens { get; }
+    public InputState Input { get; } = new();
+    public GameRandom Random { get; }
+    public EngineLog Log { get; } = new();
+    public IAudioPlayer Audio { get; set; } = new SilentAudioPlayer();
+    public Camera Camera { get; } = new();
+    public ScreenInfo Screen
+    {
+        get => screen;
+        set { screen = value; Camera.Screen = value; }
+    }
+
+    private ScreenInfo screen;
+    public EventSystem Ui { get; }
+    public PhysicsWorld Physics { get; }
+
+    public int RootCount => roots.Count;
+    public GameObject GetRoot(int index) => roots[index];
+    internal int RootIndexOf(GameObject go) => roots.IndexOf(go);
+    internal void AddRoot(GameObject go) => roots.Add(go);
+    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+
+    public GameObject CreateObject(string name, Transform? parent = null) => new(this, name, parent);
+
+    /// <summary>
+    /// Inside a build scope components are not woken as they are added, so a template can fill in
+    /// every field first; leaving the outermost scope wakes them all in the order they were added.
+    /// </summary>
+    public BuildScope BeginBuild()
+    {
+        buildDepth++;
+        return new BuildScope(this);
+    }
+
+    internal void EndBuild()
+    {
+        if (--buildDepth > 0) return;
+        for (int i = 0; i < pendingAwake.Count; i++)
+        {
+            var c = pendingAwake[i];
+            if (!c.IsAwake && !c.GameObject.IsDestroyed && c.GameObject.ActiveInHierarchy) Wake(c);
+        }
+        pendingAwake.Clear();
+    }
+
+    public readonly struct BuildScope : IDisposable
+    {
+        private readonly World world;
+        internal BuildScope(World world) => this.world = world;
+        public void Dispose() => world.EndBuild();
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is IPhysicsParticipant p) Physics.Register(p);
+        if (buildDepth > 0) { pendingAwake.Add(c); return; }
+        if (c.GameObject.ActiveInHierarchy) Wake(c);
+    }
+
+    private void Wake(Component c)
+    {
+        c.IsAwake = true;
+        Guard(c, static x => x.Awake());
+        if (c.Enabled && !c.GameObject.IsDestroyed && c.GameObject.ActiveInHierarchy) EnableComponent(c);
+    }
+
+    internal void EnableComponent(Component c)
+    {
+        if (c.IsEnabledCalled) return;
+        c.IsEnabledCalled = true;
+        Guard(c, static x => x.OnEnable());
+        if (!c.IsStarted && !pendingStart.Contains(c)) pendingStart.Add(c);
+    }
+
+    internal void DisableComponent(Component c)
+    {
+        if (!c.IsEnabledCalled) return;
+        c.IsEnabledCalled = false;
+        Guard(c, static x => x.OnDisable());
+    }
+
+    internal void ActivateSubtree(GameObject go)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        for (int i = 0; i < go.Components.Count; i++)
+        {
+            var c = go.Components[i];
+            if (!c.IsAwake)
+            {
+                if (buildDepth == 0) Wake(c);
+                else if (!pendingAwake.Contains(c)) pendingAwake.Add(c);
+            }
+            else if (c.Enabled) EnableComponent(c);
+            if (!go.ActiveSelf) return; // a component switched its own object off again
+        }
+        for (int i = 0; i < go.Transform.ChildCount; i++) ActivateSubtree(go.Transform.GetChild(i).GameObject);
+    }
+
+    internal void DeactivateSubtree(GameObject go)
+    {
+        if (!go.ActiveSelf) return;
+        for (int i = 0; i < go.Components.Count; i++) DisableComponent(go.Components[i]);
+        for (int i = 0; i < go.Transform.ChildCount; i++) DeactivateSubtree(go.Transform.GetChild(i).GameObject);
+    }
+
+    /// <summary>Destroys the object and its children at the end of the current frame.</summary>
+    public void Destroy(GameObject? go)
+    {
+        if (go is null || go.IsDestroyed || go.IsDestroyRequested) return;
+        go.IsDestroyRequested = true;
+        destroyQueue.Add(go);
+    }
+
+    /// <summary>Destroys at once; for teardown and for code that must not see the object again this frame.</summary>
+    public void DestroyImmediate(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        DestroyTree(go);
+        go.Transform.DetachForDestroy();
+    }
+
+    internal void ProcessDestroys()
+    {
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            var go = destroyQueue[i];
+            if (go.IsDestroyed) continue;
+            DestroyTree(go);
+            go.Transform.DetachForDestroy();
+        }
+        destroyQueue.Clear();
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        for (int i = go.Transform.ChildCount - 1; i >= 0; i--) DestroyTree(go.Transform.GetChild(i).GameObject);
+        for (int i = 0; i < go.Components.Count; i++)
+        {
+            var c = go.Components[i];
+            DisableComponent(c);
+            if (c.IsAwake) Guard(c, static x => x.OnDestroy());
+            if (c is IPhysicsParticipant p) Physics.Unregister(p);
+        }
+        go.IsDestroyed = true;
+    }
+
+    internal void RunPendingStarts()
+    {
+        // Starts may create objects; those start next frame.
+        int count = pendingStart.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.IsStarted || !c.IsActiveAndEnabled || !c.IsAwake) continue;
+            c.IsStarted = true;
+            Guard(c, static x => x.Start());
+        }
+        int write = 0;
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            if (i >= count || (!c.IsStarted && !c.GameObject.IsDestroyed)) pendingStart[write++] = c;
+        }
+        pendingStart.RemoveRange(write, pendingStart.Count - write);
+    }
+
+    internal void RunUpdates()
+    {
+        updateSnapshot.Clear();
+        for (int i = 0; i < roots.Count; i++) CollectUpdatables(roots[i]);
+        for (int i = 0; i < updateSnapshot.Count; i++)
+        {
+            var c = updateSnapshot[i];
+            if (c.IsStarted && c.IsActiveAndEnabled) Guard(c, static x => x.Update());
+        }
+        updateSnapshot.Clear();
+    }
+
+    private void CollectUpdatables(GameObject go)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        for (int i = 0; i < go.Components.Count; i++)
+        {
+            var c = go.Components[i];
+            if (c.IsStarted && c.Enabled && HasUpdate(c.GetType())) updateSnapshot.Add(c);
+        }
+        for (int i = 0; i < go.Transform.ChildCount; i++) CollectUpdatables(go.Transform.GetChild(i).GameObject);
+    }
+
+    private static bool HasUpdate(Type type) =>
+        HasUpdateByType.GetOrAdd(type, static t =>
+            t.GetMethod(nameof(Component.Update), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public,
+                Type.EmptyTypes)?.DeclaringType != typeof(Component));
+
+    internal void SendApplicationPause(bool paused)
+    {
+        CollectAwake();
+        foreach (var c in walkScratch)
+            if (c.IsActiveAndEnabled) Guard(c, paused ? static x => x.OnApplicationPause(true) : static x => x.OnApplicationPause(false));
+        walkScratch.Clear();
+    }
+
+    internal void SendApplicationQuit()
+    {
+        CollectAwake();
+        foreach (var c in walkScratch)
+            if (c.IsActiveAndEnabled) Guard(c, static x => x.OnApplicationQuit());
+        walkScratch.Clear();
+    }
+
+    private void CollectAwake()
+    {
+        walkScratch.Clear();
+        var list = new List<Component>();
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(list, includeInactive: false);
+        foreach (var c in list)
+            if (c.IsAwake) walkScratch.Add(c);
+    }
+
+    private void Guard(Component c, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name} on '{c.GameObject.Name}': {e.Message}");
+            if (RethrowComponentErrors) throw;
+        }
+    }
+
+    /// <summary>Tests set this so a failing component fails the test instead of only being logged.</summary>
+    public bool RethrowComponentErrors { get; set; }
+
+    public void Dispose()
+    {
+        for (int i = roots.Count - 1; i >= 0; i--) DestroyTree(roots[i]);
+        roots.Clear();
+        destroyQueue.Clear();
+        Tweens.KillAll();
+        Scheduler.CancelAll();
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Velmora.Engine.Input;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Engine.Hosting;
+
+/// <summary>
+/// Owns the world and runs its frame, always in this order:
+/// 1 application events (pause, resume, quit); 2 the clock; 3 the input snapshot;
+/// 4 first-active calls of new or re-activated components; 5 deferred actions that are due;
+/// 6 interface events, then component updates in tree order; 7 tweens; 8 physics and particles;
+/// 9 destruction of objects destroyed this frame; 10 the draw list.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    private readonly Queue<AppEvent> events = new();
+    private readonly DrawListBuilder builder;
+
+    protected GameHost(World world)
+    {
+        World = world;
+        builder = new DrawListBuilder(world);
+    }
+
+    public World World { get; }
+    public DrawList DrawList { get; } = new();
+    public bool IsPaused { get; private set; }
+    public bool HasQuit { get; private set; }
+
+    public void Pause() => events.Enqueue(AppEvent.Pause);
+    public void Resume() => events.Enqueue(AppEvent.Resume);
+    public void Quit() => events.Enqueue(AppEvent.Quit);
+
+    public void Frame(double realDeltaSeconds, in InputSample input)
+    {
+        if (HasQuit) return;
+        while (events.Count > 0)
+        {
+            switch (events.Dequeue())
+            {
+                case AppEvent.Pause when !IsPaused:
+                    IsPaused = true;
+                    World.SendApplicationPause(true);
+                    break;
+                case AppEvent.Resume when IsPaused:
+                    IsPaused = false;
+                    World.SendApplicationPause(false);
+                    break;
+                case AppEvent.Quit:
+                    HasQuit = true;
+                    World.SendApplicationQuit();
+                    return;
+            }
+        }
+        World.Time.Advance(realDeltaSeconds);
+        World.Input.Set(input, World.Camera.ScreenToWorld(input.PointerScreen));
+        World.RunPendingStarts();
+        World.Scheduler.RunDue();
+        World.Ui.Process();
+        World.RunUpdates();
+        World.Tweens.Update();
+        World.Physics.Step();
+        World.ProcessDestroys();
+        builder.Build(DrawList);
+    }
+
+    public virtual void Dispose() => World.Dispose();
+
+    private enum AppEvent
+    {
+        Pause,
+        Resume,
+        Quit,
+    }
+}

@@ -1,0 +1,67 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Velmora.Engine.Rendering;
+
+/// <summary>Something drawn: a tint, a size in the local units of its space and a draw order.</summary>
+public abstract class Graphic : Component
+{
+    public Color Color = Color.White;
+    /// <summary>Width and height in local units (world units, or canvas units under a canvas).</summary>
+    public Vector2 Size = Vector2.One;
+    /// <summary>Draw order among world graphics; interface graphics draw in tree order.</summary>
+    public int SortingOrder;
+    public Material Material = Material.Default;
+    /// <summary>Interface graphics that catch the pointer (and keep it from the world below).</summary>
+    public bool RaycastTarget;
+
+    public float Alpha
+    {
+        get => Color.A;
+        set => Color = Color.WithAlpha(value);
+    }
+}
+
+public abstract class SpriteGraphic : Graphic
+{
+    public Sprite? Sprite;
+}
+
+/// <summary>A sprite in the world.</summary>
+public sealed class SpriteRenderer : SpriteGraphic;
+
+/// <summary>A sprite on the interface canvas.</summary>
+public sealed class Image : SpriteGraphic;
+
+/// <summary>A text box. Numbers are formatted only when they change.</summary>
+public sealed class Label : Graphic
+{
+    private string text = "";
+    private long shownNumber = long.MinValue;
+
+    public float FontSize = 48f;
+    public TextAlign Align = TextAlign.Center;
+    public FontFace Face = FontFace.Bold;
+    public Color OutlineColor = Color.Clear;
+    public float OutlineWidth;
+    /// <summary>Offset of a soft drop shadow in the space's units; zero draws none.</summary>
+    public Vector2 ShadowOffset;
+    public Color ShadowColor = new(0, 0, 0, 0.35f);
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            text = value ?? "";
+            shownNumber = long.MinValue;
+        }
+    }
+
+    public void SetNumber(long value)
+    {
+        if (value == shownNumber) return;
+        text = value.ToString(CultureInfo.InvariantCulture);
+        shownNumber = value;
+    }
+}

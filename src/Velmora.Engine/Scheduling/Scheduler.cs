@@ -1,0 +1,149 @@
+namespace Velmora.Engine.Scheduling;
+
+/// <summary>
+/// Deferred actions: run after a delay (game or real time) or once a condition holds.
+/// An action never runs inside the call that schedules it, nor in the frame it was scheduled in;
+/// a pass runs only the entries that existed when it began. Failures are logged and contained.
+/// </summary>
+public sealed class Scheduler
+{
+    private readonly World world;
+    private readonly List<Entry> entries = new();
+    private readonly Stack<Entry> free = new();
+
+    internal Scheduler(World world) => this.world = world;
+
+    public int PendingCount => entries.Count;
+
+    public ScheduleHandle After(double delaySeconds, Action action, Component? owner = null, bool realTime = false)
+    {
+        var e = Rent();
+        e.Action = action;
+        e.RealTime = realTime;
+        e.Due = (realTime ? world.Time.UnscaledTime : world.Time.Time) + Math.Max(0, delaySeconds);
+        e.Owner = owner;
+        return Add(e);
+    }
+
+    public ScheduleHandle When(Func<bool> condition, Action action, Component? owner = null)
+    {
+        var e = Rent();
+        e.Action = action;
+        e.Condition = condition;
+        e.Owner = owner;
+        return Add(e);
+    }
+
+    private ScheduleHandle Add(Entry e)
+    {
+        e.Frame = world.Time.FrameCount;
+        e.Live = true;
+        entries.Add(e);
+        return new ScheduleHandle(this, e, e.Generation);
+    }
+
+    private Entry Rent() => free.Count > 0 ? free.Pop() : new Entry();
+
+    internal void RunDue()
+    {
+        int count = entries.Count;
+        long frame = world.Time.FrameCount;
+        for (int i = 0; i < count; i++)
+        {
+            var e = entries[i];
+            if (!e.Live || e.Frame >= frame) continue;
+            if (e.Owner is { } owner && (owner.GameObject.IsDestroyed || !owner.GameObject.ActiveInHierarchy))
+            {
+                e.Live = false; // a routine ends with the object it runs on
+                continue;
+            }
+            if (e.Condition is { } condition)
+            {
+                bool ready;
+                try { ready = condition(); }
+                catch (Exception ex)
+                {
+                    world.Log.Error("deferred condition failed: " + ex.Message);
+                    e.Live = false;
+                    continue;
+                }
+                if (!ready) continue;
+            }
+            else if ((e.RealTime ? world.Time.UnscaledTime : world.Time.Time) < e.Due) continue;
+
+            e.Live = false;
+            var action = e.Action!;
+            try { action(); }
+            catch (Exception ex) { world.Log.Error("deferred action failed: " + ex.Message); }
+        }
+        Compact();
+    }
+
+    private void Compact()
+    {
+        int write = 0;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.Live) entries[write++] = e;
+            else Return(e);
+        }
+        entries.RemoveRange(write, entries.Count - write);
+    }
+
+    private void Return(Entry e)
+    {
+        e.Generation++;
+        e.Action = null;
+        e.Condition = null;
+        e.Owner = null;
+        free.Push(e);
+    }
+
+    internal bool IsLive(Entry e, int generation) => e.Generation == generation && e.Live;
+
+    internal void Cancel(Entry e, int generation)
+    {
+        if (e.Generation == generation) e.Live = false;
+    }
+
+    public void CancelAll()
+    {
+        foreach (var e in entries) e.Live = false;
+        Compact();
+    }
+
+    internal sealed class Entry
+    {
+        public Action? Action;
+        public Func<bool>? Condition;
+        public Component? Owner;
+        public double Due;
+        public bool RealTime;
+        public long Frame;
+        public bool Live;
+        public int Generation;
+    }
+}
+
+/// <summary>Handle of a deferred action; stale handles (the action ran or was cancelled) do nothing.</summary>
+public readonly struct ScheduleHandle
+{
+    private readonly Scheduler? scheduler;
+    private readonly Scheduler.Entry? entry;
+    private readonly int generation;
+
+    internal ScheduleHandle(Scheduler scheduler, Scheduler.Entry entry, int generation)
+    {
+        this.scheduler = scheduler;
+        this.entry = entry;
+        this.generation = generation;
+    }
+
+    public bool IsPending => scheduler is not null && entry is not null && scheduler.IsLive(entry, generation);
+
+    public void Cancel()
+    {
+        if (scheduler is not null && entry is not null) scheduler.Cancel(entry, generation);
+    }
+}

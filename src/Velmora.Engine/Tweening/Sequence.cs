@@ -1,0 +1,112 @@
+namespace Velmora.Engine.Tweening;
+
+/// <summary>
+/// A timeline of tweens and callbacks. Append places after everything so far, Join runs with the
+/// last appended element, intervals leave a pause. Elements are processed in the order they were
+/// added, so a callback appended before a tween runs before that tween reads its start value.
+/// </summary>
+public sealed class Sequence : TweenBase
+{
+    private readonly List<Item> items = new();
+    private double duration;
+    private double lastAppendAt;
+
+    public override double Duration => duration;
+
+    public Sequence Append(TweenBase tween)
+    {
+        Adopt(tween);
+        AdoptTarget(tween);
+        lastAppendAt = duration;
+        items.Add(new Item(duration, tween, null));
+        duration += tween.TotalDuration;
+        return this;
+    }
+
+    public Sequence Join(TweenBase tween)
+    {
+        Adopt(tween);
+        AdoptTarget(tween);
+        items.Add(new Item(lastAppendAt, tween, null));
+        duration = Math.Max(duration, lastAppendAt + tween.TotalDuration);
+        return this;
+    }
+
+    public Sequence Insert(double at, TweenBase tween)
+    {
+        Adopt(tween);
+        AdoptTarget(tween);
+        items.Add(new Item(at, tween, null));
+        duration = Math.Max(duration, at + tween.TotalDuration);
+        return this;
+    }
+
+    public Sequence AppendInterval(double seconds)
+    {
+        lastAppendAt = duration;
+        duration += Math.Max(0, seconds);
+        return this;
+    }
+
+    public Sequence AppendCallback(Action callback)
+    {
+        items.Add(new Item(duration, null, callback));
+        return this;
+    }
+
+    public Sequence InsertCallback(double at, Action callback)
+    {
+        items.Add(new Item(at, null, callback));
+        duration = Math.Max(duration, at);
+        return this;
+    }
+
+    private static void Adopt(TweenBase tween)
+    {
+        if (tween is Sequence) throw new NotSupportedException("Sequences do not nest.");
+        if (double.IsInfinity(tween.TotalDuration)) throw new NotSupportedException("An endless tween cannot join a sequence.");
+        tween.InSequence = true;
+    }
+
+    private void AdoptTarget(TweenBase tween)
+    {
+        Target ??= tween.Target;
+    }
+
+    internal override void Evaluate(double from, double to)
+    {
+        for (int i = 0; i < items.Count && IsActive; i++)
+        {
+            var item = items[i];
+            if (item.Callback is { } callback)
+            {
+                bool crossed = item.At <= to && (from < item.At || (from < 0 && item.At <= 0));
+                if (crossed) callback();
+                continue;
+            }
+            var tween = item.Tween!;
+            if (tween.Target is { IsDestroyed: true }) continue;
+            double local = to - item.At - tween.Delay;
+            if (local < 0 || item.Done) continue;
+            double d = tween.Duration;
+            if (local >= d)
+            {
+                tween.Evaluate(from - item.At, d);
+                items[i] = item with { Done = true };
+            }
+            else tween.Evaluate(from - item.At, local);
+        }
+    }
+
+    internal override void Rewind()
+    {
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            var item = items[i];
+            item.Tween?.Rewind();
+            items[i] = item with { Done = false };
+        }
+    }
+
+    private readonly record struct Item(double At, TweenBase? Tween, Action? Callback, bool Done = false);
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Velmora.Engine.Tweening;
+
+/// <summary>
+/// Runs the world's tweens once per frame after the updates. A tween whose target object was
+/// destroyed ends quietly, without its callbacks.
+/// </summary>
+public sealed class TweenManager
+{
+    private readonly World world;
+    private readonly List<TweenBase> running = new();
+
+    internal TweenManager(World world) => this.world = world;
+
+    public int RunningCount => running.Count;
+
+    internal double Now(bool unscaled) => unscaled ? world.Time.UnscaledTime : world.Time.Time;
+
+    public T Add<T>(T tween) where T : TweenBase
+    {
+        tween.Manager = this;
+        tween.StartTime = Now(tween.IsUnscaled);
+        running.Add(tween);
+        return tween;
+    }
+
+    public Sequence Sequence(GameObject? target = null) => Add(new Sequence()).SetTarget(target);
+
+    public FloatTween To(Func<float> getter, Action<float> setter, float end, double duration, GameObject? target = null) =>
+        Add(new FloatTween(getter, setter, end, duration)).SetTarget(target);
+
+    public Vector3Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, double duration, GameObject? target = null) =>
+        Add(new Vector3Tween(getter, setter, end, duration)).SetTarget(target);
+
+    public ColorTween To(Func<Color> getter, Action<Color> setter, Color end, double duration, GameObject? target = null) =>
+        Add(new ColorTween(getter, setter, end, duration)).SetTarget(target);
+
+    /// <summary>A float running from <paramref name="from"/> to <paramref name="to"/>, handed to <paramref name="onValue"/> at every step.</summary>
+    public FloatTween Float(float from, float to, double duration, Action<float> onValue, GameObject? target = null)
+    {
+        float v = from;
+        var t = To(() => v, x => { v = x; onValue(x); }, to, duration, target);
+        t.From(from);
+        return t;
+    }
+
+    internal void Update()
+    {
+        int count = running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = running[i];
+            if (!t.IsActive || t.InSequence) continue;
+            if (t.Target is { IsDestroyed: true })
+            {
+                t.Kill();
+                continue;
+            }
+            t.StepTo(Now(t.IsUnscaled) - t.StartTime);
+        }
+        int write = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var t = running[i];
+            if (t.IsActive && !t.InSequence) running[write++] = t;
+        }
+        running.RemoveRange(write, running.Count - write);
+    }
+
+    public void KillAll()
+    {
+        foreach (var t in running) t.Kill();
+        running.Clear();
+    }
+
+    /// <summary>Kills every running tween aimed at <paramref name="target"/>.</summary>
+    public void KillTarget(GameObject target)
+    {
+        foreach (var t in running)
+            if (t.Target == target) t.Kill();
+    }
+}

@@ -1,0 +1,68 @@
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Scene;
+
+/// <summary>
+/// Every image the game draws, by name. The pixels are made in code at start-up (see the art
+/// generator); sizes are the generated resolution, borders the nine-slice margins.
+/// </summary>
+public static class Sprites
+{
+    public const int TileColorCount = 8;
+
+    /// <summary>Tile faces by colour type (index = <c>colorType</c>).</summary>
+    public static readonly Sprite[] Tiles = CreateTiles();
+
+    public static readonly Sprite White = new("white", 8, 8);
+    public static readonly Sprite Background = new("background", 64, 512);
+    public static readonly Sprite Board = new("board", 96, 96, 36);
+    public static readonly Sprite Cell = new("cell", 96, 96);
+    public static readonly Sprite Shadow = new("shadow", 96, 96);
+    public static readonly Sprite Highlight = new("highlight", 128, 128);
+    public static readonly Sprite Hand = new("hand", 128, 128);
+    public static readonly Sprite RotateIcon = new("rotate_icon", 96, 96);
+    public static readonly Sprite HoldFrame = new("hold_frame", 96, 96, 32);
+    public static readonly Sprite Panel = new("panel", 128, 128, 48);
+    public static readonly Sprite Button = new("button", 96, 96, 40);
+    public static readonly Sprite Circle = new("circle", 96, 96);
+    public static readonly Sprite Glow = new("glow", 128, 128);
+    public static readonly Sprite Shard = new("shard", 32, 32);
+    public static readonly Sprite Star = new("star", 96, 96);
+    public static readonly Sprite Coin = new("coin", 96, 96);
+    public static readonly Sprite ChestClosed = new("chest_closed", 192, 160);
+    public static readonly Sprite ChestOpen = new("chest_open", 192, 160);
+    public static readonly Sprite BarBack = new("bar_back", 64, 48, 22);
+    public static readonly Sprite BarFill = new("bar_fill", 64, 48, 22);
+    public static readonly Sprite SwitchOn = new("switch_on", 128, 64, 30);
+    public static readonly Sprite SwitchOff = new("switch_off", 128, 64, 30);
+    public static readonly Sprite SwitchKnob = new("switch_knob", 64, 64);
+    public static readonly Sprite Loading = new("loading", 128, 128);
+    public static readonly Sprite IconPause = new("icon_pause", 96, 96);
+    public static readonly Sprite IconPlay = new("icon_play", 96, 96);
+    public static readonly Sprite IconRestart = new("icon_restart", 96, 96);
+    public static readonly Sprite IconSound = new("icon_sound", 96, 96);
+    public static readonly Sprite IconVibration = new("icon_vibration", 96, 96);
+    public static readonly Sprite IconOffMark = new("icon_off_mark", 96, 96);
+    public static readonly Sprite IconShop = new("icon_shop", 96, 96);
+    public static readonly Sprite IconVideo = new("icon_video", 96, 96);
+    public static readonly Sprite IconNoAds = new("icon_no_ads", 96, 96);
+    public static readonly Sprite IconClose = new("icon_close", 96, 96);
+    public static readonly Sprite IconTrophy = new("icon_trophy", 96, 96);
+    public static readonly Sprite IconCrown = new("icon_crown", 96, 96);
+    public static readonly Sprite IconStar = new("icon_star", 96, 96);
+
+    /// <summary>All sprites, for backends that prepare them up front.</summary>
+    public static IEnumerable<Sprite> All()
+    {
+        foreach (var t in Tiles) yield return t;
+        foreach (var f in typeof(Sprites).GetFields())
+            if (f.GetValue(null) is Sprite s) yield return s;
+    }
+
+    private static Sprite[] CreateTiles()
+    {
+        var tiles = new Sprite[TileColorCount];
+        for (int i = 0; i < tiles.Length; i++) tiles[i] = new Sprite("tile" + i, 96, 96);
+        return tiles;
+    }
+}
