@@ -13,7 +13,7 @@ public static class VelmoraGame
     /// <summary>Builds the whole scene. Hosts call this once, before the first frame.</summary>
     public static void Build(World world)
     {
-        using var _ = world.BuildScope();
+        using var _ = world.BeginBuild();
         // Placeholder until the game scene lands: background, empty board, a row of tiles, a label.
         var bg = world.CreateObject("Background").AddComponent<SpriteRenderer>();
         bg.Sprite = Sprites.Background;

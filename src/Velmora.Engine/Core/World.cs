@@ -66,7 +66,7 @@ public sealed class World : IDisposable
     /// Inside a build scope components are not woken as they are added, so a template can fill in
     /// every field first; leaving the outermost scope wakes them all in the order they were added.
     /// </summary>
-    public BuildScope BuildScope()
+    public BuildScope BeginBuild()
     {
         buildDepth++;
         return new BuildScope(this);
