@@ -1,0 +1,20 @@
+using Velmora.Engine.Platform;
+using Velmora.Persistence;
+
+namespace Velmora.Services;
+
+/// <summary>
+/// The outside services the game talks to, handed in by the host. The desktop wires the local
+/// stand-ins; tests hand in scripted ones. Nothing in the game reaches a service statically.
+/// </summary>
+public sealed class GameServices
+{
+    public required IPlayerRecordStore RecordStore { get; init; }
+    public required IPreferenceStore Preferences { get; init; }
+    public IHaptics Haptics { get; init; } = new DesktopHaptics();
+    /// <summary>The application's persistent data folder.</summary>
+    public string DataFolder { get; init; } = "";
+    /// <summary>Development builds write log lines; release builds switch the log off.</summary>
+    public bool IsDevelopment { get; init; }
+    public Action<string>? LogSink { get; init; }
+}
