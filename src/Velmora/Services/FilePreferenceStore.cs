@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Velmora.Persistence;
 
@@ -150,7 +151,8 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
     private string Serialize()
     {
         var buffer = new ArrayBufferWriter<byte>();
-        using (var w = new Utf8JsonWriter(buffer))
+        // HTML-safe escaping would turn every '+' of a Base64 save into \u002B; this file is never embedded in a page.
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
             foreach (var (key, value) in Values)
