@@ -95,8 +95,8 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
                 return true;
             // JSON numbers cannot hold NaN or infinities; those travel as text.
             case "float" when v.ValueKind == JsonValueKind.String
-                              && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var special):
-                value = special;
+                              && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var named):
+                value = named;
                 return true;
             case "string" when v.ValueKind == JsonValueKind.String:
                 value = v.GetString()!;

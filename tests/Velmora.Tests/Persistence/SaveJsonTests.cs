@@ -29,7 +29,7 @@ public class SaveJsonTests
         Assert.Contains("\"chestBarProgress\":0.100000024,", json);
         Assert.Contains("\"lvCompleteTime\":4000000000,", json);
         Assert.EndsWith("\"openCnt\":4294967295}", json);
-        Assert.All(json, c => Assert.InRange(c, ' ' + 1, '~'));
+        Assert.All(json, c => Assert.InRange(c, '!', '~'));
 
         Assert.Equal(SaveParseStatus.Clean, SaveJson.TryParse(json, out var back));
         Records.AssertSame(full, back);
