@@ -33,6 +33,7 @@ public static class VelmoraGame
             Preferences = prefs,
             RecordStore = new SaveStore(prefs, folder, settings, log),
             Haptics = new DesktopHaptics(),
+            Localization = Localization.ForSystem(),
             IsDevelopment = dev,
             LogSink = log,
         };

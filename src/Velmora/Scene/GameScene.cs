@@ -33,6 +33,7 @@ public static partial class GameScene
         BuildEconomy(ctx);
         BuildTutorial(ctx);
         BuildAds(ctx);
+        foreach (var (label, key) in ctx.LocalizedLabels) label.Text = services.Localization.Get(key);
         return ctx;
     }
 
