@@ -45,8 +45,8 @@ public static class ArtGenerator
             case "chest_open": ItemArt.Chest(img, open: true); break;
             case "bar_back": InterfaceArt.BarBack(img, border); break;
             case "bar_fill": InterfaceArt.BarFill(img, border); break;
-            case "switch_on": InterfaceArt.SwitchTrack(img, on: true); break;
-            case "switch_off": InterfaceArt.SwitchTrack(img, on: false); break;
+            case "switch_on": InterfaceArt.SwitchTrack(img, border, on: true); break;
+            case "switch_off": InterfaceArt.SwitchTrack(img, border, on: false); break;
             case "switch_knob": InterfaceArt.Knob(img); break;
             case "loading": InterfaceArt.Loading(img); break;
             default: IconArt.Draw(img, name); break;

@@ -133,11 +133,12 @@ internal static class InterfaceArt
     }
 
     /// <summary>A switch track (nine-slice): a pill with an inner shade, green when on, grey when off.</summary>
-    public static void SwitchTrack(ArtImage img, bool on)
+    public static void SwitchTrack(ArtImage img, int border, bool on)
     {
         float w = img.Width, h = img.Height;
         var c = img.Center;
-        var half = new Vector2(w / 2f - 3f, h / 2f - 3f);
+        // The round ends must stay inside the nine-slice border, or stretching would smear them.
+        var half = new Vector2(w / 2f - 3f, MathF.Min(h / 2f - 3f, border - 3f));
         float radius = half.Y;
         var baseColor = on ? Color.FromRgb(0x3FCB5A) : Color.FromRgb(0x8A8CA3);
         Shape pill = p => Sdf.RoundBox(p, c, half, radius);

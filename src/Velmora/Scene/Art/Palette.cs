@@ -12,8 +12,8 @@ internal static class Palette
     public static readonly Color[] Tiles =
     [
         Color.FromRgb(0xEE3B4A), // red
-        Color.FromRgb(0xFF8A1F), // orange
-        Color.FromRgb(0xFFD02A), // yellow
+        Color.FromRgb(0xFF7A12), // orange
+        Color.FromRgb(0xFFD426), // yellow
         Color.FromRgb(0x45C248), // green
         Color.FromRgb(0x22C8E0), // cyan
         Color.FromRgb(0x3A6DF0), // blue
