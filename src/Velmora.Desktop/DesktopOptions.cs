@@ -1,0 +1,34 @@
+namespace Velmora.Desktop;
+
+/// <summary>Development switches, read from the environment so scripts need no command-line parsing.</summary>
+internal sealed record DesktopOptions
+{
+    public string? ScreenshotPath { get; init; }
+    public int ScreenshotFrames { get; init; } = 90;
+    public bool ExitAfterScreenshot { get; init; }
+    public bool FrameStats { get; init; }
+    /// <summary>Runs without the frame cap, to measure what a frame really costs.</summary>
+    public bool Uncapped { get; init; }
+    /// <summary>Shows every generated sprite with its name instead of the game.</summary>
+    public bool ArtSheet { get; init; }
+    public bool Log { get; init; }
+    public int WindowWidth { get; init; } = 540;
+    public int WindowHeight { get; init; } = 960;
+
+    public static DesktopOptions FromEnvironment()
+    {
+        static string? Get(string name) => Environment.GetEnvironmentVariable(name) is { Length: > 0 } v ? v : null;
+        static bool Flag(string name) => Get(name) is "1" or "true" or "yes";
+        var shot = Get("VELMORA_SCREENSHOT");
+        return new DesktopOptions
+        {
+            ScreenshotPath = shot is null ? null : Path.GetFullPath(shot),
+            ScreenshotFrames = int.TryParse(Get("VELMORA_SCREENSHOT_FRAMES"), out int n) && n > 0 ? n : 90,
+            ExitAfterScreenshot = Flag("VELMORA_EXIT_AFTER_SCREENSHOT"),
+            FrameStats = Flag("VELMORA_FRAME_STATS"),
+            Uncapped = Flag("VELMORA_UNCAPPED"),
+            ArtSheet = Flag("VELMORA_ART_SHEET"),
+            Log = Flag("VELMORA_LOG"),
+        };
+    }
+}
