@@ -89,9 +89,15 @@ internal sealed class DesktopHost : GameHost
             bool exitNow = false;
             if (options.ScreenshotPath is { } path && frame == options.ScreenshotFrames)
             {
+                exitNow = options.ExitAfterScreenshot;
+                // Summarise before the capture, whose buffers would otherwise count as frame allocations.
+                if (exitNow && stats is not null)
+                {
+                    Console.WriteLine(stats.Summary());
+                    stats = null;
+                }
                 int colours = Screenshot.Capture(path);
                 Console.WriteLine($"screenshot {path} colours={colours}");
-                exitNow = options.ExitAfterScreenshot;
             }
             Raylib.EndDrawing();
             stats?.EndFrame(Raylib.GetFrameTime());

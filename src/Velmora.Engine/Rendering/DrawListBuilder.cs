@@ -14,7 +14,7 @@ public sealed class DrawListBuilder
     private WorldItem[] worldItems = new WorldItem[512];
     private int worldCount;
     private readonly List<Canvas> canvases = new();
-    private readonly WorldItemComparer comparer = new();
+    private static readonly Comparison<WorldItem> compare = new WorldItemComparer().Compare;
 
     public DrawListBuilder(World world) => this.world = world;
 
@@ -32,7 +32,8 @@ public sealed class DrawListBuilder
             if (canvas is not null) canvases.Add(canvas);
             else CollectWorld(root);
         }
-        Array.Sort(worldItems, 0, worldCount, comparer);
+        // Array.Sort with an IComparer wraps it in a new delegate on every call; a cached Comparison does not.
+        worldItems.AsSpan(0, worldCount).Sort(compare);
         var cam = world.Camera;
         float ppu = cam.PixelsPerUnit;
         for (int i = 0; i < worldCount; i++)
