@@ -20,6 +20,10 @@ internal sealed record DesktopOptions
         static string? Get(string name) => Environment.GetEnvironmentVariable(name) is { Length: > 0 } v ? v : null;
         static bool Flag(string name) => Get(name) is "1" or "true" or "yes";
         var shot = Get("VELMORA_SCREENSHOT");
+        // VELMORA_WINDOW=WxH opens the window at another size (art checks at full resolution).
+        int width = 540, height = 960;
+        if (Get("VELMORA_WINDOW")?.Split('x') is [var ws, var hs] && int.TryParse(ws, out int w) && int.TryParse(hs, out int h) && w > 0 && h > 0)
+            (width, height) = (w, h);
         return new DesktopOptions
         {
             ScreenshotPath = shot is null ? null : Path.GetFullPath(shot),
@@ -29,6 +33,8 @@ internal sealed record DesktopOptions
             Uncapped = Flag("VELMORA_UNCAPPED"),
             ArtSheet = Flag("VELMORA_ART_SHEET"),
             Log = Flag("VELMORA_LOG"),
+            WindowWidth = width,
+            WindowHeight = height,
         };
     }
 }

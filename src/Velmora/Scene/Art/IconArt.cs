@@ -110,14 +110,15 @@ internal static class IconArt
         {
             float frame = MathF.Abs(Sdf.RoundBox(p, new(48, 48), new(38, 28), 8f)) - 3f;
             const float s = 4.2f;
-            float a = MathF.Min(MathF.Min(Sdf.Segment(p, new(22, 64), new(33, 32), s), Sdf.Segment(p, new(33, 32), new(44, 64), s)),
-                Sdf.Segment(p, new(26.5f, 54), new(39.5f, 54), s));
-            float dStem = Sdf.Segment(p, new(52, 32), new(52, 64), s);
-            float dBowl = Sdf.Arc(p, new(58, 48), 16f, 2f * s, -MathF.PI / 2f, MathF.PI);
-            float dBars = MathF.Min(Sdf.Segment(p, new(52, 32), new(58, 32), s), Sdf.Segment(p, new(52, 64), new(58, 64), s));
+            float a = MathF.Min(MathF.Min(Sdf.Segment(p, new(20, 64), new(30, 32), s), Sdf.Segment(p, new(30, 32), new(40, 64), s)),
+                Sdf.Segment(p, new(24, 54), new(36, 54), s));
+            float dStem = Sdf.Segment(p, new(54, 32), new(54, 64), s);
+            float dBowl = Sdf.Arc(p, new(59, 48), 16f, 2f * s, -MathF.PI / 2f, MathF.PI);
+            float dBars = MathF.Min(Sdf.Segment(p, new(54, 32), new(59, 32), s), Sdf.Segment(p, new(54, 64), new(59, 64), s));
             float sign = MathF.Min(frame, MathF.Min(a, MathF.Min(dStem, MathF.Min(dBowl, dBars))));
-            float slash = Sdf.Segment(p, new(16, 84), new(80, 12), 4.5f);
-            float gap = Sdf.Segment(p, new(16, 84), new(80, 12), 9f);
+            // The slash passes between the letters at the centre; a narrow gap keeps both readable where it crosses.
+            float slash = Sdf.Segment(p, new(14, 86), new(82, 10), 4f);
+            float gap = Sdf.Segment(p, new(14, 86), new(82, 10), 7f);
             return MathF.Min(Sdf.Subtract(sign, gap), slash);
         };
     }
@@ -128,8 +129,8 @@ internal static class IconArt
         {
             float bowl = Sdf.Intersect(Sdf.Circle(p, new(48, 26), 26f), Sdf.RoundBox(p, new(48, 38), new(24, 22), 2f));
             bowl = Sdf.Union(bowl, Sdf.RoundBox(p, new(48, 20), new(22, 6), 2f));
-            float handles = MathF.Min(Sdf.Arc(p, new(26, 32), 10f, 6f, MathF.PI * 0.5f, MathF.PI),
-                Sdf.Arc(p, new(70, 32), 10f, 6f, -MathF.PI * 0.5f, MathF.PI));
+            float handles = MathF.Min(Sdf.Arc(p, new(28, 32), 10f, 6f, MathF.PI * 0.5f, MathF.PI),
+                Sdf.Arc(p, new(68, 32), 10f, 6f, -MathF.PI * 0.5f, MathF.PI));
             float stem = Sdf.RoundBox(p, new(48, 64), new(5, 8), 1f);
             float baseBar = Sdf.RoundBox(p, new(48, 78), new(18, 6), 3f);
             return MathF.Min(MathF.Min(bowl, handles), MathF.Min(stem, baseBar));

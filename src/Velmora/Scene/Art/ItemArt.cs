@@ -153,47 +153,60 @@ internal static class ItemArt
         });
     }
 
-    /// <summary>Design-space fingertip of the hand before it is tilted; see <see cref="HandTip"/>.</summary>
-    private static readonly Vector2 TipDesign = new(50f, 8f);
-    private const float HandTilt = -0.38f;
-    private static readonly Vector2 HandPivot = new(64f, 72f);
+    // The hand is designed upright in a 128-unit box, then tilted about the box centre and shrunk a
+    // little so the tilted cuff stays inside the sprite.
+    private static readonly Vector2 TipDesign = new(46f, 3f);
+    private static readonly Vector2 HandCentre = new(64f, 64f);
+    private const float HandTilt = -0.36f;
+    private const float HandScale = 0.86f;
 
-    /// <summary>Where the fingertip ends up, in pixels of a 128-px hand sprite.</summary>
-    public static Vector2 HandTip => Sdf.Rotate(TipDesign, HandPivot, HandTilt);
+    /// <summary>Where the fingertip (the outline's top) ends up, in pixels of a 128-px hand sprite.</summary>
+    public static Vector2 HandTip => HandCentre + (Sdf.Rotate(TipDesign, HandCentre, HandTilt) - HandCentre) * HandScale;
 
     /// <summary>A pointing hand, white with a dark outline, the index finger tilted to the upper left.</summary>
     public static void Hand(ArtImage img)
     {
-        float k = img.Width / 128f;
-        Shape finger = p => Sdf.Segment(p, new(50, 20), new(50, 70), 11f);
-        Shape palm = p => Sdf.RoundBox(p, new(64, 86), new(26, 24), 14f);
-        Shape knuckles = p => MathF.Min(
-            MathF.Min(Sdf.Segment(p, new(68, 64), new(68, 74), 10f), Sdf.Segment(p, new(84, 68), new(84, 78), 9.5f)),
-            Sdf.Segment(p, new(98, 74), new(98, 84), 8.5f));
-        Shape thumb = p => Sdf.Segment(p, new(40, 94), new(26, 74), 9.5f);
-        Shape cuff = p => Sdf.RoundBox(p, new(66, 118), new(22, 8), 4f);
-        Shape silhouette = p => MathF.Min(MathF.Min(MathF.Min(finger(p), palm(p)), MathF.Min(knuckles(p), thumb(p))), cuff(p));
+        float k = img.Width / 128f * HandScale;
+        Shape finger = p => Sdf.Segment(p, new(46, 18), new(46, 76), 11f);
+        Shape palm = p => Sdf.RoundBox(p, new(68, 94), new(30, 24), 15f);
+        Shape[] knuckles =
+        [
+            p => Sdf.Segment(p, new(67, 54), new(67, 92), 8.5f),
+            p => Sdf.Segment(p, new(82, 60), new(82, 92), 8f),
+            p => Sdf.Segment(p, new(95, 68), new(95, 94), 7.5f),
+        ];
+        Shape thumb = p => Sdf.Segment(p, new(44, 104), new(26, 84), 9.5f);
+        Shape cuff = p => Sdf.RoundBox(p, new(70, 124), new(24, 7), 4f);
+        Shape silhouette = p =>
+        {
+            float d = MathF.Min(MathF.Min(finger(p), palm(p)), MathF.Min(thumb(p), cuff(p)));
+            foreach (var kn in knuckles) d = MathF.Min(d, kn(p));
+            return d;
+        };
 
-        Vector2 Local(Vector2 p) => Sdf.Rotate(p / k, HandPivot, -HandTilt);
+        Vector2 Local(Vector2 p) => Sdf.Rotate((p / (img.Width / 128f) - HandCentre) / HandScale + HandCentre, HandCentre, -HandTilt);
         var ink = Palette.Ink;
         Fill skin = (p, _) =>
         {
             var q = Local(p);
             float v = Math.Clamp((q.Y - 10f) / 110f, 0f, 1f);
-            return Palette.Mix(Color.White, Color.FromRgb(0xDCE2F0), v * v);
+            return Palette.Mix(Color.White, Color.FromRgb(0xD8DEEE), v * v);
         };
-        img.Paint(p => (silhouette(Local(p)) - 5f) * k, new Color(0, 0, 0, 0.3f), 8f * k);
-        img.Paint(p => (silhouette(Local(p)) - 4.5f) * k, ink);
-        img.Paint(p => MathF.Min(finger(Local(p)), palm(Local(p))) * k, skin);
-        // Folded fingers and thumb each get their own outline so their edges show against the palm.
-        foreach (var part in new[] { knuckles, thumb })
+        void Part(Shape part, float outline)
         {
-            img.Paint(p => (part(Local(p)) - 3f) * k, ink);
+            if (outline > 0f) img.Paint(p => (part(Local(p)) - outline) * k, ink);
             img.Paint(p => part(Local(p)) * k, skin);
         }
+        img.Paint(p => (silhouette(Local(p)) - 6f) * k + 2.5f, new Color(0, 0, 0, 0.3f), 7f);
+        img.Paint(p => (silhouette(Local(p)) - 4.5f) * k, ink);
+        // Folded fingers, then the index finger, each outlined so their edges show; the palm drawn over
+        // them without an outline hides where they join it.
+        for (int i = knuckles.Length - 1; i >= 0; i--) Part(knuckles[i], 3f);
+        Part(finger, 3f);
+        Part(palm, 0f);
+        Part(thumb, 3f);
         img.Paint(p => (cuff(Local(p)) - 3f) * k, ink);
-        img.Paint(p => cuff(Local(p)) * k, Color.FromRgb(0xC9D2E8));
-        // Fingernail hint.
-        img.Paint(p => (Sdf.RoundBox(Local(p), new(50, 20), new(5, 6), 4f)) * k, new Color(0.82f, 0.86f, 0.95f, 1f));
+        img.Paint(p => cuff(Local(p)) * k, Color.FromRgb(0xC3CCE6));
+        img.Paint(p => Sdf.RoundBox(Local(p), new(46, 18), new(5, 6), 4f) * k, new Color(0.84f, 0.88f, 0.96f, 1f));
     }
 }
