@@ -38,6 +38,12 @@ internal sealed class DesktopHost : GameHost
         Raylib.SetTraceLogLevel(options.Log ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, VelmoraGame.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // No GL context (the display was checked before): further raylib calls would crash.
+            Console.Error.WriteLine("Velmora could not open its window (no OpenGL 3.3 context; see the messages above)");
+            return 1;
+        }
         windowOpen = true;
         Raylib.SetWindowMinSize(LogicalWidth / 8, LogicalHeight / 8);
         // Esc belongs to the game (back / pause), never to raylib's quit.
