@@ -84,7 +84,9 @@ internal sealed class DesktopHost : GameHost
             TrackWindowState(ref focused, ref minimised, targetFps);
 
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), LogicalWidth, LogicalHeight);
-            Frame(Raylib.GetFrameTime(), InputMapper.Read(box));
+            var input = InputMapper.Read(box);
+            if (options.Log && (input.PointerDown || input.PointerUp || input.KeysPressed != 0)) LogInput(input);
+            Frame(Raylib.GetFrameTime(), input);
             if (HasQuit) break;
 
             Raylib.BeginDrawing();
@@ -147,6 +149,7 @@ internal sealed class DesktopHost : GameHost
         bool nowFocused = Raylib.IsWindowFocused() && !nowMinimised;
         if (nowFocused != focused)
         {
+            if (options.Log) Console.WriteLine(nowFocused ? "resume" : nowMinimised ? "pause (minimised)" : "pause (focus lost)");
             if (nowFocused) Resume();
             else Pause();
             focused = nowFocused;
@@ -157,6 +160,9 @@ internal sealed class DesktopHost : GameHost
             minimised = nowMinimised;
         }
     }
+
+    private static void LogInput(in Engine.Input.InputSample input) =>
+        Console.WriteLine($"input down={input.PointerDown} up={input.PointerUp} at {input.PointerScreen.X:F1},{input.PointerScreen.Y:F1} keys={input.KeysPressed:X}");
 
     public override void Dispose()
     {
