@@ -163,7 +163,7 @@ public sealed partial class GamePlay
         piece.Transform.Position = current + (target - current) * t;
 
         var local = blockStage.Transform.InverseTransformPoint(Xy(piece.originalBlock.Transform.Position));
-        var cell = ((int)MathF.Round((local.X - BLOCK_WIDTH / 2) / BLOCK_WIDTH), (int)MathF.Round((local.Y - BLOCK_WIDTH / 2) / BLOCK_WIDTH));
+        var cell = CellAt(local);
         if (cell == currentSeletedBlockPos) return;
 
         currentSeletedBlockPos = cell;
