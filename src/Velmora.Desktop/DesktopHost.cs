@@ -3,7 +3,6 @@ using Raylib_cs;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Rendering;
-using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Scene.Art;
 using Velmora.Scene.Audio;
@@ -62,8 +61,6 @@ internal sealed class DesktopHost : GameHost
         renderer = new RaylibRenderer(atlas, fonts);
         audio = new RaylibAudio(SoundNames.All, sounds, SoundSynth.SampleRate);
         World.Audio = audio;
-        if (options.Log || Debugger.IsAttached) World.Log.Sink = line => Console.Error.WriteLine(line);
-        World.Log.Info($"data folder {DataFolder.GetOrCreate()}");
 
         if (options.ArtSheet) ArtSheet.Build(World);
         else VelmoraGame.Build(World);
@@ -114,7 +111,7 @@ internal sealed class DesktopHost : GameHost
             {
                 ready = true;
                 Console.WriteLine("ready");
-                World.Log.Info($"first frame after {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
+                if (options.Log) Console.WriteLine($"first frame after {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
             }
             if (exitNow)
             {

@@ -143,6 +143,8 @@ internal sealed class RaylibRenderer : IDisposable
         float size = cmd.FontSize * box.Scale;
         float spacing = size * TextMeasureCache.SpacingPerSize;
         var measured = measures.Measure(font, cmd.Face, text) * (size / font.BaseSize);
+        // Raylib's line gap is one global in pixels: set it for this size so multi-line text keeps its proportions.
+        if (text.Contains('\n')) Raylib.SetTextLineSpacing((int)MathF.Round(size * TextMeasureCache.LineGapPerSize));
         var centre = box.ToWindow(cmd.Position);
         float boxWidth = cmd.Size.X * box.Scale;
         float left = cmd.Align switch

@@ -15,6 +15,9 @@ internal sealed class TextMeasureCache
     /// <summary>Letter spacing as a fraction of the font size; Quicksand reads better slightly open.</summary>
     public const float SpacingPerSize = 0.02f;
 
+    /// <summary>Extra gap between lines as a fraction of the font size.</summary>
+    public const float LineGapPerSize = 0.15f;
+
     private const int Slots = 256;
     private readonly Entry[] entries = new Entry[Slots];
 
@@ -25,6 +28,7 @@ internal sealed class TextMeasureCache
         if (ReferenceEquals(e.Text, text) && e.Face == face) return e.Size;
         e.Text = text;
         e.Face = face;
+        if (text.Contains('\n')) Raylib.SetTextLineSpacing((int)MathF.Round(font.BaseSize * LineGapPerSize));
         e.Size = Raylib.MeasureTextEx(font, text, font.BaseSize, font.BaseSize * SpacingPerSize);
         return e.Size;
     }

@@ -27,6 +27,38 @@ public static class ArtSheet
             Cell(canvas, sprite, index++, sprite.Border > 0 ? new Vector2(150, 96) : Fit(sprite, 104), Material.Default);
         foreach (var tile in Sprites.Tiles)
             Cell(canvas, tile, index++, new Vector2(104, 104), Material.GreyScale);
+        TextSamples(canvas);
+    }
+
+    /// <summary>Text as the game styles it: faces, alignment in a box, outline, shadow, rotation, two lines, accents.</summary>
+    private static void TextSamples(Canvas canvas)
+    {
+        var frame = Add<Image>(canvas, "Text box", new Vector2(0, -730), new Vector2(1000, 80));
+        frame.Sprite = Sprites.HoldFrame;
+        Text(canvas, "Left", new Vector2(0, -730), 960, 48, TextAlign.Left, FontFace.Regular);
+        Text(canvas, "Centre", new Vector2(0, -730), 1000, 48, TextAlign.Center, FontFace.Bold);
+        Text(canvas, "Right", new Vector2(0, -730), 960, 48, TextAlign.Right, FontFace.Regular);
+        var combo = Text(canvas, "Grüße · Ça va ? ¡Olé! Œuvre 5 €", new Vector2(0, -810), 1000, 52, TextAlign.Center, FontFace.Bold);
+        combo.OutlineColor = Color.FromRgb(0x7A2E00);
+        combo.OutlineWidth = 4;
+        combo.Color = Color.FromRgb(0xFFD54A);
+        var shadowed = Text(canvas, "Best 12345", new Vector2(-250, -895), 500, 64, TextAlign.Center, FontFace.Bold);
+        shadowed.ShadowOffset = new Vector2(0, -6);
+        var turned = Text(canvas, "Combo x3!", new Vector2(250, -895), 500, 60, TextAlign.Center, FontFace.Bold);
+        turned.Transform.LocalEulerZ = 12;
+        turned.OutlineColor = Color.FromRgb(0x4A1580);
+        turned.OutlineWidth = 3;
+        Text(canvas, "Two lines of\nsmall text", new Vector2(0, -650), 1000, 26, TextAlign.Center, FontFace.Regular);
+    }
+
+    private static Label Text(Canvas canvas, string text, Vector2 at, float width, float size, TextAlign align, FontFace face)
+    {
+        var label = Add<Label>(canvas, text, at, new Vector2(width, size * 1.4f));
+        label.Text = text;
+        label.FontSize = size;
+        label.Align = align;
+        label.Face = face;
+        return label;
     }
 
     private static void Cell(Canvas canvas, Sprite sprite, int index, Vector2 size, Material material)
