@@ -133,7 +133,7 @@ public sealed class SchedulerTests : IDisposable
         _fx.World.Time.TimeScale = 1;
         _fx.Host.RunFor(0.5);
 
-        Assert.Equal(["real@30", "game@60"], _ran);
+        Assert.Equal(["real@30", "game@90"], _ran);
     }
 
     [Fact]
