@@ -17,9 +17,9 @@ public sealed class EaseTests
     {
         Assert.Equal(0f, Easing.Evaluate(ease, 0f));
         Assert.Equal(1f, Easing.Evaluate(ease, 1f));
-        Assert.Equal(0f, Easing.Evaluate(ease, 1e-4f), 2);
-        Assert.Equal(1f, Easing.Evaluate(ease, 1 - 1e-4f), 2);
-        Assert.Equal(Easing.Evaluate(ease, 0.5f - 1e-4f), Easing.Evaluate(ease, 0.5f + 1e-4f), 2);
+        Assert.Equal(0f, Easing.Evaluate(ease, 1e-4f), 0.01f);
+        Assert.Equal(1f, Easing.Evaluate(ease, 1 - 1e-4f), 0.01f);
+        Assert.Equal(Easing.Evaluate(ease, 0.5f - 1e-4f), Easing.Evaluate(ease, 0.5f + 1e-4f), 0.01f);
     }
 
     [Theory]

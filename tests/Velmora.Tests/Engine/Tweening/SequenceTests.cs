@@ -142,11 +142,14 @@ public sealed class SequenceTests : IDisposable
         Assert.Equal(1f, _v[0]);
     }
 
-    [Fact]
-    public void A_sequence_whose_target_is_destroyed_ends_quietly()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sequence_whose_target_is_destroyed_ends_quietly(bool namedTarget)
     {
         var target = _fx.Object("Target");
-        Tweens.Sequence(target)
+        var hand = _fx.Object("Hand", target);
+        (namedTarget ? Tweens.Sequence(target) : Tweens.Sequence().Append(hand.Transform.ScaleTo(2, 0.25)))
             .AppendInterval(0.5)
             .AppendCallback(() => _calls.Add("late"))
             .Append(Slot(0, 1, 1))
@@ -165,17 +168,19 @@ public sealed class SequenceTests : IDisposable
     [Fact]
     public void A_tween_of_a_destroyed_object_inside_a_sequence_is_skipped_and_the_rest_plays()
     {
-        var piece = _fx.Object("Piece");
-        Tweens.Sequence()
-            .Append(piece.Transform.LocalMoveXTo(5, 1))
-            .Join(Slot(0, 1, 1))
+        var board = _fx.Object("Board");
+        var piece = _fx.Object("Piece", board);
+        // Aimed at the board, the sequence outlives the piece (unaimed, it would adopt the piece).
+        Tweens.Sequence(board)
+            .Append(Slot(0, 1, 1))
+            .Join(piece.Transform.LocalMoveXTo(5, 1).OnUpdate(() => _calls.Add("piece")))
             .AppendCallback(() => _calls.Add("end"));
         _fx.Host.RunFor(0.25);
         _fx.World.Destroy(piece);
         _fx.Host.RunFor(2);
 
         Assert.Equal(1f, _v[0]);
-        Assert.Equal(["end"], _calls);
+        Assert.Equal([.. Enumerable.Repeat("piece", 5), "end"], _calls);
         Assert.Empty(_fx.Errors);
     }
 
