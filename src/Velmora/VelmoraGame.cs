@@ -1,40 +1,46 @@
-using System.Numerics;
 using Velmora.Engine;
-using Velmora.Engine.Rendering;
+using Velmora.Persistence;
 using Velmora.Scene;
+using Velmora.Services;
+using Velmora.Settings;
 
 namespace Velmora;
 
-/// <summary>Entry point shared by every host: builds the game's scene into a world.</summary>
+/// <summary>Entry point shared by every host: wires the services and builds the game's scene into a world.</summary>
 public static class VelmoraGame
 {
     public const string Title = "Velmora";
 
-    /// <summary>Builds the whole scene. Hosts call this once, before the first frame.</summary>
-    public static void Build(World world)
+    /// <summary>Development builds (Debug, or VELMORA_DEV=1) write log lines to standard error.</summary>
+    public static bool IsDevelopmentBuild =>
+#if DEBUG
+        true;
+#else
+        Environment.GetEnvironmentVariable("VELMORA_DEV") == "1";
+#endif
+
+    /// <summary>The local services of a desktop install: files in the data folder, stand-ins for the platform's services.</summary>
+    public static GameServices CreateDesktopServices()
     {
-        using var _ = world.BeginBuild();
-        // Placeholder until the game scene lands: background, empty board, a row of tiles, a label.
-        var bg = world.CreateObject("Background").AddComponent<SpriteRenderer>();
-        bg.Sprite = Sprites.Background;
-        bg.Size = new Vector2(5.625f, 10f);
-        bg.SortingOrder = -100;
-        var board = world.CreateObject("Board").AddComponent<SpriteRenderer>();
-        board.Sprite = Sprites.Board;
-        board.Size = new Vector2(5.4f, 5.4f);
-        board.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
-        for (int i = 0; i < Sprites.TileColorCount; i++)
+        bool dev = IsDevelopmentBuild;
+        Action<string>? log = dev ? static line => Console.Error.WriteLine("[velmora] " + line) : null;
+        string folder = DataFolder.GetOrCreate();
+        var prefs = FilePreferenceStore.InFolder(folder, log);
+        var settings = BuildSettings.Load(log: log);
+        return new GameServices
         {
-            var tile = world.CreateObject("Tile" + i).AddComponent<SpriteRenderer>();
-            tile.Sprite = Sprites.Tiles[i];
-            tile.Size = new Vector2(0.52f, 0.52f);
-            tile.Transform.LocalPosition = new Vector3(-2.0f + i * 0.57f, -3f, 0);
-        }
-        var canvas = world.CreateObject("Canvas").AddComponent<Canvas>();
-        var label = new GameObject("Title", canvas.Transform).AddComponent<Label>();
-        label.Text = Title;
-        label.FontSize = 96;
-        label.Size = new Vector2(1000, 140);
-        label.Transform.LocalPosition = new Vector3(0, 780, 0);
+            DataFolder = folder,
+            Preferences = prefs,
+            RecordStore = new SaveStore(prefs, folder, settings, log),
+            Haptics = new DesktopHaptics(),
+            Localization = Localization.ForSystem(),
+            IsDevelopment = dev,
+            LogSink = log,
+        };
     }
+
+    /// <summary>Builds the whole scene with the desktop's services. Hosts call this once, before the first frame.</summary>
+    public static SceneContext Build(World world) => Build(world, CreateDesktopServices());
+
+    public static SceneContext Build(World world, GameServices services) => GameScene.Build(world, services);
 }

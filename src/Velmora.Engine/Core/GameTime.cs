@@ -35,8 +35,8 @@ public sealed class GameTime
         DeltaTime = (float)dt;
         Time += dt;
         int steps = 0;
-        // Tolerance keeps 0.1 s = 5 steps despite binary rounding; step count times step size
-        // (not a running sum) keeps FixedTime from drifting past thresholds it only reaches.
+        // Whole steps counted as integers, so fixed times stay exact multiples of the step
+        // (a tolerance keeps 0.1 s = 5 steps despite binary rounding).
         while ((fixedSteps + 1) * FixedDeltaTime <= Time + 1e-9)
         {
             fixedSteps++;

@@ -100,7 +100,7 @@ public sealed class World : IDisposable
     private void Wake(Component c)
     {
         c.IsAwake = true;
-        Guard(c, static x => x.Awake());
+        Guard(c, static x => x.InvokeAwake());
         if (c.Enabled && !c.GameObject.IsDestroyed && c.GameObject.ActiveInHierarchy) EnableComponent(c);
     }
 
@@ -108,7 +108,7 @@ public sealed class World : IDisposable
     {
         if (c.IsEnabledCalled) return;
         c.IsEnabledCalled = true;
-        Guard(c, static x => x.OnEnable());
+        Guard(c, static x => x.InvokeOnEnable());
         if (!c.IsStarted && !pendingStart.Contains(c)) pendingStart.Add(c);
     }
 
@@ -116,7 +116,7 @@ public sealed class World : IDisposable
     {
         if (!c.IsEnabledCalled) return;
         c.IsEnabledCalled = false;
-        Guard(c, static x => x.OnDisable());
+        Guard(c, static x => x.InvokeOnDisable());
     }
 
     internal void ActivateSubtree(GameObject go)
@@ -185,7 +185,7 @@ public sealed class World : IDisposable
         {
             var c = go.Components[i];
             DisableComponent(c);
-            if (c.IsAwake) Guard(c, static x => x.OnDestroy());
+            if (c.IsAwake) Guard(c, static x => x.InvokeOnDestroy());
             if (c is IPhysicsParticipant p) Physics.Unregister(p);
         }
         go.IsDestroyed = true;
@@ -200,7 +200,7 @@ public sealed class World : IDisposable
             var c = pendingStart[i];
             if (c.IsStarted || !c.IsActiveAndEnabled || !c.IsAwake) continue;
             c.IsStarted = true;
-            Guard(c, static x => x.Start());
+            Guard(c, static x => x.InvokeStart());
         }
         int write = 0;
         for (int i = 0; i < pendingStart.Count; i++)
@@ -218,7 +218,7 @@ public sealed class World : IDisposable
         for (int i = 0; i < updateSnapshot.Count; i++)
         {
             var c = updateSnapshot[i];
-            if (c.IsStarted && c.IsActiveAndEnabled) Guard(c, static x => x.Update());
+            if (c.IsStarted && c.IsActiveAndEnabled) Guard(c, static x => x.InvokeUpdate());
         }
         updateSnapshot.Clear();
     }
@@ -236,14 +236,14 @@ public sealed class World : IDisposable
 
     private static bool HasUpdate(Type type) =>
         HasUpdateByType.GetOrAdd(type, static t =>
-            t.GetMethod(nameof(Component.Update), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public,
+            t.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public,
                 Type.EmptyTypes)?.DeclaringType != typeof(Component));
 
     internal void SendApplicationPause(bool paused)
     {
         CollectAwake();
         foreach (var c in walkScratch)
-            if (c.IsActiveAndEnabled) Guard(c, paused ? static x => x.OnApplicationPause(true) : static x => x.OnApplicationPause(false));
+            if (c.IsActiveAndEnabled) Guard(c, paused ? static x => x.InvokeApplicationPause(true) : static x => x.InvokeApplicationPause(false));
         walkScratch.Clear();
     }
 
@@ -251,7 +251,7 @@ public sealed class World : IDisposable
     {
         CollectAwake();
         foreach (var c in walkScratch)
-            if (c.IsActiveAndEnabled) Guard(c, static x => x.OnApplicationQuit());
+            if (c.IsActiveAndEnabled) Guard(c, static x => x.InvokeApplicationQuit());
         walkScratch.Clear();
     }
 

@@ -39,9 +39,9 @@ public sealed class ParticleSystem : Component, IPhysicsParticipant
 
     bool IPhysicsParticipant.UsesFixedStep => false;
 
-    protected internal override void Awake() => particles = new Particle[MaxParticles];
+    protected override void Awake() => particles = new Particle[MaxParticles];
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnEnable) Play();
     }

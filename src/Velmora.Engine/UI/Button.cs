@@ -64,14 +64,14 @@ public class Button : Component
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         TargetGraphic ??= GetComponent<Graphic>();
         restScale = Transform.LocalScale;
         ChangeState(interactable ? SelectionState.Normal : SelectionState.Disabled, instant: true);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (isPressed) SetPressed(false);
     }
@@ -133,7 +133,7 @@ public sealed class Toggle : Button
 
     public void AddValueChangedListener(Action<bool> action) => changed.Add(action);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         AddListener(() => IsOn = !IsOn);

@@ -14,7 +14,7 @@ namespace Velmora.Persistence;
 /// after loading, so loading stays free of side effects on the record.
 /// Nothing here logs the cipher settings or the save text.
 /// </remarks>
-public sealed class SaveStore
+public sealed class SaveStore : IPlayerRecordStore
 {
     public const string Key = "sav";
     public const string FileName = "sav";
@@ -34,6 +34,7 @@ public sealed class SaveStore
     public string Folder { get; }
 
     public string FilePath => Path.Combine(Folder, FileName);
+    string IPlayerRecordStore.SaveFilePath => FilePath;
 
     /// <summary>The stored record, or a new one when neither copy is readable. Never throws.</summary>
     public PlayerData Load()

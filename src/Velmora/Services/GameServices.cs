@@ -12,6 +12,8 @@ public sealed class GameServices
     public required IPlayerRecordStore RecordStore { get; init; }
     public required IPreferenceStore Preferences { get; init; }
     public IHaptics Haptics { get; init; } = new DesktopHaptics();
+    public IReviewService? Review { get; init; }
+    public Localization Localization { get; init; } = new("en");
     /// <summary>The application's persistent data folder.</summary>
     public string DataFolder { get; init; } = "";
     /// <summary>Development builds write log lines; release builds switch the log off.</summary>

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Pieces;
+
+namespace Velmora.Board;
+
+// The board: cells, fit rules, placement, the search for places and the placement shadows.
+public sealed partial class GamePlay
+{
+    private readonly Dictionary<BlockPreset, List<(int x, int y)>> placementMap = new();
+    private readonly List<BlockPreset> candidates = new();
+    private readonly List<BlockPreset> rotationCopies = new();
+
+    public bool IsPosAtStage(int column, int row) =>
+        column >= 0 && column < stageSize.x && row >= 0 && row < stageSize.y;
+
+    public bool IsFitInStage(int column, int row) =>
+        IsPosAtStage(column, row) && !blocksDic.ContainsKey(CellKey(column, row));
+
+    public bool IsBlockPresetFitInStage(BlockPreset blockPreset, (int x, int y) blockMovePos)
+    {
+        if (!IsFitInStage(blockMovePos.x, blockMovePos.y)) return false;
+        foreach (var t in blockPreset.tileBlocksArr)
+            if (!IsFitInStage(blockMovePos.x + t.column, blockMovePos.y + t.row)) return false;
+        return true;
+    }
+
+    /// <summary>The cell nearest a stage-local point; exactly half-way rounds to the even cell.</summary>
+    public static (int x, int y) CellAt(Vector2 stageLocal) =>
+        ((int)MathF.Round((stageLocal.X - BLOCK_WIDTH / 2) / BLOCK_WIDTH, MidpointRounding.ToEven),
+         (int)MathF.Round((stageLocal.Y - BLOCK_WIDTH / 2) / BLOCK_WIDTH, MidpointRounding.ToEven));
+
+    /// <summary>Hands one tile of the dragged piece to the board at the current anchor cell.</summary>
+    public void PutBlockToStage(TileBlock tileBlock)
+    {
+        int column = currentSeletedBlockPos.x + tileBlock.column;
+        int row = currentSeletedBlockPos.y + tileBlock.row;
+        blocksDic[CellKey(column, row)] = tileBlock;
+        tileBlock.column = column;
+        tileBlock.row = row;
+        tileBlock.Transform.SetParent(blockStage.Transform, worldPositionStays: true);
+        tileBlock.Transform.LocalPosition = CellCenter(column, row);
+        tileBlock.Transform.LocalScale = Vector3.One;
+    }
+
+    /// <summary>
+    /// Where the pieces in hand could go: piece → its first one or two anchor cells. In rotation
+    /// mode each rotatable piece is tried in its three other orientations and the search stops at
+    /// the first fit; that map only says whether there is one. The map is reused by the next call.
+    /// </summary>
+    public IReadOnlyDictionary<BlockPreset, List<(int x, int y)>> CheckAllBlockPresetsIsFitToStage(BlockPreset? selectedBlockPreset, bool isCheckRotation)
+    {
+        foreach (var list in placementMap.Values)
+        {
+            list.Clear();
+            cellListPool.Push(list);
+        }
+        placementMap.Clear();
+        candidates.Clear();
+        if (selectedBlockPreset is not null)
+        {
+            candidates.Add(selectedBlockPreset);
+            selectedBlockPreset.TurnColor(true, true);
+        }
+        else
+        {
+            for (int k = 0; k < 3; k++)
+                if (blockTray.GetBlockPresetByIndex(k) is { } p) AddCandidate(p, isCheckRotation);
+            if (holdingFrame.holdingBlockPreset is { } held) AddCandidate(held, isCheckRotation);
+        }
+
+        if (isCheckRotation)
+        {
+            for (int i = candidates.Count - 1; i >= 0; i--)
+            {
+                var piece = candidates[i];
+                candidates.RemoveAt(i);
+                if (!piece.isRotatable) continue;
+                var copy = piece;
+                for (int turn = 0; turn < 3; turn++)
+                {
+                    copy = CopyTurned(copy);
+                    rotationCopies.Add(copy);
+                    candidates.Add(copy);
+                }
+            }
+        }
+
+        try
+        {
+            for (int i = 0; i < stageSize.x; i++)
+            {
+                for (int j = 0; j < stageSize.y; j++)
+                {
+                    if (blocksDic.ContainsKey(CellKey(i, j))) continue;
+                    for (int c = candidates.Count - 1; c >= 0; c--)
+                    {
+                        var candidate = candidates[c];
+                        if (!IsBlockPresetFitInStage(candidate, (i, j))) continue;
+                        if (!placementMap.TryGetValue(candidate, out var cells))
+                        {
+                            cells = RentCellList();
+                            placementMap[candidate] = cells;
+                            if (!isCheckRotation) candidate.TurnColor(false, false);
+                        }
+                        cells.Add((i, j));
+                        if (isCheckRotation) return placementMap;
+                        if (cells.Count == 2) candidates.RemoveAt(c);
+                    }
+                }
+            }
+            return placementMap;
+        }
+        finally
+        {
+            foreach (var copy in rotationCopies) World.Destroy(copy.GameObject);
+            rotationCopies.Clear();
+        }
+    }
+
+    private void AddCandidate(BlockPreset piece, bool isCheckRotation)
+    {
+        candidates.Add(piece);
+        if (!isCheckRotation) piece.TurnColor(true, true);
+    }
+
+    private readonly Stack<List<(int x, int y)>> cellListPool = new();
+
+    private List<(int x, int y)> RentCellList() => cellListPool.Count > 0 ? cellListPool.Pop() : new List<(int x, int y)>(2);
+
+    /// <summary>A hidden copy of a piece, turned one more quarter than the original.</summary>
+    private BlockPreset CopyTurned(BlockPreset source)
+    {
+        var copy = blockTray.blockPresetTemplatesArr[source.index].Instantiate(blockTray.Transform);
+        copy.GameObject.SetActive(false);
+        copy.index = source.index;
+        int turns = (source.fixedRotateIndex + source.rotateIndex) % 4;
+        for (int k = 0; k < turns; k++) copy.RotateBlockPreset(false, false);
+        copy.fixedRotateIndex = source.fixedRotateIndex;
+        copy.rotateIndex = source.rotateIndex;
+        copy.RotateBlockPreset(false, false);
+        return copy;
+    }
+
+    public GameObject GetBlockShadow()
+    {
+        GameObject shadow;
+        if (blockShadowsPoolList.Count > 0)
+        {
+            shadow = blockShadowsPoolList[0];
+            blockShadowsPoolList.RemoveAt(0);
+        }
+        else shadow = blockShadowTemplate.Instantiate(blockStage.Transform);
+        shadow.SetActive(true);
+        blockShadowsList.Add(shadow);
+        return shadow;
+    }
+
+    public void BlockShadowWork()
+    {
+        var piece = currentSelectedPreset;
+        if (piece is null) return;
+        foreach (var t in piece.tileBlocksArr)
+            GetBlockShadow().Transform.LocalPosition = CellCenter(currentSeletedBlockPos.x + t.column, currentSeletedBlockPos.y + t.row);
+        GetBlockShadow().Transform.LocalPosition = CellCenter(currentSeletedBlockPos.x, currentSeletedBlockPos.y);
+    }
+
+    public void HideBlockShadows()
+    {
+        for (int i = blockShadowsList.Count - 1; i >= 0; i--)
+        {
+            var shadow = blockShadowsList[i];
+            shadow.SetActive(false);
+            blockShadowsPoolList.Add(shadow);
+            blockShadowsList.RemoveAt(i);
+        }
+    }
+}

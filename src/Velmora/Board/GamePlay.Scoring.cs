@@ -1,0 +1,236 @@
+using System.Globalization;
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Tweening;
+using Velmora.Persistence;
+using Velmora.Pieces;
+using Velmora.Scene;
+
+namespace Velmora.Board;
+
+// Line search while dragging; clearing, points, combos and the new-best notice on a drop.
+public sealed partial class GamePlay
+{
+    private const float ClearStepSeconds = 0.07f;
+    private readonly List<TileBlock> pieceTiles = new(16);
+    private readonly List<TileBlock> lineScratch = new(10);
+    private readonly List<TileBlock> rowsDone = new(16);
+    private readonly List<TileBlock> columnsDone = new(16);
+
+    /// <summary>
+    /// Fills <see cref="needClearBlockList"/> with the tiles of every row and column the piece would
+    /// complete at <paramref name="anchor"/>, ten per line, and shows them in the piece's colour.
+    /// </summary>
+    private void FindLinesToClear(BlockPreset piece, (int x, int y) anchor)
+    {
+        pieceTiles.Clear();
+        pieceTiles.AddRange(piece.tileBlocksArr);
+        pieceTiles.Add(piece.originalBlock);
+        rowsDone.Clear();
+        columnsDone.Clear();
+        for (int i = pieceTiles.Count - 1; i >= 0; i--)
+        {
+            var t = pieceTiles[i];
+            if (!rowsDone.Contains(t)) ScanRow(anchor, t.row);
+            if (!columnsDone.Contains(t)) ScanColumn(anchor, t.column);
+        }
+        foreach (var tile in needClearBlockList) tile.SwitchColor(piece.colorType);
+    }
+
+    private void ScanRow((int x, int y) anchor, int pieceRow)
+    {
+        lineScratch.Clear();
+        int y = anchor.y + pieceRow;
+        for (int x = 0; x < stageSize.x; x++)
+        {
+            if (IsPosAtStage(x, y) && blocksDic.TryGetValue(CellKey(x, y), out var b))
+            {
+                b.isClearForRow = false;
+                lineScratch.Add(b);
+                continue;
+            }
+            TileBlock? u = null;
+            for (int k = pieceTiles.Count - 1; k >= 0; k--)
+            {
+                var cand = pieceTiles[k];
+                if (anchor.x + cand.column == x && cand.row == pieceRow) { u = cand; break; }
+            }
+            if (u is null) return;
+            u.isClearForRow = false;
+            lineScratch.Add(u);
+            rowsDone.Add(u);
+        }
+        needClearBlockList.AddRange(lineScratch);
+    }
+
+    private void ScanColumn((int x, int y) anchor, int pieceColumn)
+    {
+        lineScratch.Clear();
+        int x = anchor.x + pieceColumn;
+        for (int y = 0; y < stageSize.y; y++)
+        {
+            if (IsPosAtStage(x, y) && blocksDic.TryGetValue(CellKey(x, y), out var b))
+            {
+                b.isClearForRow = true;
+                lineScratch.Add(b);
+                columnsDone.Add(b);
+                continue;
+            }
+            TileBlock? u = null;
+            for (int k = 0; k < pieceTiles.Count; k++)
+            {
+                var cand = pieceTiles[k];
+                if (cand.column == pieceColumn && anchor.y + cand.row == y) { u = cand; break; }
+            }
+            if (u is null) return;
+            u.isClearForRow = true;
+            lineScratch.Add(u);
+            columnsDone.Add(u);
+        }
+        needClearBlockList.AddRange(lineScratch);
+    }
+
+    /// <summary>Clears the lines of a drop, plays its effects and awards its points.</summary>
+    private void ScoreDrop(BlockPreset piece)
+    {
+        var gd = Helper.GD;
+        int n = needClearBlockList.Count;
+        int lines = n / 10;
+        int k = piece.TileCount;
+        bool tutorialDone = gd.playerData.isCompletedTutorial;
+        if (lines == 0)
+        {
+            if (tutorialDone) AddScore(k);
+            return;
+        }
+        if (lines >= 3)
+        {
+            gd.Vibrate(isNope: true);
+            ShowCombo(comboTxs[Math.Min(lines, 6) - 3]);
+            gd.PlaySound(SoundNames.Clear3, 2f, false);
+        }
+        else
+        {
+            gd.PlaySound(SoundNames.Clear, 2f, false);
+            gd.Vibrate(isNope: false);
+        }
+        if (tutorialDone)
+        {
+            int s = n + k;
+            ShowPointsText(piece, s);
+            AddScore(s);
+        }
+        gd.PlaySound(SoundNames.GemBurst, -1f, false);
+        for (int i = needClearBlockList.Count - 1; i >= 0; i--)
+        {
+            var tile = needClearBlockList[i];
+            float delay = ClearStepSeconds * (tile.isClearForRow ? tile.row : tile.column);
+            Helper.DW(delay, () => BurstTile(tile));
+            blocksDic.Remove(CellKey(tile.column, tile.row));
+            needClearBlockList.RemoveAt(i);
+        }
+    }
+
+    private void ShowCombo(Label text) => PlayNotice(text, killRunning: true);
+
+    /// <summary>Shows the new-best notice; a combo text that is still on screen plays on.</summary>
+    public void NewBest()
+    {
+        PlayNotice(newBestTx, killRunning: false);
+        Helper.GD.PlaySound(SoundNames.Best, -1f, false);
+    }
+
+    private readonly Dictionary<Label, Vector3> noticeRestPositions = new();
+
+    private void PlayNotice(Label text, bool killRunning)
+    {
+        if (killRunning && comboAnimSe is { IsActive: true }) comboAnimSe.Kill();
+        if (!noticeRestPositions.TryGetValue(text, out var rest))
+        {
+            rest = text.Transform.LocalPosition;
+            noticeRestPositions[text] = rest;
+        }
+        text.Transform.LocalPosition = rest;
+        text.Transform.LocalScale = new Vector3(2, 2, 1);
+        text.Color = Color.White.WithAlpha(0f);
+        text.GameObject.SetActive(true);
+        var tr = text.Transform;
+        comboAnimSe = World.Tweens.Sequence(text.GameObject)
+            .Append(text.FadeTo(1f, 0.5))
+            .Join(tr.ScaleTo(new Vector3(1, 1, 1), 0.5).SetEase(Ease.OutBack))
+            .AppendInterval(1.2)
+            .Append(text.FadeTo(0f, 0.5))
+            .Join(tr.LocalMoveYTo(60f, 0.5).SetRelative())
+            .AppendCallback(() => text.GameObject.SetActive(false));
+    }
+
+    private void ShowPointsText(BlockPreset piece, int points)
+    {
+        var label = getScoreTxTemplate.Instantiate(Transform);
+        label.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
+        label.Transform.Position = piece.Transform.Position;
+        label.Transform.LocalScale = Vector3.Zero;
+        label.GameObject.SetActive(true);
+        var go = label.GameObject;
+        World.Tweens.Sequence(go)
+            .Append(label.Transform.ScaleTo(new Vector3(1, 1, 0), 0.2))
+            .AppendInterval(1.2)
+            .Append(label.Transform.ScaleTo(Vector3.Zero, 0.2))
+            .AppendCallback(() => World.Destroy(go));
+    }
+
+    private void BurstTile(TileBlock tile)
+    {
+        var gd = Helper.GD;
+        if (!tile.GameObject.Exists) return;
+        if (gd.fragments.Length > 0)
+        {
+            var fx = gd.fragments[Math.Clamp(tile.tempColortype, 0, gd.fragments.Length - 1)].Instantiate(Transform);
+            fx.Transform.Position = tile.Transform.Position;
+            fx.SetActive(true);
+            Helper.DW(2f, () => World.Destroy(fx));
+        }
+        var go = tile.GameObject;
+        float angle = tile.Transform.LocalEulerZ % 360f;
+        tile.Transform.LocalEulerZ = angle < 0 ? angle + 360f : angle; // spin the short way to 90°
+        World.Tweens.Sequence(go)
+            .Append(tile.sp.FadeTo(0f, 0.3))
+            .Join(tile.Transform.ScaleTo(Vector3.Zero, 0.3))
+            .Join(tile.Transform.RotateZTo(90f, 0.3))
+            .AppendCallback(() => World.Destroy(go));
+    }
+
+    public void AddScore(int scoreToAdd)
+    {
+        var gd = Helper.GD;
+        float from = gd.currentScore;
+        gd.currentScore += scoreToAdd;
+        if (gd.playerData.bestScore < gd.currentScore) gd.playerData.bestScore = gd.currentScore;
+        World.Tweens.Float(from, gd.currentScore, 0.3, x =>
+        {
+            int v = (int)MathF.Round(x, MidpointRounding.ToEven);
+            currentScoreTx.SetNumber(v);
+            if (v > ParseShownBest())
+            {
+                bestScoreTx.Text = currentScoreTx.Text;
+                if (!gd.playerData.isShowBest)
+                {
+                    gd.playerData.isShowBest = true;
+                    NewBest();
+                }
+            }
+        }, GameObject);
+        AddChestBarProgress(scoreToAdd);
+    }
+
+    private int ParseShownBest() =>
+        int.TryParse(bestScoreTx.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var best) ? best : 0;
+
+    public void AddChestBarProgress(int score)
+    {
+        var pd = Helper.GD.playerData;
+        pd.chestBarProgress += score / 600f;
+        chestBar.SetProgress(pd.chestBarProgress, true);
+    }
+}

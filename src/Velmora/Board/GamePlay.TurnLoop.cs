@@ -1,0 +1,214 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Tweening;
+using Velmora.Persistence;
+using Velmora.Pieces;
+using Velmora.Scene;
+using Velmora.Tutorial;
+
+namespace Velmora.Board;
+
+// The turn loop: press, release, drag, once per frame.
+public sealed partial class GamePlay
+{
+    public const float BLOCK_ROTATION_TOUCH_DOWN_TIME = 0.2f;
+    public const float BLOCK_ROTATION_TOUCH_DOWN_DIS = 0.1f;
+    private const float HoldDistance = 0.7f;
+
+    public BlockPreset? currentSelectedPreset;
+    public int currentSelectedTrayIndex;
+    public (int x, int y) currentSeletedBlockPos;
+    public Vector2 mouseTouchDownPos;
+    /// <summary>Fixed-step time of the press, kept in double so a press held exactly 0.2 s compares exactly.</summary>
+    public double mouseTouchDownTime;
+    public bool isFitAtStage;
+    public bool isFitAtHoldingFrame;
+    public GameObject moveToHoldingFrameHandImg = null!;
+    public Sequence? moveToHoldingFrameHitAnim;
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        if (currentSelectedPreset is null && input.PointerDownOnWorld && currentGameState == GameState.Playing) Press(input.PointerWorld);
+        if (input.PointerUp && currentSelectedPreset is not null) Release();
+        if (currentSelectedPreset is not null) Drag(input.PointerWorld);
+    }
+
+    private void Press(Vector2 p)
+    {
+        currentSelectedTrayIndex = blockTray.GetClickIndex(p);
+        var candidate = currentSelectedTrayIndex != -1
+            ? blockTray.GetBlockPresetByIndex(currentSelectedTrayIndex)
+            : holdingFrame.GetHoldingBlockPreset(p);
+        if (candidate is null) return;
+        currentSelectedPreset = candidate;
+        if (!blockTray.isRotationOn || !candidate.isRotatable)
+        {
+            candidate.BeenSelected();
+            candidate.isDraging = true;
+        }
+        else
+        {
+            mouseTouchDownPos = p;
+            mouseTouchDownTime = Time.FixedTime;
+            candidate.isDraging = false;
+        }
+    }
+
+    private bool IsTutorialComplete => Helper.GD.playerData.isCompletedTutorial;
+
+    private void Release()
+    {
+        var piece = currentSelectedPreset!;
+        if (piece.isDraging)
+        {
+            bool gateOpen = IsTutorialComplete || IsScriptedTarget(piece);
+            if (isFitAtStage && gateOpen) Place(piece);
+            else NotPlaced(piece);
+        }
+        else if (!piece.isRotating)
+        {
+            piece.RotateBlockPreset(true, false);
+            PlaySound(SoundNames.Rotate);
+            CheckAllBlockPresetsIsFitToStage(piece, false);
+        }
+        currentSelectedPreset = null;
+        currentSeletedBlockPos = (-1, -1);
+        HideBlockShadows();
+        isFitAtStage = false;
+    }
+
+    private bool IsScriptedTarget(BlockPreset piece)
+    {
+        var anchor = (currentSeletedBlockPos.x + piece.originalBlock.column, currentSeletedBlockPos.y + piece.originalBlock.row);
+        World.Log.Info("tutorial drop at " + CellKey(anchor.Item1, anchor.Item2));
+        var target = TutorialScript.PutTarget(currentNeedPutScriptIndex);
+        return anchor.Item1 == target.column && anchor.Item2 == target.row;
+    }
+
+    private void Place(BlockPreset piece)
+    {
+        foreach (var t in piece.tileBlocksArr) PutBlockToStage(t);
+        PutBlockToStage(piece.originalBlock);
+        if (!IsTutorialComplete) TutorialWorks();
+        blockTray.RemoveBlockPreset(currentSelectedTrayIndex);
+        if (blockTray.isRotationOn && piece.IsTurnedByPlayer)
+        {
+            CurrentCoinNum = Helper.GD.playerData.coinNum - 1;
+            ShowCoinNumTx("-1");
+        }
+        if (holdingFrame.holdingBlockPreset == piece) holdingFrame.holdingBlockPreset = null;
+        ScoreDrop(piece);
+        PlaySound(SoundNames.PutBlock);
+        World.Destroy(piece.GameObject);
+        CheckIsGameOver();
+    }
+
+    private void NotPlaced(BlockPreset piece)
+    {
+        isFitAtHoldingFrame = IsFitInHoldingFrame();
+        bool holdPermitted = true;
+        if (!IsTutorialComplete)
+        {
+            foreach (var t in needClearBlockList) t.CancelHighLight();
+            holdPermitted = Helper.GD.currentTutorialIndex == 11;
+        }
+        float trayScale = Helper.GD.blockPresetInTrayScale;
+        if (isFitAtHoldingFrame && holdingFrame.holdingBlockPreset is null && holdPermitted)
+        {
+            piece.Transform.SetParent(holdingFrame.Transform, worldPositionStays: true);
+            piece.Transform.LocalMoveTo(Vector3.Zero, 0.15);
+            piece.Transform.ScaleTo(trayScale, 0.1);
+            piece.originalPos = Vector3.Zero;
+            piece.CancelSelected();
+            blockTray.RemoveBlockPreset(currentSelectedTrayIndex);
+            holdingFrame.holdingBlockPreset = piece;
+            piece.isDraging = false;
+            blockTray.RefreshRotationIcon();
+            PlaySound(SoundNames.HoldFrame);
+            HideMoveHand();
+            if (!IsTutorialComplete && Helper.GD.currentTutorialIndex == 11) TutorialWorks();
+            CheckIsGameOver();
+        }
+        else
+        {
+            PlaySound(SoundNames.BlockPresetMove);
+            piece.Transform.LocalMoveTo(piece.originalPos, 0.15);
+            piece.Transform.ScaleTo(trayScale, 0.1);
+            piece.CancelSelected();
+            piece.isDraging = false;
+            blockTray.RefreshRotationIcon();
+        }
+    }
+
+    private void Drag(Vector2 p)
+    {
+        var piece = currentSelectedPreset!;
+        if (blockTray.isRotationOn && !piece.isDraging && piece.isRotatable)
+        {
+            // Fixed times are whole steps of 0.02 s; the margin keeps exactly 0.2 s pending despite rounding.
+            if (Time.FixedTime - mouseTouchDownTime > BLOCK_ROTATION_TOUCH_DOWN_TIME + 1e-6
+                || Vector2.Distance(mouseTouchDownPos, p) > BLOCK_ROTATION_TOUCH_DOWN_DIS)
+            {
+                piece.BeenSelected();
+                piece.isDraging = true;
+                blockTray.RefreshRotationIcon();
+            }
+            return;
+        }
+
+        var target = new Vector3(p.X, p.Y + piece.yPosOffset, 0);
+        var current = piece.Transform.Position;
+        float t = Math.Clamp(Time.DeltaTime * 60f, 0f, 1f);
+        piece.Transform.Position = current + (target - current) * t;
+
+        var local = blockStage.Transform.InverseTransformPoint(Xy(piece.originalBlock.Transform.Position));
+        var cell = CellAt(local);
+        if (cell == currentSeletedBlockPos) return;
+
+        currentSeletedBlockPos = cell;
+        if (IsTutorialComplete) HideBlockShadows();
+        foreach (var tile in needClearBlockList) tile.CancelHighLight();
+        needClearBlockList.Clear();
+
+        isFitAtStage = IsBlockPresetFitInStage(piece, cell);
+        if (!isFitAtStage)
+        {
+            isFitAtHoldingFrame = IsFitInHoldingFrame();
+            return;
+        }
+        FindLinesToClear(piece, cell);
+        if (IsTutorialComplete) BlockShadowWork();
+    }
+
+    public bool IsFitInHoldingFrame()
+    {
+        var piece = currentSelectedPreset;
+        if (piece is null) return false;
+        var frame = holdingFrame.Transform.Position;
+        var point = new Vector2(piece.Transform.Position.X, piece.bottomBlock.Transform.Position.Y);
+        return Vector2.Distance(new Vector2(frame.X, frame.Y), point) < HoldDistance;
+    }
+
+    /// <summary>The hint that shows how to park the last piece: a hand gliding from it to the hold slot, over and over.</summary>
+    public void MoveToHoldingFrameHitAnim()
+    {
+        BlockPreset? piece = null;
+        for (int k = 0; k < 3 && piece is null; k++) piece = blockTray.GetBlockPresetByIndex(k);
+        if (piece is null) return;
+        var hand = moveToHoldingFrameHandImg.Transform;
+        var frame = holdingFrame.Transform.Position;
+        moveToHoldingFrameHitAnim = World.Tweens.Sequence(moveToHoldingFrameHandImg)
+            .AppendCallback(() =>
+            {
+                if (piece.GameObject.Exists) hand.Position = piece.Transform.Position;
+                if (!moveToHoldingFrameHandImg.ActiveSelf) moveToHoldingFrameHandImg.SetActive(true);
+            })
+            .Append(hand.MoveTo(frame, 1.2).SetEase(Ease.OutSine))
+            .SetLoops(-1);
+    }
+
+    private void PlaySound(string name) => Helper.GD.PlaySound(name, 2f, false);
+
+    private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Velmora.Economy;
+using Velmora.Engine;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Tweening;
+using Velmora.Engine.UI;
+using Velmora.Persistence;
+using Velmora.Pieces;
+using Velmora.Screens;
+using Velmora.Tutorial;
+
+namespace Velmora.Board;
+
+/// <summary>
+/// The game controller: the board, the turn loop, scoring and the flow of a game, and every
+/// screen of it. Split by concern over several files; this one holds the scene references.
+/// </summary>
+public sealed partial class GamePlay : Component
+{
+    public const float BLOCK_WIDTH = 76f;
+
+    // Board
+    public (int x, int y) stageSize;
+    public Dictionary<string, TileBlock> blocksDic = null!;
+    public GameObject blockStage = null!;
+    public Prefab blockShadowTemplate = null!;
+    public List<GameObject> blockShadowsList = null!;
+    public List<GameObject> blockShadowsPoolList = null!;
+    public List<TileBlock> needClearBlockList = null!;
+    public Dictionary<string, GameObject> blockHightDic = null!;
+    public Prefab<TileBlock> tileBlockTemplate = null!;
+
+    // Pieces
+    public BlockTray blockTray = null!;
+    public HoldingFrame holdingFrame = null!;
+
+    // Scoring
+    public Label[] comboTxs = [];
+    public Sequence? comboAnimSe;
+    public Prefab<Label> getScoreTxTemplate = null!;
+    public Label newBestTx = null!;
+    public Label currentScoreTx = null!;
+    public Label bestScoreTx = null!;
+
+    // Flow and screens
+    public GameState currentGameState;
+    public bool isInitCompleted;
+    public NoMoreMovesTag noMoreMovesTag = null!;
+    public LosePanel losePanel = null!;
+    public PausePanel pausePanel = null!;
+    public NewRecordPanel newRecordPanel = null!;
+    public BuyNoAdsPanel noAdsPanel = null!;
+    public DarkImage darkImg = null!;
+    public GameObject topContainer = null!;
+    public GameObject coinUnit = null!;
+    public TutorialDescription tutorialDescription = null!;
+    public TutorialCompletePanel tutorialCompletePanel = null!;
+    public Image twinkleImg = null!;
+
+    // Economy
+    public ChestBar chestBar = null!;
+    public Chest chest = null!;
+    public Label coinNumTx = null!;
+    public Label coinMinusTxTemplate = null!;
+    public CoinRewardChestBtn coinRewardedBtn = null!;
+    public ShopPanel shopPanel = null!;
+    public Button shopBtn = null!;
+
+    protected override void Awake()
+    {
+        Helper.GP = this;
+        blocksDic = new Dictionary<string, TileBlock>();
+        blockShadowsList = new List<GameObject>();
+        blockShadowsPoolList = new List<GameObject>();
+        needClearBlockList = new List<TileBlock>();
+        blockHightDic = new Dictionary<string, GameObject>();
+        stageSize = (10, 10);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Helper.GP == this) Helper.GP = null;
+    }
+
+    private static readonly string[] CellKeys = BuildCellKeys();
+
+    private static string[] BuildCellKeys()
+    {
+        var keys = new string[100];
+        for (int c = 0; c < 10; c++)
+            for (int r = 0; r < 10; r++)
+                keys[c * 10 + r] = c + ":" + r;
+        return keys;
+    }
+
+    /// <summary>The cell's key, "column:row"; cached, so building a key never allocates.</summary>
+    public static string CellKey(int column, int row) =>
+        (uint)column < 10 && (uint)row < 10 ? CellKeys[column * 10 + row] : column + ":" + row;
+
+    /// <summary>Stage-local centre of a cell.</summary>
+    public static Vector3 CellCenter(int column, int row) =>
+        new(column * BLOCK_WIDTH + BLOCK_WIDTH / 2, row * BLOCK_WIDTH + BLOCK_WIDTH / 2, 0);
+}

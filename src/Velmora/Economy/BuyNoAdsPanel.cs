@@ -1,0 +1,7 @@
+using Velmora.Engine;
+
+namespace Velmora.Economy;
+
+public sealed class BuyNoAdsPanel : Component
+{
+}

@@ -1,0 +1,12 @@
+using Velmora.Engine;
+using Velmora.Engine.UI;
+using Velmora.Scene;
+
+namespace Velmora.Persistence;
+
+/// <summary>Gives the button on the same object its click sound.</summary>
+public sealed class ButtonSound : Component
+{
+    protected override void Start() =>
+        GetComponent<Button>()?.AddListener(() => Helper.GD.PlaySound(SoundNames.Button, 2f, false));
+}

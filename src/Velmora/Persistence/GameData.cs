@@ -1,0 +1,165 @@
+using Velmora.Ads;
+using Velmora.Board;
+using Velmora.Economy;
+using Velmora.Engine;
+using Velmora.Engine.Audio;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Scheduling;
+using Velmora.Services;
+
+namespace Velmora.Persistence;
+
+/// <summary>
+/// The one long-lived host of the game scene: the player record, the live score, the shared
+/// scene resources, deferred actions, sounds by name and vibration.
+/// </summary>
+public sealed class GameData : Component
+{
+    public static GameData? instance;
+    /// <summary>A full-screen ad is on screen (or closed less than 3 s ago).</summary>
+    public static bool isShowingAd;
+
+    public PlayerData playerData = new();
+    public int currentScore;
+    public Material spriteDefaultMaterial = Material.Default;
+    public Material spriteGreyScaleMaterial = Material.GreyScale;
+    public GameObject? chestOpenParticleEffect;
+    public GameObject? coinIconObj;
+    public int[] coinProductAmouts = [10, 100, 1000];
+    public Sprite[] tileSprites = [];
+    public Purchaser? purchaser;
+    public GameObject? loadingIcon;
+    public int currentTutorialIndex;
+    public float blockPresetInTrayScale = 0.4f;
+    public AdMediationManager? adMediationManager;
+    public GameObject? blockPresetMovePoint;
+    public Dictionary<string, AudioSource> audioSourceRecDic = new();
+    public GameObject? audioSources;
+    public Prefab[] fragments = [];
+    public bool isPlayingSound;
+
+    /// <summary>Handed in by the host before the scene wakes.</summary>
+    public GameServices services = null!;
+
+    private bool isDuplicate;
+
+    protected override void Awake()
+    {
+        if (instance is not null && instance != this)
+        {
+            isDuplicate = true;
+            World.Destroy(GameObject);
+            return;
+        }
+        World.Log.Enabled = services.IsDevelopment;
+        World.Log.Sink = services.LogSink;
+        World.Time.TargetFrameRate = World.Screen.RefreshRate > 0 ? World.Screen.RefreshRate : 60;
+        instance = this;
+        LoadPlayerData();
+        purchaser = new Purchaser(this)
+        {
+            restoreNoAdsSucAct = () =>
+            {
+                playerData.isBuyNoAds = true;
+                adMediationManager?.RemoveBanner();
+            },
+        };
+        purchaser.Init();
+        services.Haptics.Init();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (isDuplicate || instance != this) return;
+        instance = null;
+        isShowingAd = false;
+        Helper.GP = null;
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && Helper.GP is { isInitCompleted: true }) SavePlayerData();
+    }
+
+    protected override void OnApplicationQuit() => SavePlayerData();
+
+    public ScheduleHandle DoActionWithDelay(float delay, Action act, Component? ownerObj, bool isRealTime) =>
+        World.Scheduler.After(delay, act, ownerObj ?? this, isRealTime);
+
+    public ScheduleHandle DoActionAfterExist(Func<bool> exist, Action act) => World.Scheduler.When(exist, act, this);
+
+    /// <summary>Plays the sound named <paramref name="soundStr"/>; a volume not above 0 means the source's own volume.</summary>
+    public void PlaySound(string soundStr, float volume, bool isCoolDown)
+    {
+        if (!playerData.isSoundOn) return;
+        if (isPlayingSound && isCoolDown) return;
+        isPlayingSound = true;
+        Helper.DW(0.01f, () => isPlayingSound = false);
+        try
+        {
+            if (!audioSourceRecDic.TryGetValue(soundStr, out var source))
+            {
+                source = audioSources?.Find(soundStr)?.GetComponent<AudioSource>()
+                         ?? throw new InvalidOperationException($"no sound source named '{soundStr}'");
+                audioSourceRecDic[soundStr] = source;
+            }
+            source.PlayOneShot(volume > 0 ? volume : 1f);
+        }
+        catch (Exception e)
+        {
+            World.Log.Error(e.Message);
+        }
+    }
+
+    public void Vibrate(bool isNope)
+    {
+        if (!playerData.isVibraOn) return;
+        if (isNope) services.Haptics.Nope();
+        else services.Haptics.Pop();
+    }
+
+    private void LoadPlayerData()
+    {
+        PlayerData loaded;
+        try
+        {
+            loaded = services.RecordStore.Load();
+        }
+        catch (Exception e)
+        {
+            World.Log.Error("load failed: " + e.Message);
+            loaded = new PlayerData();
+        }
+        loaded.tileDataForSavesList ??= new();
+        loaded.blockPresetDataList ??= new();
+        playerData = loaded;
+        playerData.openCnt++;
+    }
+
+    /// <summary>Gathers the game in progress into the record and stores it.</summary>
+    public void SavePlayerData()
+    {
+        var gp = Helper.GP;
+        playerData.blockPresetDataList.Clear();
+        playerData.tileDataForSavesList.Clear();
+        if (gp is not null && gp.currentGameState != GameState.GameOver && gp.blocksDic.Count > 0 && playerData.isCompletedTutorial)
+        {
+            playerData.currentScoreData = currentScore;
+            foreach (var tile in gp.blocksDic.Values)
+                playerData.tileDataForSavesList.Add(new TileDataForSave(tile.column, tile.row, tile.colorType));
+            foreach (var (slot, piece) in gp.blockTray.blockPresetDic)
+                playerData.blockPresetDataList.Add(new BlockPresetData(piece.index, slot, piece.rotateIndex, piece.fixedRotateIndex));
+            if (gp.holdingFrame.holdingBlockPreset is { } held)
+                playerData.blockPresetDataList.Add(new BlockPresetData(held.index, 3, held.rotateIndex, held.fixedRotateIndex));
+        }
+        if (gp is not null) playerData.isRotationOn = gp.blockTray.isRotationOn;
+        try
+        {
+            services.RecordStore.Write(playerData);
+        }
+        catch (Exception e)
+        {
+            World.Log.Error("save failed: " + e.Message);
+        }
+    }
+}

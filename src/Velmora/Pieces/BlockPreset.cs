@@ -1,0 +1,135 @@
+using System.Numerics;
+using Velmora.Board;
+using Velmora.Engine;
+using Velmora.Engine.Tweening;
+using Velmora.Persistence;
+
+namespace Velmora.Pieces;
+
+/// <summary>
+/// A rigid group of tiles of one colour. The reference tile <see cref="originalBlock"/> sits at
+/// offset (0, 0); the others keep their offsets from it, rewritten by every quarter turn.
+/// </summary>
+public sealed class BlockPreset : Component
+{
+    public TileBlock[] tileBlocksArr = [];
+    public TileBlock originalBlock = null!;
+    public bool isRotatable;
+    public Vector3 originalPos;
+    public bool isSelected;
+    public bool isDraging;
+    public float yPosOffset;
+    public bool isRotateTwo;
+    public int rotateIndex;
+    public int fixedRotateIndex;
+    private TweenBase? rotatingAnim;
+    public int index;
+    public GameObject fixedRotationContainer = null!;
+    public TileBlock bottomBlock = null!;
+    public bool isRotating;
+    public int colorType;
+    private TweenBase? tween;
+
+    /// <summary>Number of tiles, the reference tile included.</summary>
+    public int TileCount => tileBlocksArr.Length + 1;
+
+    protected override void Awake()
+    {
+        var origin = originalBlock.Transform.LocalPosition;
+        foreach (var t in tileBlocksArr)
+            t.Transform.LocalPosition = new Vector3(t.column * GamePlay.BLOCK_WIDTH + origin.X, t.row * GamePlay.BLOCK_WIDTH + origin.Y, origin.Z);
+    }
+
+    protected override void Start()
+    {
+        foreach (var t in tileBlocksArr)
+        {
+            t.colorType = colorType;
+            t.SwitchColor(t.colorType);
+        }
+        originalBlock.colorType = colorType;
+        originalBlock.SwitchColor(colorType);
+    }
+
+    /// <summary>One clockwise quarter turn, animated or at once (on the dealt-orientation container when <paramref name="isFixed"/>).</summary>
+    public void RotateBlockPreset(bool isPlayAnim, bool isFixed)
+    {
+        int lowest = 99;
+        foreach (var t in tileBlocksArr)
+        {
+            (t.column, t.row) = (t.row, -t.column);
+            if (t.row < lowest)
+            {
+                bottomBlock = t;
+                lowest = t.row;
+            }
+        }
+        if (originalBlock.row < lowest) bottomBlock = originalBlock;
+
+        if (isPlayAnim)
+        {
+            isRotating = true;
+            if (rotatingAnim is { IsActive: true }) rotatingAnim.Kill();
+            rotatingAnim = Transform.RotateZBy(-90f, 0.15);
+            Helper.DW(0.15f, () =>
+            {
+                foreach (var t in tileBlocksArr) t.RotateSP();
+                isRotating = false;
+                originalBlock.RotateSP();
+            });
+        }
+        else
+        {
+            var target = isFixed ? fixedRotationContainer.Transform : Transform;
+            target.EulerZ = -(rotateIndex + 1) * 90f;
+            foreach (var t in tileBlocksArr) t.RotateSP();
+            originalBlock.RotateSP();
+        }
+        rotateIndex = rotateIndex + 1 > 3 ? 0 : rotateIndex + 1;
+    }
+
+    /// <summary>Lift: full size, tiles slightly apart, carried above the pointer.</summary>
+    public void BeenSelected()
+    {
+        isSelected = true;
+        Transform.ScaleTo(1f, 0.1);
+        var lifted = new Vector3(0.9f, 0.9f, 1f);
+        foreach (var t in tileBlocksArr) t.Transform.LocalScale = lifted;
+        originalBlock.Transform.LocalScale = lifted;
+        float yP = Transform.Position.Y;
+        float yB = bottomBlock.Transform.Position.Y;
+        float yM = Helper.GD.blockPresetMovePoint?.Transform.Position.Y ?? yP;
+        float target = (yP - yB) * 2.5f + (yM - yP) + 0.3f;
+        tween = World.Tweens.To(() => yPosOffset, v => yPosOffset = v, target, 0.17, GameObject);
+    }
+
+    public void CancelSelected()
+    {
+        isSelected = false;
+        foreach (var t in tileBlocksArr) t.Transform.LocalScale = Vector3.One;
+        originalBlock.Transform.LocalScale = Vector3.One;
+        if (tween is not null)
+        {
+            tween.Kill();
+            tween = null;
+        }
+        yPosOffset = 0;
+    }
+
+    /// <summary>Grey and translucent for a piece with no place left; normal otherwise.</summary>
+    public void TurnColor(bool isGrey, bool isTransparent)
+    {
+        float alpha = isGrey && isTransparent ? 0.8f : 1f;
+        var tint = new Color(1, 1, 1, alpha);
+        foreach (var t in tileBlocksArr)
+        {
+            t.TurnColor(isGrey);
+            t.sp.Color = tint;
+        }
+        originalBlock.TurnColor(isGrey);
+        originalBlock.sp.Color = tint;
+    }
+
+    /// <summary>True when the tiles lie turned by the player (a half turn of a two-orientation piece looks unturned).</summary>
+    public bool IsTurnedByPlayer => isRotateTwo ? rotateIndex % 2 == 1 : rotateIndex != 0;
+}

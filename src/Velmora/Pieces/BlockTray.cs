@@ -1,0 +1,214 @@
+using System.Numerics;
+using Velmora.Board;
+using Velmora.Engine;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Tweening;
+using Velmora.Engine.UI;
+using Velmora.Persistence;
+
+namespace Velmora.Pieces;
+
+/// <summary>
+/// The tray of up to three pieces, one per slot. Deals a fresh set whenever it runs empty,
+/// restores a saved tray, and owns the rotation mode with its icons.
+/// </summary>
+public sealed partial class BlockTray : Component
+{
+    public const float BLOCK_TRAY_DIS = 170f;
+
+    public BoxCollider2D[] selectionCollidersArr = [];
+    public Prefab<BlockPreset>[] blockPresetTemplatesArr = [];
+    public Prefab rotationIconTemplate = null!;
+    public Toggle? rotationToggle;
+    public HoldingFrame holdingFrame = null!;
+    public readonly Dictionary<int, BlockPreset> blockPresetDic = new();
+    public readonly Dictionary<int, GameObject> rotationIconDic = new();
+    public GamePlay gamePlay = null!;
+    public Image rotationIcon = null!;
+    public bool isInitCompleted;
+    public bool isRotationOn;
+    public int currentTutorialIndex;
+
+    /// <summary>
+    /// Makes the generator that picks each deal's templates. A fresh default-seeded generator per
+    /// deal; seeded runs (autoplay, replays) install a factory fed from the engine's random.
+    /// </summary>
+    public Func<Random> dealRandomFactory = static () => new Random();
+
+    public void Init()
+    {
+        var pd = Helper.GD.playerData;
+        if (!pd.isCompletedTutorial) BlockTrayTutorialWork();
+        else
+        {
+            if (pd.blockPresetDataList.Count > 0) AddBlockPresetsFromSaveData();
+            else AddBlockPresets();
+            if (pd.isRotationOn) OnRotationBtnClick();
+        }
+        isInitCompleted = true;
+    }
+
+    public void AddBlockPresets()
+    {
+        var random = dealRandomFactory();
+        int n = blockPresetTemplatesArr.Length;
+        Span<int> used = stackalloc int[3];
+        for (int k = 0; k < 3; k++)
+        {
+            int templateIndex;
+            do templateIndex = random.Next(0, n);
+            while (used[..k].Contains(templateIndex));
+            used[k] = templateIndex;
+
+            var piece = blockPresetTemplatesArr[templateIndex].Instantiate(Transform);
+            piece.Transform.LocalPosition = new Vector3(k * BLOCK_TRAY_DIS, 0, 0);
+            piece.Transform.LocalScale = Vector3.Zero;
+            piece.index = templateIndex;
+            if (piece.isRotatable)
+            {
+                int turns = World.Random.Range(0, piece.isRotateTwo ? 2 : 4);
+                for (int i = 0; i < turns; i++) piece.RotateBlockPreset(false, true);
+                piece.fixedRotateIndex = piece.rotateIndex;
+                piece.rotateIndex = 0;
+            }
+            GrowIn(piece, k * 0.1f, 0.3);
+            piece.originalPos = piece.Transform.LocalPosition;
+            blockPresetDic[k] = piece;
+        }
+        RefreshRotationIcon();
+    }
+
+    private static void GrowIn(BlockPreset piece, float delay, double duration)
+    {
+        float scale = Helper.GD.blockPresetInTrayScale;
+        Helper.DW(delay, () =>
+        {
+            if (piece.GameObject.Exists) piece.Transform.ScaleTo(scale, duration).SetEase(Ease.OutBack);
+        });
+    }
+
+    public void AddBlockPresetsFromSaveData()
+    {
+        int i = 0;
+        int n = blockPresetTemplatesArr.Length;
+        foreach (var data in Helper.GD.playerData.blockPresetDataList)
+        {
+            if (data.posIndex < 0 || data.index < 0) continue; // a damaged entry: skip it rather than guess
+            int templateIndex = data.index < n ? data.index : World.Random.Range(0, n);
+            BlockPreset piece;
+            if (data.posIndex > 2)
+            {
+                if (holdingFrame.holdingBlockPreset is not null) continue;
+                piece = blockPresetTemplatesArr[templateIndex].Instantiate(holdingFrame.Transform);
+                piece.Transform.LocalPosition = Vector3.Zero;
+                piece.originalPos = Vector3.Zero;
+                holdingFrame.holdingBlockPreset = piece;
+            }
+            else
+            {
+                if (blockPresetDic.ContainsKey(data.posIndex)) continue;
+                piece = blockPresetTemplatesArr[templateIndex].Instantiate(Transform);
+                piece.Transform.LocalPosition = new Vector3(data.posIndex * BLOCK_TRAY_DIS, 0, 0);
+                blockPresetDic[data.posIndex] = piece;
+                piece.originalPos = piece.Transform.LocalPosition;
+            }
+            piece.index = templateIndex;
+            i++;
+            GrowIn(piece, i * 0.1f, 0.3);
+            piece.Transform.LocalScale = Vector3.Zero;
+            if (piece.isRotatable)
+            {
+                int fixedTurns = ((data.fixedRotateIndex % 4) + 4) % 4;
+                int playerTurns = ((data.rotateIndex % 4) + 4) % 4;
+                while (piece.fixedRotateIndex != fixedTurns)
+                {
+                    piece.fixedRotateIndex++;
+                    piece.RotateBlockPreset(false, true);
+                }
+                piece.rotateIndex = 0;
+                while (piece.rotateIndex != playerTurns) piece.RotateBlockPreset(false, false);
+            }
+        }
+    }
+
+    public int GetClickIndex(Vector2 mousePos)
+    {
+        for (int k = 0; k < selectionCollidersArr.Length; k++)
+            if (selectionCollidersArr[k].OverlapPoint(mousePos) && blockPresetDic.ContainsKey(k)) return k;
+        return -1;
+    }
+
+    public BlockPreset? GetBlockPresetByIndex(int selectedIndex) =>
+        blockPresetDic.TryGetValue(selectedIndex, out var piece) ? piece : null;
+
+    public int GetBlockPresetCnt() => blockPresetDic.Count;
+
+    public void RemoveBlockPreset(int selectedIndex)
+    {
+        blockPresetDic.Remove(selectedIndex);
+        if (blockPresetDic.Count == 0 && Helper.GD.playerData.isCompletedTutorial) AddBlockPresets();
+    }
+
+    public void ClearBlockPresets()
+    {
+        foreach (var piece in blockPresetDic.Values) World.Destroy(piece.GameObject);
+        blockPresetDic.Clear();
+    }
+
+    public void OnRotationBtnClick()
+    {
+        if (gamePlay.currentGameState != GameState.Playing) return;
+        if (Helper.GD.playerData.coinNum > 0 || isRotationOn)
+        {
+            var icon = rotationIcon;
+            World.Tweens.Sequence(icon.GameObject)
+                .Append(icon.Transform.RotateZBy(-360f, 0.5))
+                .AppendCallback(() =>
+                {
+                    var gd = Helper.GD;
+                    icon.Material = isRotationOn ? gd.spriteDefaultMaterial : gd.spriteGreyScaleMaterial;
+                    icon.Color = new Color(1, 1, 1, isRotationOn ? 1f : 0.8f);
+                });
+            isRotationOn = !isRotationOn;
+            RefreshRotationIcon();
+            gamePlay.CheckIsGameOver();
+        }
+        else gamePlay.OpenShopBtnClick();
+    }
+
+    public void OnRotationBtnToggleValueChanged() => RefreshRotationIcon();
+
+    public void RefreshRotationIcon()
+    {
+        for (int k = 0; k < 3; k++)
+        {
+            var piece = GetBlockPresetByIndex(k);
+            rotationIconDic.TryGetValue(k, out var icon);
+            if (!isRotationOn)
+            {
+                icon?.SetActive(false);
+                PutBlockPresetToNoRotated(piece);
+            }
+            else if (piece is { isRotatable: true, isDraging: false })
+            {
+                if (icon is null)
+                {
+                    icon = rotationIconTemplate.Instantiate(Transform);
+                    rotationIconDic[k] = icon;
+                }
+                icon.Transform.LocalPosition = new Vector3(k * BLOCK_TRAY_DIS, 0, 0);
+                icon.SetActive(true);
+            }
+            else icon?.SetActive(false);
+        }
+        holdingFrame.RefreshRotationIcon(isRotationOn);
+        if (!isRotationOn) PutBlockPresetToNoRotated(holdingFrame.holdingBlockPreset);
+    }
+
+    private static void PutBlockPresetToNoRotated(BlockPreset? piece)
+    {
+        if (piece is null || !piece.GameObject.Exists) return;
+        while (piece.rotateIndex != 0) piece.RotateBlockPreset(false, false);
+    }
+}

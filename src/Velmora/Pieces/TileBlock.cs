@@ -1,0 +1,41 @@
+using Velmora.Engine;
+using Velmora.Engine.Rendering;
+using Velmora.Persistence;
+
+namespace Velmora.Pieces;
+
+/// <summary>One coloured square: part of a piece, then a cell of the board once placed.</summary>
+public sealed class TileBlock : Component
+{
+    /// <summary>Offset from the piece's reference tile while in a piece; the absolute column on the board.</summary>
+    public int column;
+    public int row;
+    /// <summary>Set by the line search: true when a column scan visited the tile last (its clear delay follows its row).</summary>
+    public bool isClearForRow;
+    public int colorType;
+    /// <summary>The colour shown now; differs from <see cref="colorType"/> while highlighted.</summary>
+    public int tempColortype;
+    public SpriteRenderer sp = null!;
+
+    protected override void Awake() => sp = GetComponent<SpriteRenderer>()!;
+
+    public void SwitchColor(int colorType)
+    {
+        var sprites = Helper.GD.tileSprites;
+        sp.Sprite = sprites[Math.Clamp(colorType, 0, sprites.Length - 1)];
+        tempColortype = colorType;
+    }
+
+    public void CancelHighLight() => SwitchColor(colorType);
+
+    public void TurnColor(bool isGrey) =>
+        sp.Material = isGrey ? Helper.GD.spriteGreyScaleMaterial : Helper.GD.spriteDefaultMaterial;
+
+    /// <summary>Keeps the face upright after its parent turned a quarter clockwise.</summary>
+    public void RotateSP()
+    {
+        float angle = Transform.EulerZ % 360f;
+        if (angle < 0) angle += 360f;
+        Transform.EulerZ = angle + 90f;
+    }
+}

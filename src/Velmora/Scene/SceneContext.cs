@@ -1,0 +1,28 @@
+using Velmora.Ads;
+using Velmora.Board;
+using Velmora.Engine;
+using Velmora.Engine.Rendering;
+using Velmora.Persistence;
+using Velmora.Services;
+
+namespace Velmora.Scene;
+
+/// <summary>What the scene builders share while the scene is put together, and what hosts and tests reach afterwards.</summary>
+public sealed class SceneContext(World world, GameServices services)
+{
+    private readonly List<(Label label, string key)> localizedLabels = new();
+
+    public World World { get; } = world;
+    public GameServices Services { get; } = services;
+    public GameData GameData { get; set; } = null!;
+    public GamePlay GamePlay { get; set; } = null!;
+    public AdMediationManager AdMediationManager { get; set; } = null!;
+    public Canvas Hud { get; set; } = null!;
+    public Canvas PopUps { get; set; } = null!;
+    public Canvas Overlay { get; set; } = null!;
+
+    /// <summary>Registers a label whose text comes from the localisation table under <paramref name="key"/>.</summary>
+    public void Localized(Label label, string key) => localizedLabels.Add((label, key));
+
+    public IReadOnlyList<(Label label, string key)> LocalizedLabels => localizedLabels;
+}

@@ -1,0 +1,20 @@
+using Velmora.Engine;
+using Velmora.Engine.Tweening;
+
+namespace Velmora.Board;
+
+// Screen effects driven by the controller.
+public sealed partial class GamePlay
+{
+    /// <summary>The screen goes black, <paramref name="middleAct"/> switches what is shown, and the screen clears again.</summary>
+    public void ShowTwinkle(Action? middleAct)
+    {
+        twinkleImg.Color = new Color(0, 0, 0, 0);
+        twinkleImg.GameObject.SetActive(true);
+        World.Tweens.Sequence(twinkleImg.GameObject)
+            .Append(twinkleImg.FadeTo(1f, 0.3))
+            .AppendCallback(() => middleAct?.Invoke())
+            .Append(twinkleImg.FadeTo(0f, 0.3))
+            .AppendCallback(() => twinkleImg.GameObject.SetActive(false));
+    }
+}

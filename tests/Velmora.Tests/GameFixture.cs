@@ -1,0 +1,126 @@
+using System.Numerics;
+using Velmora.Board;
+using Velmora.Engine;
+using Velmora.Engine.Hosting;
+using Velmora.Persistence;
+using Velmora.Pieces;
+using Velmora.Scene;
+using Velmora.Services;
+
+namespace Velmora.Tests;
+
+/// <summary>
+/// The real game scene on the headless host, with in-memory stores. Tests play it through the
+/// pointer as a player would.
+/// </summary>
+public sealed class GameFixture : IDisposable
+{
+    public GameFixture(PlayerData? record = null, int seed = 1234, bool start = true, Func<GameServices, GameServices>? configure = null)
+    {
+        Records = new MemoryRecordStore { Stored = record };
+        Preferences = new InMemoryPreferenceStore();
+        Haptics = new DesktopHaptics();
+        var services = new GameServices { RecordStore = Records, Preferences = Preferences, Haptics = Haptics };
+        if (configure is not null) services = configure(services);
+        World = new World(seed) { RethrowComponentErrors = true };
+        Host = new HeadlessHost(World);
+        Audio = new RecordingAudio();
+        World.Audio = Audio;
+        Scene = VelmoraGame.Build(World, services);
+        if (start) Host.RunFrames(2);
+    }
+
+    /// <summary>A returning player: tutorial done, nothing saved.</summary>
+    public static PlayerData Veteran(Action<PlayerData>? change = null)
+    {
+        var pd = new PlayerData { isCompletedTutorial = true };
+        change?.Invoke(pd);
+        return pd;
+    }
+
+    public World World { get; }
+    public HeadlessHost Host { get; }
+    public SceneContext Scene { get; }
+    public MemoryRecordStore Records { get; }
+    public InMemoryPreferenceStore Preferences { get; }
+    public DesktopHaptics Haptics { get; }
+    public RecordingAudio Audio { get; }
+    public GamePlay GP => Scene.GamePlay;
+    public GameData GD => Scene.GameData;
+    public BlockTray Tray => GP.blockTray;
+    public HoldingFrame Hold => GP.holdingFrame;
+
+    /// <summary>World position of a cell's centre.</summary>
+    public Vector2 CellWorld(int column, int row) => GP.blockStage.Transform.TransformPoint(Xy(GamePlay.CellCenter(column, row)));
+
+    public static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>Presses on a piece and waits until it is lifted to full size.</summary>
+    public void Lift(BlockPreset piece)
+    {
+        Host.PointerPress(Xy(piece.Transform.Position));
+        Host.RunFrame();
+        Host.RunFor(0.25);
+    }
+
+    /// <summary>Moves the lifted piece so that its reference tile is over the cell, then runs a frame.</summary>
+    public void MoveAnchorTo(BlockPreset piece, Vector2 cellWorld)
+    {
+        var offset = Xy(piece.originalBlock.Transform.Position - piece.Transform.Position);
+        Host.PointerMove(cellWorld - offset - new Vector2(0, piece.yPosOffset));
+        Host.RunFrame();
+    }
+
+    /// <summary>Drags a piece with its reference tile onto a cell and lets go.</summary>
+    public void Drop(BlockPreset piece, int column, int row)
+    {
+        Lift(piece);
+        MoveAnchorTo(piece, CellWorld(column, row));
+        Host.PointerRelease();
+        Host.RunFrame();
+    }
+
+    /// <summary>Lays tiles straight onto the board, as a saved game would bring them.</summary>
+    public void Lay(params (int column, int row)[] cells)
+    {
+        foreach (var (c, r) in cells)
+        {
+            var tile = GP.tileBlockTemplate.Instantiate(GP.blockStage.Transform);
+            tile.column = c;
+            tile.row = r;
+            tile.Transform.LocalPosition = GamePlay.CellCenter(c, r);
+            GP.blocksDic[GamePlay.CellKey(c, r)] = tile;
+        }
+    }
+
+    /// <summary>Replaces the tray with pieces of the given templates (slot order), unturned.</summary>
+    public void SetTray(params int[] templates)
+    {
+        Tray.ClearBlockPresets();
+        for (int k = 0; k < templates.Length; k++)
+        {
+            if (templates[k] < 0) continue;
+            var piece = Tray.blockPresetTemplatesArr[templates[k]].Instantiate(Tray.Transform);
+            piece.index = templates[k];
+            piece.Transform.LocalPosition = new Vector3(k * BlockTray.BLOCK_TRAY_DIS, 0, 0);
+            piece.Transform.LocalScale = new Vector3(GD.blockPresetInTrayScale);
+            piece.originalPos = piece.Transform.LocalPosition;
+            Tray.blockPresetDic[k] = piece;
+        }
+        Host.RunFrames(2);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+    }
+}
+
+/// <summary>Remembers every sound played, in order.</summary>
+public sealed class RecordingAudio : Engine.Audio.IAudioPlayer
+{
+    public List<(string clip, float volume)> Played { get; } = new();
+    public bool HasClip(string clip) => true;
+    public void Play(string clip, float volume) => Played.Add((clip, volume));
+    public int Count(string clip) => Played.Count(p => p.clip == clip);
+}
