@@ -64,6 +64,29 @@ public sealed class GameHostTests : IDisposable
     }
 
     [Fact]
+    public void The_pointer_is_placed_at_world_points_and_read_back_in_both_spaces()
+    {
+        var input = _fx.World.Input;
+        _fx.Host.PointerPress(new(1, 2));
+        _fx.Host.RunFrame();
+        Assert.True(input.PointerDown && input.PointerHeld);
+        Assert.Equal(new(732, 576), input.PointerScreen);
+        Assert.Equal(1f, input.PointerWorld.X, 4);
+        Assert.Equal(2f, input.PointerWorld.Y, 4);
+
+        _fx.Host.PointerMove(new(-1, 0));
+        _fx.Host.RunFrame();
+        Assert.False(input.PointerDown);
+        Assert.Equal(new(348, 960), input.PointerScreen);
+        _fx.Host.PointerRelease();
+        _fx.Host.RunFrame();
+        Assert.True(input.PointerUp);
+        Assert.False(input.PointerHeld);
+        _fx.Host.RunFrame();
+        Assert.False(input.PointerUp);
+    }
+
+    [Fact]
     public void Run_until_gives_up_after_the_frame_budget()
     {
         Assert.False(_fx.Host.RunUntil(() => false, maxFrames: 10));
