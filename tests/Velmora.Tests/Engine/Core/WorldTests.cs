@@ -55,7 +55,7 @@ public sealed class WorldTests : IDisposable
     }
 
     [Fact]
-    public void Activation_changes_reach_the_whole_subtree_and_respect_children_switched_off_themselves()
+    public void Activation_changes_reach_the_whole_subtree_except_children_switched_off_on_their_own()
     {
         var root = _fx.Probe("Root");
         var child = _fx.Probe("Child", root.GameObject);
