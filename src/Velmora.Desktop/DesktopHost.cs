@@ -55,7 +55,8 @@ internal sealed class DesktopHost : GameHost
         World.Time.TargetFrameRate = refresh;
         World.Screen = new ScreenInfo(LogicalWidth, LogicalHeight, refresh);
 
-        var (sprites, images, sounds) = assets.GetAwaiter().GetResult();
+        var (sprites, images, sounds, assetMs) = assets.GetAwaiter().GetResult();
+        if (options.Log) Console.WriteLine($"art and sounds made in {assetMs:F0} ms (alongside the window opening)");
         atlas = TextureAtlas.Build(sprites, images);
         fonts = new FontSet();
         renderer = new RaylibRenderer(atlas, fonts);
@@ -126,8 +127,9 @@ internal sealed class DesktopHost : GameHost
         return 0;
     }
 
-    private static (Sprite[] Sprites, byte[][] Images, short[][] Sounds) MakeAssets()
+    private static (Sprite[] Sprites, byte[][] Images, short[][] Sounds, double Milliseconds) MakeAssets()
     {
+        long start = Stopwatch.GetTimestamp();
         var sprites = Sprites.All().ToArray();
         var soundTask = Task.Run(() =>
         {
@@ -136,7 +138,8 @@ internal sealed class DesktopHost : GameHost
             return clips;
         });
         var images = ArtGenerator.GenerateAll(sprites);
-        return (sprites, images, soundTask.GetAwaiter().GetResult());
+        var sounds = soundTask.GetAwaiter().GetResult();
+        return (sprites, images, sounds, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
 
     /// <summary>Focus loss or minimising pauses the game; coming back resumes it. Minimised, the loop idles slowly.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Velmora.Scene.Audio;
 
 /// <summary>A mono float buffer the synth voices are mixed into; times in seconds.</summary>
@@ -9,49 +11,72 @@ internal sealed class Clip
     public Clip(double seconds) => samples = new float[(int)(seconds * Rate)];
 
     /// <summary>An additive voice with an optional exponential pitch glide and vibrato.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Tone(double start, double length, double hz, double amp, Envelope env, float[] harmonics,
         double? endHz = null, double vibratoHz = 0)
     {
-        double phase = 0;
-        double ratio = (endHz ?? hz) / hz;
-        Each(start, length, (i, t) =>
+        var (first, count) = Span(start, length);
+        // The glide is exponential: a constant ratio per sample instead of a power per sample.
+        double glide = Math.Pow((endHz ?? hz) / hz, 1.0 / Math.Max(1, (int)(length * Rate)));
+        double f = hz, phase = 0;
+        for (int n = 0; n < count; n++)
         {
-            double f = hz * Math.Pow(ratio, t / length);
-            if (vibratoHz > 0) f *= 1 + 0.006 * Math.Sin(2 * Math.PI * vibratoHz * t) * Math.Min(1, t * 4);
-            phase += 2 * Math.PI * f / Rate;
-            double v = 0;
-            for (int h = 0; h < harmonics.Length; h++)
+            double t = n / (double)Rate;
+            double fNow = f;
+            if (vibratoHz > 0) fNow *= 1 + 0.006 * FastMath.Sin(2 * Math.PI * vibratoHz * t) * Math.Min(1, t * 4);
+            f *= glide;
+            phase += 2 * Math.PI * fNow / Rate;
+            // Partials by the Chebyshev recurrence sin((h+1)x) = 2cos(x)sin(hx) - sin((h-1)x): one sine and cosine per sample.
+            double twoCos = 2 * FastMath.Sin(phase + Math.PI / 2);
+            double prev = 0, cur = FastMath.Sin(phase), v = 0;
+            int top = Math.Min(harmonics.Length, (int)(Rate * 0.45 / fNow));
+            for (int h = 0; h < top; h++)
             {
-                if (harmonics[h] == 0f || f * (h + 1) > Rate * 0.45) continue;
-                v += harmonics[h] * Math.Sin(phase * (h + 1));
+                v += harmonics[h] * cur;
+                double next = twoCos * cur - prev;
+                prev = cur;
+                cur = next;
             }
-            samples[i] += (float)(v * amp * env(t, length));
-        });
+            samples[first + n] += (float)(v * amp * env(t, length));
+        }
     }
 
     /// <summary>
     /// A two-operator FM bell: the modulation fades faster than the tone, so the strike is bright and the tail pure.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Bell(double start, double length, double hz, double amp, double decay, double brightness)
     {
-        Each(start, length, (i, t) =>
+        var (first, count) = Span(start, length);
+        // Decays and the unmodulated oscillators advance by constant factors per sample; only the carrier needs a sine.
+        double toneFall = Math.Exp(-1.0 / (decay * Rate)), indexFall = Math.Exp(-1.0 / (decay * 0.35 * Rate));
+        double e = 1, index = brightness;
+        var modulator = new Phasor(hz * 3.5);
+        var partial = new Phasor(hz * 2.01);
+        double w = 2 * Math.PI * hz / Rate;
+        for (int n = 0; n < count; n++)
         {
-            double index = brightness * Math.Exp(-t / (decay * 0.35));
-            double mod = Math.Sin(2 * Math.PI * hz * 3.5 * t) * index;
-            double v = Math.Sin(2 * Math.PI * hz * t + mod) + 0.25 * Math.Sin(2 * Math.PI * hz * 2.01 * t);
-            double e = Math.Min(1, t / 0.002) * Math.Exp(-t / decay) * Tail(t, length);
-            samples[i] += (float)(v * amp * e);
-        });
+            double t = n / (double)Rate;
+            double v = FastMath.Sin(w * n + modulator.Sin * index) + 0.25 * partial.Sin;
+            samples[first + n] += (float)(v * amp * e * Math.Min(1, t / 0.002) * Tail(t, length));
+            e *= toneFall;
+            index *= indexFall;
+            modulator.Step();
+            partial.Step();
+        }
     }
 
     /// <summary>Filtered noise; the band can sweep linearly over the burst.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Noise(double start, double length, double amp, Envelope env, double lowHz, double highHz, int seed,
         double? sweepToLowHz = null, double? sweepToHighHz = null)
     {
+        var (first, count) = Span(start, length);
         var rng = new Xorshift(seed);
         float lp1 = 0, lp2 = 0;
-        Each(start, length, (i, t) =>
+        for (int n = 0; n < count; n++)
         {
+            double t = n / (double)Rate;
             double k = t / length;
             double lo = lowHz + ((sweepToLowHz ?? lowHz) - lowHz) * k;
             double hi = highHz + ((sweepToHighHz ?? highHz) - highHz) * k;
@@ -59,8 +84,8 @@ internal sealed class Clip
             // Band = low-pass at hi minus low-pass at lo.
             lp1 += Coef(hi) * (x - lp1);
             lp2 += Coef(lo) * (x - lp2);
-            samples[i] += (float)((lp1 - lp2) * amp * 2.5 * env(t, length));
-        });
+            samples[first + n] += (float)((lp1 - lp2) * amp * 2.5 * env(t, length));
+        }
     }
 
     /// <summary>Short glassy pings scattered over a time span, at random high pitches.</summary>
@@ -77,24 +102,26 @@ internal sealed class Clip
     }
 
     /// <summary>A wooden creak: a pulse train with wandering pitch, shaped by a resonant band.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Creak(double start, double length, double amp, int seed)
     {
+        var (first, count) = Span(start, length);
         var rng = new Xorshift(seed);
-        double phase = 0;
+        double phase = 0, wander = 0;
         float lp1 = 0, lp2 = 0;
-        double wander = 0;
-        Each(start, length, (i, t) =>
+        for (int n = 0; n < count; n++)
         {
-            wander += (rng.NextSigned() * 0.02 - wander * 0.0015);
-            double f = 70 + 55 * (t / length) + 18 * Math.Sin(2 * Math.PI * 7 * t) + wander * 40;
+            double t = n / (double)Rate;
+            wander += rng.NextSigned() * 0.02 - wander * 0.0015;
+            double f = 70 + 55 * (t / length) + 18 * FastMath.Sin(2 * Math.PI * 7 * t) + wander * 40;
             phase += f / Rate;
             double frac = phase - Math.Floor(phase);
             float x = (float)(frac < 0.12 ? 1 - frac / 0.12 : 0) + rng.NextSigned() * 0.05f;
             lp1 += Coef(1800) * (x - lp1);
             lp2 += Coef(350) * (x - lp2);
-            double e = Math.Min(1, t / 0.03) * Math.Min(1, (length - t) / 0.08) * (0.6 + 0.4 * Math.Sin(2 * Math.PI * 3 * t + 1));
-            samples[i] += (float)((lp1 - lp2) * amp * 6 * e);
-        });
+            double e = Math.Min(1, t / 0.03) * Math.Min(1, (length - t) / 0.08) * (0.6 + 0.4 * FastMath.Sin(2 * Math.PI * 3 * t + 1));
+            samples[first + n] += (float)((lp1 - lp2) * amp * 6 * e);
+        }
     }
 
     public short[] ToPcm16()
@@ -115,21 +142,50 @@ internal sealed class Clip
         return pcm;
     }
 
-    private void Each(double start, double length, Action<int, double> voice)
+    /// <summary>The voice's first sample and how many of its samples fit in the clip.</summary>
+    private (int First, int Count) Span(double start, double length)
     {
         int first = (int)(start * Rate);
-        int count = (int)(length * Rate);
-        for (int n = 0; n < count; n++)
-        {
-            int i = first + n;
-            if (i >= samples.Length) break;
-            voice(i, n / (double)Rate);
-        }
+        return (first, Math.Max(0, Math.Min((int)(length * Rate), samples.Length - first)));
     }
 
     private static float Coef(double hz) => (float)(1 - Math.Exp(-2 * Math.PI * Math.Min(hz, Rate * 0.45) / Rate));
 
     private static double Tail(double t, double length) => Math.Clamp((length - t) / 0.02, 0, 1);
+}
+
+/// <summary>
+/// A sine good to about 1e-6, several times cheaper than Math.Sin; the synth calls it once or twice
+/// per sample of every voice, which is most of the start-up cost of the sounds.
+/// </summary>
+internal static class FastMath
+{
+    public static double Sin(double x)
+    {
+        x -= Math.Round(x / (2 * Math.PI)) * (2 * Math.PI);
+        // Fold [-pi, pi] onto [-pi/2, pi/2], where the odd Taylor series to x^9 is accurate.
+        if (x > Math.PI / 2) x = Math.PI - x;
+        else if (x < -Math.PI / 2) x = -Math.PI - x;
+        double x2 = x * x;
+        return x * (1 - x2 / 6 * (1 - x2 / 20 * (1 - x2 / 42 * (1 - x2 / 72))));
+    }
+}
+
+/// <summary>A sine oscillator advanced by rotation: exact enough for clips of a second or two, and cheap.</summary>
+internal sealed class Phasor(double hz)
+{
+    private readonly double cos = Math.Cos(2 * Math.PI * hz / SoundSynth.SampleRate);
+    private readonly double sin = Math.Sin(2 * Math.PI * hz / SoundSynth.SampleRate);
+    private double c = 1;
+
+    public double Sin { get; private set; }
+
+    public void Step()
+    {
+        double s = Sin * cos + c * sin;
+        c = c * cos - Sin * sin;
+        Sin = s;
+    }
 }
 
 /// <summary>Gain at time t (seconds) into a voice of the given length.</summary>
