@@ -63,7 +63,8 @@ internal sealed class DesktopHost : GameHost
         audio = new RaylibAudio(SoundNames.All, sounds, SoundSynth.SampleRate);
         World.Audio = audio;
 
-        if (options.ArtSheet) ArtSheet.Build(World);
+        if (options.ArtSheet == "board") ArtSheet.BuildBoardSample(World);
+        else if (options.ArtSheet is not null) ArtSheet.Build(World);
         else VelmoraGame.Build(World);
 
         var stats = options.FrameStats ? new FrameStats() : null;

@@ -9,8 +9,8 @@ internal sealed record DesktopOptions
     public bool FrameStats { get; init; }
     /// <summary>Runs without the frame cap, to measure what a frame really costs.</summary>
     public bool Uncapped { get; init; }
-    /// <summary>Shows every generated sprite with its name instead of the game.</summary>
-    public bool ArtSheet { get; init; }
+    /// <summary>Shows every generated sprite with its name (1) or the pieces together on a board (board) instead of the game.</summary>
+    public string? ArtSheet { get; init; }
     public bool Log { get; init; }
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
@@ -31,7 +31,7 @@ internal sealed record DesktopOptions
             ExitAfterScreenshot = Flag("VELMORA_EXIT_AFTER_SCREENSHOT"),
             FrameStats = Flag("VELMORA_FRAME_STATS"),
             Uncapped = Flag("VELMORA_UNCAPPED"),
-            ArtSheet = Flag("VELMORA_ART_SHEET"),
+            ArtSheet = Get("VELMORA_ART_SHEET") is "0" or "false" or "no" ? null : Get("VELMORA_ART_SHEET"),
             Log = Flag("VELMORA_LOG"),
             WindowWidth = width,
             WindowHeight = height,

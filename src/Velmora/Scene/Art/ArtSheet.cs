@@ -51,6 +51,58 @@ public static class ArtSheet
         Text(canvas, "Two lines of\nsmall text", new Vector2(0, -650), 1000, 26, TextAlign.Center, FontFace.Regular);
     }
 
+    /// <summary>
+    /// The pieces together as play shows them: a board of empty cells with tiles, a placement preview
+    /// (the shadow sprite at the game's 0.35 white), a greyed piece, and the tutorial marker with the hand.
+    /// </summary>
+    public static void BuildBoardSample(World world)
+    {
+        using var _ = world.BeginBuild();
+        var canvas = world.CreateObject("BoardSample").AddComponent<Canvas>();
+        Add<Image>(canvas, "Background", Vector2.Zero, new Vector2(1080, 1920)).Sprite = Sprites.Background;
+        const float cell = 96f;
+        var origin = new Vector2(-4.5f * cell, 200 + 4.5f * cell);
+        Add<Image>(canvas, "Board", new Vector2(0, 200), new Vector2(10 * cell + 40, 10 * cell + 40)).Sprite = Sprites.Board;
+        for (int row = 0; row < 10; row++)
+            for (int col = 0; col < 10; col++)
+            {
+                var at = origin + new Vector2(col * cell, -row * cell);
+                Add<Image>(canvas, "Cell", at, new Vector2(cell, cell)).Sprite = Sprites.Cell;
+                int pick = (col * 7 + row * 3) % 11;
+                if (row >= 6 && pick < Sprites.TileColorCount)
+                    Add<Image>(canvas, "Tile", at, new Vector2(cell, cell)).Sprite = Sprites.Tiles[pick];
+            }
+        foreach (var (col, row) in new[] { (3, 2), (4, 2), (5, 2), (4, 3) })
+        {
+            var shadow = Add<Image>(canvas, "Shadow", origin + new Vector2(col * cell, -row * cell), new Vector2(cell, cell));
+            shadow.Sprite = Sprites.Shadow;
+            shadow.Color = new Color(1, 1, 1, 0.35f);
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            var tile = Add<Image>(canvas, "Tray", new Vector2(-300 + i * 66, -560), new Vector2(64, 64));
+            tile.Sprite = Sprites.Tiles[5];
+            var grey = Add<Image>(canvas, "Grey", new Vector2(120 + i * 66, -560), new Vector2(64, 64));
+            grey.Sprite = Sprites.Tiles[1];
+            grey.Material = Material.GreyScale;
+            grey.Color = new Color(1, 1, 1, 0.6f);
+        }
+        Add<Image>(canvas, "Marker", origin + new Vector2(8 * cell, -1 * cell), new Vector2(cell * 1.3f, cell * 1.3f)).Sprite = Sprites.Highlight;
+        Add<Image>(canvas, "Hand", origin + new Vector2(8.6f * cell, -1.7f * cell), new Vector2(128, 128)).Sprite = Sprites.Hand;
+        var coin = Add<Image>(canvas, "Coin", new Vector2(-440, 860), new Vector2(72, 72));
+        coin.Sprite = Sprites.Coin;
+        var score = Text(canvas, "1250", new Vector2(0, 820), 600, 110, TextAlign.Center, FontFace.Bold);
+        score.ShadowOffset = new Vector2(0, -6);
+        Add<Image>(canvas, "Chest", new Vector2(420, 840), new Vector2(144, 120)).Sprite = Sprites.ChestClosed;
+        Add<Image>(canvas, "BarBack", new Vector2(0, 730), new Vector2(760, 40)).Sprite = Sprites.BarBack;
+        Add<Image>(canvas, "BarFill", new Vector2(-140, 730), new Vector2(480, 40)).Sprite = Sprites.BarFill;
+        var button = Add<Image>(canvas, "Button", new Vector2(0, -760), new Vector2(420, 120));
+        button.Sprite = Sprites.Button;
+        button.Color = Color.FromRgb(0x45C248);
+        var label = Text(canvas, "Play again", new Vector2(0, -752), 420, 54, TextAlign.Center, FontFace.Bold);
+        label.ShadowOffset = new Vector2(0, -3);
+    }
+
     private static Label Text(Canvas canvas, string text, Vector2 at, float width, float size, TextAlign align, FontFace face)
     {
         var label = Add<Label>(canvas, text, at, new Vector2(width, size * 1.4f));
