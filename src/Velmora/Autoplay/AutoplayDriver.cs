@@ -84,8 +84,9 @@ public sealed class AutoplayDriver
         switch (phase)
         {
             case Phase.WaitForPlay:
-                if (!gp.isInitCompleted || !gp.blockTray.isInitCompleted || gp.currentGameState != GameState.Playing) return PointerAction.None;
-                observer?.GameStarted(this);
+                if (!gp.isInitCompleted || !gp.blockTray.isInitCompleted) return PointerAction.None;
+                if (gp.currentGameState == GameState.Playing) observer?.GameStarted(this);
+                else if (gp.currentGameState != GameState.GameOver) return PointerAction.None; // a game already over is seen out by Think
                 Enter(Phase.Think);
                 return null;
 
