@@ -144,6 +144,19 @@ public sealed class AutoplayMonitor : IAutoplayObserver
     private static AutoplayFailure Failure(AutoplayDriver driver, string message) =>
         new($"game {driver.GameNumber}, move {driver.MoveNumber}: {message}");
 
+    /// <summary>A board, top row first (# a tile).</summary>
+    public static string Describe(UInt128 board)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int r = BoardBits.Side - 1; r >= 0; r--)
+        {
+            sb.Append("  ");
+            for (int c = 0; c < BoardBits.Side; c++) sb.Append(BoardBits.IsSet(board, c, r) ? '#' : '.');
+            if (r > 0) sb.Append('\n');
+        }
+        return sb.ToString();
+    }
+
     /// <summary>The board as the game holds it next to the expected one, top row first (# a tile).</summary>
     public static string Describe(UInt128 actual, UInt128 expected)
     {

@@ -22,7 +22,7 @@ internal sealed class TracingObserver(IAutoplayObserver inner, Action<string> wr
             _ => move.Kind.ToString(),
         };
         write($"game {driver.GameNumber} move {driver.MoveNumber}: {what}; score {scoreBefore} -> {Helper.GD.currentScore}");
-        if (move.Kind == AutoplayMoveKind.Place) write(AutoplayMonitor.Describe(move.BoardAfter, move.BoardAfter));
+        if (move.Kind == AutoplayMoveKind.Place) write(AutoplayMonitor.Describe(move.BoardAfter));
         inner.MoveMade(driver, move, scoreBefore);
     }
 
