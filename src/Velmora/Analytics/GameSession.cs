@@ -20,11 +20,14 @@ public sealed class GameSession : Component
     public bool isPaused;
 
     private IPlayClock clock = null!;
+    private bool isStarted;
+
+    protected override void Awake() => clock = Helper.GD.services.Clock;
 
     protected override void Start()
     {
         var services = Helper.GD.services;
-        clock = services.Clock;
+        isStarted = true;
         sessionStartTime = clock.LocalNow;
         var prefs = services.Preferences;
         totalPlayTime = prefs.HasKey(PlayTimeKey) ? prefs.GetFloat(PlayTimeKey) : 0;
@@ -50,8 +53,10 @@ public sealed class GameSession : Component
         services.Attribution.TrackEvent(new AttributionEvent(services.Settings.FiveMinutesEventToken));
     }
 
+    // Before its start the tracker has not read the stored total yet; writing then would wipe it.
     protected override void OnApplicationPause(bool paused)
     {
+        if (!isStarted) return;
         if (paused)
         {
             if (isPaused) return;
@@ -69,6 +74,7 @@ public sealed class GameSession : Component
     // and counting it again (with the time in the background) would inflate the foreground total.
     protected override void OnApplicationQuit()
     {
+        if (!isStarted) return;
         if (isPaused) StorePlayTime();
         else BankStretch();
     }

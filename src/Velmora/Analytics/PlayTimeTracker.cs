@@ -17,11 +17,14 @@ public sealed class PlayTimeTracker : Component
     public bool hasExceeded;
     public IStopwatch stopwatch = null!;
 
+    private bool isStarted;
+
     protected override void Awake() => stopwatch = Helper.GD.services.Clock.CreateStopwatch();
 
     protected override void Start()
     {
         var prefs = Helper.GD.services.Preferences;
+        isStarted = true;
         totalPlayTime = prefs.GetFloat(PLAY_TIME_KEY, 0f);
         hasExceeded = prefs.GetInt(HAS_EXCEEDED_KEY, 0) == 1;
         if (!hasExceeded) stopwatch.Start();
@@ -35,9 +38,10 @@ public sealed class PlayTimeTracker : Component
         RealPlayerTracker.SendRealPlayer(Helper.GD.services);
     }
 
+    // Before its start the tracker has not read the stored total yet; writing then would wipe it.
     private void SavePlayTime()
     {
-        if (hasExceeded) return;
+        if (hasExceeded || !isStarted) return;
         totalPlayTime += (float)stopwatch.ElapsedSeconds;
         var prefs = Helper.GD.services.Preferences;
         prefs.SetFloat(PLAY_TIME_KEY, totalPlayTime);

@@ -23,7 +23,7 @@ public sealed class AdScene : IDisposable
 
     public AdScene(PlayerData? record = null, double fillRate = 1, InMemoryPreferenceStore? preferences = null,
         IAppOpenAdSdk? appOpenSdk = null, LocalAdOptions? options = null, ManualPlayClock? clock = null,
-        DependencyStatus dependencies = DependencyStatus.Available, string? dataFolder = null)
+        DependencyStatus dependencies = DependencyStatus.Available, string? dataFolder = null, bool start = true)
     {
         Options = options ?? Timings(fillRate);
         Preferences = preferences ?? new InMemoryPreferenceStore();
@@ -39,7 +39,7 @@ public sealed class AdScene : IDisposable
         };
         Attribution = new LocalAttribution(new JsonLineLog(dataFolder is null ? null : Path.Combine(dataFolder, LocalAttribution.FileName)), tokenNames);
         Social = new LocalSocialAnalytics(new JsonLineLog(dataFolder is null ? null : Path.Combine(dataFolder, LocalSocialAnalytics.FileName)));
-        Game = new GameFixture(record, configure: s => new GameServices
+        Game = new GameFixture(record, start: start, configure: s => new GameServices
         {
             RecordStore = s.RecordStore,
             Preferences = Preferences,

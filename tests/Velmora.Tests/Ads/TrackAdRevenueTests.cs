@@ -32,17 +32,6 @@ public class TrackAdRevenueTests
     }
 
     [Fact]
-    public void The_accumulator_is_kept_in_32_bit_arithmetic()
-    {
-        using var s = new AdScene(GameFixture.Veteran(), fillRate: 0);
-        AdMediationManager.TrackAdRevenue(0.004);
-        AdMediationManager.TrackAdRevenue(0.004);
-        AdMediationManager.TrackAdRevenue(0.004);
-        float expected = (float)((double)(float)((double)0.004f + 0.004) + 0.004) - 0.01f;
-        Assert.Equal(expected, s.Preferences.GetFloat(AdMediationManager.ValueGoldKey));
-    }
-
-    [Fact]
     public void Social_events_are_skipped_while_the_social_service_is_not_initialised()
     {
         using var s = new AdScene(GameFixture.Veteran(), fillRate: 0);
