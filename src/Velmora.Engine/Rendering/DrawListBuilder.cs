@@ -119,7 +119,7 @@ public sealed class DrawListBuilder
         cmd.Position = screen;
         cmd.Size = new Vector2(g.Size.X * scale.X * pixelsPerUnit, g.Size.Y * scale.Y * pixelsPerUnit);
         cmd.Rotation = -eulerZ;
-        cmd.Color = g.Color;
+        cmd.Color = g.Color * g.StateTint;
         cmd.Material = g.Material;
         if (g is Label label)
         {
