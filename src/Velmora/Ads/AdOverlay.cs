@@ -25,7 +25,11 @@ public sealed class AdOverlay : Component, IAdDisplay
     public Label countdownTx = null!;
     public Button closeBtn = null!;
     public Button ctaBtn = null!;
-    public Label rewardTx = null!;
+    /// <summary>A line over the title: the reward once earned, or the greeting of an app-open ad.</summary>
+    public Label headlineTx = null!;
+    /// <summary>The rewarded video's playback bar; its width grows to <see cref="progressWidth"/>.</summary>
+    public Image progressImg = null!;
+    public float progressWidth = 860f;
     public Image[] fallingTilesArr = [];
     public GameObject bannerObj = null!;
     /// <summary>Bounds of the falling-tile art inside the card: x from -w to w, y from bottom to top.</summary>
@@ -36,7 +40,8 @@ public sealed class AdOverlay : Component, IAdDisplay
     private readonly float[] spinSpeeds = new float[16];
     private string[] closeInTexts = [];
     private string[] rewardInTexts = [];
-    private string rewardEarnedText = "";
+    private string rewardEarnedText = "", welcomeBackText = "";
+    private double lockSeconds;
     private Action? closedAct, clickedAct;
     private AdFormat format;
     private double remainingSeconds;
@@ -53,6 +58,7 @@ public sealed class AdOverlay : Component, IAdDisplay
         closeInTexts = Countdown(texts.Get("adCloseIn"));
         rewardInTexts = Countdown(texts.Get("adRewardIn"));
         rewardEarnedText = texts.Get("adRewardEarned");
+        welcomeBackText = texts.Get("adWelcomeBack");
         closeBtn.AddListener(CloseBtnClick);
         ctaBtn.AddListener(() => clickedAct?.Invoke());
         fullScreenObj.SetActive(false);
@@ -73,7 +79,7 @@ public sealed class AdOverlay : Component, IAdDisplay
         format = adFormat;
         closedAct = onClosed;
         clickedAct = onClicked;
-        remainingSeconds = adFormat switch
+        remainingSeconds = lockSeconds = adFormat switch
         {
             AdFormat.Rewarded => RewardedLockSeconds,
             AdFormat.AppOpen => AppOpenLockSeconds,
@@ -82,7 +88,10 @@ public sealed class AdOverlay : Component, IAdDisplay
         shownSecond = -1;
         closeBtn.GameObject.SetActive(false);
         countdownTx.GameObject.SetActive(true);
-        rewardTx.GameObject.SetActive(false);
+        headlineTx.Text = adFormat == AdFormat.AppOpen ? welcomeBackText : rewardEarnedText;
+        headlineTx.GameObject.SetActive(adFormat == AdFormat.AppOpen);
+        progressImg.Transform.Parent!.GameObject.SetActive(adFormat == AdFormat.Rewarded);
+        SetProgress(0);
         ScatterTiles();
         fullScreenObj.SetActive(true);
         fullScreenObj.Transform.SetAsLastSibling();
@@ -100,6 +109,7 @@ public sealed class AdOverlay : Component, IAdDisplay
         MoveTiles(dt);
         if (remainingSeconds <= 0) return;
         remainingSeconds -= dt;
+        if (format == AdFormat.Rewarded) SetProgress((float)Math.Clamp(1 - remainingSeconds / lockSeconds, 0, 1));
         RefreshCountdown();
     }
 
@@ -111,14 +121,21 @@ public sealed class AdOverlay : Component, IAdDisplay
             closeBtn.GameObject.SetActive(true);
             closeBtn.Transform.LocalScale = new Vector3(0.2f, 0.2f, 1);
             closeBtn.Transform.ScaleTo(1f, 0.25).SetEase(Ease.OutBack).SetUnscaled();
-            if (format == AdFormat.Rewarded) rewardTx.GameObject.SetActive(true);
+            if (format == AdFormat.Rewarded) headlineTx.GameObject.SetActive(true);
             return;
         }
         int second = Math.Min(MaxCountdown, (int)Math.Ceiling(remainingSeconds));
         if (second == shownSecond) return;
         shownSecond = second;
         countdownTx.Text = format == AdFormat.Rewarded ? rewardInTexts[second] : closeInTexts[second];
-        rewardTx.Text = rewardEarnedText;
+    }
+
+    // Graphics are drawn about their centre, so the bar moves right by half of what it grows.
+    private void SetProgress(float fraction)
+    {
+        float width = progressWidth * fraction;
+        progressImg.Size = new Vector2(width, progressImg.Size.Y);
+        progressImg.Transform.LocalPosition = new Vector3((width - progressWidth) / 2, 0, 0);
     }
 
     private void CloseBtnClick()

@@ -9,6 +9,7 @@ public static partial class TextTable
         t["adBadge"] = ["Ad", "Anzeige"];
         t["adCloseIn"] = ["Close in {0}...", "Schließen in {0}..."];
         t["adRewardIn"] = ["Reward in {0}", "Belohnung in {0}"];
+        t["adWelcomeBack"] = ["Welcome back!", "Willkommen zurück!"];
         t["adRewardEarned"] = ["Reward earned!", "Belohnung erhalten!"];
         t["adTagline"] = ["Fit the blocks. Clear the lines.", "Blöcke legen. Reihen räumen."];
         t["adPitch"] = ["The calm puzzle everyone is playing", "Das entspannte Puzzle, das alle spielen"];

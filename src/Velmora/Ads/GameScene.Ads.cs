@@ -131,7 +131,10 @@ public static partial class GameScene
         overlay.ctaBtn = SceneKit.Button(c, "CtaBtn", new Vector2(0, -540), new Vector2(640, 150), Theme.Green, static () => { },
             caption: "PLAY FREE", captionSize: 64);
         if (overlay.ctaBtn.GameObject.Find("Caption")?.GetComponent<Label>() is { } cta) ctx.Localized(cta, "adPlayFree");
-        overlay.rewardTx = SceneKit.Label(c, "RewardTx", "", new Vector2(0, 610), new Vector2(900, 70), 48, Theme.Gold);
+        overlay.headlineTx = SceneKit.Label(c, "HeadlineTx", "", new Vector2(0, 610), new Vector2(900, 70), 48, Theme.Gold);
+        var progress = SceneKit.Node(c, "Progress", new Vector2(0, -755));
+        SceneKit.Image(progress.Transform, "Track", Sprites.BarBack, Vector2.Zero, new Vector2(overlay.progressWidth + 12, 26), Theme.BarTrack);
+        overlay.progressImg = SceneKit.Image(progress.Transform, "Fill", Sprites.White, Vector2.Zero, new Vector2(0, 12), Theme.Gold);
         var sponsored = SceneKit.Label(c, "Sponsored", "", new Vector2(0, -700), new Vector2(900, 50), 32, Theme.TextDim, face: FontFace.Regular);
         ctx.Localized(sponsored, "adSponsored");
         return overlay;
