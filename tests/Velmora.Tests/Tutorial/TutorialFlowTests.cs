@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Board;
+using Velmora.Engine.Rendering;
 using Velmora.Persistence;
 using Velmora.Pieces;
 using Velmora.Scene;
@@ -291,5 +292,5 @@ public class TutorialFlowTests
         Assert.Equal(0, g.GD.currentScore);
     }
 
-    private static Engine.Rendering.Image SkipImage(GameFixture g) => (Engine.Rendering.Image)g.GP.tutorialSkipBtn.TargetGraphic!;
+    private static Image SkipImage(GameFixture g) => (Image)g.GP.tutorialSkipBtn.TargetGraphic!;
 }
