@@ -42,7 +42,7 @@ public sealed partial class BlockTray
             float scale = Helper.GD.blockPresetInTrayScale;
             Helper.DW(i * 0.1f, () =>
             {
-                if (piece.GameObject.Exists) piece.Transform.ScaleTo(scale, TutorialGrowSeconds).SetEase(Ease.OutBack);
+                if (piece.GameObject is { Exists: true, IsDestroyRequested: false }) piece.Transform.ScaleTo(scale, TutorialGrowSeconds).SetEase(Ease.OutBack);
             });
         }
         gamePlay.CheckAllBlockPresetsIsFitToStage(null, false);

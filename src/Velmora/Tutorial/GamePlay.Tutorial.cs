@@ -193,7 +193,7 @@ public sealed partial class GamePlay
             marker.Transform.LocalPosition = CellCenter(column, row);
             Helper.DW(MarkerDelaySeconds, () =>
             {
-                if (!marker.Exists) return;
+                if (!marker.Exists || marker.IsDestroyRequested) return;
                 marker.Transform.LocalScale = Vector3.Zero;
                 marker.SetActive(true);
                 marker.Transform.ScaleTo(1f, MarkerGrowSeconds);

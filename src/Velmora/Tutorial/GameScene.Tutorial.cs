@@ -37,10 +37,10 @@ public static partial class GameScene
         var root = SceneKit.Node(ctx.Hud.Transform, "Tutorial");
         var description = root.AddComponent<TutorialDescription>();
 
-        var box = SceneKit.Image(root.Transform, "DescriptionBox", Sprites.Panel, new Vector2(0, Layout.CanvasY(225)), new Vector2(1000, 210),
+        var box = SceneKit.Image(root.Transform, "DescriptionBox", Sprites.Panel, new Vector2(0, Layout.CanvasY(222)), new Vector2(1000, 216),
             new Color(0.09f, 0.11f, 0.27f, 0.82f));
         description.boxObj = box.GameObject;
-        SceneKit.Image(box.Transform, "Accent", Sprites.White, new Vector2(0, 92), new Vector2(140, 6), Theme.Gold.WithAlpha(0.9f));
+        SceneKit.Image(box.Transform, "Accent", Sprites.White, new Vector2(0, 96), new Vector2(140, 6), Theme.Gold.WithAlpha(0.9f));
         description.descriptionTx = SceneKit.Label(box.Transform, "DescriptionTx", "", Vector2.Zero, new Vector2(940, 190), 50);
         description.descriptionTx.Enabled = false;
         description.lineTxs = new Label[TutorialLines];

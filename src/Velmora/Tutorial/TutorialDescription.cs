@@ -13,7 +13,10 @@ namespace Velmora.Tutorial;
 public sealed class TutorialDescription : Component
 {
     private const double FlipSeconds = 0.3;
-    private const float LineHeight = 64f;
+    private const float LineHeight = 62f;
+    /// <summary>A three-line text is set a little tighter and smaller so it stays inside the card.</summary>
+    private const float DenseLineHeight = 54f;
+    private const float DenseScale = 0.9f;
 
     /// <summary>The whole text of the current entry. It draws nothing itself: see <see cref="lineTxs"/>.</summary>
     public Label descriptionTx = null!;
@@ -48,7 +51,10 @@ public sealed class TutorialDescription : Component
         descriptionTx.Text = text;
         var lines = text.Split('\n');
         int shown = Math.Min(lines.Length, lineTxs.Length);
-        float top = (shown - 1) * LineHeight / 2f;
+        bool dense = shown > 2;
+        float lineHeight = dense ? DenseLineHeight : LineHeight;
+        var lineScale = dense ? new Vector3(DenseScale, DenseScale, 1f) : Vector3.One;
+        float top = (shown - 1) * lineHeight / 2f;
         for (int i = 0; i < lineTxs.Length; i++)
         {
             var label = lineTxs[i];
@@ -57,7 +63,8 @@ public sealed class TutorialDescription : Component
             if (!used) continue;
             // Lines beyond the last label are kept on it rather than lost.
             label.Text = i == lineTxs.Length - 1 && lines.Length > lineTxs.Length ? string.Join(" ", lines, i, lines.Length - i) : lines[i];
-            label.Transform.LocalPosition = new Vector3(0, top - i * LineHeight, 0);
+            label.Transform.LocalPosition = new Vector3(0, top - i * lineHeight, 0);
+            label.Transform.LocalScale = lineScale;
         }
         if (animate) Pop();
     }

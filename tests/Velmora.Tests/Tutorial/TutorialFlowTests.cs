@@ -21,6 +21,8 @@ public class TutorialFlowTests
         var gp = g.GP;
         Assert.False(gp.topContainer.ActiveSelf);
         Assert.False(gp.coinUnit.ActiveSelf);
+        // Turning a scripted piece would break the script: no rotation mode until the tutorial ends.
+        Assert.False(gp.rotationBtnObj!.ActiveSelf);
         Assert.True(gp.tutorialDescription.GameObject.ActiveInHierarchy);
         Assert.Equal(9, gp.blocksDic.Count);
         Assert.Equal(t.Text("tutorialDes1"), t.Shown);
@@ -64,6 +66,7 @@ public class TutorialFlowTests
         Assert.Equal(GameState.Pause, gp.currentGameState);
         Assert.True(gp.topContainer.ActiveSelf);
         Assert.True(gp.coinUnit.ActiveSelf);
+        Assert.True(gp.rotationBtnObj.ActiveSelf);
         Assert.False(gp.tutorialDescription.GameObject.ActiveInHierarchy);
         Assert.Equal(3, g.Tray.GetBlockPresetCnt());
         Assert.Empty(gp.blocksDic);
