@@ -126,7 +126,7 @@ public sealed partial class GamePlay
     public void TutorialSkipBtnClick()
     {
         var gd = Helper.GD;
-        if (gd.playerData.isCompletedTutorial || gd.currentTutorialIndex > TUTORIAL_COMPLETE_STEP) return;
+        if (gd.playerData.isCompletedTutorial) return;
         if (currentGameState != GameState.Playing) return;
         // The pointer that would press the button is busy with a piece; a piece in hand must not vanish under it.
         if (currentSelectedPreset is not null) return;
