@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
-using Velmora.Engine.UI;
 using Velmora.Tutorial;
 
 namespace Velmora.Scene;
@@ -51,17 +50,10 @@ public static partial class GameScene
             description.lineTxs[i] = line;
         }
 
+        // Quiet, so it never competes with the lesson.
         var skipColor = new Color(1f, 1f, 1f, 0.16f);
         var skip = SceneKit.Button(root.Transform, "TutorialSkipBtn", new Vector2(Layout.CanvasX(920), Layout.CanvasY(70)), new Vector2(260, 84),
             skipColor, () => gp.TutorialSkipBtnClick(), caption: "Skip", captionSize: 40);
-        skip.Colors = ColorBlock.Default with
-        {
-            Normal = skipColor,
-            Highlighted = skipColor.WithAlpha(0.24f),
-            Pressed = skipColor.WithAlpha(0.32f),
-            Selected = skipColor,
-            Disabled = skipColor.WithAlpha(0.05f),
-        };
         if (skip.GameObject.Find("Caption")?.GetComponent<Label>() is { } caption) ctx.Localized(caption, "tutorialSkip");
         gp.tutorialSkipBtn = skip;
 
