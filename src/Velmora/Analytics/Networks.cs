@@ -42,9 +42,10 @@ public sealed class Networks : Component
                 else World.Log.Error("Could not resolve all analytics dependencies: " + status);
             });
         }
-        catch (Exception)
+        catch (Exception e)
         {
             // The check itself failing leaves analytics as it is; the game goes on without it.
+            World.Log.Error("analytics dependency check could not start: " + e.Message);
         }
     }
 
