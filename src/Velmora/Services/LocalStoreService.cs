@@ -27,7 +27,6 @@ public sealed class LocalStoreService : IStoreService, IStoreController, IStoreE
             ["velmora.noads"] = ("Remove Ads", 2.99m),
         };
 
-    private readonly IReadOnlyDictionary<string, (string title, decimal price)> catalog;
     private readonly Func<bool> isNetworkReachable;
     private readonly CultureInfo priceCulture;
     private readonly Action<string>? log;
@@ -37,15 +36,16 @@ public sealed class LocalStoreService : IStoreService, IStoreController, IStoreE
     private (IStoreListener listener, StoreProductConfiguration configuration)? waitingStart;
     private bool isStarting;
 
-    public LocalStoreService(LocalStoreLedger ledger, Func<bool> isNetworkReachable, CultureInfo? priceCulture = null,
-        Action<string>? log = null, IReadOnlyDictionary<string, (string title, decimal price)>? catalog = null)
+    public LocalStoreService(LocalStoreLedger ledger, Func<bool> isNetworkReachable, CultureInfo? priceCulture = null, Action<string>? log = null)
     {
         Ledger = ledger;
         this.isNetworkReachable = isNetworkReachable;
         this.priceCulture = priceCulture ?? CultureInfo.CurrentCulture;
         this.log = log;
-        this.catalog = catalog ?? DefaultCatalog;
     }
+
+    /// <summary>What is on sale, read at every start; a registered product missing here cannot be bought.</summary>
+    public IReadOnlyDictionary<string, (string title, decimal price)> Catalog { get; set; } = DefaultCatalog;
 
     public LocalStoreLedger Ledger { get; }
     /// <summary>Every start fails while this is set.</summary>
@@ -118,7 +118,7 @@ public sealed class LocalStoreService : IStoreService, IStoreController, IStoreE
             products.Clear();
             foreach (var (id, type) in configuration.Products)
             {
-                bool known = catalog.TryGetValue(id, out var entry);
+                bool known = Catalog.TryGetValue(id, out var entry);
                 products[id] = new StoreProduct(id, id, type, known, known ? entry.title : id,
                     known ? FormatPrice(entry.price, priceCulture) : "");
             }
