@@ -1,2 +1,2 @@
-// The game reaches some services through static facades, so tests must not run side by side.
+// The game reaches its host and controller through static facades, so scenes must not overlap.
 [assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
