@@ -37,8 +37,8 @@ public class ChestTests
         Assert.True(chest.OpenImages[0].Color.A < 1f);
         g.Host.RunFor(0.2);
         Assert.True(chest.GameObject.ActiveSelf);
-        Assert.True(chest.CloseImages[0].Color.A < 1f, $"alpha {chest.CloseImages[0].Color.A} open {chest.chestOpenObj.ActiveSelf} t {g.World.Time.Time}");
-        Assert.True(chest.chestCloseObj.ActiveSelf, $"open {chest.chestOpenObj.ActiveSelf} anim {chest.chestOpenAnim.Enabled} log {string.Join("|", g.LogLines)}");
+        Assert.True(chest.CloseImages[0].Color.A < 1f);
+        Assert.True(chest.chestCloseObj.ActiveSelf);
         Assert.False(chest.chestOpenObj.ActiveSelf);
         Assert.False(chest.chestOpenAnim.Enabled);
         g.Host.RunFor(0.6);
