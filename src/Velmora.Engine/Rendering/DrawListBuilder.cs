@@ -130,7 +130,8 @@ public sealed class DrawListBuilder
             cmd.Face = label.Face;
             cmd.OutlineColor = label.OutlineColor;
             cmd.OutlineWidth = label.OutlineWidth * scale.Y * pixelsPerUnit;
-            cmd.ShadowOffset = label.ShadowOffset * (scale.Y * pixelsPerUnit);
+            // The offset is given y-up like positions; the command is y-down screen space.
+            cmd.ShadowOffset = new Vector2(label.ShadowOffset.X, -label.ShadowOffset.Y) * (scale.Y * pixelsPerUnit);
             cmd.ShadowColor = label.ShadowColor;
         }
         else
