@@ -52,6 +52,7 @@ public sealed class Chest : Component
             Helper.DW(STAY_OPEN_SECONDS, () =>
             {
                 foreach (var img in openImages) img.FadeTo(0f, FADE_SECONDS);
+                chestOpenAnim.FadeOut(FADE_SECONDS);
                 Helper.DW(FADE_SECONDS, () =>
                 {
                     GameObject.SetActive(false);

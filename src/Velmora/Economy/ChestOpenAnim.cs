@@ -38,6 +38,13 @@ public sealed class ChestOpenAnim : Component
         glowSpin = glowImg.Transform.RotateZBy(-360f, 3.0).SetEase(Ease.Linear).SetLoops(-1);
     }
 
+    /// <summary>Lets the glow go with the open chest as it fades.</summary>
+    public void FadeOut(double seconds)
+    {
+        glowFade?.Kill();
+        glowFade = glowImg.FadeTo(0f, seconds);
+    }
+
     protected override void OnDisable()
     {
         Kill();

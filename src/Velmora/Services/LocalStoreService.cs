@@ -27,6 +27,15 @@ public sealed class LocalStoreService : IStoreService, IStoreController, IStoreE
             ["velmora.noads"] = ("Remove Ads", 2.99m),
         };
 
+    // The store shows its listings in the account's language; German is the one other the game speaks.
+    private static readonly IReadOnlyDictionary<string, string> GermanTitles = new Dictionary<string, string>
+    {
+        ["10 Coins"] = "10 Münzen",
+        ["100 Coins"] = "100 Münzen",
+        ["1000 Coins"] = "1000 Münzen",
+        ["Remove Ads"] = "Werbung entfernen",
+    };
+
     private readonly Func<bool> isNetworkReachable;
     private readonly CultureInfo priceCulture;
     private readonly Action<string>? log;
@@ -119,7 +128,7 @@ public sealed class LocalStoreService : IStoreService, IStoreController, IStoreE
             foreach (var (id, type) in configuration.Products)
             {
                 bool known = Catalog.TryGetValue(id, out var entry);
-                products[id] = new StoreProduct(id, id, type, known, known ? entry.title : id,
+                products[id] = new StoreProduct(id, id, type, known, known ? LocalTitle(entry.title) : id,
                     known ? FormatPrice(entry.price, priceCulture) : "");
             }
             bool anyAvailable = false;
@@ -135,6 +144,9 @@ public sealed class LocalStoreService : IStoreService, IStoreController, IStoreE
             DeliverUnfinished();
         });
     }
+
+    private string LocalTitle(string title) =>
+        priceCulture.TwoLetterISOLanguageName == "de" && GermanTitles.TryGetValue(title, out var german) ? german : title;
 
     private bool IsReachable()
     {
