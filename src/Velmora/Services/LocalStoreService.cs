@@ -255,7 +255,16 @@ public sealed class LocalStoreService : IStoreService, IStoreController, IStoreE
         Later(0, () => Guard("OnPurchaseFailed", () => current.OnPurchaseFailed(product, reason)));
     }
 
-    private void Later(double delaySeconds, Action action) => scheduler!.After(delaySeconds, action, null, realTime: true);
+    private void Later(double delaySeconds, Action action)
+    {
+        // Without its window the store has no main thread to answer on; it has not started either.
+        if (scheduler is null)
+        {
+            log?.Invoke("store: no prompt attached, the answer is dropped");
+            return;
+        }
+        scheduler.After(delaySeconds, action, null, realTime: true);
+    }
 
     // The game's listener runs inside the store's callbacks; a fault there must not leave the store half-way.
     private void Guard(string callback, Action call)
