@@ -72,8 +72,7 @@ public static partial class GameScene
         SceneKit.Button(root.Transform, "Button", Vector2.Zero, new Vector2(110, 110), Theme.Orange, () => gp.CoinRewardedBtnClick(),
             Sprites.IconVideo, background: Sprites.Circle);
         var badge = SceneKit.Image(root.Transform, "Badge", Sprites.Button, new Vector2(34, -46), new Vector2(84, 44), Theme.Green);
-        var badgeTx = SceneKit.Label(badge.Transform, "Tx", "+" + Board.GamePlay.COIN_REWARDED_NUM, new Vector2(8, 0), new Vector2(60, 40), 30);
-        _ = badgeTx;
+        SceneKit.Label(badge.Transform, "Tx", "+" + Board.GamePlay.COIN_REWARDED_NUM, new Vector2(8, 0), new Vector2(60, 40), 30);
         SceneKit.Image(badge.Transform, "Coin", Sprites.Coin, new Vector2(-24, 0), new Vector2(32, 32));
         var btn = root.AddComponent<CoinRewardChestBtn>();
         btn.haloImg = halo;

@@ -123,6 +123,27 @@ public class ShopPanelTests
     }
 
     [Fact]
+    public void Restore_asks_the_store_to_deliver_the_owned_ad_removal_again()
+    {
+        var ledger = Velmora.Services.LocalStoreLedger.InMemory();
+        ledger.TryRecordPurchase("t", InAppPurchaseID.NO_ADS, Velmora.Services.StoreProductType.NonConsumable);
+        using var g = new GameFixture(GameFixture.Veteran(), storeLedger: ledger);
+        g.WaitForStore();
+        g.GD.playerData.isBuyNoAds = false; // as if the flag had been lost since the start
+        g.GP.OpenShopBtnClick();
+        g.Host.RunFor(0.7);
+        var shop = g.GP.shopPanel;
+        Assert.True(shop.buyNoAdCell.ActiveSelf);
+
+        shop.RestoreBtnClick();
+        Assert.True(g.GD.loadingIcon!.ActiveSelf);
+        g.Host.RunFor(1);
+        Assert.True(g.GD.playerData.isBuyNoAds);
+        Assert.False(shop.buyNoAdCell.ActiveSelf);
+        Assert.False(g.GD.loadingIcon.ActiveSelf);
+    }
+
+    [Fact]
     public void On_a_screen_without_a_notch_the_header_sits_sixty_units_higher_once()
     {
         using var g = InShop();
