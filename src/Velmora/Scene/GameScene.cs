@@ -49,6 +49,8 @@ public static partial class GameScene
         var gd = hostObj.AddComponent<GameData>();
         gd.services = ctx.Services;
         gd.tileSprites = Sprites.Tiles;
+        // As large as the slots allow: a line of five at this scale just fills its 170-unit slot.
+        gd.blockPresetInTrayScale = 0.45f;
         var sounds = new GameObject("AudioSources", hostObj.Transform);
         foreach (var name in SoundNames.All)
         {
