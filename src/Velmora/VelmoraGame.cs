@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velmora.Engine;
 using Velmora.Persistence;
 using Velmora.Scene;
@@ -35,6 +36,11 @@ public static class VelmoraGame
             [settings.FiveMinutesEventToken] = "five_minutes",
             [settings.RealPlayerEventToken] = "real_player",
         };
+        Func<bool> online = GameServices.MachineHasNetwork;
+        var store = new LocalStoreService(LocalStoreLedger.InFolder(folder, log), online, CultureInfo.CurrentCulture, log)
+        {
+            FailInitialization = Environment.GetEnvironmentVariable(LocalStoreService.FailVariable) == "1",
+        };
         return new GameServices
         {
             Settings = settings,
@@ -50,6 +56,8 @@ public static class VelmoraGame
             Localization = Localization.ForSystem(),
             IsDevelopment = dev,
             LogSink = log,
+            Store = store,
+            IsInternetReachable = online,
         };
     }
 

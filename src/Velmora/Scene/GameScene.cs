@@ -173,7 +173,7 @@ public static partial class GameScene
         gp.coinUnit = coins;
         var coinIcon = SceneKit.Image(coins.Transform, "CoinIcon", Sprites.Coin, new Vector2(-80, 0), new Vector2(76, 76));
         ctx.GameData.coinIconObj = coinIcon.GameObject;
-        gp.coinNumTx = SceneKit.Label(coins.Transform, "CoinNumTx", "0", new Vector2(20, 0), new Vector2(140, 70), 52, Theme.Text, TextAlign.Left);
+        gp.coinNumTx = SceneKit.Label(coins.Transform, "CoinNumTx", "0", new Vector2(42, 0), new Vector2(140, 70), 52, Theme.Text, TextAlign.Left);
         gp.shopBtn = SceneKit.Button(coins.Transform, "ShopBtn", new Vector2(150, 0), new Vector2(84, 84), Theme.Green, () => gp.OpenShopBtnClick(), Sprites.IconShop);
         gp.shopBtn.Interactable = false;
         var minusAnchor = SceneKit.Node(coins.Transform, "CoinMinusAnchor", new Vector2(20, 200));

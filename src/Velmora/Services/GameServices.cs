@@ -1,5 +1,6 @@
-using Velmora.Engine.Platform;
+using System.Net.NetworkInformation;
 using Velmora.Analytics;
+using Velmora.Engine.Platform;
 using Velmora.Persistence;
 using Velmora.Settings;
 
@@ -32,4 +33,16 @@ public sealed class GameServices
     public ISocialAnalytics Social { get; init; } = new LocalSocialAnalytics(new JsonLineLog(null));
     /// <summary>The wall clock of the play-time trackers.</summary>
     public IPlayClock Clock { get; init; } = SystemPlayClock.Instance;
+
+    /// <summary>The platform's store; without one the store never starts and the shop stays closed.</summary>
+    public IStoreService? Store { get; init; }
+    /// <summary>The platform's internet reachability, asked before a failed store start is retried.</summary>
+    public Func<bool> IsInternetReachable { get; init; } = MachineHasNetwork;
+
+    /// <summary>True when any network interface other than loopback is up.</summary>
+    public static bool MachineHasNetwork()
+    {
+        try { return NetworkInterface.GetIsNetworkAvailable(); }
+        catch (NetworkInformationException) { return false; }
+    }
 }

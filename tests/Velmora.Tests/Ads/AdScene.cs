@@ -28,7 +28,7 @@ public sealed class AdScene : IDisposable
         Options = options ?? Timings(fillRate);
         Preferences = preferences ?? new InMemoryPreferenceStore();
         Clock = clock ?? new ManualPlayClock();
-        Network = new LocalAdNetwork(Options, Log.Add);
+        Network = new LocalAdNetwork(Options, line => Log.Add(line));
         AppOpenSdk = appOpenSdk ?? new LocalAppOpenAdSdk(Options);
         Analytics = new LocalAnalytics(new JsonLineLog(dataFolder is null ? null : Path.Combine(dataFolder, LocalAnalytics.FileName)), dependencies);
         var tokenNames = new Dictionary<string, string>
@@ -44,6 +44,8 @@ public sealed class AdScene : IDisposable
             RecordStore = s.RecordStore,
             Preferences = Preferences,
             Haptics = s.Haptics,
+            Store = s.Store,
+            IsInternetReachable = s.IsInternetReachable,
             Review = Review,
             IsDevelopment = true,
             LogSink = Log.Add,
@@ -66,7 +68,8 @@ public sealed class AdScene : IDisposable
     public LocalAttribution Attribution { get; }
     public LocalSocialAnalytics Social { get; }
     public RecordingReview Review { get; } = new();
-    public List<string> Log { get; } = new();
+    /// <summary>The game's log lines, and the ad network's own.</summary>
+    public List<string> Log => Game.LogLines;
     public GameFixture Game { get; }
 
     public AdMediationManager Ads => Game.Scene.AdMediationManager;
