@@ -48,7 +48,6 @@ public sealed class AdScene : IDisposable
             IsInternetReachable = s.IsInternetReachable,
             Review = Review,
             IsDevelopment = true,
-            LogSink = Log.Add,
             AdSdk = Network,
             AppOpenAdSdk = AppOpenSdk,
             Analytics = Analytics,
