@@ -80,6 +80,18 @@ public sealed class GameFixture : IDisposable
         Host.RunFrame();
     }
 
+    /// <summary>Drags a piece over the hold slot and lets go, so it is parked there.</summary>
+    public void Park(BlockPreset piece)
+    {
+        Lift(piece);
+        var frame = Xy(Hold.Transform.Position);
+        var bottomOffset = piece.bottomBlock.Transform.Position.Y - piece.Transform.Position.Y;
+        Host.PointerMove(new Vector2(frame.X, frame.Y - bottomOffset - piece.yPosOffset));
+        Host.RunFrame();
+        Host.PointerRelease();
+        Host.RunFrame();
+    }
+
     /// <summary>Lays tiles straight onto the board, as a saved game would bring them.</summary>
     public void Lay(params (int column, int row)[] cells)
     {
@@ -93,7 +105,9 @@ public sealed class GameFixture : IDisposable
         }
     }
 
-    /// <summary>Replaces the tray with pieces of the given templates (slot order), unturned.</summary>
+    public void Lay(IEnumerable<(int column, int row)> cells) => Lay(cells.ToArray());
+
+    /// <summary>Replaces the tray with pieces of the given templates (slot order), unturned; -1 leaves a slot empty.</summary>
     public void SetTray(params int[] templates)
     {
         Tray.ClearBlockPresets();
