@@ -131,7 +131,7 @@ public sealed class GameFixture : IDisposable
 }
 
 /// <summary>Remembers every sound played, in order.</summary>
-public sealed class RecordingAudio : Engine.Audio.IAudioPlayer
+public sealed class RecordingAudio : Velmora.Engine.Audio.IAudioPlayer
 {
     public List<(string clip, float volume)> Played { get; } = new();
     public bool HasClip(string clip) => true;

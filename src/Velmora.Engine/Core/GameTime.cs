@@ -23,6 +23,8 @@ public sealed class GameTime
     /// <summary>Number of fixed steps taken in the current frame.</summary>
     public int FixedStepsThisFrame { get; private set; }
 
+    private long fixedSteps;
+
     internal void Advance(double realDeltaSeconds)
     {
         if (realDeltaSeconds < 0) realDeltaSeconds = 0;
@@ -33,12 +35,14 @@ public sealed class GameTime
         DeltaTime = (float)dt;
         Time += dt;
         int steps = 0;
-        // Tolerance keeps 0.1 s = 5 steps despite binary rounding.
-        while (FixedTime + FixedDeltaTime <= Time + 1e-9)
+        // Whole steps counted as integers, so fixed times stay exact multiples of the step
+        // (a tolerance keeps 0.1 s = 5 steps despite binary rounding).
+        while ((fixedSteps + 1) * FixedDeltaTime <= Time + 1e-9)
         {
-            FixedTime += FixedDeltaTime;
+            fixedSteps++;
             steps++;
         }
+        FixedTime = fixedSteps * FixedDeltaTime;
         FixedStepsThisFrame = steps;
     }
 }

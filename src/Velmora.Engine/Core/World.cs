@@ -136,11 +136,18 @@ public sealed class World : IDisposable
         for (int i = 0; i < go.Transform.ChildCount; i++) ActivateSubtree(go.Transform.GetChild(i).GameObject);
     }
 
+    /// <summary>
+    /// Called once the subtree's root has gone inactive in the hierarchy; the root itself may already
+    /// have ActiveSelf false (SetActive(false)), children switched off on their own were disabled already.
+    /// </summary>
     internal void DeactivateSubtree(GameObject go)
     {
-        if (!go.ActiveSelf) return;
         for (int i = 0; i < go.Components.Count; i++) DisableComponent(go.Components[i]);
-        for (int i = 0; i < go.Transform.ChildCount; i++) DeactivateSubtree(go.Transform.GetChild(i).GameObject);
+        for (int i = 0; i < go.Transform.ChildCount; i++)
+        {
+            var child = go.Transform.GetChild(i).GameObject;
+            if (child.ActiveSelf) DeactivateSubtree(child);
+        }
     }
 
     /// <summary>Destroys the object and its children at the end of the current frame.</summary>

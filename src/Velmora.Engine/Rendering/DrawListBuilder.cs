@@ -14,7 +14,9 @@ public sealed class DrawListBuilder
     private WorldItem[] worldItems = new WorldItem[512];
     private int worldCount;
     private readonly List<Canvas> canvases = new();
-    private readonly WorldItemComparer comparer = new();
+    // Array.Sort with an IComparer wraps it in a new delegate on every call; a cached Comparison does not.
+    private static readonly Comparison<WorldItem> ByOrderThenTree = static (a, b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
 
     public DrawListBuilder(World world) => this.world = world;
 
@@ -32,7 +34,7 @@ public sealed class DrawListBuilder
             if (canvas is not null) canvases.Add(canvas);
             else CollectWorld(root);
         }
-        Array.Sort(worldItems, 0, worldCount, comparer);
+        worldItems.AsSpan(0, worldCount).Sort(ByOrderThenTree);
         var cam = world.Camera;
         float ppu = cam.PixelsPerUnit;
         for (int i = 0; i < worldCount; i++)
@@ -139,10 +141,4 @@ public sealed class DrawListBuilder
     }
 
     private readonly record struct WorldItem(Graphic? Graphic, ParticleSystem? Particles, int Order, int Sequence);
-
-    private sealed class WorldItemComparer : IComparer<WorldItem>
-    {
-        public int Compare(WorldItem a, WorldItem b) =>
-            a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
-    }
 }

@@ -10,6 +10,10 @@ public sealed class Scheduler
     private readonly World world;
     private readonly List<Entry> entries = new();
     private readonly Stack<Entry> free = new();
+    private bool running;
+
+    /// <summary>Frame times are sums of inexact steps (60 frames of 1/60 s fall just short of 1 s); this keeps such a delay on its frame.</summary>
+    private const double DueTolerance = 1e-9;
 
     internal Scheduler(World world) => this.world = world;
 
@@ -48,6 +52,20 @@ public sealed class Scheduler
     {
         int count = entries.Count;
         long frame = world.Time.FrameCount;
+        running = true;
+        try
+        {
+            RunEntries(count, frame);
+        }
+        finally
+        {
+            running = false;
+        }
+        Compact();
+    }
+
+    private void RunEntries(int count, long frame)
+    {
         for (int i = 0; i < count; i++)
         {
             var e = entries[i];
@@ -69,14 +87,13 @@ public sealed class Scheduler
                 }
                 if (!ready) continue;
             }
-            else if ((e.RealTime ? world.Time.UnscaledTime : world.Time.Time) < e.Due) continue;
+            else if ((e.RealTime ? world.Time.UnscaledTime : world.Time.Time) + DueTolerance < e.Due) continue;
 
             e.Live = false;
             var action = e.Action!;
             try { action(); }
             catch (Exception ex) { world.Log.Error("deferred action failed: " + ex.Message); }
         }
-        Compact();
     }
 
     private void Compact()
@@ -110,7 +127,8 @@ public sealed class Scheduler
     public void CancelAll()
     {
         foreach (var e in entries) e.Live = false;
-        Compact();
+        // Inside a pass the list is still being walked; the pass compacts when it ends.
+        if (!running) Compact();
     }
 
     internal sealed class Entry

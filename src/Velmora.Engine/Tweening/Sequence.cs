@@ -78,23 +78,25 @@ public sealed class Sequence : TweenBase
         for (int i = 0; i < items.Count && IsActive; i++)
         {
             var item = items[i];
+            if (item.Done) continue;
             if (item.Callback is { } callback)
             {
-                bool crossed = item.At <= to && (from < item.At || (from < 0 && item.At <= 0));
-                if (crossed) callback();
+                if (item.At > to) continue;
+                // Marked before the call: a callback that completes the sequence re-enters this loop.
+                items[i] = item with { Done = true };
+                callback();
                 continue;
             }
             var tween = item.Tween!;
-            if (tween.Target is { IsDestroyed: true }) continue;
+            if (tween.IsKilled || tween.Target is { IsDestroyed: true }) continue;
             double local = to - item.At - tween.Delay;
-            if (local < 0 || item.Done) continue;
+            if (local < 0) continue;
             double d = tween.Duration;
-            if (local >= d)
-            {
-                tween.Evaluate(from - item.At, d);
-                items[i] = item with { Done = true };
-            }
-            else tween.Evaluate(from - item.At, local);
+            bool done = local >= d;
+            if (done) items[i] = item with { Done = true };
+            tween.Evaluate(from - item.At, done ? d : local);
+            tween.UpdateAction?.Invoke();
+            if (done) tween.CompleteAction?.Invoke();
         }
     }
 

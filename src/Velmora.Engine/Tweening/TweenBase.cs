@@ -12,6 +12,7 @@ public abstract class TweenBase
     internal bool InSequence;
     private int loopIndex = -1;
     private double lastLoopTime = -1;
+    private bool jumping;
 
     public double Delay { get; internal set; }
     public int Loops { get; internal set; } = 1;
@@ -36,16 +37,18 @@ public abstract class TweenBase
     public void Kill(bool complete = false)
     {
         if (!IsActive) return;
-        if (complete)
+        if (!complete)
         {
-            AdvanceLoop(Math.Max(0, Loops - 1), Duration);
-            IsComplete = true;
-            UpdateAction?.Invoke();
-            var done = CompleteAction;
             IsKilled = true;
-            done?.Invoke();
             return;
         }
+        // A callback met on the way to the end may ask for the end again.
+        if (jumping) return;
+        jumping = true;
+        AdvanceLoop(Math.Max(0, Loops - 1), Duration);
+        jumping = false;
+        if (!IsActive) return;
+        Finish();
         IsKilled = true;
     }
 
@@ -60,15 +63,22 @@ public abstract class TweenBase
         {
             AdvanceLoop(Math.Max(0, Loops - 1), d);
             if (!IsActive) return;
-            IsComplete = true;
-            UpdateAction?.Invoke();
-            CompleteAction?.Invoke();
+            Finish();
             return;
         }
         if (d <= 0) return;
         int loop = (int)Math.Floor(t / d);
         AdvanceLoop(loop, t - loop * d);
         if (IsActive) UpdateAction?.Invoke();
+    }
+
+    /// <summary>The last update, then completion, unless the update callback killed the tween.</summary>
+    private void Finish()
+    {
+        UpdateAction?.Invoke();
+        if (!IsActive) return;
+        IsComplete = true;
+        CompleteAction?.Invoke();
     }
 
     private void AdvanceLoop(int loop, double loopTime)

@@ -10,6 +10,7 @@ public sealed class TweenManager
 {
     private readonly World world;
     private readonly List<TweenBase> running = new();
+    private bool updating;
 
     internal TweenManager(World world) => this.world = world;
 
@@ -47,17 +48,14 @@ public sealed class TweenManager
 
     internal void Update()
     {
-        int count = running.Count;
-        for (int i = 0; i < count; i++)
+        updating = true;
+        try
         {
-            var t = running[i];
-            if (!t.IsActive || t.InSequence) continue;
-            if (t.Target is { IsDestroyed: true })
-            {
-                t.Kill();
-                continue;
-            }
-            t.StepTo(Now(t.IsUnscaled) - t.StartTime);
+            StepAll(running.Count);
+        }
+        finally
+        {
+            updating = false;
         }
         int write = 0;
         for (int i = 0; i < running.Count; i++)
@@ -68,10 +66,35 @@ public sealed class TweenManager
         running.RemoveRange(write, running.Count - write);
     }
 
+    private void StepAll(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var t = running[i];
+            if (!t.IsActive || t.InSequence) continue;
+            if (t.Target is { IsDestroyed: true })
+            {
+                t.Kill();
+                continue;
+            }
+            try
+            {
+                t.StepTo(Now(t.IsUnscaled) - t.StartTime);
+            }
+            catch (Exception e)
+            {
+                // A failing callback ends its own tween, not the frame or the other tweens.
+                world.Log.Error("tween failed: " + e.Message);
+                t.Kill();
+            }
+        }
+    }
+
     public void KillAll()
     {
-        foreach (var t in running) t.Kill();
-        running.Clear();
+        for (int i = 0; i < running.Count; i++) running[i].Kill();
+        // Inside the tween pass the list is still being walked; the pass drops killed tweens when it ends.
+        if (!updating) running.Clear();
     }
 
     /// <summary>Kills every running tween aimed at <paramref name="target"/>.</summary>

@@ -25,6 +25,11 @@ public sealed partial class GamePlay
         return true;
     }
 
+    /// <summary>The cell nearest a stage-local point; exactly half-way rounds to the even cell.</summary>
+    public static (int x, int y) CellAt(Vector2 stageLocal) =>
+        ((int)MathF.Round((stageLocal.X - BLOCK_WIDTH / 2) / BLOCK_WIDTH, MidpointRounding.ToEven),
+         (int)MathF.Round((stageLocal.Y - BLOCK_WIDTH / 2) / BLOCK_WIDTH, MidpointRounding.ToEven));
+
     /// <summary>Hands one tile of the dragged piece to the board at the current anchor cell.</summary>
     public void PutBlockToStage(TileBlock tileBlock)
     {

@@ -19,7 +19,8 @@ public sealed partial class GamePlay
     public int currentSelectedTrayIndex;
     public (int x, int y) currentSeletedBlockPos;
     public Vector2 mouseTouchDownPos;
-    public float mouseTouchDownTime;
+    /// <summary>Fixed-step time of the press, kept in double so a press held exactly 0.2 s compares exactly.</summary>
+    public double mouseTouchDownTime;
     public bool isFitAtStage;
     public bool isFitAtHoldingFrame;
     public GameObject moveToHoldingFrameHandImg = null!;
@@ -49,7 +50,7 @@ public sealed partial class GamePlay
         else
         {
             mouseTouchDownPos = p;
-            mouseTouchDownTime = (float)Time.FixedTime;
+            mouseTouchDownTime = Time.FixedTime;
             candidate.isDraging = false;
         }
     }
@@ -145,7 +146,8 @@ public sealed partial class GamePlay
         var piece = currentSelectedPreset!;
         if (blockTray.isRotationOn && !piece.isDraging && piece.isRotatable)
         {
-            if (Time.FixedTime - mouseTouchDownTime > BLOCK_ROTATION_TOUCH_DOWN_TIME
+            // Fixed times are whole steps of 0.02 s; the margin keeps exactly 0.2 s pending despite rounding.
+            if (Time.FixedTime - mouseTouchDownTime > BLOCK_ROTATION_TOUCH_DOWN_TIME + 1e-6
                 || Vector2.Distance(mouseTouchDownPos, p) > BLOCK_ROTATION_TOUCH_DOWN_DIS)
             {
                 piece.BeenSelected();
@@ -161,7 +163,7 @@ public sealed partial class GamePlay
         piece.Transform.Position = current + (target - current) * t;
 
         var local = blockStage.Transform.InverseTransformPoint(Xy(piece.originalBlock.Transform.Position));
-        var cell = ((int)MathF.Round((local.X - BLOCK_WIDTH / 2) / BLOCK_WIDTH), (int)MathF.Round((local.Y - BLOCK_WIDTH / 2) / BLOCK_WIDTH));
+        var cell = CellAt(local);
         if (cell == currentSeletedBlockPos) return;
 
         currentSeletedBlockPos = cell;

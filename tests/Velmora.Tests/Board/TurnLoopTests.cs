@@ -1,10 +1,24 @@
+using System.Numerics;
 using Velmora.Board;
+using Velmora.Pieces;
 using Xunit;
 
 namespace Velmora.Tests.Board;
 
 public class TurnLoopTests
 {
+    private const int Single = 0, Line2 = 1, Line3 = 2, Corner3 = 3, Square2 = 4, Square3 = 8;
+
+    private static GameFixture RotationGame(params int[] tray)
+    {
+        var g = new GameFixture(GameFixture.Veteran(pd => pd.coinNum = 10));
+        g.SetTray(tray);
+        g.Tray.isRotationOn = true;
+        return g;
+    }
+
+    private static Vector2 At(BlockPreset piece) => GameFixture.Xy(piece.Transform.Position);
+
     [Fact]
     public void A_new_game_deals_three_pieces_of_distinct_templates()
     {
@@ -18,29 +32,222 @@ public class TurnLoopTests
     public void Dragging_a_single_onto_an_empty_cell_places_it_and_scores_one()
     {
         using var g = new GameFixture(GameFixture.Veteran());
-        g.SetTray(0, 4, 8);
+        g.SetTray(Single, Square2, Square3);
         var piece = g.Tray.GetBlockPresetByIndex(0)!;
         g.Drop(piece, 4, 6);
         Assert.True(g.GP.blocksDic.ContainsKey("4:6"));
         Assert.Equal(1, g.GD.currentScore);
         Assert.Null(g.Tray.GetBlockPresetByIndex(0));
         Assert.Equal(1, g.Audio.Count("putBlock"));
+        Assert.False(piece.GameObject.Exists);
     }
 
     [Fact]
-    public void A_drop_over_the_hold_slot_parks_the_piece()
+    public void Placing_the_last_piece_deals_a_full_new_set_at_once()
     {
         using var g = new GameFixture(GameFixture.Veteran());
-        g.SetTray(0, 4, 8);
-        var piece = g.Tray.GetBlockPresetByIndex(1)!;
+        g.SetTray(Single);
+        g.Drop(g.Tray.GetBlockPresetByIndex(0)!, 0, 0);
+        Assert.Equal(3, g.Tray.GetBlockPresetCnt());
+    }
+
+    [Fact]
+    public void A_tap_in_rotation_mode_turns_the_piece_without_lifting_it()
+    {
+        using var g = RotationGame(Line2);
+        var piece = g.Tray.GetBlockPresetByIndex(0)!;
+        g.Host.PointerPress(At(piece));
+        g.Host.RunFrames(5);
+        Assert.False(piece.isDraging);
+        g.Host.PointerRelease();
+        g.Host.RunFrame();
+        Assert.Equal(1, piece.rotateIndex);
+        Assert.Equal(1, g.Audio.Count("rotate"));
+        Assert.Same(piece, g.Tray.GetBlockPresetByIndex(0));
+    }
+
+    [Fact]
+    public void A_press_held_exactly_the_tap_time_is_still_pending_and_lifts_on_the_next_step()
+    {
+        using var g = RotationGame(Line2);
+        var piece = g.Tray.GetBlockPresetByIndex(0)!;
+        g.Host.PointerPress(At(piece));
+        g.Host.RunFrame(0.02);
+        g.Host.RunFrames(10, 0.02);
+        Assert.False(piece.isDraging);
+        g.Host.RunFrame(0.02);
+        Assert.True(piece.isDraging);
+    }
+
+    [Fact]
+    public void Moving_the_pointer_past_the_tap_distance_lifts_at_once()
+    {
+        using var g = RotationGame(Line2);
+        var piece = g.Tray.GetBlockPresetByIndex(0)!;
+        g.Host.PointerPress(At(piece));
+        g.Host.RunFrame();
+        g.Host.PointerMove(At(piece) + new Vector2(0.11f, 0));
+        g.Host.RunFrame();
+        Assert.True(piece.isDraging);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_piece_that_cannot_turn_lifts_at_once_and_a_tap_drops_it_back(bool rotationOn)
+    {
+        using var g = RotationGame(Square2);
+        g.Tray.isRotationOn = rotationOn;
+        var piece = g.Tray.GetBlockPresetByIndex(0)!;
+        g.Host.PointerPress(At(piece));
+        g.Host.RunFrame();
+        Assert.True(piece.isDraging);
+        g.Host.PointerRelease();
+        g.Host.RunFrame();
+        Assert.Equal(1, g.Audio.Count("blockPresetMove"));
+        g.Host.RunFor(0.3);
+        Assert.Equal(piece.originalPos, piece.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_tap_on_a_piece_still_turning_does_nothing()
+    {
+        using var g = RotationGame(Line2);
+        var piece = g.Tray.GetBlockPresetByIndex(0)!;
+        for (int i = 0; i < 2; i++)
+        {
+            g.Host.PointerPress(At(piece));
+            g.Host.RunFrame();
+            g.Host.PointerRelease();
+            g.Host.RunFrame();
+        }
+        Assert.Equal(1, piece.rotateIndex);
+        g.Host.RunFor(0.2);
+        Assert.False(piece.isRotating);
+    }
+
+    [Fact]
+    public void A_drop_with_a_tile_off_the_board_or_on_a_tile_goes_back()
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        g.SetTray(Line2, Single);
+        g.Lay((2, 3));
+        var line = g.Tray.GetBlockPresetByIndex(0)!;
+        g.Drop(line, 5, 9);
+        g.Host.RunFor(0.3);
+        g.Drop(line, 2, 2);
+        Assert.Same(line, g.Tray.GetBlockPresetByIndex(0));
+        Assert.Single(g.GP.blocksDic);
+        Assert.Equal(2, g.Audio.Count("blockPresetMove"));
+    }
+
+    [Theory]
+    [InlineData(Line2, 0, 0)]
+    [InlineData(Line2, 1, 1)]
+    [InlineData(Line2, 2, 0)] // a half turn of a two-orientation piece looks unturned
+    [InlineData(Line2, 3, 1)]
+    [InlineData(Corner3, 0, 0)]
+    [InlineData(Corner3, 1, 1)]
+    [InlineData(Corner3, 2, 1)]
+    [InlineData(Corner3, 3, 1)]
+    public void A_turned_piece_costs_a_coin_when_placed_in_rotation_mode(int template, int turns, int cost)
+    {
+        using var g = RotationGame(template, Square3);
+        var piece = g.Tray.GetBlockPresetByIndex(0)!;
+        for (int i = 0; i < turns; i++) piece.RotateBlockPreset(false, false);
+        g.Drop(piece, 4, 4);
+        Assert.False(piece.GameObject.Exists);
+        Assert.Equal(10 - cost, g.GD.playerData.coinNum);
+    }
+
+    [Fact]
+    public void The_held_piece_dropped_off_the_board_goes_back_into_the_hold_slot()
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        g.SetTray(Single, Square2, Square3);
+        var single = g.Tray.GetBlockPresetByIndex(0)!;
+        Park(g, single);
+        Assert.Same(single, g.Hold.holdingBlockPreset);
+
+        Park(g, single); // take it out and let go over the slot again
+        g.Host.RunFor(0.3);
+        Assert.Same(single, g.Hold.holdingBlockPreset);
+        Assert.Equal(Vector3.Zero, single.Transform.LocalPosition);
+
+        var square = g.Tray.GetBlockPresetByIndex(1)!;
+        Park(g, square); // slot taken: back to the tray
+        Assert.Same(square, g.Tray.GetBlockPresetByIndex(1));
+        Assert.Same(single, g.Hold.holdingBlockPreset);
+    }
+
+    private static void Park(GameFixture g, BlockPreset piece)
+    {
         g.Lift(piece);
         var frame = GameFixture.Xy(g.Hold.Transform.Position);
-        var bottomOffset = piece.bottomBlock.Transform.Position.Y - piece.Transform.Position.Y;
-        g.Host.PointerMove(new System.Numerics.Vector2(frame.X, frame.Y - bottomOffset - piece.yPosOffset));
+        float bottomBelowPiece = piece.Transform.Position.Y - piece.bottomBlock.Transform.Position.Y;
+        g.Host.PointerMove(new Vector2(frame.X, frame.Y + bottomBelowPiece - piece.yPosOffset));
         g.Host.RunFrame();
         g.Host.PointerRelease();
         g.Host.RunFrame();
-        Assert.Same(piece, g.Hold.holdingBlockPreset);
-        Assert.Equal(1, g.Audio.Count("holdframe"));
+    }
+
+    [Theory]
+    [InlineData(1.0 / 30, 1.0)]
+    [InlineData(1.0 / 60, 1.0)]
+    [InlineData(1.0 / 120, 0.5)]
+    public void The_lifted_piece_follows_the_pointer_by_the_frame_rate_factor(double frameSeconds, double share)
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        g.SetTray(Single);
+        var piece = g.Tray.GetBlockPresetByIndex(0)!;
+        g.Lift(piece);
+        var start = At(piece);
+        var pointer = start + new Vector2(1f, 0.5f);
+        g.Host.PointerMove(pointer);
+        g.Host.RunFrame(frameSeconds);
+        var target = pointer + new Vector2(0, piece.yPosOffset);
+        Assert.Equal(share, Vector2.Distance(start, At(piece)) / Vector2.Distance(start, target), 3);
+    }
+
+    [Theory]
+    [InlineData(4.5f, 4)]
+    [InlineData(3.5f, 4)]
+    [InlineData(6.49f, 6)]
+    [InlineData(-0.5f, 0)]
+    public void Half_way_between_cells_the_anchor_goes_to_the_even_cell(float column, int expected)
+    {
+        var stagePoint = new Vector2(column * GamePlay.BLOCK_WIDTH + 38, 5 * GamePlay.BLOCK_WIDTH + 38);
+        Assert.Equal((expected, 5), GamePlay.CellAt(stagePoint));
+    }
+
+    [Fact]
+    public void The_anchor_follows_the_reference_tile_over_the_board()
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        g.SetTray(Corner3);
+        var piece = g.Tray.GetBlockPresetByIndex(0)!;
+        g.Lift(piece);
+        g.MoveAnchorTo(piece, g.CellWorld(7, 2));
+        Assert.Equal((7, 2), g.GP.currentSeletedBlockPos);
+        Assert.True(g.GP.isFitAtStage);
+    }
+
+    [Fact]
+    public void While_dragging_over_a_fitting_cell_the_lines_to_clear_show_in_the_pieces_colour_with_shadows()
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        g.SetTray(Line2);
+        var row = Enumerable.Range(1, 9).Select(c => (c, 0)).ToArray();
+        g.Lay(row);
+        var piece = g.Tray.GetBlockPresetByIndex(0)!;
+        g.Lift(piece);
+        g.MoveAnchorTo(piece, g.CellWorld(0, 0));
+        Assert.Equal(10, g.GP.needClearBlockList.Count);
+        Assert.All(g.GP.needClearBlockList, t => Assert.Equal(piece.colorType, t.tempColortype));
+        Assert.Equal(2, g.GP.blockShadowsList.Count);
+
+        g.MoveAnchorTo(piece, g.CellWorld(0, 5));
+        Assert.Empty(g.GP.needClearBlockList);
+        Assert.All(g.GP.blocksDic.Values, t => Assert.Equal(t.colorType, t.tempColortype));
     }
 }
