@@ -119,7 +119,7 @@ public sealed class DrawListBuilder
         cmd.Position = screen;
         cmd.Size = new Vector2(g.Size.X * scale.X * pixelsPerUnit, g.Size.Y * scale.Y * pixelsPerUnit);
         cmd.Rotation = -eulerZ;
-        cmd.Color = g.Color;
+        cmd.Color = g.Color * g.StateTint;
         cmd.Material = g.Material;
         if (g is Label label)
         {
@@ -130,7 +130,8 @@ public sealed class DrawListBuilder
             cmd.Face = label.Face;
             cmd.OutlineColor = label.OutlineColor;
             cmd.OutlineWidth = label.OutlineWidth * scale.Y * pixelsPerUnit;
-            cmd.ShadowOffset = label.ShadowOffset * (scale.Y * pixelsPerUnit);
+            // The offset is given y-up like positions; the command is y-down screen space.
+            cmd.ShadowOffset = new Vector2(label.ShadowOffset.X, -label.ShadowOffset.Y) * (scale.Y * pixelsPerUnit);
             cmd.ShadowColor = label.ShadowColor;
         }
         else

@@ -7,6 +7,8 @@ namespace Velmora.Engine.Rendering;
 public abstract class Graphic : Component
 {
     public Color Color = Color.White;
+    /// <summary>Set by controls for their visual state (pressed, disabled); multiplies <see cref="Color"/> when drawn.</summary>
+    public Color StateTint = Color.White;
     /// <summary>Width and height in local units (world units, or canvas units under a canvas).</summary>
     public Vector2 Size = Vector2.One;
     /// <summary>Draw order among world graphics; interface graphics draw in tree order.</summary>

@@ -103,14 +103,14 @@ public class Button : Component
         _ => Color.White,
     };
 
-    /// <summary>Shows a new state; the default tints the target graphic.</summary>
+    /// <summary>Shows a new state; the default tints the target graphic on top of its own colour.</summary>
     protected virtual void OnStateChanged(SelectionState state, bool instant)
     {
         if (TargetGraphic is not { } g) return;
         tint?.Kill();
         var c = ColorFor(state);
-        if (instant || Colors.FadeDuration <= 0) { g.Color = c; return; }
-        tint = World.Tweens.To(() => g.Color, v => g.Color = v, c, Colors.FadeDuration, GameObject).SetUnscaled();
+        if (instant || Colors.FadeDuration <= 0) { g.StateTint = c; return; }
+        tint = World.Tweens.To(() => g.StateTint, v => g.StateTint = v, c, Colors.FadeDuration, GameObject).SetUnscaled();
     }
 }
 

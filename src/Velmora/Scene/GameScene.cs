@@ -162,8 +162,8 @@ public static partial class GameScene
         gp.topContainer = top;
         SceneKit.Button(top.Transform, "PauseBtn", new Vector2(-445, 0), new Vector2(120, 120), Theme.ButtonBlue, () => gp.PauseBtnClick(), Sprites.IconPause);
         var best = SceneKit.Node(top.Transform, "Best", new Vector2(0, 70));
-        SceneKit.Image(best.Transform, "Crown", Sprites.IconCrown, new Vector2(-70, 0), new Vector2(56, 56), Theme.Gold);
-        gp.bestScoreTx = SceneKit.Label(best.Transform, "BestScoreTx", "0", new Vector2(30, 0), new Vector2(220, 60), 48, Theme.Gold, TextAlign.Left);
+        SceneKit.Image(best.Transform, "Crown", Sprites.IconCrown, new Vector2(-60, 4), new Vector2(56, 56), Theme.Gold);
+        gp.bestScoreTx = SceneKit.Label(best.Transform, "BestScoreTx", "0", new Vector2(72, 0), new Vector2(200, 60), 48, Theme.Gold, TextAlign.Left);
         gp.currentScoreTx = SceneKit.Label(top.Transform, "CurrentScoreTx", "0", new Vector2(0, -30), new Vector2(560, 130), 116);
         gp.currentScoreTx.ShadowOffset = new Vector2(0, -6);
 

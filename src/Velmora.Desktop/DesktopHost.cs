@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Velmora.Engine;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Rendering;
+using Velmora.Scene;
+using Velmora.Scene.Art;
+using Velmora.Scene.Audio;
+
+namespace Velmora.Desktop;
+
+/// <summary>
+/// The game in a native portrait window: owns the raylib window, the frame loop, and the platform
+/// events the engine expects (focus and minimise as pause and resume, closing as quit).
+/// </summary>
+internal sealed class DesktopHost : GameHost
+{
+    private const int LogicalWidth = 1080;
+    private const int LogicalHeight = 1920;
+    private const int MinimisedFps = 10;
+
+    private readonly DesktopOptions options;
+    private TextureAtlas? atlas;
+    private FontSet? fonts;
+    private RaylibRenderer? renderer;
+    private RaylibAudio? audio;
+    private bool windowOpen;
+
+    public DesktopHost(World world, DesktopOptions options) : base(world) => this.options = options;
+
+    public int Run()
+    {
+        var started = Stopwatch.GetTimestamp();
+        // Art and sounds are pure computation: make them while the window opens.
+        var assets = Task.Run(MakeAssets);
+
+        Raylib.SetTraceLogLevel(options.Log ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, VelmoraGame.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // No GL context (the display was checked before): further raylib calls would crash.
+            Console.Error.WriteLine("Velmora could not open its window (no OpenGL 3.3 context; see the messages above)");
+            return 1;
+        }
+        windowOpen = true;
+        Raylib.SetWindowMinSize(LogicalWidth / 8, LogicalHeight / 8);
+        // Esc belongs to the game (back / pause), never to raylib's quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        if (refresh <= 0) refresh = 60;
+        int targetFps = options.Uncapped ? 0 : refresh;
+        Raylib.SetTargetFPS(targetFps);
+        World.Time.TargetFrameRate = refresh;
+        World.Screen = new ScreenInfo(LogicalWidth, LogicalHeight, refresh);
+
+        var (sprites, images, sounds, assetMs) = assets.GetAwaiter().GetResult();
+        if (options.Log) Console.WriteLine($"art and sounds made in {assetMs:F0} ms (alongside the window opening)");
+        atlas = TextureAtlas.Build(sprites, images);
+        fonts = new FontSet();
+        renderer = new RaylibRenderer(atlas, fonts);
+        audio = new RaylibAudio(SoundNames.All, sounds, SoundSynth.SampleRate);
+        World.Audio = audio;
+
+        if (options.ArtSheet == "board") ArtSheet.BuildBoardSample(World);
+        else if (options.ArtSheet is not null) ArtSheet.Build(World);
+        else VelmoraGame.Build(World);
+
+        var stats = options.FrameStats ? new FrameStats() : null;
+        bool focused = true, minimised = false, ready = false;
+        long frame = 0;
+        while (true)
+        {
+            stats?.BeginWork();
+            // The close request is visible for exactly this one frame.
+            if (Raylib.WindowShouldClose())
+            {
+                Quit();
+                Frame(0, default);
+                break;
+            }
+            TrackWindowState(ref focused, ref minimised, targetFps);
+
+            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), LogicalWidth, LogicalHeight);
+            var input = InputMapper.Read(box);
+            if (options.Log && (input.PointerDown || input.PointerUp || input.KeysPressed != 0)) LogInput(input);
+            Frame(Raylib.GetFrameTime(), input);
+            if (HasQuit) break;
+
+            Raylib.BeginDrawing();
+            renderer.Draw(DrawList, box);
+            Rlgl.DrawRenderBatchActive();
+            stats?.EndWork();
+            frame++;
+            bool exitNow = false;
+            if (options.ScreenshotPath is { } path && frame == options.ScreenshotFrames)
+            {
+                exitNow = options.ExitAfterScreenshot;
+                // Summarise before the capture, whose buffers would otherwise count as frame allocations.
+                if (exitNow && stats is not null)
+                {
+                    Console.WriteLine(stats.Summary());
+                    stats = null;
+                }
+                int colours = Screenshot.Capture(path);
+                Console.WriteLine($"screenshot {path} colours={colours}");
+            }
+            Raylib.EndDrawing();
+            stats?.EndFrame(Raylib.GetFrameTime());
+
+            if (!ready)
+            {
+                ready = true;
+                Console.WriteLine("ready");
+                if (options.Log) Console.WriteLine($"first frame after {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
+            }
+            if (exitNow)
+            {
+                Quit();
+                Frame(0, default);
+                break;
+            }
+        }
+
+        if (stats is not null) Console.WriteLine(stats.Summary());
+        if (renderer.SkippedSprites > 0) Console.Error.WriteLine($"{renderer.SkippedSprites} sprite draws skipped (not in the atlas)");
+        return 0;
+    }
+
+    private static (Sprite[] Sprites, byte[][] Images, short[][] Sounds, double Milliseconds) MakeAssets()
+    {
+        long start = Stopwatch.GetTimestamp();
+        var sprites = Sprites.All().ToArray();
+        var soundTask = Task.Run(() =>
+        {
+            var clips = new short[SoundNames.All.Length][];
+            Parallel.For(0, clips.Length, i => clips[i] = SoundSynth.Generate(SoundNames.All[i]));
+            return clips;
+        });
+        var images = ArtGenerator.GenerateAll(sprites);
+        var sounds = soundTask.GetAwaiter().GetResult();
+        return (sprites, images, sounds, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+    }
+
+    /// <summary>Focus loss or minimising pauses the game; coming back resumes it. Minimised, the loop idles slowly.</summary>
+    private void TrackWindowState(ref bool focused, ref bool minimised, int targetFps)
+    {
+        bool nowMinimised = Raylib.IsWindowMinimized();
+        bool nowFocused = Raylib.IsWindowFocused() && !nowMinimised;
+        if (nowFocused != focused)
+        {
+            if (options.Log) Console.WriteLine(nowFocused ? "resume" : nowMinimised ? "pause (minimised)" : "pause (focus lost)");
+            if (nowFocused) Resume();
+            else Pause();
+            focused = nowFocused;
+        }
+        if (nowMinimised != minimised)
+        {
+            Raylib.SetTargetFPS(nowMinimised ? MinimisedFps : targetFps);
+            minimised = nowMinimised;
+        }
+    }
+
+    private static void LogInput(in Engine.Input.InputSample input) =>
+        Console.WriteLine($"input down={input.PointerDown} up={input.PointerUp} at {input.PointerScreen.X:F1},{input.PointerScreen.Y:F1} keys={input.KeysPressed:X}");
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        audio?.Dispose();
+        renderer?.Dispose();
+        fonts?.Dispose();
+        atlas?.Dispose();
+        if (windowOpen) Raylib.CloseWindow();
+        windowOpen = false;
+    }
+}

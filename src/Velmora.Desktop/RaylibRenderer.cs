@@ -1,0 +1,203 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Velmora.Engine.Rendering;
+using Color = Velmora.Engine.Color;
+using Material = Velmora.Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+
+namespace Velmora.Desktop;
+
+/// <summary>
+/// Draws a frame's draw list into the letterboxed window. Sprites come from one atlas; the grey
+/// material switches a shader only where the material changes. Steady frames allocate nothing.
+/// </summary>
+internal sealed class RaylibRenderer : IDisposable
+{
+    private const string GreyFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float grey = dot(texel.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(vec3(grey), texel.a);
+        }
+        """;
+
+    /// <summary>Letterbox bars: a shade of the background's darkest end, so the bars read as frame, not hole.</summary>
+    public static readonly RlColor BarColor = new(12, 10, 36, 255);
+
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
+    private readonly TextureAtlas atlas;
+    private readonly FontSet fonts;
+    private readonly Shader greyShader;
+    private readonly TextMeasureCache measures = new();
+
+    public RaylibRenderer(TextureAtlas atlas, FontSet fonts)
+    {
+        this.atlas = atlas;
+        this.fonts = fonts;
+        greyShader = Raylib.LoadShaderFromMemory(null, GreyFragmentShader);
+        // A shader that fails to compile silently becomes the default one.
+        HasGreyShader = Raylib.IsShaderValid(greyShader) && greyShader.Id != Rlgl.GetShaderIdDefault();
+        if (!HasGreyShader) Console.Error.WriteLine("grey shader unavailable; greying with tints instead");
+    }
+
+    public bool HasGreyShader { get; }
+    public int SkippedSprites { get; private set; }
+
+    public void Draw(DrawList list, in Letterbox box)
+    {
+        Raylib.ClearBackground(BarColor);
+        Raylib.BeginScissorMode((int)MathF.Floor(box.Offset.X), (int)MathF.Floor(box.Offset.Y),
+            (int)MathF.Ceiling(box.Size.X), (int)MathF.Ceiling(box.Size.Y));
+        var material = Material.Default;
+        var commands = list.AsSpan();
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var cmd = ref commands[i];
+            if (cmd.Material != material)
+            {
+                material = cmd.Material;
+                if (HasGreyShader)
+                {
+                    if (material == Material.GreyScale) Raylib.BeginShaderMode(greyShader);
+                    else Raylib.EndShaderMode();
+                }
+            }
+            bool cpuGrey = material == Material.GreyScale && !HasGreyShader;
+            if (cmd.Kind == DrawKind.Sprite) DrawSprite(cmd, box, cpuGrey);
+            else DrawText(cmd, box, cpuGrey);
+        }
+        if (material != Material.Default && HasGreyShader) Raylib.EndShaderMode();
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawSprite(in DrawCommand cmd, in Letterbox box, bool cpuGrey)
+    {
+        if (cmd.Sprite is not { } sprite) return;
+        if (!atlas.TryGet(sprite, out var src))
+        {
+            SkippedSprites++;
+            return;
+        }
+        float w = cmd.Size.X * box.Scale, h = cmd.Size.Y * box.Scale;
+        if (w == 0f || h == 0f) return;
+        // A negative size is a mirrored sprite; raylib mirrors on a negative source extent.
+        if (w < 0f) { w = -w; src.Width = -src.Width; }
+        if (h < 0f) { h = -h; src.Height = -src.Height; }
+        var centre = box.ToWindow(cmd.Position);
+        var tint = ToRl(cmd.Color, 1f, cpuGrey);
+        if (sprite.Border > 0) DrawNineSlice(src, sprite.Border, centre, w, h, box.Scale, cmd.Rotation, tint);
+        else Raylib.DrawTexturePro(atlas.Texture, src, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2f, h / 2f), cmd.Rotation, tint);
+    }
+
+    /// <summary>
+    /// Nine quads: corners keep their size (in logical pixels, scaled with the window), edges stretch
+    /// one way, the middle both. Corners shrink together when the target is smaller than two borders.
+    /// </summary>
+    private void DrawNineSlice(Rectangle src, int border, Vector2 centre, float w, float h, float scale, float rotation, RlColor tint)
+    {
+        float b = border;
+        float bd = b * scale;
+        float fit = MathF.Min(1f, MathF.Min(w, h) / (2f * bd));
+        bd *= fit;
+        float sx = MathF.Abs(src.Width), sy = MathF.Abs(src.Height);
+        Span<float> dx = [-w / 2f, -w / 2f + bd, w / 2f - bd, w / 2f];
+        Span<float> dy = [-h / 2f, -h / 2f + bd, h / 2f - bd, h / 2f];
+        Span<float> ux = [src.X, src.X + b, src.X + sx - b, src.X + sx];
+        Span<float> uy = [src.Y, src.Y + b, src.Y + sy - b, src.Y + sy];
+        float rad = rotation * (MathF.PI / 180f);
+        float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        for (int j = 0; j < 3; j++)
+        {
+            float ph = dy[j + 1] - dy[j];
+            if (ph <= 0f) continue;
+            for (int i = 0; i < 3; i++)
+            {
+                float pw = dx[i + 1] - dx[i];
+                if (pw <= 0f) continue;
+                float lx = (dx[i] + dx[i + 1]) / 2f, ly = (dy[j] + dy[j + 1]) / 2f;
+                var at = new Vector2(centre.X + lx * cos - ly * sin, centre.Y + lx * sin + ly * cos);
+                var patch = new Rectangle(ux[i], uy[j], ux[i + 1] - ux[i], uy[j + 1] - uy[j]);
+                Raylib.DrawTexturePro(atlas.Texture, patch, new Rectangle(at.X, at.Y, pw, ph), new Vector2(pw / 2f, ph / 2f), rotation, tint);
+            }
+        }
+    }
+
+    private void DrawText(in DrawCommand cmd, in Letterbox box, bool cpuGrey)
+    {
+        var text = cmd.Text;
+        if (string.IsNullOrEmpty(text) || cmd.FontSize <= 0f) return;
+        var font = fonts.Get(cmd.Face);
+        float size = cmd.FontSize * box.Scale;
+        float spacing = size * TextMeasureCache.SpacingPerSize;
+        var measured = measures.Measure(font, cmd.Face, text) * (size / font.BaseSize);
+        // Raylib's line gap is one global in pixels: set it for this size so multi-line text keeps its proportions.
+        if (text.Contains('\n')) Raylib.SetTextLineSpacing((int)MathF.Round(size * TextMeasureCache.LineGapPerSize));
+        var centre = box.ToWindow(cmd.Position);
+        float boxWidth = cmd.Size.X * box.Scale;
+        float left = cmd.Align switch
+        {
+            TextAlign.Left => centre.X - boxWidth / 2f,
+            TextAlign.Right => centre.X + boxWidth / 2f - measured.X,
+            _ => centre.X - measured.X / 2f,
+        };
+        float top = centre.Y - measured.Y / 2f;
+        if (cmd.Rotation == 0f)
+        {
+            // Whole pixels keep unrotated text crisp.
+            left = MathF.Round(left);
+            top = MathF.Round(top);
+        }
+        var origin = new Vector2(centre.X - left, centre.Y - top);
+        float alpha = cmd.Color.A;
+
+        if (cmd.ShadowOffset != Vector2.Zero && cmd.ShadowColor.A > 0f)
+            Text(font, text, centre + cmd.ShadowOffset * box.Scale, origin, cmd.Rotation, size, spacing, ToRl(cmd.ShadowColor, alpha, cpuGrey));
+        if (cmd.OutlineWidth > 0f && cmd.OutlineColor.A > 0f)
+        {
+            float ow = cmd.OutlineWidth * box.Scale;
+            var outline = ToRl(cmd.OutlineColor, alpha, cpuGrey);
+            foreach (var d in OutlineDirections)
+                Text(font, text, centre + d * ow, origin, cmd.Rotation, size, spacing, outline);
+        }
+        Text(font, text, centre, origin, cmd.Rotation, size, spacing, ToRl(cmd.Color, 1f, cpuGrey));
+    }
+
+    private static void Text(Font font, string text, Vector2 at, Vector2 origin, float rotation, float size, float spacing, RlColor tint)
+    {
+        if (rotation == 0f) Raylib.DrawTextEx(font, text, at - origin, size, spacing, tint);
+        else Raylib.DrawTextPro(font, text, at, origin, rotation, size, spacing, tint);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static RlColor ToRl(Color c, float alphaScale, bool grey)
+    {
+        float r = c.R, g = c.G, b = c.B;
+        if (grey)
+        {
+            // Without the shader, a dimmed grey tint is the closest a tint can get to a grey look.
+            float l = (0.299f * r + 0.587f * g + 0.114f * b) * 0.7f;
+            r = g = b = l;
+        }
+        return new RlColor(ToByte(r), ToByte(g), ToByte(b), ToByte(c.A * alphaScale));
+    }
+
+    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    public void Dispose()
+    {
+        if (HasGreyShader) Raylib.UnloadShader(greyShader);
+    }
+}
