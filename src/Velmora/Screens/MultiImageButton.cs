@@ -7,13 +7,14 @@ namespace Velmora.Screens;
 
 /// <summary>
 /// A button whose whole face reacts: every graphic of it and its children (background, icon,
-/// caption) is tinted by the state's colour, cross-faded over the colour block's fade time in real
-/// time. The tint multiplies each graphic's own colour, so a white caption on a blue face stays
-/// white and blue when normal and both darken when pressed.
+/// caption) cross-fades its state tint to the colour of the new state, over the colour block's
+/// fade time in real time, alpha included. The tint sits on top of each graphic's own colour, so
+/// parts keep their colours and may be recoloured at any time.
 /// </summary>
 public class MultiImageButton : Button
 {
-    private readonly List<Slot> slots = new();
+    private readonly List<Graphic> graphics = new();
+    private readonly List<ColorTween> fades = new();
     private bool collected;
 
     /// <summary>The state's tint; the selected state and any other uses white.</summary>
@@ -26,55 +27,38 @@ public class MultiImageButton : Button
         _ => Color.White,
     };
 
-    /// <summary>
-    /// Takes the graphics' current colours as their own colours. Called before the first frame,
-    /// once every part of the button exists; call it again after recolouring a part.
-    /// </summary>
+    /// <summary>Finds the graphics to tint; call it again after adding a part to the button.</summary>
     public void CollectGraphics()
     {
-        foreach (var s in slots) s.Tween?.Kill();
-        slots.Clear();
-        var found = new List<Graphic>();
-        GameObject.GetComponentsInChildren(found, includeInactive: true);
-        foreach (var g in found) slots.Add(new Slot(g, g.Color));
+        graphics.Clear();
+        GameObject.GetComponentsInChildren(graphics, includeInactive: true);
         collected = true;
     }
 
     protected override void Start()
     {
+        // Parts added after the button woke are only there by now.
         CollectGraphics();
         OnStateChanged(State, instant: true);
     }
 
     protected override void OnStateChanged(SelectionState state, bool instant)
     {
-        // Before the first frame the parts may still be under construction; Start shows the state.
         if (!collected) return;
+        foreach (var f in fades) f.Kill();
+        fades.Clear();
         var tint = TintFor(state);
         float seconds = instant ? 0f : Colors.FadeDuration;
-        foreach (var slot in slots)
+        foreach (var g in graphics)
         {
-            slot.Tween?.Kill();
-            slot.Tween = null;
             if (seconds <= 0f)
             {
-                slot.Apply(tint);
+                g.StateTint = tint;
                 continue;
             }
-            var s = slot;
-            slot.Tween = World.Tweens.To(() => s.Tint, s.Apply, tint, seconds, GameObject).SetEase(Ease.Linear).SetUnscaled();
-        }
-    }
-
-    private sealed class Slot(Graphic graphic, Color own)
-    {
-        public Color Tint = Color.White;
-        public ColorTween? Tween;
-
-        public void Apply(Color tint)
-        {
-            Tint = tint;
-            graphic.Color = own * tint;
+            var part = g;
+            fades.Add(World.Tweens.To(() => part.StateTint, v => part.StateTint = v, tint, seconds, GameObject)
+                .SetEase(Ease.Linear).SetUnscaled());
         }
     }
 }

@@ -38,6 +38,8 @@ public class MultiImageButtonTests
         public void Dispose() => Host.Dispose();
     }
 
+    private static Color Drawn(Graphic g) => g.Color * g.StateTint;
+
     private static void Near(Color expected, Color actual)
     {
         Assert.Equal(expected.R, actual.R, 3);
@@ -47,24 +49,26 @@ public class MultiImageButtonTests
     }
 
     [Fact]
-    public void A_press_darkens_every_part_by_the_state_colour_keeping_each_parts_own_colour()
+    public void A_press_darkens_every_part_by_the_state_colour_on_top_of_its_own_colour()
     {
         using var rig = new Rig();
         Assert.True(rig.World.Ui.TryGetHitArea(rig.Face, out var at, out _));
         rig.Host.PointerPressScreen(at);
         rig.Host.RunFrame();
         rig.Host.RunFrames(3);
-        Assert.InRange(rig.Icon.Color.R, 0.51f, 0.99f); // still fading
+        Assert.InRange(Drawn(rig.Icon).R, 0.51f, 0.99f); // still fading
 
         rig.Host.RunFor(0.1);
-        Near(new Color(0.1f, 0.2f, 0.5f), rig.Face.Color);
-        Near(new Color(0.5f, 0.5f, 0.5f), rig.Icon.Color);
-        Near(new Color(0.5f, 0.5f, 0.25f, 0.8f), rig.Caption.Color);
+        Near(new Color(0.1f, 0.2f, 0.5f), Drawn(rig.Face));
+        Near(new Color(0.5f, 0.5f, 0.5f), Drawn(rig.Icon));
+        Near(new Color(0.5f, 0.5f, 0.25f, 0.8f), Drawn(rig.Caption));
+
+        Assert.Equal(new Color(0.2f, 0.4f, 1f), rig.Face.Color); // its own colour is untouched
 
         rig.Host.PointerRelease();
         rig.Host.RunFor(0.2);
-        Near(new Color(0.2f, 0.4f, 1f), rig.Face.Color);
-        Near(new Color(1, 1, 0.5f, 0.8f), rig.Caption.Color);
+        Near(new Color(0.2f, 0.4f, 1f), Drawn(rig.Face));
+        Near(new Color(1, 1, 0.5f, 0.8f), Drawn(rig.Caption));
     }
 
     [Fact]
@@ -75,8 +79,8 @@ public class MultiImageButtonTests
         rig.Button.Interactable = false;
         rig.Host.RunFor(0.15);
         var d = ColorBlock.Default.Disabled;
-        Near(new Color(d.R, d.G, d.B, d.A), rig.Icon.Color);
-        Near(new Color(0.2f * d.R, 0.4f * d.G, 1f * d.B, d.A), rig.Face.Color);
+        Near(new Color(d.R, d.G, d.B, d.A), Drawn(rig.Icon));
+        Near(new Color(0.2f * d.R, 0.4f * d.G, 1f * d.B, d.A), Drawn(rig.Face));
     }
 
     [Fact]
