@@ -35,7 +35,7 @@ public static partial class GameScene
         gp.pausePanel = BuildPausePanel(ctx, pop);
         gp.losePanel = BuildLosePanel(ctx, pop);
         gp.newRecordPanel = BuildNewRecordPanel(ctx, pop);
-        var prompt = BuildReviewPrompt(ctx, pop);
+        var prompt = BuildReviewPrompt(ctx, pop, out var reviewBackdrop);
         if (ctx.Services.Review is LocalReviewService local) local.Attach(prompt);
 
         BuildNoMoreMovesTag(ctx);
@@ -50,7 +50,7 @@ public static partial class GameScene
         var keys = ctx.World.CreateObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
         keys.pauseButton = gp.topContainer.Find("PauseBtn")?.GetComponent<Button>();
         keys.popUpLayers = [pop];
-        keys.notPopUps = [dark.GameObject];
+        keys.notPopUps = [dark.GameObject, reviewBackdrop];
         keys.fpsDisplay = fps;
     }
 
@@ -141,16 +141,20 @@ public static partial class GameScene
         return panel;
     }
 
-    private static ReviewPrompt BuildReviewPrompt(SceneContext ctx, Transform parent)
+    private static ReviewPrompt BuildReviewPrompt(SceneContext ctx, Transform parent, out GameObject backdropObj)
     {
+        // Its own backdrop, outside the sliding prompt: it dims the result below and keeps it from taking presses.
+        var dim = SceneKit.Blocker(parent, "ReviewBackdrop", new Color(0, 0, 0, 0));
+        var backdrop = dim.GameObject.AddComponent<DarkImage>();
+        backdrop.darkImg = dim;
+        dim.GameObject.SetActive(false);
+        backdropObj = dim.GameObject;
         var root = SceneKit.Node(parent, "ReviewPrompt");
-        // Keeps the panel below (the result) from taking presses while the prompt is up.
-        var guard = SceneKit.Image(root.Transform, "Guard", Sprites.White, Vector2.Zero, new Vector2(1080, 1920), Color.Clear);
-        guard.RaycastTarget = true;
         var card = SceneKit.Image(root.Transform, "Card", Sprites.Panel, Vector2.Zero, new Vector2(860, 720), Color.White);
         card.RaycastTarget = true;
         var t = root.Transform;
         var prompt = root.AddComponent<ReviewPrompt>();
+        prompt.backdrop = backdrop;
         Ribbon(ctx, t, "Title", 360, 680, Theme.Purple, "reviewTitle");
         prompt.askTxObj = CardLabel(ctx, t, "AskTx", "reviewAsk", new Vector2(0, 170), new Vector2(760, 80), 50, CardMuted).GameObject;
         prompt.thanksTxObj = CardLabel(ctx, t, "ThanksTx", "reviewThanks", new Vector2(0, 170), new Vector2(760, 90), 66, Theme.Green).GameObject;
@@ -200,10 +204,10 @@ public static partial class GameScene
     private static GameObject BuildConfetti(Transform parent)
     {
         var root = SceneKit.Node(parent, "Confetti");
-        Cannon(root.Transform, "LeftStars", new Vector2(-560, -980), 68f, Sprites.Star, Theme.Gold, Theme.Orange);
-        Cannon(root.Transform, "LeftDots", new Vector2(-560, -980), 62f, Sprites.Circle, Theme.Pink, Theme.Accent);
-        Cannon(root.Transform, "RightStars", new Vector2(560, -980), 112f, Sprites.Star, Theme.Gold, Theme.Green);
-        Cannon(root.Transform, "RightDots", new Vector2(560, -980), 118f, Sprites.Circle, Theme.Purple, Theme.Pink);
+        Cannon(root.Transform, "LeftStars", new Vector2(-560, -980), 76f, Sprites.Star, Theme.Gold, Theme.Orange);
+        Cannon(root.Transform, "LeftDots", new Vector2(-560, -980), 70f, Sprites.Circle, Theme.Pink, Theme.Accent);
+        Cannon(root.Transform, "RightStars", new Vector2(560, -980), 104f, Sprites.Star, Theme.Gold, Theme.Green);
+        Cannon(root.Transform, "RightDots", new Vector2(560, -980), 110f, Sprites.Circle, Theme.Purple, Theme.Pink);
         root.SetActive(false);
         return root;
     }
@@ -212,22 +216,24 @@ public static partial class GameScene
     {
         var ps = SceneKit.Node(parent, name, at).AddComponent<ParticleSystem>();
         ps.Sprite = sprite;
-        ps.MaxParticles = 60;
-        ps.BurstCount = 26;
-        ps.EmissionRate = 18f;
-        ps.EmitSeconds = 1.6f;
+        ps.MaxParticles = 40;
+        ps.BurstCount = 20;
+        ps.EmissionRate = 12f;
+        ps.EmitSeconds = 1.0f;
         ps.StartColor = a;
         ps.StartColor2 = b;
-        ps.StartSizeMin = 22f;
-        ps.StartSizeMax = 44f;
-        ps.SpeedMin = 1500f;
-        ps.SpeedMax = 2500f;
+        ps.StartSizeMin = 20f;
+        ps.StartSizeMax = 38f;
+        // Shot fast against strong drag: they climb into the upper screen within a second and then
+        // flutter down slowly (about 200 units a second), the way paper confetti falls.
+        ps.SpeedMin = 3000f;
+        ps.SpeedMax = 5000f;
         ps.Direction = direction;
-        ps.Spread = 26f;
-        ps.LifetimeMin = 2.2f;
-        ps.LifetimeMax = 3.2f;
-        ps.GravityScale = 110f; // canvas units: about 1100 per second squared
-        ps.Drag = 1.1f;
+        ps.Spread = 22f;
+        ps.LifetimeMin = 3.0f;
+        ps.LifetimeMax = 4.2f;
+        ps.GravityScale = 41f; // canvas units: about 400 per second squared
+        ps.Drag = 2.0f;
         ps.SpinMax = 540f;
         ps.ShrinkOverLife = false;
     }

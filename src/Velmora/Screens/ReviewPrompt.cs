@@ -21,6 +21,8 @@ public sealed class ReviewPrompt : Component, IReviewPrompt
     public Image[] starImgs = [];
     public Button[] starBtns = [];
     public Button notNowBtn = null!;
+    /// <summary>The prompt's own backdrop: it dims whatever is open below it, the result panel included.</summary>
+    public DarkImage backdrop = null!;
     public GameObject askTxObj = null!;
     public GameObject thanksTxObj = null!;
     public Color starOnColor = Theme.Gold;
@@ -28,7 +30,6 @@ public sealed class ReviewPrompt : Component, IReviewPrompt
 
     private Action<int>? pending;
     private bool isClosing;
-    private bool usedBackdrop;
 
     public bool IsShowing => pending is not null;
 
@@ -60,9 +61,8 @@ public sealed class ReviewPrompt : Component, IReviewPrompt
             Complete(completed, 0);
             return;
         }
-        // Over a panel that already has the backdrop the prompt needs no second one.
-        usedBackdrop = !gp.darkImg.GameObject.ActiveSelf;
-        gp.OpenPopUp(GameObject, usedBackdrop);
+        backdrop.Show();
+        gp.OpenPopUp(GameObject, false);
     }
 
     public void StarBtnClick(int stars)
@@ -101,7 +101,8 @@ public sealed class ReviewPrompt : Component, IReviewPrompt
             Finish(stars);
             return;
         }
-        gp.ClosePopUp(GameObject, () => Finish(stars), usedBackdrop);
+        backdrop.Close();
+        gp.ClosePopUp(GameObject, () => Finish(stars), false);
     }
 
     private void Finish(int stars)

@@ -20,7 +20,7 @@ public class FragmentsTests
         Assert.True(bodies.Select(b => b.Velocity).Distinct().Count() > 1);
         Assert.All(bodies, b =>
         {
-            Assert.InRange(b.Velocity.Length(), 0f, 5.1f); // a pop of about a cell, not off the screen
+            Assert.InRange(b.Velocity.Length(), 0f, 6f); // a pop of about a cell (5 units a second at most, plus a frame of gravity), not off the screen
             Assert.InRange(b.GravityScale, 1f, 1.5f);
         });
 

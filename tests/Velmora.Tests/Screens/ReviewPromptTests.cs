@@ -41,6 +41,7 @@ public class ReviewPromptTests
         var prompt = Prompt(g);
         Assert.True(prompt.GameObject.ActiveSelf);
         Assert.True(prompt.IsShowing);
+        Assert.True(prompt.backdrop.GameObject.ActiveSelf);
 
         // The result below cannot be pressed while the prompt is up.
         g.Host.Tap(g.GP.losePanel.GameObject.Find("RestartBtn")!.GetComponent<Image>()!);
@@ -56,6 +57,7 @@ public class ReviewPromptTests
         Assert.False(prompt.IsShowing);
         Assert.Equal(4, review.Rating);
         Assert.True(g.GP.losePanel.GameObject.ActiveSelf);
+        Assert.False(prompt.backdrop.GameObject.ActiveSelf);
         Assert.True(g.GP.darkImg.GameObject.ActiveSelf); // still the result's backdrop
     }
 
