@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velmora.Engine;
 using Velmora.Persistence;
 using Velmora.Scene;
@@ -27,6 +28,11 @@ public static class VelmoraGame
         string folder = DataFolder.GetOrCreate();
         var prefs = FilePreferenceStore.InFolder(folder, log);
         var settings = BuildSettings.Load(log: log);
+        Func<bool> online = GameServices.MachineHasNetwork;
+        var store = new LocalStoreService(LocalStoreLedger.InFolder(folder, log), online, CultureInfo.CurrentCulture, log)
+        {
+            FailInitialization = Environment.GetEnvironmentVariable(LocalStoreService.FailVariable) == "1",
+        };
         return new GameServices
         {
             DataFolder = folder,
@@ -37,6 +43,8 @@ public static class VelmoraGame
             Localization = Localization.ForSystem(),
             IsDevelopment = dev,
             LogSink = log,
+            Store = store,
+            IsInternetReachable = online,
         };
     }
 

@@ -117,8 +117,8 @@ public sealed partial class GamePlay
         if (isFitAtHoldingFrame && holdingFrame.holdingBlockPreset is null && holdPermitted)
         {
             piece.Transform.SetParent(holdingFrame.Transform, worldPositionStays: true);
-            piece.Transform.LocalMoveTo(Vector3.Zero, 0.15);
-            piece.Transform.ScaleTo(trayScale, 0.1);
+            piece.LocalMoveTo(Vector3.Zero, 0.15);
+            piece.ScaleTo(trayScale, 0.1);
             piece.originalPos = Vector3.Zero;
             piece.CancelSelected();
             blockTray.RemoveBlockPreset(currentSelectedTrayIndex);
@@ -133,8 +133,8 @@ public sealed partial class GamePlay
         else
         {
             PlaySound(SoundNames.BlockPresetMove);
-            piece.Transform.LocalMoveTo(piece.originalPos, 0.15);
-            piece.Transform.ScaleTo(trayScale, 0.1);
+            piece.LocalMoveTo(piece.originalPos, 0.15);
+            piece.ScaleTo(trayScale, 0.1);
             piece.CancelSelected();
             piece.isDraging = false;
             blockTray.RefreshRotationIcon();

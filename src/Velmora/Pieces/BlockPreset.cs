@@ -29,6 +29,8 @@ public sealed class BlockPreset : Component
     public bool isRotating;
     public int colorType;
     private TweenBase? tween;
+    private TweenBase? scaleTween;
+    private TweenBase? moveTween;
 
     /// <summary>Number of tiles, the reference tile included.</summary>
     public int TileCount => tileBlocksArr.Length + 1;
@@ -92,7 +94,8 @@ public sealed class BlockPreset : Component
     public void BeenSelected()
     {
         isSelected = true;
-        Transform.ScaleTo(1f, 0.1);
+        moveTween?.Kill(); // a glide back still under way must not pull the piece from the pointer
+        ScaleTo(1f, 0.1);
         var lifted = new Vector3(0.9f, 0.9f, 1f);
         foreach (var t in tileBlocksArr) t.Transform.LocalScale = lifted;
         originalBlock.Transform.LocalScale = lifted;
@@ -128,6 +131,25 @@ public sealed class BlockPreset : Component
         }
         originalBlock.TurnColor(isGrey);
         originalBlock.sp.Color = tint;
+    }
+
+    /// <summary>
+    /// Tweens the piece's uniform scale. The piece has one scale slot: a grow-in still running when the
+    /// piece is picked up must not shrink it back afterwards.
+    /// </summary>
+    public TweenBase ScaleTo(float scale, double duration, Ease ease = Easing.Default)
+    {
+        scaleTween?.Kill();
+        scaleTween = Transform.ScaleTo(scale, duration).SetEase(ease);
+        return scaleTween;
+    }
+
+    /// <summary>Glides the piece to a local position in its parent; one move slot, like the scale.</summary>
+    public TweenBase LocalMoveTo(Vector3 position, double duration)
+    {
+        moveTween?.Kill();
+        moveTween = Transform.LocalMoveTo(position, duration);
+        return moveTween;
     }
 
     /// <summary>True when the tiles lie turned by the player (a half turn of a two-orientation piece looks unturned).</summary>

@@ -84,7 +84,7 @@ public sealed partial class BlockTray : Component
         float scale = Helper.GD.blockPresetInTrayScale;
         Helper.DW(delay, () =>
         {
-            if (piece.GameObject.Exists) piece.Transform.ScaleTo(scale, duration).SetEase(Ease.OutBack);
+            if (piece.GameObject.Exists && !piece.isSelected) piece.ScaleTo(scale, duration, Ease.OutBack);
         });
     }
 

@@ -1,3 +1,4 @@
+using System.Net.NetworkInformation;
 using Velmora.Engine.Platform;
 using Velmora.Persistence;
 
@@ -19,4 +20,15 @@ public sealed class GameServices
     /// <summary>Development builds write log lines; release builds switch the log off.</summary>
     public bool IsDevelopment { get; init; }
     public Action<string>? LogSink { get; init; }
+    /// <summary>The platform's store; without one the store never starts and the shop stays closed.</summary>
+    public IStoreService? Store { get; init; }
+    /// <summary>The platform's internet reachability, asked before a failed store start is retried.</summary>
+    public Func<bool> IsInternetReachable { get; init; } = MachineHasNetwork;
+
+    /// <summary>True when any network interface other than loopback is up.</summary>
+    public static bool MachineHasNetwork()
+    {
+        try { return NetworkInterface.GetIsNetworkAvailable(); }
+        catch (NetworkInformationException) { return false; }
+    }
 }

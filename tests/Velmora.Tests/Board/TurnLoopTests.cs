@@ -43,6 +43,18 @@ public class TurnLoopTests
     }
 
     [Fact]
+    public void A_piece_picked_up_while_it_grows_in_is_lifted_to_full_size()
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        g.Tray.ClearBlockPresets();
+        g.Tray.AddBlockPresets();
+        g.Host.RunFrames(3);
+        var piece = g.Tray.GetBlockPresetByIndex(0)!;
+        g.Lift(piece);
+        Assert.Equal(1f, piece.Transform.LocalScale.X, 4);
+    }
+
+    [Fact]
     public void Placing_the_last_piece_deals_a_full_new_set_at_once()
     {
         using var g = new GameFixture(GameFixture.Veteran());
