@@ -17,9 +17,10 @@ namespace Velmora.Tests;
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
+    /// <param name="review">The review service the game asks after some games; none when not given.</param>
     /// <param name="storeLedger">The local store's books (in memory when not given); <paramref name="setUpStore"/> may change the store before it starts.</param>
     public GameFixture(PlayerData? record = null, int seed = 1234, bool start = true, Func<GameServices, GameServices>? configure = null,
-        LocalStoreLedger? storeLedger = null, Action<LocalStoreService>? setUpStore = null)
+        LocalStoreLedger? storeLedger = null, Action<LocalStoreService>? setUpStore = null, IReviewService? review = null)
     {
         Records = new MemoryRecordStore { Stored = record };
         Preferences = new InMemoryPreferenceStore();
@@ -29,6 +30,7 @@ public sealed class GameFixture : IDisposable
         var services = new GameServices
         {
             RecordStore = Records, Preferences = Preferences, Haptics = Haptics, Store = Store, IsInternetReachable = () => IsOnline,
+            Review = review,
         };
         if (configure is not null) services = configure(services);
         World = new World(seed) { RethrowComponentErrors = true };

@@ -10,7 +10,7 @@ using Velmora.Services;
 namespace Velmora.Scene;
 
 // The screens around a game: pause, result, new record, the review prompt, the no-moves tag, the
-// backdrop, the flash, the loading icon, the frame-time display and the desktop's keys.
+// backdrop, the flash, the frame-time display and the desktop's keys.
 public static partial class GameScene
 {
     private static readonly Color CardInk = Theme.TextDark;
@@ -44,7 +44,6 @@ public static partial class GameScene
         gp.losePanel.confettiEffect = BuildConfetti(overlay);
         gp.twinkleImg = SceneKit.Blocker(overlay, "Twinkle", new Color(0, 0, 0, 0));
         gp.twinkleImg.GameObject.SetActive(false);
-        ctx.GameData.loadingIcon = BuildLoadingIcon(overlay);
         var fps = BuildFpsDisplay(ctx, overlay);
 
         var keys = ctx.World.CreateObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
@@ -236,19 +235,6 @@ public static partial class GameScene
         ps.Drag = 2.0f;
         ps.SpinMax = 540f;
         ps.ShrinkOverLife = false;
-    }
-
-    private static GameObject BuildLoadingIcon(Transform parent)
-    {
-        var root = SceneKit.Node(parent, "LoadingIcon");
-        // While a purchase is pending nothing below may be pressed again.
-        var shade = SceneKit.Blocker(root.Transform, "Shade", new Color(0, 0, 0, 0.35f));
-        _ = shade;
-        var ring = SceneKit.Image(root.Transform, "Spinner", Sprites.Loading, Vector2.Zero, new Vector2(170, 170), Theme.Accent);
-        var icon = root.AddComponent<LoadingIcon>();
-        icon.spinner = ring.Transform;
-        root.SetActive(false);
-        return root;
     }
 
     private static FPSDisplay BuildFpsDisplay(SceneContext ctx, Transform parent)

@@ -19,15 +19,6 @@ public class GameFlowTests
         public void LaunchReviewFlow(ReviewInfo info, Action completed) { }
     }
 
-    private static GameFixture WithReview(PlayerData record, IReviewService review) =>
-        new(record, configure: s => new GameServices
-        {
-            RecordStore = s.RecordStore,
-            Preferences = s.Preferences,
-            Haptics = s.Haptics,
-            Review = review,
-        });
-
     /// <summary>A board on which none of the dealt pieces fits, then the check.</summary>
     private static void EndTheGame(GameFixture g)
     {
@@ -98,7 +89,11 @@ public class GameFlowTests
     [Fact]
     public void Game_over_shows_the_tag_greys_the_board_and_opens_the_result_after_three_seconds()
     {
-        using var g = new GameFixture(GameFixture.Veteran(pd => pd.lvCompleteTime = 6));
+        using var g = new GameFixture(GameFixture.Veteran(pd =>
+        {
+            pd.lvCompleteTime = 6;
+            pd.isShowBuyNoAds = true;
+        }));
         EndTheGame(g);
 
         Assert.Equal(GameState.GameOver, g.GP.currentGameState);
@@ -116,31 +111,36 @@ public class GameFlowTests
     }
 
     [Theory]
-    [InlineData(1u, false, false)]
-    [InlineData(2u, false, true)]
-    [InlineData(3u, false, false)]
-    [InlineData(4u, false, false)]
-    [InlineData(5u, false, true)]
-    [InlineData(6u, false, false)]
-    [InlineData(20u, false, true)]
-    [InlineData(21u, false, false)]
-    [InlineData(2u, true, true)]
-    [InlineData(5u, true, true)]
-    [InlineData(4u, true, false)]
-    public void The_result_asks_for_a_review_after_the_second_fifth_and_twentieth_game(uint gamesAfter, bool noAds, bool review)
+    [InlineData(1u, false, false, false)]
+    [InlineData(2u, false, false, true)]
+    [InlineData(3u, false, true, false)]
+    [InlineData(4u, false, false, false)]
+    [InlineData(5u, false, false, true)]
+    [InlineData(6u, false, false, false)]
+    [InlineData(20u, false, false, true)]
+    [InlineData(21u, false, false, false)]
+    [InlineData(2u, true, false, true)]
+    [InlineData(3u, true, false, false)]
+    [InlineData(5u, true, false, true)]
+    public void After_a_game_the_result_follows_with_a_review_request_after_the_2nd_5th_and_20th_and_the_offer_first_from_the_3rd(
+        uint gamesAfter, bool noAds, bool offer, bool review)
     {
         var reviews = new RecordingReview();
-        using var g = WithReview(GameFixture.Veteran(pd =>
+        using var g = new GameFixture(GameFixture.Veteran(pd =>
         {
             pd.lvCompleteTime = gamesAfter - 1;
             pd.isBuyNoAds = noAds;
-        }), reviews);
+            pd.isShowBuyNoAds = gamesAfter > 3; // the offer comes once, with the first result it may
+        }), review: reviews);
+        g.Host.RunFor(1); // the store is up
         EndTheGame(g);
         g.Host.RunFor(3.1);
 
         Assert.Equal(gamesAfter, g.GD.playerData.lvCompleteTime);
+        Assert.Equal(offer, g.GP.noAdsPanel.GameObject.ActiveSelf);
+        Assert.Equal(!offer, g.GP.losePanel.GameObject.ActiveSelf);
         Assert.Equal(review ? 1 : 0, reviews.Requests);
-        Assert.True(g.GP.losePanel.GameObject.ActiveSelf);
+        if (offer) Assert.True(g.GD.playerData.isShowBuyNoAds);
     }
 
     [Fact]

@@ -10,14 +10,7 @@ namespace Velmora.Tests.Screens;
 
 public class ReviewPromptTests
 {
-    private static GameFixture WithLocalReview(LocalReviewService review, PlayerData record) =>
-        new(record, configure: s => new GameServices
-        {
-            RecordStore = s.RecordStore,
-            Preferences = s.Preferences,
-            Haptics = s.Haptics,
-            Review = review,
-        });
+    private static GameFixture WithLocalReview(LocalReviewService review, PlayerData record) => new(record, review: review);
 
     private static ReviewPrompt Prompt(GameFixture g) => g.Scene.PopUps.GameObject.GetComponentInChildren<ReviewPrompt>(includeInactive: true)!;
 
