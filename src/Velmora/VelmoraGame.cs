@@ -53,6 +53,7 @@ public static class VelmoraGame
             Preferences = prefs,
             RecordStore = new SaveStore(prefs, folder, settings, log),
             Haptics = new DesktopHaptics(),
+            Review = new LocalReviewService(prefs, log: log),
             Localization = Localization.ForSystem(),
             IsDevelopment = dev,
             LogSink = log,

@@ -17,9 +17,10 @@ namespace Velmora.Tests;
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
+    /// <param name="review">The review service the game asks after some games; none when not given.</param>
     /// <param name="storeLedger">The local store's books (in memory when not given); <paramref name="setUpStore"/> may change the store before it starts.</param>
     public GameFixture(PlayerData? record = null, int seed = 1234, bool start = true, Func<GameServices, GameServices>? configure = null,
-        LocalStoreLedger? storeLedger = null, Action<LocalStoreService>? setUpStore = null)
+        LocalStoreLedger? storeLedger = null, Action<LocalStoreService>? setUpStore = null, IReviewService? review = null)
     {
         Records = new MemoryRecordStore { Stored = record };
         Preferences = new InMemoryPreferenceStore();
@@ -29,6 +30,7 @@ public sealed class GameFixture : IDisposable
         var services = new GameServices
         {
             RecordStore = Records, Preferences = Preferences, Haptics = Haptics, Store = Store, IsInternetReachable = () => IsOnline,
+            Review = review,
         };
         if (configure is not null) services = configure(services);
         World = new World(seed) { RethrowComponentErrors = true };
@@ -103,6 +105,18 @@ public sealed class GameFixture : IDisposable
         Host.RunFrame();
     }
 
+    /// <summary>Drags a piece over the hold slot and lets go, so it is parked there.</summary>
+    public void Park(BlockPreset piece)
+    {
+        Lift(piece);
+        var frame = Xy(Hold.Transform.Position);
+        var bottomOffset = piece.bottomBlock.Transform.Position.Y - piece.Transform.Position.Y;
+        Host.PointerMove(new Vector2(frame.X, frame.Y - bottomOffset - piece.yPosOffset));
+        Host.RunFrame();
+        Host.PointerRelease();
+        Host.RunFrame();
+    }
+
     /// <summary>Lays tiles straight onto the board, as a saved game would bring them.</summary>
     public void Lay(params (int column, int row)[] cells)
     {
@@ -116,7 +130,9 @@ public sealed class GameFixture : IDisposable
         }
     }
 
-    /// <summary>Replaces the tray with pieces of the given templates (slot order), unturned.</summary>
+    public void Lay(IEnumerable<(int column, int row)> cells) => Lay(cells.ToArray());
+
+    /// <summary>Replaces the tray with pieces of the given templates (slot order), unturned; -1 leaves a slot empty.</summary>
     public void SetTray(params int[] templates)
     {
         Tray.ClearBlockPresets();

@@ -143,6 +143,7 @@ public static partial class GameScene
             label.Color = Color.White;
             label.OutlineColor = Theme.Outline;
             label.OutlineWidth = 0.02f;
+            label.SortingOrder = 60; // over the board's cells and tiles
             return label;
         });
     }
