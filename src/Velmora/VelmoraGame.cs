@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velmora.Engine;
 using Velmora.Persistence;
 using Velmora.Scene;
@@ -27,15 +28,37 @@ public static class VelmoraGame
         string folder = DataFolder.GetOrCreate();
         var prefs = FilePreferenceStore.InFolder(folder, log);
         var settings = BuildSettings.Load(log: log);
+        var adOptions = LocalAdOptions.FromEnvironment(log: log);
+        // The attribution stand-in names events as the account's dashboard would, so its log never holds a token.
+        var attributionEvents = new Dictionary<string, string>
+        {
+            [settings.ValueGoldEventToken] = "value_gold",
+            [settings.FiveMinutesEventToken] = "five_minutes",
+            [settings.RealPlayerEventToken] = "real_player",
+        };
+        Func<bool> online = GameServices.MachineHasNetwork;
+        var store = new LocalStoreService(LocalStoreLedger.InFolder(folder, log), online, CultureInfo.CurrentCulture, log)
+        {
+            FailInitialization = Environment.GetEnvironmentVariable(LocalStoreService.FailVariable) == "1",
+        };
         return new GameServices
         {
+            Settings = settings,
+            AdSdk = new LocalAdNetwork(adOptions, log),
+            AppOpenAdSdk = new LocalAppOpenAdSdk(adOptions with { Seed = adOptions.Seed + 1 }),
+            Analytics = LocalAnalytics.InFolder(folder, log),
+            Attribution = LocalAttribution.InFolder(folder, attributionEvents, log),
+            Social = LocalSocialAnalytics.InFolder(folder, log),
             DataFolder = folder,
             Preferences = prefs,
             RecordStore = new SaveStore(prefs, folder, settings, log),
             Haptics = new DesktopHaptics(),
+            Review = new LocalReviewService(prefs, log: log),
             Localization = Localization.ForSystem(),
             IsDevelopment = dev,
             LogSink = log,
+            Store = store,
+            IsInternetReachable = online,
         };
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Velmora.Board;
 using Velmora.Engine;
@@ -6,6 +7,7 @@ using Velmora.Persistence;
 using Velmora.Pieces;
 using Velmora.Scene;
 using Velmora.Services;
+using Xunit;
 
 namespace Velmora.Tests;
 
@@ -15,18 +17,29 @@ namespace Velmora.Tests;
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
-    public GameFixture(PlayerData? record = null, int seed = 1234, bool start = true, Func<GameServices, GameServices>? configure = null)
+    /// <param name="review">The review service the game asks after some games; none when not given.</param>
+    /// <param name="storeLedger">The local store's books (in memory when not given); <paramref name="setUpStore"/> may change the store before it starts.</param>
+    public GameFixture(PlayerData? record = null, int seed = 1234, bool start = true, Func<GameServices, GameServices>? configure = null,
+        LocalStoreLedger? storeLedger = null, Action<LocalStoreService>? setUpStore = null, IReviewService? review = null)
     {
         Records = new MemoryRecordStore { Stored = record };
         Preferences = new InMemoryPreferenceStore();
         Haptics = new DesktopHaptics();
-        var services = new GameServices { RecordStore = Records, Preferences = Preferences, Haptics = Haptics };
+        Store = new LocalStoreService(storeLedger ?? LocalStoreLedger.InMemory(), () => IsOnline, CultureInfo.GetCultureInfo("en-US"));
+        setUpStore?.Invoke(Store);
+        var services = new GameServices
+        {
+            RecordStore = Records, Preferences = Preferences, Haptics = Haptics, Store = Store, IsInternetReachable = () => IsOnline,
+            Review = review,
+        };
         if (configure is not null) services = configure(services);
         World = new World(seed) { RethrowComponentErrors = true };
         Host = new HeadlessHost(World);
         Audio = new RecordingAudio();
         World.Audio = Audio;
         Scene = VelmoraGame.Build(World, services);
+        World.Log.Enabled = true;
+        World.Log.Sink = LogLines.Add;
         if (start) Host.RunFrames(2);
     }
 
@@ -45,10 +58,22 @@ public sealed class GameFixture : IDisposable
     public InMemoryPreferenceStore Preferences { get; }
     public DesktopHaptics Haptics { get; }
     public RecordingAudio Audio { get; }
+    /// <summary>The local store the scene talks to; its network is <see cref="IsOnline"/>.</summary>
+    public LocalStoreService Store { get; }
+    public bool IsOnline { get; set; } = true;
+    /// <summary>Every line the game wrote to the log since the scene was built.</summary>
+    public List<string> LogLines { get; } = new();
     public GamePlay GP => Scene.GamePlay;
     public GameData GD => Scene.GameData;
     public BlockTray Tray => GP.blockTray;
     public HoldingFrame Hold => GP.holdingFrame;
+
+    /// <summary>Runs until the store has started and the shop button has come alive.</summary>
+    public void WaitForStore()
+    {
+        Assert.True(Host.RunUntil(() => GD.purchaser!.IsInitialized(), 600), "the store did not start");
+        Host.RunFor(0.2);
+    }
 
     /// <summary>World position of a cell's centre.</summary>
     public Vector2 CellWorld(int column, int row) => GP.blockStage.Transform.TransformPoint(Xy(GamePlay.CellCenter(column, row)));
@@ -80,6 +105,18 @@ public sealed class GameFixture : IDisposable
         Host.RunFrame();
     }
 
+    /// <summary>Drags a piece over the hold slot and lets go, so it is parked there.</summary>
+    public void Park(BlockPreset piece)
+    {
+        Lift(piece);
+        var frame = Xy(Hold.Transform.Position);
+        var bottomOffset = piece.bottomBlock.Transform.Position.Y - piece.Transform.Position.Y;
+        Host.PointerMove(new Vector2(frame.X, frame.Y - bottomOffset - piece.yPosOffset));
+        Host.RunFrame();
+        Host.PointerRelease();
+        Host.RunFrame();
+    }
+
     /// <summary>Lays tiles straight onto the board, as a saved game would bring them.</summary>
     public void Lay(params (int column, int row)[] cells)
     {
@@ -93,7 +130,9 @@ public sealed class GameFixture : IDisposable
         }
     }
 
-    /// <summary>Replaces the tray with pieces of the given templates (slot order), unturned.</summary>
+    public void Lay(IEnumerable<(int column, int row)> cells) => Lay(cells.ToArray());
+
+    /// <summary>Replaces the tray with pieces of the given templates (slot order), unturned; -1 leaves a slot empty.</summary>
     public void SetTray(params int[] templates)
     {
         Tray.ClearBlockPresets();

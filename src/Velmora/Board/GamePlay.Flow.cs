@@ -171,7 +171,7 @@ public sealed partial class GamePlay
 
     public void OpenPopUp(GameObject popUpObj, bool isShowDarkImg)
     {
-        if (isShowDarkImg) darkImg.GameObject.SetActive(true);
+        if (isShowDarkImg) darkImg.Show();
         var t = popUpObj.Transform;
         t.LocalPosition += new Vector3(0, PopUpRise, 0);
         popUpObj.SetActive(true);

@@ -143,9 +143,18 @@ public sealed partial class GamePlay
 
     private readonly Dictionary<Label, Vector3> noticeRestPositions = new();
 
+    // The text whose sequence holds the slot; a kill leaves it where it stands, so it is hidden
+    // with its sequence rather than staying on screen for the rest of the game.
+    private Label? comboAnimText;
+
     private void PlayNotice(Label text, bool killRunning)
     {
-        if (killRunning && comboAnimSe is { IsActive: true }) comboAnimSe.Kill();
+        if (killRunning && comboAnimSe is { IsActive: true })
+        {
+            comboAnimSe.Kill();
+            if (comboAnimText is not null && comboAnimText != text) comboAnimText.GameObject.SetActive(false);
+        }
+        comboAnimText = text;
         if (!noticeRestPositions.TryGetValue(text, out var rest))
         {
             rest = text.Transform.LocalPosition;

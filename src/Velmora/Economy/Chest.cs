@@ -1,7 +1,83 @@
 using Velmora.Engine;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Tweening;
+using Velmora.Persistence;
+using Velmora.Scene;
 
 namespace Velmora.Economy;
 
+/// <summary>The chest beside the bar: opens, sends its coins to the counter, fades and goes away.</summary>
 public sealed class Chest : Component
 {
+    public const float OPEN_DELAY_SECONDS = 0.5f;
+    public const float STAY_OPEN_SECONDS = 0.8f;
+    public const float FADE_SECONDS = 0.5f;
+    public const double FLY_SECONDS = 0.9;
+
+    public GameObject chestOpenObj = null!;
+    public GameObject chestCloseObj = null!;
+    public ChestOpenAnim chestOpenAnim = null!;
+
+    private readonly List<Image> openImages = new();
+    private readonly List<Image> closeImages = new();
+
+    public IReadOnlyList<Image> OpenImages => openImages;
+    public IReadOnlyList<Image> CloseImages => closeImages;
+
+    protected override void Awake()
+    {
+        chestOpenObj.GetComponentsInChildren(openImages);
+        chestCloseObj.GetComponentsInChildren(closeImages);
+    }
+
+    protected override void OnEnable()
+    {
+        chestOpenObj.SetActive(false);
+        chestCloseObj.SetActive(true);
+        chestOpenAnim.Enabled = false;
+    }
+
+    /// <summary>Opens the chest and pays <paramref name="addCoinNum"/> coins when they reach the counter; then runs <paramref name="completeAct"/>.</summary>
+    public void OpenChest(Action? completeAct, int addCoinNum)
+    {
+        chestOpenAnim.Enabled = true;
+        Helper.DW(OPEN_DELAY_SECONDS, () =>
+        {
+            var gd = Helper.GD;
+            gd.PlaySound(SoundNames.ChestOpen, -1f, false);
+            chestOpenObj.SetActive(true);
+            foreach (var img in openImages) img.Color = Color.White;
+            chestCloseObj.SetActive(false);
+            FlyCoins(gd, addCoinNum);
+            Helper.DW(STAY_OPEN_SECONDS, () =>
+            {
+                foreach (var img in openImages) img.FadeTo(0f, FADE_SECONDS);
+                chestOpenAnim.FadeOut(FADE_SECONDS);
+                Helper.DW(FADE_SECONDS, () =>
+                {
+                    GameObject.SetActive(false);
+                    completeAct?.Invoke();
+                });
+            });
+        });
+    }
+
+    private void FlyCoins(GameData gd, int addCoinNum)
+    {
+        if (gd.chestOpenParticleEffect?.GetComponent<CoinFlyEffect>() is not { } effect || gd.coinIconObj is null)
+        {
+            // Without the effect the coins still arrive.
+            PayCoins(addCoinNum);
+            return;
+        }
+        effect.Fly(Transform.Position, gd.coinIconObj.Transform.Position, FLY_SECONDS, () => PayCoins(addCoinNum));
+    }
+
+    private static void PayCoins(int addCoinNum)
+    {
+        if (Helper.GP is not { } gp) return;
+        Helper.GD.PlaySound(SoundNames.Coin, -1f, false);
+        gp.ShowCoinNumTx("+" + addCoinNum);
+        gp.CurrentCoinNum = Helper.GD.playerData.coinNum + addCoinNum;
+    }
 }

@@ -49,6 +49,8 @@ public static partial class GameScene
         var gd = hostObj.AddComponent<GameData>();
         gd.services = ctx.Services;
         gd.tileSprites = Sprites.Tiles;
+        // As large as the slots allow: a line of five at this scale just fills its 170-unit slot.
+        gd.blockPresetInTrayScale = 0.45f;
         var sounds = new GameObject("AudioSources", hostObj.Transform);
         foreach (var name in SoundNames.All)
         {
@@ -141,6 +143,7 @@ public static partial class GameScene
             label.Color = Color.White;
             label.OutlineColor = Theme.Outline;
             label.OutlineWidth = 0.02f;
+            label.SortingOrder = 60; // over the board's cells and tiles
             return label;
         });
     }
@@ -171,7 +174,7 @@ public static partial class GameScene
         gp.coinUnit = coins;
         var coinIcon = SceneKit.Image(coins.Transform, "CoinIcon", Sprites.Coin, new Vector2(-80, 0), new Vector2(76, 76));
         ctx.GameData.coinIconObj = coinIcon.GameObject;
-        gp.coinNumTx = SceneKit.Label(coins.Transform, "CoinNumTx", "0", new Vector2(20, 0), new Vector2(140, 70), 52, Theme.Text, TextAlign.Left);
+        gp.coinNumTx = SceneKit.Label(coins.Transform, "CoinNumTx", "0", new Vector2(42, 0), new Vector2(140, 70), 52, Theme.Text, TextAlign.Left);
         gp.shopBtn = SceneKit.Button(coins.Transform, "ShopBtn", new Vector2(150, 0), new Vector2(84, 84), Theme.Green, () => gp.OpenShopBtnClick(), Sprites.IconShop);
         gp.shopBtn.Interactable = false;
         var minusAnchor = SceneKit.Node(coins.Transform, "CoinMinusAnchor", new Vector2(20, 200));

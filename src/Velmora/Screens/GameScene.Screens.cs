@@ -1,37 +1,59 @@
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
+using Velmora.Persistence;
 using Velmora.Screens;
+using Velmora.Services;
 
 namespace Velmora.Scene;
 
+// The screens around a game: pause, result, new record, the review prompt, the no-moves tag, the
+// backdrop, the flash, the frame-time display and the desktop's keys.
 public static partial class GameScene
 {
+    private static readonly Color CardInk = Theme.TextDark;
+    private static readonly Color CardMuted = Color.FromRgb(0x7A7FA6);
+    private static readonly Color CardWell = Color.FromRgb(0xE4E6F6);
+    private static readonly Color OffMark = Color.FromRgb(0xFF3B5C);
+    private static readonly Color QuietButton = Color.FromRgb(0xCDD1E6);
+
     static partial void BuildScreens(SceneContext ctx)
     {
         var gp = ctx.GamePlay;
-        var p = ctx.PopUps.Transform;
-        var dark = SceneKit.Blocker(p, "DarkImage", new Color(0, 0, 0, 0));
+        var pop = ctx.PopUps.Transform;
+        ctx.Hud.GameObject.AddComponent<ScreenAdjust>();
+        ctx.PopUps.GameObject.AddComponent<ScreenAdjust>();
+        ctx.Overlay.GameObject.AddComponent<ScreenAdjust>();
+
+        var dark = SceneKit.Blocker(pop, "DarkImage", new Color(0, 0, 0, 0));
         gp.darkImg = dark.GameObject.AddComponent<DarkImage>();
         gp.darkImg.darkImg = dark;
         dark.GameObject.SetActive(false);
 
-        gp.losePanel = Panel<LosePanel>(p, "LosePanel");
-        gp.pausePanel = Panel<PausePanel>(p, "PausePanel");
-        gp.newRecordPanel = Panel<NewRecordPanel>(p, "NewRecordPanel");
+        gp.pausePanel = BuildPausePanel(ctx, pop);
+        gp.losePanel = BuildLosePanel(ctx, pop);
+        gp.newRecordPanel = BuildNewRecordPanel(ctx, pop);
+        var prompt = BuildReviewPrompt(ctx, pop, out var reviewBackdrop);
+        if (ctx.Services.Review is LocalReviewService local) local.Attach(prompt);
 
-        var tag = SceneKit.Node(ctx.Hud.Transform, "NoMoreMovesTag", new Vector2(0, 110));
-        var tagBg = SceneKit.Image(tag.Transform, "Bg", Sprites.White, Vector2.Zero, new Vector2(1080, 200), new Color(0, 0, 0, 0.65f));
-        var tagTx = SceneKit.Label(tag.Transform, "Tx", "No more moves", Vector2.Zero, new Vector2(1000, 160), 96);
-        ctx.Localized(tagTx, "noMoreMoves");
-        gp.noMoreMovesTag = tag.AddComponent<NoMoreMovesTag>();
-        gp.noMoreMovesTag.tagBg = tagBg;
-        gp.noMoreMovesTag.tagTx = tagTx;
-        tag.SetActive(false);
+        BuildNoMoreMovesTag(ctx);
 
-        gp.twinkleImg = SceneKit.Blocker(ctx.Overlay.Transform, "Twinkle", new Color(0, 0, 0, 0));
+        var overlay = ctx.Overlay.Transform;
+        gp.losePanel.confettiEffect = BuildConfetti(overlay);
+        gp.twinkleImg = SceneKit.Blocker(overlay, "Twinkle", new Color(0, 0, 0, 0));
         gp.twinkleImg.GameObject.SetActive(false);
+        var fps = BuildFpsDisplay(ctx, overlay);
+
+        var keys = ctx.World.CreateObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
+        keys.pauseButton = gp.topContainer.Find("PauseBtn")?.GetComponent<Button>();
+        keys.popUpLayers = [pop];
+        keys.notPopUps = [dark.GameObject, reviewBackdrop];
+        keys.fpsDisplay = fps;
     }
 
+    /// <summary>A plain pop-up panel on a light card, for panels that lay out their own content.</summary>
     private static T Panel<T>(Transform parent, string name) where T : Component, new()
     {
         var img = SceneKit.Image(parent, name, Sprites.Panel, Vector2.Zero, new Vector2(900, 1000), Theme.PanelBack);
@@ -39,5 +61,277 @@ public static partial class GameScene
         var panel = img.GameObject.AddComponent<T>();
         img.GameObject.SetActive(false);
         return panel;
+    }
+
+    private static PausePanel BuildPausePanel(SceneContext ctx, Transform parent)
+    {
+        var root = Card(parent, "PausePanel", new Vector2(860, 940));
+        var t = root.Transform;
+        Ribbon(ctx, t, "Title", 470, 560, Theme.ButtonBlue, "pauseTitle");
+        var panel = root.AddComponent<PausePanel>();
+        panel.flickerOnSp = Sprites.SwitchOn;
+        panel.flickerOffSp = Sprites.SwitchOff;
+
+        panel.soundIconObj = IconBadge(t, "SoundIcon", new Vector2(-290, 250), Sprites.IconSound, Theme.Accent);
+        CardLabel(ctx, t, "SoundTx", "sound", new Vector2(-40, 250), new Vector2(300, 90), 62, CardInk, TextAlign.Left);
+        panel.soundBtnObj = Switch(t, "SoundSwitch", new Vector2(250, 250), panel.SoundBtnClick);
+
+        panel.vibraIconObj = IconBadge(t, "VibraIcon", new Vector2(-290, 85), Sprites.IconVibration, Theme.Purple);
+        CardLabel(ctx, t, "VibraTx", "vibration", new Vector2(-40, 85), new Vector2(300, 90), 62, CardInk, TextAlign.Left);
+        panel.vibraBtnObj = Switch(t, "VibraSwitch", new Vector2(250, 85), panel.VibraBtnClick);
+
+        SceneKit.Image(t, "Divider", Sprites.White, new Vector2(0, -20), new Vector2(700, 4), CardWell);
+        var resume = FaceButton(ctx, t, "ResumeBtn", new Vector2(0, -135), new Vector2(600, 150), Theme.Green,
+            panel.ResumeBtnClick, Sprites.IconPlay, "resume");
+        FaceButton(ctx, t, "RestartBtn", new Vector2(0, -315), new Vector2(600, 150), Theme.ButtonBlue,
+            panel.RestartBtnClick, Sprites.IconRestart, "restart");
+        var keys = root.AddComponent<PanelKeys>();
+        keys.confirmButton = resume;
+        keys.cancelButton = resume;
+        root.SetActive(false);
+        return panel;
+    }
+
+    private static LosePanel BuildLosePanel(SceneContext ctx, Transform parent)
+    {
+        var root = Card(parent, "LosePanel", new Vector2(900, 1080));
+        var t = root.Transform;
+        var panel = root.AddComponent<LosePanel>();
+        panel.newBestScoreTxObj = Ribbon(ctx, t, "NewBestHeadline", 540, 600, Theme.Orange, "newBest");
+        panel.goodJobTxObj = Ribbon(ctx, t, "GoodJobHeadline", 540, 600, Theme.ButtonBlue, "goodJob");
+
+        SceneKit.Image(t, "Glow", Sprites.Glow, new Vector2(0, 335), new Vector2(400, 400), Theme.Gold.WithAlpha(0.55f));
+        SceneKit.Image(t, "Trophy", Sprites.IconTrophy, new Vector2(0, 335), new Vector2(190, 190), Theme.Gold);
+        CardLabel(ctx, t, "ScoreCaption", "score", new Vector2(0, 190), new Vector2(500, 70), 50, CardMuted);
+        panel.scoreTx = SceneKit.Label(t, "ScoreTx", "0", new Vector2(0, 85), new Vector2(760, 170), 160, CardInk);
+
+        panel.bestScoreImg = SceneKit.Image(t, "NewBadge", Sprites.Star, new Vector2(300, 150), new Vector2(160, 160), Theme.Pink);
+        panel.bestScoreImg.Transform.LocalEulerZ = -14f;
+        var badgeTx = CardLabel(ctx, panel.bestScoreImg.Transform, "Tx", "badgeNew", new Vector2(0, -4), new Vector2(120, 60), 40, Color.White);
+        badgeTx.OutlineColor = Theme.Outline;
+        badgeTx.OutlineWidth = 3;
+
+        var well = SceneKit.Image(t, "BestWell", Sprites.Panel, new Vector2(0, -90), new Vector2(580, 120), CardWell);
+        SceneKit.Image(well.Transform, "Crown", Sprites.IconCrown, new Vector2(-200, 2), new Vector2(76, 76), Theme.Gold);
+        CardLabel(ctx, well.Transform, "BestCaption", "best", new Vector2(-70, 0), new Vector2(170, 70), 48, CardMuted);
+        panel.bestScoreTx = SceneKit.Label(well.Transform, "BestScoreTx", "0", new Vector2(120, 0), new Vector2(260, 90), 68, CardInk);
+
+        var restart = FaceButton(ctx, t, "RestartBtn", new Vector2(0, -320), new Vector2(640, 170), Theme.Green,
+            panel.RestartBtnClick, Sprites.IconRestart, "playAgain", 66);
+        root.AddComponent<PanelKeys>().confirmButton = restart;
+        root.SetActive(false);
+        return panel;
+    }
+
+    private static NewRecordPanel BuildNewRecordPanel(SceneContext ctx, Transform parent)
+    {
+        var root = Card(parent, "NewRecordPanel", new Vector2(860, 900));
+        var t = root.Transform;
+        var panel = root.AddComponent<NewRecordPanel>();
+        Ribbon(ctx, t, "Title", 450, 600, Theme.Orange, "newRecordTitle");
+        SceneKit.Image(t, "Glow", Sprites.Glow, new Vector2(0, 230), new Vector2(400, 400), Theme.Gold.WithAlpha(0.55f));
+        SceneKit.Image(t, "Trophy", Sprites.IconTrophy, new Vector2(0, 230), new Vector2(200, 200), Theme.Gold);
+        CardLabel(ctx, t, "Caption", "newRecordSub", new Vector2(0, 70), new Vector2(700, 70), 50, CardMuted);
+        panel.scoreTx = SceneKit.Label(t, "ScoreTx", "0", new Vector2(0, -45), new Vector2(760, 170), 150, CardInk);
+        var next = FaceButton(ctx, t, "ContinueBtn", new Vector2(0, -270), new Vector2(600, 160), Theme.Green,
+            panel.ContinueBtnClick, Sprites.IconPlay, "continue");
+        root.AddComponent<PanelKeys>().confirmButton = next;
+        root.SetActive(false);
+        return panel;
+    }
+
+    private static ReviewPrompt BuildReviewPrompt(SceneContext ctx, Transform parent, out GameObject backdropObj)
+    {
+        // Its own backdrop, outside the sliding prompt: it dims the result below and keeps it from taking presses.
+        var dim = SceneKit.Blocker(parent, "ReviewBackdrop", new Color(0, 0, 0, 0));
+        var backdrop = dim.GameObject.AddComponent<DarkImage>();
+        backdrop.darkImg = dim;
+        dim.GameObject.SetActive(false);
+        backdropObj = dim.GameObject;
+        var root = SceneKit.Node(parent, "ReviewPrompt");
+        var card = SceneKit.Image(root.Transform, "Card", Sprites.Panel, Vector2.Zero, new Vector2(860, 720), Color.White);
+        card.RaycastTarget = true;
+        var t = root.Transform;
+        var prompt = root.AddComponent<ReviewPrompt>();
+        prompt.backdrop = backdrop;
+        Ribbon(ctx, t, "Title", 360, 680, Theme.Purple, "reviewTitle");
+        prompt.askTxObj = CardLabel(ctx, t, "AskTx", "reviewAsk", new Vector2(0, 170), new Vector2(760, 80), 50, CardMuted).GameObject;
+        prompt.thanksTxObj = CardLabel(ctx, t, "ThanksTx", "reviewThanks", new Vector2(0, 170), new Vector2(760, 90), 66, Theme.Green).GameObject;
+        prompt.thanksTxObj.SetActive(false);
+
+        prompt.starImgs = new Image[5];
+        prompt.starBtns = new Button[5];
+        for (int i = 0; i < 5; i++)
+        {
+            int stars = i + 1;
+            // An invisible hit box carries the button, so the button's tint never touches the star's colour.
+            var hit = SceneKit.Node(t, "Star" + stars, new Vector2(-300 + 150 * i, 10)).AddComponent<Image>();
+            hit.Size = new Vector2(150, 160);
+            hit.RaycastTarget = true;
+            var button = hit.GameObject.AddComponent<Button>();
+            button.TargetGraphic = hit;
+            button.AddListener(() => prompt.StarBtnClick(stars));
+            hit.GameObject.AddComponent<ButtonSound>();
+            prompt.starBtns[i] = button;
+            prompt.starImgs[i] = SceneKit.Image(hit.Transform, "Img", Sprites.Star, Vector2.Zero, new Vector2(136, 136), prompt.starOffColor);
+        }
+        var notNow = FaceButton(ctx, t, "NotNowBtn", new Vector2(0, -215), new Vector2(440, 130), QuietButton,
+            prompt.NotNowBtnClick, null, "reviewNotNow", 54, CardInk);
+        prompt.notNowBtn = notNow;
+        root.AddComponent<PanelKeys>().cancelButton = notNow;
+        root.SetActive(false);
+        return prompt;
+    }
+
+    private static void BuildNoMoreMovesTag(SceneContext ctx)
+    {
+        var gp = ctx.GamePlay;
+        var tag = SceneKit.Node(ctx.Hud.Transform, "NoMoreMovesTag", new Vector2(0, Layout.BoardCenter.Y * Layout.PixelsPerUnit));
+        var tagBg = SceneKit.Image(tag.Transform, "Bg", Sprites.White, Vector2.Zero, new Vector2(1080, 210), new Color(0.04f, 0.05f, 0.14f, NoMoreMovesTag.BG_ALPHA));
+        var tagTx = SceneKit.Label(tag.Transform, "Tx", "No more moves", new Vector2(0, 4), new Vector2(1000, 160), 100, Color.White);
+        tagTx.OutlineColor = Theme.Outline;
+        tagTx.OutlineWidth = 5;
+        tagTx.ShadowOffset = new Vector2(0, -6);
+        ctx.Localized(tagTx, "noMoreMoves");
+        gp.noMoreMovesTag = tag.AddComponent<NoMoreMovesTag>();
+        gp.noMoreMovesTag.tagBg = tagBg;
+        gp.noMoreMovesTag.tagTx = tagTx;
+        tag.SetActive(false);
+    }
+
+    /// <summary>Two confetti cannons at the lower corners of the screen, stars and dots in party colours.</summary>
+    private static GameObject BuildConfetti(Transform parent)
+    {
+        var root = SceneKit.Node(parent, "Confetti");
+        Cannon(root.Transform, "LeftStars", new Vector2(-560, -980), 76f, Sprites.Star, Theme.Gold, Theme.Orange);
+        Cannon(root.Transform, "LeftDots", new Vector2(-560, -980), 70f, Sprites.Circle, Theme.Pink, Theme.Accent);
+        Cannon(root.Transform, "RightStars", new Vector2(560, -980), 104f, Sprites.Star, Theme.Gold, Theme.Green);
+        Cannon(root.Transform, "RightDots", new Vector2(560, -980), 110f, Sprites.Circle, Theme.Purple, Theme.Pink);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static void Cannon(Transform parent, string name, Vector2 at, float direction, Sprite sprite, Color a, Color b)
+    {
+        var ps = SceneKit.Node(parent, name, at).AddComponent<ParticleSystem>();
+        ps.Sprite = sprite;
+        ps.MaxParticles = 40;
+        ps.BurstCount = 20;
+        ps.EmissionRate = 12f;
+        ps.EmitSeconds = 1.0f;
+        ps.StartColor = a;
+        ps.StartColor2 = b;
+        ps.StartSizeMin = 20f;
+        ps.StartSizeMax = 38f;
+        // Shot fast against strong drag: they climb into the upper screen within a second and then
+        // flutter down slowly (about 200 units a second), the way paper confetti falls.
+        ps.SpeedMin = 3000f;
+        ps.SpeedMax = 5000f;
+        ps.Direction = direction;
+        ps.Spread = 22f;
+        ps.LifetimeMin = 3.0f;
+        ps.LifetimeMax = 4.2f;
+        ps.GravityScale = 41f; // canvas units: about 400 per second squared
+        ps.Drag = 2.0f;
+        ps.SpinMax = 540f;
+        ps.ShrinkOverLife = false;
+    }
+
+    private static FPSDisplay BuildFpsDisplay(SceneContext ctx, Transform parent)
+    {
+        var label = SceneKit.Label(parent, "FPSDisplay", "", Vector2.Zero, new Vector2(1000, 38), 38, Color.White, TextAlign.Left, FontFace.Regular);
+        label.ShadowOffset = new Vector2(2, -2);
+        label.ShadowColor = new Color(0, 0, 0, 0.7f);
+        label.Enabled = false;
+        var fps = label.GameObject.AddComponent<FPSDisplay>();
+        fps.label = label;
+        fps.canvas = ctx.Overlay;
+        return fps;
+    }
+
+    // Building blocks of the cards.
+
+    private static GameObject Card(Transform parent, string name, Vector2 size)
+    {
+        var root = SceneKit.Node(parent, name);
+        var face = SceneKit.Image(root.Transform, "Card", Sprites.Panel, Vector2.Zero, size, Color.White);
+        face.RaycastTarget = true;
+        return root;
+    }
+
+    /// <summary>The coloured title band across the top edge of a card.</summary>
+    private static GameObject Ribbon(SceneContext ctx, Transform parent, string name, float y, float width, Color color, string textKey)
+    {
+        var band = SceneKit.Image(parent, name, Sprites.Button, new Vector2(0, y), new Vector2(width, 150), color);
+        var tx = SceneKit.Label(band.Transform, "Tx", "", new Vector2(0, 8), new Vector2(width - 70, 120), 78, Color.White);
+        tx.OutlineColor = Theme.Outline;
+        tx.OutlineWidth = 5;
+        tx.ShadowOffset = new Vector2(0, -5);
+        ctx.Localized(tx, textKey);
+        return band.GameObject;
+    }
+
+    private static Label CardLabel(SceneContext ctx, Transform parent, string name, string textKey, Vector2 position, Vector2 size,
+        float fontSize, Color color, TextAlign align = TextAlign.Center)
+    {
+        var label = SceneKit.Label(parent, name, "", position, size, fontSize, color, align);
+        ctx.Localized(label, textKey);
+        return label;
+    }
+
+    /// <summary>A big button whose face, icon and caption all answer a press; clicks play the button sound.</summary>
+    private static MultiImageButton FaceButton(SceneContext ctx, Transform parent, string name, Vector2 position, Vector2 size, Color color,
+        Action onClick, Sprite? icon, string captionKey, float captionSize = 62f, Color? captionColor = null)
+    {
+        var face = SceneKit.Image(parent, name, Sprites.Button, position, size, color);
+        face.RaycastTarget = true;
+        var button = face.GameObject.AddComponent<MultiImageButton>();
+        button.TargetGraphic = face;
+        button.AddListener(onClick);
+        face.GameObject.AddComponent<ButtonSound>();
+        float iconSide = size.Y * 0.5f;
+        var captionAt = new Vector2(0, 6);
+        var captionBox = new Vector2(size.X - 60, size.Y);
+        if (icon is not null)
+        {
+            SceneKit.Image(face.Transform, "Icon", icon, new Vector2(-size.X / 2 + 50 + iconSide / 2, 6), new Vector2(iconSide, iconSide));
+            captionAt = new Vector2(iconSide / 2 + 10, 6);
+            captionBox = new Vector2(size.X - iconSide - 120, size.Y);
+        }
+        var caption = SceneKit.Label(face.Transform, "Caption", "", captionAt, captionBox, captionSize, captionColor ?? Color.White);
+        if (captionColor is null)
+        {
+            caption.OutlineColor = Theme.Outline.WithAlpha(0.55f);
+            caption.OutlineWidth = 3;
+            caption.ShadowOffset = new Vector2(0, -4);
+        }
+        ctx.Localized(caption, captionKey);
+        return button;
+    }
+
+    /// <summary>A sound or vibration switch: the track "bg" and the knob "eclip", placed so the track's centre is at <paramref name="center"/>.</summary>
+    private static GameObject Switch(Transform parent, string name, Vector2 center, Action onClick)
+    {
+        const float trackX = (PausePanel.KNOB_ON_X + PausePanel.KNOB_OFF_X) / 2f;
+        var sw = SceneKit.Node(parent, name, center - new Vector2(trackX, PausePanel.KNOB_Y));
+        var track = SceneKit.Image(sw.Transform, "bg", Sprites.SwitchOn, new Vector2(trackX, PausePanel.KNOB_Y), new Vector2(196, 100));
+        track.RaycastTarget = true;
+        SceneKit.Image(sw.Transform, "eclip", Sprites.SwitchKnob, new Vector2(PausePanel.KNOB_ON_X, PausePanel.KNOB_Y), new Vector2(90, 90));
+        var button = sw.AddComponent<MultiImageButton>();
+        button.TargetGraphic = track;
+        button.PressedScale = 1f; // the switch's origin is off its centre: a dip would shift it
+        button.AddListener(onClick);
+        sw.AddComponent<ButtonSound>();
+        return sw;
+    }
+
+    /// <summary>A round icon with the "close" mark that shows while its function is off.</summary>
+    private static GameObject IconBadge(Transform parent, string name, Vector2 position, Sprite icon, Color color)
+    {
+        var badge = SceneKit.Image(parent, name, Sprites.Circle, position, new Vector2(130, 130), color);
+        SceneKit.Image(badge.Transform, "Icon", icon, Vector2.Zero, new Vector2(82, 82));
+        var mark = SceneKit.Image(badge.Transform, "close", Sprites.IconOffMark, Vector2.Zero, new Vector2(112, 112), OffMark);
+        mark.GameObject.SetActive(false);
+        return badge.GameObject;
     }
 }

@@ -1,8 +1,78 @@
+using System.Numerics;
 using Velmora.Engine;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Scheduling;
+using Velmora.Engine.Tweening;
+using Velmora.Persistence;
+using Velmora.Scene;
 
 namespace Velmora.Screens;
 
-/// <summary>Pop-up panel; fills itself in each time it is shown.</summary>
+/// <summary>
+/// The result of a game: its score and the best score; a game that reached the best gets the
+/// badge, confetti and its own headline, and the record is saved at once.
+/// </summary>
 public sealed class LosePanel : Component
 {
+    public const double CONFETTI_SECONDS = 5.0;
+
+    public Label scoreTx = null!;
+    public Label bestScoreTx = null!;
+    public Image bestScoreImg = null!;
+    public GameObject confettiEffect = null!;
+    public GameObject newBestScoreTxObj = null!;
+    public GameObject goodJobTxObj = null!;
+
+    private ScheduleHandle confettiOff;
+    private bool isClosing;
+
+    /// <summary>True when the panel last opened for a game that reached the best score.</summary>
+    public bool IsNewBest { get; private set; }
+
+    protected override void OnEnable()
+    {
+        isClosing = false;
+        var gd = Helper.GD;
+        var pd = gd.playerData;
+        scoreTx.SetNumber(gd.currentScore);
+        // The best score follows the score during play, so equality means this game reached it.
+        IsNewBest = gd.currentScore == pd.bestScore;
+        if (IsNewBest)
+        {
+            gd.SavePlayerData();
+            bestScoreImg.GameObject.SetActive(true);
+            PopBadge();
+            confettiEffect.SetActive(false); // restarts the bursts if the last ones still fly
+            confettiEffect.SetActive(true);
+            confettiOff.Cancel();
+            var confetti = confettiEffect;
+            confettiOff = Helper.DW((float)CONFETTI_SECONDS, () => confetti.SetActive(false));
+            newBestScoreTxObj.SetActive(true);
+            goodJobTxObj.SetActive(false);
+            gd.PlaySound(SoundNames.BestScore, -1f, false);
+        }
+        else
+        {
+            bestScoreImg.GameObject.SetActive(false);
+            newBestScoreTxObj.SetActive(false);
+            goodJobTxObj.SetActive(true);
+        }
+        bestScoreTx.SetNumber(pd.bestScore);
+    }
+
+    public void RestartBtnClick()
+    {
+        if (isClosing) return;
+        isClosing = true;
+        Helper.GP?.RestartGame();
+    }
+
+    // The badge lands once the panel has settled.
+    private void PopBadge()
+    {
+        var t = bestScoreImg.Transform;
+        World.Tweens.KillTarget(bestScoreImg.GameObject);
+        t.LocalScale = Vector3.Zero;
+        t.ScaleTo(Vector3.One, 0.35).SetDelay(0.35).SetEase(Ease.OutBack);
+    }
 }

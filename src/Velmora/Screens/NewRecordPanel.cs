@@ -1,8 +1,26 @@
 using Velmora.Engine;
+using Velmora.Engine.Rendering;
+using Velmora.Persistence;
 
 namespace Velmora.Screens;
 
-/// <summary>Pop-up panel; fills itself in each time it is shown.</summary>
+/// <summary>Announces the best score; its button leads on to the result panel.</summary>
 public sealed class NewRecordPanel : Component
 {
+    public Label scoreTx = null!;
+
+    private bool isClosing;
+
+    protected override void OnEnable()
+    {
+        isClosing = false;
+        scoreTx.SetNumber(Helper.GD.playerData.bestScore);
+    }
+
+    public void ContinueBtnClick()
+    {
+        if (isClosing) return;
+        isClosing = true;
+        Helper.GP?.NewRecordPanelBtnClick();
+    }
 }

@@ -1,8 +1,88 @@
+using System.Numerics;
 using Velmora.Engine;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Tweening;
+using Velmora.Persistence;
 
 namespace Velmora.Screens;
 
-/// <summary>Pop-up panel; fills itself in each time it is shown.</summary>
+/// <summary>
+/// The pause panel: resume, restart, and the sound and vibration switches. A switch has a track
+/// "bg" and a knob "eclip"; its icon container has a "close" mark shown while the function is off.
+/// </summary>
 public sealed class PausePanel : Component
 {
+    public const float KNOB_ON_X = 168.1f;
+    public const float KNOB_OFF_X = 84.5f;
+    public const float KNOB_Y = -88f;
+    public const double KNOB_SLIDE_SECONDS = 0.2;
+
+    public GameObject soundBtnObj = null!;
+    public GameObject vibraBtnObj = null!;
+    public Sprite flickerOnSp = null!;
+    public Sprite flickerOffSp = null!;
+    public GameObject soundIconObj = null!;
+    public GameObject vibraIconObj = null!;
+
+    // Set by the first resume or restart; the buttons stay live during the slide-out and a second
+    // press must not restart twice (and count two finished games).
+    private bool isClosing;
+
+    protected override void OnEnable()
+    {
+        isClosing = false;
+        var pd = Helper.GD.playerData;
+        FlickBtnClick(soundBtnObj, soundIconObj, pd.isSoundOn, true);
+        FlickBtnClick(vibraBtnObj, vibraIconObj, pd.isVibraOn, true);
+    }
+
+    public void ResumeBtnClick()
+    {
+        if (isClosing) return;
+        isClosing = true;
+        Helper.GP?.ResumeGame();
+    }
+
+    public void SoundBtnClick()
+    {
+        var pd = Helper.GD.playerData;
+        pd.isSoundOn = !pd.isSoundOn;
+        FlickBtnClick(soundBtnObj, soundIconObj, pd.isSoundOn, false);
+    }
+
+    public void VibraBtnClick()
+    {
+        var pd = Helper.GD.playerData;
+        pd.isVibraOn = !pd.isVibraOn;
+        FlickBtnClick(vibraBtnObj, vibraIconObj, pd.isVibraOn, false);
+    }
+
+    /// <summary>Leaving a game from the pause panel counts as finishing it.</summary>
+    public void RestartBtnClick()
+    {
+        if (isClosing || Helper.GP is not { } gp) return;
+        isClosing = true;
+        gp.RestartGame();
+        gp.ClosePopUp(GameObject, null, true);
+        var gd = Helper.GD;
+        var pd = gd.playerData;
+        pd.lvCompleteTime++;
+        if (!pd.isBuyNoAds && pd.lvCompleteTime >= 3) gd.adMediationManager?.ShowInterstitial(static () => { });
+    }
+
+    /// <summary>Shows a switch on or off; unless <paramref name="isInstantly"/>, the knob slides over from the other end.</summary>
+    public void FlickBtnClick(GameObject flickObj, GameObject iconContainer, bool isOn, bool isInstantly)
+    {
+        if (flickObj.Find("bg")?.GetComponent<Image>() is { } track) track.Sprite = isOn ? flickerOnSp : flickerOffSp;
+        if (flickObj.Find("eclip") is { } knob)
+        {
+            float from = isOn ? KNOB_OFF_X : KNOB_ON_X;
+            float to = isOn ? KNOB_ON_X : KNOB_OFF_X;
+            World.Tweens.KillTarget(knob);
+            knob.Transform.LocalPosition = new Vector3(from, KNOB_Y, 0);
+            if (isInstantly) knob.Transform.LocalPosition = new Vector3(to, KNOB_Y, 0);
+            else knob.Transform.LocalMoveXTo(to, KNOB_SLIDE_SECONDS);
+        }
+        iconContainer.Find("close")?.SetActive(!isOn);
+    }
 }

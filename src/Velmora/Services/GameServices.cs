@@ -1,5 +1,8 @@
+using System.Net.NetworkInformation;
+using Velmora.Analytics;
 using Velmora.Engine.Platform;
 using Velmora.Persistence;
+using Velmora.Settings;
 
 namespace Velmora.Services;
 
@@ -19,4 +22,27 @@ public sealed class GameServices
     /// <summary>Development builds write log lines; release builds switch the log off.</summary>
     public bool IsDevelopment { get; init; }
     public Action<string>? LogSink { get; init; }
+    /// <summary>Identifiers and keys of the game's accounts (ads, attribution) and the save cipher.</summary>
+    public BuildSettings Settings { get; init; } = new();
+    // Ads and analytics default to networks with nothing to give and services that keep events in
+    // memory: a scene built without them plays as if ads were unavailable and writes no files.
+    public IAdSdk AdSdk { get; init; } = new LocalAdNetwork(LocalAdOptions.NoFill);
+    public IAppOpenAdSdk AppOpenAdSdk { get; init; } = new LocalAppOpenAdSdk(LocalAdOptions.NoFill);
+    public IAnalyticsService Analytics { get; init; } = new LocalAnalytics(new JsonLineLog(null));
+    public IAttributionService Attribution { get; init; } = new LocalAttribution(new JsonLineLog(null));
+    public ISocialAnalytics Social { get; init; } = new LocalSocialAnalytics(new JsonLineLog(null));
+    /// <summary>The wall clock of the play-time trackers.</summary>
+    public IPlayClock Clock { get; init; } = SystemPlayClock.Instance;
+
+    /// <summary>The platform's store; without one the store never starts and the shop stays closed.</summary>
+    public IStoreService? Store { get; init; }
+    /// <summary>The platform's internet reachability, asked before a failed store start is retried.</summary>
+    public Func<bool> IsInternetReachable { get; init; } = MachineHasNetwork;
+
+    /// <summary>True when any network interface other than loopback is up.</summary>
+    public static bool MachineHasNetwork()
+    {
+        try { return NetworkInterface.GetIsNetworkAvailable(); }
+        catch (NetworkInformationException) { return false; }
+    }
 }

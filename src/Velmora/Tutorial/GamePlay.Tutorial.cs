@@ -1,28 +1,303 @@
+using System.Numerics;
 using Velmora.Engine;
+using Velmora.Engine.Tweening;
+using Velmora.Engine.UI;
+using Velmora.Persistence;
+using Velmora.Tutorial;
 
 namespace Velmora.Board;
 
-// The scripted first game.
+// The scripted first game: a chain of numbered steps. A set-up step lays tiles, deals pieces, marks
+// the target cells and starts the hand; the player's scripted move runs the next step; a transition
+// step changes the text and schedules the next set-up step.
 public sealed partial class GamePlay
 {
+    public const int TUTORIAL_COMPLETE_STEP = 14;
+    private const float MarkerDelaySeconds = 0.2f;
+    private const double MarkerGrowSeconds = 0.2;
+    private const double HandMoveSeconds = 2.2;
+    private const float CompletePanelSeconds = 2f;
+    private static readonly Vector3 HandFromSlotOffset = new(0.16f, -0.3f, 0);
+
     public int currentBlockScriptIndex;
     public int currentBlockHighLightScriptIndex;
     public int currentNeedMoveScriptIndex;
     public int currentNeedPutScriptIndex;
     public Prefab blockTutorialLightTemplate = null!;
+    public Button tutorialSkipBtn = null!;
+    /// <summary>The rotation button: turning a scripted piece would break the script, so it waits until the tutorial ends.</summary>
+    public GameObject? rotationBtnObj;
 
-    public void TutorialWorks() { }
+    /// <summary>Runs the step numbered <see cref="GameData.currentTutorialIndex"/>, then moves the number on.</summary>
+    public void TutorialWorks()
+    {
+        var gd = Helper.GD;
+        int step = gd.currentTutorialIndex;
+        switch (step)
+        {
+            case 0:
+                SetTutorialControls(true);
+                BlockTutorialWork();
+                BlockHighLightTutorialWork();
+                BlockPresetHandAnimTutorialWork();
+                break;
+            case 1:
+                ClearTutorialHints();
+                tutorialDescription.FlipDescription();
+                ContinueTutorialAfter(1f);
+                break;
+            case 2:
+                tutorialDescription.FlipDescription();
+                BlockTutorialWork();
+                BlockHighLightTutorialWork();
+                blockTray.BlockTrayTutorialWork();
+                currentNeedPutScriptIndex++;
+                BlockPresetHandAnimTutorialWork();
+                break;
+            case 3:
+                ClearTutorialHints();
+                tutorialDescription.FlipDescription();
+                ContinueTutorialAfter(1.4f);
+                break;
+            case 4:
+                tutorialDescription.FlipDescription();
+                BlockTutorialWork();
+                currentNeedPutScriptIndex++;
+                blockTray.BlockTrayTutorialWork();
+                BlockHighLightTutorialWork();
+                BlockPresetHandAnimTutorialWork();
+                break;
+            case 5:
+                ClearTutorialHints();
+                tutorialDescription.FlipDescription();
+                ContinueTutorialAfter(1f);
+                break;
+            case 6:
+            case 8:
+                tutorialDescription.FlipDescription();
+                CheckAllBlockPresetsIsFitToStage(null, false);
+                currentNeedPutScriptIndex++;
+                BlockHighLightTutorialWork();
+                BlockPresetHandAnimTutorialWork();
+                break;
+            case 7:
+            case 9:
+                tutorialDescription.FlipDescription();
+                ClearTutorialHints();
+                ContinueTutorialAfter(1f);
+                break;
+            case 10:
+                tutorialDescription.FlipDescription();
+                ClearBlocks();
+                BlockTutorialWork();
+                blockTray.BlockTrayTutorialWork();
+                MoveToHoldingFrameHitAnim();
+                currentNeedPutScriptIndex++;
+                break;
+            case 11:
+                BlockHighLightTutorialWork();
+                HideMoveHand();
+                BlockPresetHandAnimTutorialWork();
+                currentNeedPutScriptIndex++;
+                break;
+            case 12:
+                ClearTutorialHints();
+                blockTray.BlockTrayTutorialWork();
+                BlockHighLightTutorialWork();
+                BlockPresetHandAnimTutorialWork();
+                currentNeedPutScriptIndex++;
+                break;
+            case 13:
+                tutorialDescription.FlipDescription();
+                ClearTutorialHints();
+                ContinueTutorialAfter(1.4f);
+                break;
+            case TUTORIAL_COMPLETE_STEP:
+                CompleteTutorial();
+                break;
+            default:
+                // A transition's delayed call that outlived a skip lands here and must do nothing.
+                break;
+        }
+        gd.currentTutorialIndex++;
+    }
+
+    /// <summary>Jumps straight to the end of the tutorial, keeping a parked piece for the game that follows.</summary>
+    public void TutorialSkipBtnClick()
+    {
+        var gd = Helper.GD;
+        if (gd.playerData.isCompletedTutorial) return;
+        if (currentGameState != GameState.Playing) return;
+        // The pointer that would press the button is busy with a piece; a piece in hand must not vanish under it.
+        if (currentSelectedPreset is not null) return;
+        ClearHighLight();
+        HideMoveHand();
+        ClearBlocks();
+        for (int k = 0; k < 3; k++)
+        {
+            if (blockTray.GetBlockPresetByIndex(k) is not { } piece) continue;
+            World.Destroy(piece.GameObject);
+            blockTray.RemoveBlockPreset(k);
+        }
+        gd.currentTutorialIndex = TUTORIAL_COMPLETE_STEP;
+        TutorialWorks();
+    }
+
+    /// <summary>Destroys every target marker.</summary>
+    public void ClearHighLight()
+    {
+        foreach (var marker in blockHightDic.Values) World.Destroy(marker);
+        blockHightDic.Clear();
+    }
 
     /// <summary>Stops the hand animation where it stands and hides the hand.</summary>
     public void HideMoveHand()
     {
         moveToHoldingFrameHitAnim?.Kill();
+        moveToHoldingFrameHitAnim = null;
         moveToHoldingFrameHandImg.SetActive(false);
     }
 
-    public void ClearHighLight()
+    /// <summary>Lays the prepared tiles of the current board set-up, each in a random colour.</summary>
+    public void BlockTutorialWork()
     {
-        foreach (var marker in blockHightDic.Values) World.Destroy(marker);
-        blockHightDic.Clear();
+        if (!TryEntry(TutorialScript.blockScripts, currentBlockScriptIndex, out var cells)) return;
+        foreach (var cell in cells)
+        {
+            int column = cell[0], row = cell[1];
+            if (!IsPosAtStage(column, row)) continue;
+            var key = CellKey(column, row);
+            if (blocksDic.TryGetValue(key, out var old)) World.Destroy(old.GameObject);
+            var tile = tileBlockTemplate.Instantiate(blockStage.Transform);
+            tile.column = column;
+            tile.row = row;
+            tile.colorType = World.Random.Range(0, 7);
+            tile.SwitchColor(tile.colorType);
+            blocksDic[key] = tile;
+            tile.Transform.LocalPosition = CellCenter(column, row);
+        }
+        currentBlockScriptIndex++;
+    }
+
+    /// <summary>Marks the cells the current step's piece will cover; the markers grow in a moment later.</summary>
+    public void BlockHighLightTutorialWork()
+    {
+        if (!TryEntry(TutorialScript.blockHighLightScripts, currentBlockHighLightScriptIndex, out var cells)) return;
+        foreach (var cell in cells)
+        {
+            int column = cell[0], row = cell[1];
+            var key = CellKey(column, row);
+            if (blockHightDic.TryGetValue(key, out var old)) World.Destroy(old);
+            var marker = blockTutorialLightTemplate.Instantiate(blockStage.Transform);
+            blockHightDic[key] = marker;
+            marker.Transform.LocalPosition = CellCenter(column, row);
+            Helper.DW(MarkerDelaySeconds, () =>
+            {
+                if (!marker.Exists || marker.IsDestroyRequested) return;
+                marker.Transform.LocalScale = Vector3.Zero;
+                marker.SetActive(true);
+                marker.Transform.ScaleTo(1f, MarkerGrowSeconds);
+            });
+        }
+        currentBlockHighLightScriptIndex++;
+    }
+
+    /// <summary>Starts the hand that glides, over and over, from the expected piece to its target marker.</summary>
+    public void BlockPresetHandAnimTutorialWork()
+    {
+        if (!TryEntry(TutorialScript.needMoveBlockPresetAnimScripts, currentNeedMoveScriptIndex, out var paths)) return;
+        foreach (var path in paths)
+        {
+            int source = path[0];
+            var key = CellKey(path[1], path[2]);
+            if (!blockHightDic.TryGetValue(key, out var marker))
+            {
+                World.Log.Error("tutorial hand: no marker on " + key);
+                continue;
+            }
+            if (source is < 0 or > 3)
+            {
+                World.Log.Error("tutorial hand: no source " + source);
+                continue;
+            }
+            // Only one hand animation may drive the hand at a time.
+            moveToHoldingFrameHitAnim?.Kill();
+            var hand = moveToHoldingFrameHandImg;
+            var end = marker.Transform.Position;
+            end.Z = 0;
+            Sequence? anim = null;
+            anim = World.Tweens.Sequence(hand)
+                .AppendCallback(() =>
+                {
+                    hand.Transform.Position = HandStartPoint(source);
+                    if (!hand.ActiveSelf)
+                        Helper.DW(0f, () =>
+                        {
+                            // Shown a frame later, once it stands at the start; a hand stopped meanwhile stays hidden.
+                            if (anim is { IsActive: true }) hand.SetActive(true);
+                        });
+                })
+                .Append(hand.Transform.MoveTo(end, HandMoveSeconds).SetEase(Ease.OutSine))
+                .SetLoops(-1);
+            moveToHoldingFrameHitAnim = anim;
+        }
+        currentNeedMoveScriptIndex++;
+    }
+
+    private Vector3 HandStartPoint(int source)
+    {
+        if (source == 3)
+        {
+            // Where the held piece rests, even while it is still gliding into the hold slot.
+            if (holdingFrame.holdingBlockPreset is { } held && held.GameObject.Exists)
+                return held.Transform.Parent is { } parent
+                    ? new Vector3(parent.TransformPoint(new Vector2(held.originalPos.X, held.originalPos.Y)), 0)
+                    : held.Transform.Position;
+            return holdingFrame.Transform.Position;
+        }
+        return blockTray.selectionCollidersArr[source].Transform.Position + HandFromSlotOffset;
+    }
+
+    private void ClearTutorialHints()
+    {
+        ClearHighLight();
+        HideMoveHand();
+    }
+
+    private void ContinueTutorialAfter(float seconds) => Helper.DW(seconds, TutorialWorks, "TutorialWorks");
+
+    /// <summary>Marks the tutorial done and starts a normal game behind the completion pop-up.</summary>
+    private void CompleteTutorial()
+    {
+        var pd = Helper.GD.playerData;
+        SetTutorialControls(false);
+        OpenPopUp(tutorialCompletePanel.GameObject, true);
+        pd.isCompletedTutorial = true;
+        // The first real game is always a fresh one; a record that claims an unfinished tutorial
+        // together with a saved game (hand-edited or damaged) must not bring that game back here.
+        pd.tileDataForSavesList.Clear();
+        pd.blockPresetDataList.Clear();
+        Init();
+        currentGameState = GameState.Pause;
+        Helper.DW(CompletePanelSeconds, () =>
+            ClosePopUp(tutorialCompletePanel.GameObject, () => currentGameState = GameState.Playing, true));
+    }
+
+    private void SetTutorialControls(bool isTutorialRunning)
+    {
+        tutorialSkipBtn.Interactable = isTutorialRunning;
+        rotationBtnObj?.SetActive(!isTutorialRunning);
+    }
+
+    private bool TryEntry(string[] table, int index, out int[][] entries)
+    {
+        if ((uint)index < (uint)table.Length)
+        {
+            entries = TutorialScript.Parse(table[index]);
+            return true;
+        }
+        World.Log.Error("tutorial script has no entry " + index);
+        entries = [];
+        return false;
     }
 }

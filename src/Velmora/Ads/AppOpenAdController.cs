@@ -1,0 +1,120 @@
+using Velmora.Engine;
+using Velmora.Persistence;
+using Velmora.Services;
+
+namespace Velmora.Ads;
+
+/// <summary>
+/// Shows an app-open ad when the player brings the game back to the foreground, to players past
+/// their first two games without the ad removal. One ad is kept loaded and replaced after every
+/// showing or failure. A cold start never shows one: the first ad loads after the app is already up.
+/// </summary>
+public sealed class AppOpenAdController : Component
+{
+    private const float RetrySeconds = 3f;
+
+    public IAppOpenAd? appOpenAd;
+    public string _adUnitId = "";
+
+    private IAppOpenAdSdk sdk = null!;
+
+    public bool IsAdAvailable
+    {
+        get
+        {
+            if (appOpenAd is null || !appOpenAd.CanShowAd()) return false;
+            var pd = Helper.GD.playerData;
+            return !pd.isBuyNoAds && !GameData.isShowingAd && pd.lvCompleteTime > 2;
+        }
+    }
+
+    protected override void Awake()
+    {
+        sdk = Helper.GD.services.AppOpenAdSdk;
+        sdk.AppStateChanged += OnAppStateChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        sdk.AppStateChanged -= OnAppStateChanged;
+        appOpenAd?.Destroy();
+        appOpenAd = null;
+    }
+
+    protected override void Start() => sdk.Initialize(() =>
+    {
+        if (GameObject.Exists) LoadAppOpenAd();
+    });
+
+    public void LoadAppOpenAd()
+    {
+        if (appOpenAd is not null)
+        {
+            appOpenAd.Destroy();
+            appOpenAd = null;
+        }
+        World.Log.Info("Loading the app open ad.");
+        sdk.Load(_adUnitId, new AdRequest(), (ad, error) =>
+        {
+            if (!GameObject.Exists)
+            {
+                ad?.Destroy();
+                return;
+            }
+            if (ad is null || error is not null)
+            {
+                ad?.Destroy();
+                Helper.DW(RetrySeconds, LoadAppOpenAd, nameof(LoadAppOpenAd), this);
+                World.Log.Error("app open ad failed to load an ad with error : " + error);
+                return;
+            }
+            World.Log.Info("App open ad loaded with response : " + ad.GetResponseInfo());
+            appOpenAd = ad;
+            RegisterEventHandlers(ad);
+        });
+    }
+
+    public void ShowAppOpenAd()
+    {
+        if (appOpenAd is not null && appOpenAd.CanShowAd())
+        {
+            World.Log.Info("Showing app open ad.");
+            appOpenAd.Show();
+        }
+        else World.Log.Error("App open ad is not ready yet.");
+    }
+
+    public void OnAppStateChanged(AppState state)
+    {
+        World.Log.Info("App State changed to : " + state);
+        if (state == AppState.Foreground && IsAdAvailable) ShowAppOpenAd();
+    }
+
+    public void RegisterEventHandlers(IAppOpenAd ad)
+    {
+        ad.OnAdImpressionRecorded += () => World.Log.Info("App open ad recorded an impression.");
+        ad.OnAdClicked += () => World.Log.Info("App open ad was clicked.");
+        ad.OnAdFullScreenContentOpened += () => World.Log.Info("App open ad full screen content opened.");
+        ad.OnAdFullScreenContentClosed += () =>
+        {
+            LoadAppOpenAd();
+            World.Log.Info("App open ad full screen content closed.");
+        };
+        ad.OnAdFullScreenContentFailed += error =>
+        {
+            LoadAppOpenAd();
+            World.Log.Error("App open ad failed to open full screen content with error : " + error);
+        };
+        ad.OnAdPaid += OnAdPaid;
+    }
+
+    private void OnAdPaid(AdValue adValue)
+    {
+        double revenue = (float)adValue.Value / 1_000_000f;
+        var record = new AttributionAdRevenue(AttributionAdRevenue.SourceAppOpenNetwork);
+        record.SetRevenue(revenue, adValue.CurrencyCode);
+        if (appOpenAd is not null) record.AdRevenueNetwork = appOpenAd.GetResponseInfo()?.AdSourceName;
+        Helper.GD.services.Attribution.TrackAdRevenue(record);
+        AdMediationManager.TrackAdRevenue(revenue);
+    }
+}

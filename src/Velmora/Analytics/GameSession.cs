@@ -1,0 +1,94 @@
+using Velmora.Engine;
+using Velmora.Persistence;
+using Velmora.Services;
+
+namespace Velmora.Analytics;
+
+/// <summary>
+/// Sends "five_minutes" once per install when the time spent with the game in the foreground
+/// reaches 300 s, counted over all runs.
+/// </summary>
+public sealed class GameSession : Component
+{
+    public const string PlayTimeKey = "TotalPlayTime";
+    public const string EventTriggeredKey = "EventTriggered";
+    public const double FiveMinutesSeconds = 300;
+
+    public DateTime sessionStartTime;
+    public double totalPlayTime;
+    public bool eventTriggered;
+    public bool isPaused;
+
+    private IPlayClock clock = null!;
+    private bool isStarted;
+
+    protected override void Awake() => clock = Helper.GD.services.Clock;
+
+    protected override void Start()
+    {
+        var services = Helper.GD.services;
+        isStarted = true;
+        sessionStartTime = clock.LocalNow;
+        var prefs = services.Preferences;
+        totalPlayTime = prefs.HasKey(PlayTimeKey) ? prefs.GetFloat(PlayTimeKey) : 0;
+        if (prefs.HasKey(EventTriggeredKey)) eventTriggered = prefs.GetInt(EventTriggeredKey) == 1;
+    }
+
+    private double StretchSeconds => (clock.LocalNow - sessionStartTime).TotalSeconds;
+
+    protected override void Update()
+    {
+        if (eventTriggered || isPaused) return;
+        if (totalPlayTime + StretchSeconds >= FiveMinutesSeconds) TriggerUniqueEvent();
+    }
+
+    private void TriggerUniqueEvent()
+    {
+        eventTriggered = true;
+        var services = Helper.GD.services;
+        services.Preferences.SetInt(EventTriggeredKey, 1);
+        services.Preferences.Save();
+        services.Analytics.LogEvent("five_minutes");
+        if (services.Social.IsInitialized) services.Social.LogAppEvent("five_minutes");
+        services.Attribution.TrackEvent(new AttributionEvent(services.Settings.FiveMinutesEventToken));
+    }
+
+    // Before its start the tracker has not read the stored total yet; writing then would wipe it.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!isStarted) return;
+        if (paused)
+        {
+            if (isPaused) return;
+            BankStretch();
+            isPaused = true;
+        }
+        else
+        {
+            sessionStartTime = clock.LocalNow;
+            isPaused = false;
+        }
+    }
+
+    // A quit while in the background adds nothing: that stretch was banked when the app was paused,
+    // and counting it again (with the time in the background) would inflate the foreground total.
+    protected override void OnApplicationQuit()
+    {
+        if (!isStarted) return;
+        if (isPaused) StorePlayTime();
+        else BankStretch();
+    }
+
+    private void BankStretch()
+    {
+        totalPlayTime += StretchSeconds;
+        StorePlayTime();
+    }
+
+    private void StorePlayTime()
+    {
+        var prefs = Helper.GD.services.Preferences;
+        prefs.SetFloat(PlayTimeKey, (float)totalPlayTime);
+        prefs.Save();
+    }
+}

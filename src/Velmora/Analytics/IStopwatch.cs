@@ -1,0 +1,11 @@
+namespace Velmora.Analytics;
+
+/// <summary>A monotonic stopwatch; it keeps running while the app is in the background.</summary>
+public interface IStopwatch
+{
+    bool IsRunning { get; }
+    double ElapsedSeconds { get; }
+    void Start();
+    /// <summary>Back to zero and running.</summary>
+    void Restart();
+}

@@ -1,0 +1,38 @@
+using Velmora.Engine;
+using Velmora.Persistence;
+using Velmora.Services;
+
+namespace Velmora.Analytics;
+
+/// <summary>Sends "real_player" once per install, at the first "value_gold" (see <see cref="Ads.AdMediationManager"/>).</summary>
+public sealed class RealPlayerTracker : Component
+{
+    public const string HAS_EXCEEDED_KEY = "HasExceeded";
+
+    // Shared by the whole program; read from the store when the tracker starts. Like the play-time
+    // tracker it keeps its own copy, so within one run each of the two may send the event once.
+    public static bool hasExceeded;
+
+    protected override void Awake() => hasExceeded = false;
+
+    protected override void Start() => hasExceeded = Helper.GD.services.Preferences.GetInt(HAS_EXCEEDED_KEY, 0) == 1;
+
+    protected override void OnDestroy() => hasExceeded = false;
+
+    public static void TrackRealPlayer()
+    {
+        if (hasExceeded || GameData.instance is not { } gd) return;
+        hasExceeded = true;
+        SendRealPlayer(gd.services);
+    }
+
+    /// <summary>Stores the milestone and reports it to all three services.</summary>
+    internal static void SendRealPlayer(GameServices services)
+    {
+        services.Preferences.SetInt(HAS_EXCEEDED_KEY, 1);
+        services.Preferences.Save();
+        services.Analytics.LogEvent("real_player");
+        if (services.Social.IsInitialized) services.Social.LogAppEvent("real_player");
+        services.Attribution.TrackEvent(new AttributionEvent(services.Settings.RealPlayerEventToken));
+    }
+}

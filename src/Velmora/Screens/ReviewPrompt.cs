@@ -1,0 +1,126 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Tweening;
+using Velmora.Engine.UI;
+using Velmora.Persistence;
+using Velmora.Scene;
+using Velmora.Services;
+
+namespace Velmora.Screens;
+
+/// <summary>
+/// The desktop's review prompt, the presenter of <see cref="LocalReviewService"/>: five stars to
+/// rate and a "not now" button. It opens as a pop-up over whatever is shown; a rating lights the
+/// stars, thanks the player and closes.
+/// </summary>
+public sealed class ReviewPrompt : Component, IReviewPrompt
+{
+    public const double THANKS_SECONDS = 0.6;
+
+    public Image[] starImgs = [];
+    public Button[] starBtns = [];
+    public Button notNowBtn = null!;
+    /// <summary>The prompt's own backdrop: it dims whatever is open below it, the result panel included.</summary>
+    public DarkImage backdrop = null!;
+    public GameObject askTxObj = null!;
+    public GameObject thanksTxObj = null!;
+    public Color starOnColor = Theme.Gold;
+    public Color starOffColor = new(0.8f, 0.82f, 0.9f);
+
+    private Action<int>? pending;
+    private bool isClosing;
+
+    public bool IsShowing => pending is not null;
+
+    public void After(double delaySeconds, Action act) =>
+        World.Scheduler.After(delaySeconds, act); // owned by no object: the prompt's own hiding must not cancel it
+
+    public void Show(Action<int> completed)
+    {
+        // The last launch wins; an earlier one still waiting counts as declined.
+        if (pending is { } earlier)
+        {
+            pending = null;
+            Complete(earlier, 0);
+        }
+        pending = completed;
+        isClosing = false;
+        for (int i = 0; i < starImgs.Length; i++)
+        {
+            starImgs[i].Color = starOffColor;
+            starImgs[i].Transform.LocalScale = Vector3.One;
+        }
+        askTxObj.SetActive(true);
+        thanksTxObj.SetActive(false);
+        if (GameObject.ActiveSelf) return;
+        var gp = Helper.GP;
+        if (gp is null)
+        {
+            pending = null;
+            Complete(completed, 0);
+            return;
+        }
+        backdrop.Show();
+        gp.OpenPopUp(GameObject, false);
+    }
+
+    public void StarBtnClick(int stars)
+    {
+        if (isClosing || pending is null) return;
+        isClosing = true;
+        stars = Math.Clamp(stars, 1, starImgs.Length);
+        for (int i = 0; i < starImgs.Length; i++)
+        {
+            bool on = i < stars;
+            starImgs[i].Color = on ? starOnColor : starOffColor;
+            if (!on) continue;
+            var t = starImgs[i].Transform;
+            World.Tweens.KillTarget(t.GameObject);
+            World.Tweens.Sequence(t.GameObject)
+                .AppendInterval(0.05 * i)
+                .Append(t.ScaleTo(1.25f, 0.12))
+                .Append(t.ScaleTo(1f, 0.12));
+        }
+        askTxObj.SetActive(false);
+        thanksTxObj.SetActive(true);
+        World.Scheduler.After(THANKS_SECONDS, () => Close(stars), this);
+    }
+
+    public void NotNowBtnClick()
+    {
+        if (isClosing || pending is null) return;
+        isClosing = true;
+        Close(0);
+    }
+
+    private void Close(int stars)
+    {
+        if (Helper.GP is not { } gp)
+        {
+            Finish(stars);
+            return;
+        }
+        backdrop.Close();
+        gp.ClosePopUp(GameObject, () => Finish(stars), false);
+    }
+
+    private void Finish(int stars)
+    {
+        var done = pending;
+        pending = null;
+        if (done is not null) Complete(done, stars);
+    }
+
+    private void Complete(Action<int> completed, int stars)
+    {
+        try
+        {
+            completed(stars);
+        }
+        catch (Exception e)
+        {
+            World.Log.Error("review prompt: " + e.Message);
+        }
+    }
+}

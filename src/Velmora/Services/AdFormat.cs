@@ -1,0 +1,9 @@
+namespace Velmora.Services;
+
+public enum AdFormat
+{
+    Banner,
+    Interstitial,
+    Rewarded,
+    AppOpen,
+}

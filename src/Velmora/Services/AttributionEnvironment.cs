@@ -1,0 +1,7 @@
+namespace Velmora.Services;
+
+public enum AttributionEnvironment
+{
+    Sandbox,
+    Production,
+}

@@ -1,0 +1,10 @@
+namespace Velmora.Services;
+
+public enum AttributionLogLevel
+{
+    Verbose,
+    Info,
+    Warn,
+    Error,
+    Suppress,
+}

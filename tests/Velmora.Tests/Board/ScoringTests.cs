@@ -1,0 +1,277 @@
+using Velmora.Board;
+using Velmora.Engine;
+using Velmora.Engine.Rendering;
+using Velmora.Pieces;
+using Xunit;
+using static Velmora.Tests.Board.Boards;
+
+namespace Velmora.Tests.Board;
+
+public class ScoringTests
+{
+    private const int Single = 0, Line3 = 2, Square2 = 4, Line4 = 5, Line5 = 9;
+
+    /// <summary>The floating points texts currently on screen.</summary>
+    private static List<Label> PointsTexts(GameFixture g)
+    {
+        var found = new List<Label>();
+        for (int i = 0; i < g.GP.Transform.ChildCount; i++)
+        {
+            var go = g.GP.Transform.GetChild(i).GameObject;
+            if (go.Name == "GetScoreTx" && go.ActiveSelf && !go.IsDestroyed) found.Add(go.GetComponent<Label>()!);
+        }
+        return found;
+    }
+
+    private static GameFixture Drop(int template, (int c, int r) anchor, IEnumerable<(int, int)> board, Action<Velmora.Persistence.PlayerData>? record = null)
+    {
+        var g = new GameFixture(GameFixture.Veteran(record));
+        g.Lay(board);
+        g.SetTray(template, Single, Single);
+        g.Drop(g.Tray.GetBlockPresetByIndex(0)!, anchor.c, anchor.r);
+        return g;
+    }
+
+    public static TheoryData<string, int, int, int, string?, int> PointsCases => new()
+    {
+        // name, template, lines, points, points text, cells left on the board
+        { "no line", Square2, 0, 4, null, 4 },
+        { "one row", Square2, 1, 14, "+14", 2 },
+        { "row and column", Square2, 2, 24, "+24", 1 },
+        { "one column of a single", Single, 1, 11, "+11", 0 },
+    };
+
+    private static IEnumerable<(int, int)> BoardFor(string name) => name switch
+    {
+        "no line" => [],
+        "one row" => Row(0, 0, 1),
+        "row and column" => Row(0, 0, 1).Concat(Column(0, 0, 1)),
+        "one column of a single" => Column(0, 0),
+        _ => throw new ArgumentOutOfRangeException(nameof(name)),
+    };
+
+    [Theory]
+    [MemberData(nameof(PointsCases))]
+    public void A_drop_scores_its_tiles_plus_ten_per_full_line(string name, int template, int lines, int points, string? text, int cellsLeft)
+    {
+        using var g = Drop(template, (0, 0), BoardFor(name));
+        g.Host.RunFrames(2);
+
+        Assert.Equal(points, g.GD.currentScore);
+        var texts = PointsTexts(g);
+        if (text is null) Assert.Empty(texts);
+        else Assert.Equal(text, Assert.Single(texts).Text);
+        Assert.Equal(lines is 1 or 2 ? 1 : 0, g.Audio.Count("clear"));
+        Assert.Equal(lines is 1 or 2 ? 1 : 0, g.Haptics.PopCount);
+        Assert.Equal(lines > 0 ? 1 : 0, g.Audio.Count("gemBurst"));
+        Assert.Equal(0, g.Audio.Count("clear3"));
+        Assert.All(g.GP.comboTxs, c => Assert.False(c.GameObject.ActiveSelf));
+        // Cleared cells are free at once, before the bursts play.
+        Assert.Equal(cellsLeft, g.GP.blocksDic.Count);
+
+        g.Host.RunFor(0.35);
+        Assert.Equal(points.ToString(), g.GP.currentScoreTx.Text);
+    }
+
+    public static TheoryData<int, int, int> ComboCases => new()
+    {
+        // lines, template, combo text
+        { 3, Line3, 0 },
+        { 4, Line4, 1 },
+        { 5, Line5, 2 },
+        { 6, Line5, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ComboCases))]
+    public void Three_or_more_lines_at_once_show_the_combo_text_for_their_count(int lines, int template, int combo)
+    {
+        int tall = PieceShapes.All[template].Tiles.Length + 1;
+        var board = RowsOpenAtColumn0(0, tall - 1);
+        if (lines > tall) board = board.Concat(Column(0, Enumerable.Range(0, tall).ToArray()));
+        using var g = Drop(template, (0, 0), board);
+        g.Host.RunFor(0.6);
+
+        Assert.Equal(10 * lines + tall, g.GD.currentScore);
+        for (int i = 0; i < 4; i++) Assert.Equal(i == combo, g.GP.comboTxs[i].GameObject.ActiveSelf);
+        Assert.Equal(1, g.Audio.Count("clear3"));
+        Assert.Equal(0, g.Audio.Count("clear"));
+        Assert.Equal(1, g.Haptics.NopeCount);
+        Assert.Equal(0, g.Haptics.PopCount);
+        Assert.Empty(g.GP.blocksDic);
+
+        // 0.5 s in, 1.2 s held, 0.5 s out, then hidden.
+        g.Host.RunFor(1.8);
+        Assert.False(g.GP.comboTxs[combo].GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Lines_clear_without_vibrating_when_vibration_is_off()
+    {
+        using var g = Drop(Line3, (0, 0), RowsOpenAtColumn0(0, 2), pd => pd.isVibraOn = false);
+        Assert.Equal(1, g.Audio.Count("clear3"));
+        Assert.Equal(0, g.Haptics.NopeCount + g.Haptics.PopCount);
+    }
+
+    [Fact]
+    public void The_tile_where_a_row_and_a_column_cross_bursts_twice_at_the_same_moment()
+    {
+        // Row 3 and column 6 are full once a single lands on (6, 3).
+        using var g = Drop(Single, (6, 3), Row(3, 6).Concat(Column(6, 3)));
+        var crossing = g.CellWorld(6, 3);
+        var bornAt = new Dictionary<GameObject, long>();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            for (int i = 0; i < g.GP.Transform.ChildCount; i++)
+            {
+                var go = g.GP.Transform.GetChild(i).GameObject;
+                if (go.Name.StartsWith("Fragments", StringComparison.Ordinal) && !bornAt.ContainsKey(go))
+                    bornAt[go] = g.World.Time.FrameCount;
+            }
+            g.Host.RunFrame();
+        }
+
+        Assert.Equal(20, bornAt.Count); // 19 tiles, the crossing one twice
+        var atCrossing = bornAt.Where(kv => System.Numerics.Vector2.Distance(GameFixture.Xy(kv.Key.Transform.Position), crossing) < 0.01f).ToList();
+        Assert.Equal(2, atCrossing.Count);
+        Assert.Equal(atCrossing[0].Value, atCrossing[1].Value);
+        Assert.Equal(21, g.GD.currentScore);
+    }
+
+    [Fact]
+    public void Bursts_run_along_a_row_from_left_to_right_seven_hundredths_apart()
+    {
+        using var g = Drop(Single, (0, 5), Row(5, 0));
+        var tiles = FindTiles(g).ToDictionary(t => t.column);
+        g.Host.RunFor(0.07 * 4 + 0.3 + 0.02);
+        // Tiles 0 to 4 have burst and gone; 9 is still whole.
+        Assert.True(tiles[0].GameObject.IsDestroyed);
+        Assert.False(tiles[9].GameObject.IsDestroyed);
+        Assert.Equal(1f, tiles[9].Transform.LocalScale.X, 3);
+        g.Host.RunFor(0.7);
+        Assert.All(tiles.Values, t => Assert.True(t.GameObject.IsDestroyed));
+    }
+
+    private static List<TileBlock> FindTiles(GameFixture g)
+    {
+        var all = new List<TileBlock>();
+        g.GP.blockStage.GetComponentsInChildren(all);
+        return all;
+    }
+
+    [Theory]
+    [InlineData(false, 10)]
+    [InlineData(true, 0)]
+    public void Dragging_over_a_row_the_piece_completes_lights_up_that_row(bool gapOutsideThePiece, int lit)
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        g.Lay(gapOutsideThePiece ? Row(2, 0, 1, 7) : Row(2, 0, 1));
+        g.SetTray(Square2, Single, Single);
+        var piece = g.Tray.GetBlockPresetByIndex(0)!;
+        g.Lift(piece);
+        g.MoveAnchorTo(piece, g.CellWorld(0, 2));
+
+        Assert.Equal(lit, g.GP.needClearBlockList.Count);
+        Assert.All(g.GP.needClearBlockList, t => Assert.Equal(piece.colorType, t.tempColortype));
+    }
+
+    [Fact]
+    public void During_the_tutorial_lines_still_clear_but_no_points_are_given()
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        g.Lay(Row(4, 4));
+        g.SetTray(Single, Single, Single);
+        g.GD.playerData.isCompletedTutorial = false;
+        g.GP.currentNeedPutScriptIndex = 0; // the script's first drop goes to (4, 4)
+        g.Drop(g.Tray.GetBlockPresetByIndex(1)!, 4, 4);
+        g.Host.RunFor(1.0);
+
+        Assert.Equal(0, g.GD.currentScore);
+        Assert.Empty(PointsTexts(g));
+        Assert.Equal("0", g.GP.currentScoreTx.Text);
+        Assert.Equal(1, g.Audio.Count("clear"));
+        Assert.Equal(1, g.Audio.Count("gemBurst"));
+        Assert.DoesNotContain(g.GP.blocksDic.Keys, k => k.EndsWith(":4", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_new_best_notice_shows_once_per_game_and_again_after_a_restart()
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        g.SetTray(Single, Single, Square2);
+        g.Drop(g.Tray.GetBlockPresetByIndex(0)!, 0, 0);
+        g.Host.RunFor(0.4);
+        Assert.True(g.GP.newBestTx.GameObject.ActiveSelf);
+        Assert.True(g.GD.playerData.isShowBest);
+        Assert.Equal(1, g.GD.playerData.bestScore);
+
+        g.Drop(g.Tray.GetBlockPresetByIndex(1)!, 5, 5);
+        g.Host.RunFor(3);
+        Assert.Equal(1, g.Audio.Count("best"));
+        Assert.False(g.GP.newBestTx.GameObject.ActiveSelf);
+        Assert.Equal(2, g.GD.playerData.bestScore);
+        Assert.Equal("2", g.GP.bestScoreTx.Text);
+
+        g.GP.RestartGame();
+        g.Host.RunFor(0.5);
+        g.SetTray(Square2, Single, Single);
+        g.Drop(g.Tray.GetBlockPresetByIndex(0)!, 0, 0);
+        g.Host.RunFor(0.4);
+        Assert.Equal(2, g.Audio.Count("best"));
+        Assert.Equal(4, g.GD.playerData.bestScore);
+    }
+
+    [Fact]
+    public void A_game_below_the_best_score_never_shows_the_notice()
+    {
+        using var g = new GameFixture(GameFixture.Veteran(pd => pd.bestScore = 100));
+        g.SetTray(Square2, Square2, Square2);
+        g.Drop(g.Tray.GetBlockPresetByIndex(0)!, 0, 0);
+        g.Host.RunFor(1);
+        Assert.Equal(0, g.Audio.Count("best"));
+        Assert.Equal("100", g.GP.bestScoreTx.Text);
+        Assert.Equal(100, g.GD.playerData.bestScore);
+    }
+
+    [Fact]
+    public void A_combo_cuts_the_running_notice_short_and_hides_it()
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        g.Lay(RowsOpenAtColumn0(0, 2));
+        g.SetTray(Single, Line3, Single);
+        g.Drop(g.Tray.GetBlockPresetByIndex(0)!, 9, 9);
+        g.Host.RunFor(0.4);
+        Assert.True(g.GP.newBestTx.GameObject.ActiveSelf);
+
+        g.Drop(g.Tray.GetBlockPresetByIndex(1)!, 0, 0);
+        g.Host.RunFrames(2);
+        Assert.False(g.GP.newBestTx.GameObject.ActiveSelf);
+        Assert.True(g.GP.comboTxs[0].GameObject.ActiveSelf);
+        g.Host.RunFor(2.5);
+        Assert.False(g.GP.comboTxs[0].GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(600, 1.0f)]
+    [InlineData(14, 14f / 600f)]
+    [InlineData(1200, 2.0f)]
+    public void Points_feed_the_chest_bar_six_hundred_to_a_fill(int points, float progress)
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        g.GP.AddScore(points);
+        Assert.Equal(progress, g.GD.playerData.chestBarProgress);
+    }
+
+    [Fact]
+    public void The_shown_score_counts_up_over_three_tenths_of_a_second()
+    {
+        using var g = new GameFixture(GameFixture.Veteran(pd => pd.bestScore = 1000));
+        g.GP.AddScore(300);
+        Assert.Equal(300, g.GD.currentScore);
+        g.Host.RunFor(0.15);
+        int midway = int.Parse(g.GP.currentScoreTx.Text);
+        Assert.InRange(midway, 1, 299);
+        g.Host.RunFor(0.2);
+        Assert.Equal("300", g.GP.currentScoreTx.Text);
+    }
+}

@@ -1,0 +1,60 @@
+using Velmora.Economy;
+using Xunit;
+
+namespace Velmora.Tests.Economy;
+
+public class ChestTests
+{
+    [Fact]
+    public void A_drop_that_fills_the_bar_opens_the_chest_and_its_coin_lands_on_the_counter()
+    {
+        using var g = new GameFixture(GameFixture.Veteran(pd => pd.chestBarProgress = 0.999f));
+        var chest = g.GP.chest;
+        var effect = g.GD.chestOpenParticleEffect!;
+        g.SetTray(0, 4, 8);
+        g.Drop(g.Tray.GetBlockPresetByIndex(0)!, 4, 4);
+        g.Host.RunFrames(2);
+
+        Assert.True(chest.chestOpenAnim.Enabled);
+        Assert.False(chest.chestOpenObj.ActiveSelf);
+
+        g.Host.RunFor(0.55);
+        Assert.Equal(1, g.Audio.Count("chestOpen"));
+        Assert.True(chest.chestOpenObj.ActiveSelf);
+        Assert.False(chest.chestCloseObj.ActiveSelf);
+        Assert.True(effect.ActiveSelf);
+        Assert.Equal(2, g.GD.playerData.coinNum);
+
+        g.Host.RunFor(0.95);
+        Assert.Equal(1, g.Audio.Count("coin"));
+        Assert.Equal(3, g.GD.playerData.coinNum);
+        Assert.Equal("3", g.GP.coinNumTx.Text);
+        Assert.Equal("+1", g.GP.coinMinusTxTemplate.Text);
+
+        // Open for 0.8 s, fading for 0.5 s, then the closed chest takes its place and fades in.
+        g.Host.RunFor(0.2);
+        Assert.True(chest.chestOpenObj.ActiveSelf);
+        Assert.True(chest.OpenImages[0].Color.A < 1f);
+        g.Host.RunFor(0.2);
+        Assert.True(chest.GameObject.ActiveSelf);
+        Assert.True(chest.CloseImages[0].Color.A < 1f);
+        Assert.True(chest.chestCloseObj.ActiveSelf);
+        Assert.False(chest.chestOpenObj.ActiveSelf);
+        Assert.False(chest.chestOpenAnim.Enabled);
+        g.Host.RunFor(0.6);
+        Assert.All(chest.CloseImages, img => Assert.Equal(1f, img.Color.A, 3));
+        Assert.False(effect.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_second_chest_before_the_first_coin_lands_pays_both()
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        g.GP.chest.OpenChest(null, 1);
+        g.Host.RunFor(0.7);
+        g.GP.chest.OpenChest(null, 1);
+        g.Host.RunFor(3);
+        Assert.Equal(4, g.GD.playerData.coinNum);
+        Assert.Equal("4", g.GP.coinNumTx.Text);
+    }
+}

@@ -1,0 +1,32 @@
+using Velmora.Engine.Physics;
+using Velmora.Engine.Rendering;
+using Velmora.Screens;
+using Xunit;
+
+namespace Velmora.Tests.Screens;
+
+public class FragmentsTests
+{
+    [Fact]
+    public void Shards_of_a_burst_fly_apart_spin_and_have_faded_within_a_second_and_a_half()
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        var fx = g.GD.fragments[3].Instantiate(g.GP.Transform);
+        g.Host.RunFrames(2);
+        var shards = new List<Fragments>();
+        fx.GetComponentsInChildren(shards);
+        Assert.NotEmpty(shards);
+        var bodies = shards.Select(s => s.GetComponent<Rigidbody2D>()!).ToList();
+        Assert.True(bodies.Select(b => b.Velocity).Distinct().Count() > 1);
+        Assert.All(bodies, b =>
+        {
+            Assert.InRange(b.Velocity.Length(), 0f, 6f); // a pop of about a cell (5 units a second at most, plus a frame of gravity), not off the screen
+            Assert.InRange(b.GravityScale, 1f, 1.5f);
+        });
+
+        Assert.Contains(bodies, b => b.AngularVelocity > 0);
+
+        g.Host.RunFor(1.55);
+        Assert.All(shards, s => Assert.Equal(0f, s.GetComponent<SpriteRenderer>()!.Color.A));
+    }
+}

@@ -1,0 +1,80 @@
+using Velmora.Engine.Input;
+using Velmora.Engine.Rendering;
+using Velmora.Persistence;
+using Velmora.Screens;
+using Velmora.Services;
+using Velmora.Tests.Board;
+using Xunit;
+
+namespace Velmora.Tests.Screens;
+
+public class ReviewPromptTests
+{
+    private static GameFixture WithLocalReview(LocalReviewService review, PlayerData record) => new(record, review: review);
+
+    private static ReviewPrompt Prompt(GameFixture g) => g.Scene.PopUps.GameObject.GetComponentInChildren<ReviewPrompt>(includeInactive: true)!;
+
+    /// <summary>Ends the second game, which asks for a review, and waits for the prompt.</summary>
+    private static void SecondGameOver(GameFixture g)
+    {
+        g.Lay(Boards.Checkerboard());
+        g.SetTray(4, 2, 8);
+        g.GP.CheckIsGameOver();
+        g.Host.RunFor(3.1);
+        Assert.True(g.GP.losePanel.GameObject.ActiveSelf);
+        g.Host.RunFor(1.2);
+    }
+
+    [Fact]
+    public void After_the_second_game_the_prompt_opens_over_the_result_and_a_rating_closes_it()
+    {
+        var review = new LocalReviewService(requestDelaySeconds: 0.5);
+        using var g = WithLocalReview(review, GameFixture.Veteran(pd => pd.lvCompleteTime = 1));
+        SecondGameOver(g);
+        var prompt = Prompt(g);
+        Assert.True(prompt.GameObject.ActiveSelf);
+        Assert.True(prompt.IsShowing);
+        Assert.True(prompt.backdrop.GameObject.ActiveSelf);
+
+        // The result below cannot be pressed while the prompt is up.
+        g.Host.Tap(g.GP.losePanel.GameObject.Find("RestartBtn")!.GetComponent<Image>()!);
+        Assert.True(g.GP.losePanel.GameObject.ActiveSelf);
+
+        Assert.True(g.Host.Tap(prompt.starBtns[3].GetComponent<Image>()!));
+        Assert.Equal(Velmora.Scene.Theme.Gold, prompt.starImgs[3].Color);
+        Assert.NotEqual(Velmora.Scene.Theme.Gold, prompt.starImgs[4].Color);
+        Assert.True(prompt.thanksTxObj.ActiveSelf);
+        g.Host.RunFor(ReviewPrompt.THANKS_SECONDS + 0.5);
+
+        Assert.False(prompt.GameObject.ActiveSelf);
+        Assert.False(prompt.IsShowing);
+        Assert.Equal(4, review.Rating);
+        Assert.True(g.GP.losePanel.GameObject.ActiveSelf);
+        Assert.False(prompt.backdrop.GameObject.ActiveSelf);
+        Assert.True(g.GP.darkImg.GameObject.ActiveSelf); // still the result's backdrop
+    }
+
+    [Fact]
+    public void Esc_answers_not_now_and_a_failed_request_shows_nothing()
+    {
+        var review = new LocalReviewService(requestDelaySeconds: 0.5);
+        using (var g = WithLocalReview(review, GameFixture.Veteran(pd => pd.lvCompleteTime = 1)))
+        {
+            SecondGameOver(g);
+            g.Host.PressKey(Key.Escape);
+            g.Host.RunFrame();
+            g.Host.RunFor(0.5);
+            Assert.False(Prompt(g).GameObject.ActiveSelf);
+            Assert.Equal(0, review.Rating);
+            Assert.True(g.GP.losePanel.GameObject.ActiveSelf);
+        }
+
+        var failing = new LocalReviewService(failRequests: true, requestDelaySeconds: 0.5);
+        using (var g = WithLocalReview(failing, GameFixture.Veteran(pd => pd.lvCompleteTime = 1)))
+        {
+            SecondGameOver(g);
+            Assert.False(Prompt(g).GameObject.ActiveSelf);
+            Assert.True(g.GP.losePanel.GameObject.ActiveSelf);
+        }
+    }
+}
