@@ -11,12 +11,13 @@ namespace Velmora.Tools.Autoplay;
 /// </summary>
 public static class AllocationProbe
 {
-    public readonly record struct Result(double IdleBytesPerFrame, double HoldBytesPerFrame, double SweepBytesPerFrame);
+    public readonly record struct Result(double IdleBytesPerFrame, double HoldBytesPerFrame, double SweepBytesPerFrame, int AllocatingFrames, int MeasuredFrames);
 
     private const int Frames = 600;
 
     public static Result Run(int seed)
     {
+        allocatingFrames = 0;
         using var session = new AutoplaySession(new AutoplayOptions { Seed = seed, CoinsPerGame = 0 });
         for (int i = 0; i < 12; i++) session.PlayPlacement();
         var host = session.Host;
@@ -53,15 +54,24 @@ public static class AllocationProbe
         });
         host.PointerRelease();
         host.RunFrame();
-        return new Result(idle, hold, sweep);
+        return new Result(idle, hold, sweep, allocatingFrames, 3 * Frames);
     }
+
+    private static int allocatingFrames;
 
     private static double Measure(Action frame)
     {
         for (int i = 0; i < Frames; i++) frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Frames; i++) frame();
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
+        long total = 0;
+        for (int i = 0; i < Frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            frame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += bytes;
+            if (bytes > 0) allocatingFrames++;
+        }
+        return total / (double)Frames;
     }
 
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);

@@ -77,15 +77,18 @@ Console.Write(AutoplayReport.Format(seed, blunder, played));
 
 long placements = session.Monitor.TotalPlacements;
 long frames = session.Frames;
+int serviceErrors = session.ServiceErrors;
 session.Dispose(); // the game's host is a single instance: one scene at a time
 double seconds = clock.Elapsed.TotalSeconds;
 Console.Error.WriteLine();
 Console.Error.WriteLine("wall clock (varies from run to run)");
 Console.Error.WriteLine(FormattableString.Invariant($"  {seconds:F2} s, {placements / seconds:F0} placements/s, {frames / seconds:F0} frames/s, {frames / (double)Math.Max(1, placements):F2} frames per placement"));
 Console.Error.WriteLine(FormattableString.Invariant($"  allocated {allocated / (double)Math.Max(1, placements):F0} bytes per placement on average (new pieces, tweens, deferred actions, effects)"));
+if (serviceErrors > 0) Console.Error.WriteLine($"  {serviceErrors} error lines from the outside services (ads, analytics, store) were logged and ridden over");
 if (probe)
 {
     var result = AllocationProbe.Run(seed);
-    Console.Error.WriteLine(FormattableString.Invariant($"  steady frames: idle {result.IdleBytesPerFrame:F1} B/frame, dragging within a cell {result.HoldBytesPerFrame:F1} B/frame, dragging across cells {result.SweepBytesPerFrame:F1} B/frame"));
+    Console.Error.WriteLine(FormattableString.Invariant($"  steady frames: idle {result.IdleBytesPerFrame:F1} B/frame, dragging within a cell {result.HoldBytesPerFrame:F1} B/frame, dragging across cells {result.SweepBytesPerFrame:F1} B/frame on average;"));
+    Console.Error.WriteLine(FormattableString.Invariant($"  {result.AllocatingFrames} of {result.MeasuredFrames} frames allocated anything (timers: the ad stand-ins retry their loads every 3 s)"));
 }
 return 0;

@@ -26,7 +26,7 @@ public sealed class AutoplaySession : IDisposable
         {
             RecordStore = Records,
             Preferences = new InMemoryPreferenceStore(),
-            IsDevelopment = true, // the log is how contained failures (deferred actions, sounds) come to light
+            IsDevelopment = true, // the log is how contained failures (deferred actions, tweens, sounds) come to light
             LogSink = OnLog,
         };
         World = new World(options.Seed) { RethrowComponentErrors = true };
@@ -86,9 +86,27 @@ public sealed class AutoplaySession : IDisposable
         if (options.CoinsPerGame is { } coins) Scene.GamePlay.CurrentCoinNum = coins;
     }
 
+    /// <summary>
+    /// Where the engine contains an exception thrown by game code (a deferred action, a tween
+    /// callback, a button's click, a sound lookup). The outside services' own failures (an ad
+    /// that did not fill, analytics that could not start) are expected and only counted.
+    /// </summary>
+    private static readonly string[] ContainedFailures =
+        ["error: deferred action failed", "error: deferred condition failed", "error: tween failed", "error: click on '", "error: no sound source"];
+
+    /// <summary>Error lines of the outside services (ads, analytics, store), which the game logs and rides over.</summary>
+    public int ServiceErrors { get; private set; }
+
     private void OnLog(string line)
     {
-        if (line.StartsWith("error: ", StringComparison.Ordinal)) loggedError ??= line;
+        if (!line.StartsWith("error: ", StringComparison.Ordinal)) return;
+        foreach (var prefix in ContainedFailures)
+            if (line.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                loggedError ??= line;
+                return;
+            }
+        ServiceErrors++;
     }
 
     public void Dispose() => Host.Dispose();
