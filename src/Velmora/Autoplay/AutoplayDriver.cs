@@ -81,6 +81,14 @@ public sealed class AutoplayDriver
 
     private PointerAction? Step()
     {
+        // The game can end between the plan and the press: the last coin spent switches the
+        // rotation mode off a frame later, and the board may then hold no unturned place.
+        if (phase is Phase.TapPress or Phase.TapWait or Phase.Press or Phase.Drag
+            && gp.currentGameState == GameState.GameOver && gp.currentSelectedPreset is null)
+        {
+            Enter(Phase.Think);
+            return null;
+        }
         switch (phase)
         {
             case Phase.WaitForPlay:
