@@ -47,11 +47,9 @@ public class PlayBenchmarks
     public void SetupDrag()
     {
         SetupSearch();
-        var piece = gp.blockTray.GetBlockPresetByIndex(0)!;
         session.Host.PointerPress(Xy(gp.blockTray.selectionCollidersArr[0].Transform.Position));
         session.Host.RunFrame();
-        session.Host.RunFor(0.5);
-        _ = piece;
+        session.Host.RunFor(0.5); // lifted to full size
         // A loop over free and taken cells, one cell further every frame.
         sweep = new Vector2[20];
         for (int i = 0; i < sweep.Length; i++)

@@ -125,6 +125,7 @@ public sealed class AutoplayDriver
             case Phase.Press:
                 if (tapsDone > 0 && Now - phaseStart < Pace.ThinkSeconds / 2) return PointerAction.None;
                 pointer = PressPoint(move.Slot);
+                arrivedAt = double.NaN;
                 Enter(Phase.Drag);
                 return PointerAction.Press(pointer);
 
