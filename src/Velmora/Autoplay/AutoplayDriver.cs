@@ -19,7 +19,7 @@ public sealed class AutoplayDriver
     /// <summary>Frames one phase may take before the driver gives up: the game stopped answering as it should.</summary>
     public const int StuckFrames = 900;
 
-    private enum Phase { WaitForPlay, Think, SwitchRelease, TapPress, TapRelease, TapWait, Press, Drag, Outcome, GameOver, Restart }
+    private enum Phase { WaitForPlay, Think, SwitchRelease, TapPress, TapRelease, TapWait, Press, Drag, PutBack, Outcome, GameOver, Restart }
 
     private readonly GamePlay gp;
     private readonly World world;
@@ -34,6 +34,8 @@ public sealed class AutoplayDriver
     private double arrivedAt;
     private int phaseFrames;
     private int pressTries;
+    private bool plannedRotationOn;
+    private int plannedRotateIndex;
     private double gameOverAt;
     private Button? rotationButton;
 
@@ -89,8 +91,35 @@ public sealed class AutoplayDriver
             Enter(Phase.Think);
             return null;
         }
+        if (phase is Phase.TapPress or Phase.TapRelease or Phase.TapWait or Phase.Press or Phase.Drag && IsPlanOverturned())
+        {
+            // A person would see the piece change in hand and think again: put it back first if it is held.
+            if (gp.currentSelectedPreset is null)
+            {
+                Enter(Phase.Think);
+                return null;
+            }
+            pointer = PressPoint(move.Slot);
+            Enter(Phase.PutBack);
+            return PointerAction.Move(pointer);
+        }
         switch (phase)
         {
+            case Phase.PutBack:
+                var home = PressPoint(move.Slot);
+                if (gp.currentSelectedPreset is { isDraging: false })
+                {
+                    pointer = home + new Vector2(0, 0.5f); // a release now would be a tap: lift it first
+                    return PointerAction.Move(pointer);
+                }
+                if (pointer != home || gp.currentSeletedBlockPos.y >= 0)
+                {
+                    pointer = home;
+                    return PointerAction.Move(pointer); // over the tray, off the board, so the release sends it back
+                }
+                Enter(Phase.Think);
+                return PointerAction.Release(pointer);
+
             case Phase.WaitForPlay:
                 if (!gp.isInitCompleted || !gp.blockTray.isInitCompleted) return PointerAction.None;
                 if (gp.currentGameState == GameState.Playing) observer?.GameStarted(this);
@@ -182,6 +211,8 @@ public sealed class AutoplayDriver
             default:
                 piece = move.Slot == AutoplayMove.HoldSlot ? gp.holdingFrame.holdingBlockPreset : gp.blockTray.GetBlockPresetByIndex(move.Slot);
                 tapsDone = 0;
+                plannedRotationOn = gp.blockTray.isRotationOn;
+                plannedRotateIndex = piece?.rotateIndex ?? 0;
                 pressTries = 0;
                 Enter(move.Taps > 0 ? Phase.TapPress : Phase.Press);
                 return null;
@@ -220,6 +251,13 @@ public sealed class AutoplayDriver
         Enter(Phase.Outcome);
         return PointerAction.Release(pointer);
     }
+
+    /// <summary>
+    /// The piece no longer lies as planned: spending the last coin switches the rotation mode off a
+    /// frame later, and that turns every piece back to its dealt orientation.
+    /// </summary>
+    private bool IsPlanOverturned() =>
+        piece is not null && (gp.blockTray.isRotationOn != plannedRotationOn || piece.rotateIndex != (plannedRotateIndex + tapsDone) % 4);
 
     private PointerAction Glide(Vector2 target)
     {
