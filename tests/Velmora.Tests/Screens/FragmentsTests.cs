@@ -42,16 +42,21 @@ public class FragmentsTests
             g.Lay(Enumerable.Range(1, 9).Select(c => (c, 0)).ToArray());
             g.SetTray(0, 4, 8);
             g.Drop(g.Tray.GetBlockPresetByIndex(0)!, 0, 0);
-            g.Host.RunFor(1.0);
-            Assert.Equal(10, Bursts());
+            g.Host.RunFor(0.1);
             if (round == 1)
             {
+                // The first bursts of the second clear are reused ones: back at their centre, opaque, freshly thrown.
                 var shards = new List<Fragments>();
                 g.GP.GameObject.GetComponentsInChildren(shards, includeInactive: false);
                 Assert.NotEmpty(shards);
-                Assert.All(shards, s => Assert.True(s.GetComponent<Rigidbody2D>()!.Velocity.Length() < 6f));
+                Assert.All(shards, s =>
+                {
+                    Assert.True(s.GetComponent<SpriteRenderer>()!.Color.A > 0.5f);
+                    Assert.True(s.Transform.LocalPosition.Length() < 1f);
+                });
             }
-            g.Host.RunFor(1.5);
+            g.Host.RunFor(2.4);
+            Assert.Equal(10, Bursts());
         }
     }
 }
