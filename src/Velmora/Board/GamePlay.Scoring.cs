@@ -224,9 +224,7 @@ public sealed partial class GamePlay
         }
         while (burstPool[color].TryPop(out var pooled))
             if (pooled.Exists) return pooled;
-        var fx = gd.fragments[color].Instantiate(Transform);
-        fx.SetActive(false);
-        return fx;
+        return gd.fragments[color].Instantiate(Transform, active: false);
     }
 
     private void ReturnBurst(GameObject fx, int color)
