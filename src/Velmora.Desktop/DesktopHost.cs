@@ -28,6 +28,12 @@ internal sealed class DesktopHost : GameHost
 
     public DesktopHost(World world, DesktopOptions options) : base(world) => this.options = options;
 
+    /// <summary>Builds the scene instead of the game's own start (the attract mode plays on a throwaway record).</summary>
+    public Func<World, SceneContext>? BuildScene { get; set; }
+
+    /// <summary>Replaces the mouse's sample before each frame (the attract mode's player).</summary>
+    public Func<Engine.Input.InputSample, Engine.Input.InputSample>? InputFilter { get; set; }
+
     public int Run()
     {
         var started = Stopwatch.GetTimestamp();
@@ -65,6 +71,7 @@ internal sealed class DesktopHost : GameHost
 
         if (options.ArtSheet == "board") ArtSheet.BuildBoardSample(World);
         else if (options.ArtSheet is not null) ArtSheet.Build(World);
+        else if (BuildScene is not null) BuildScene(World);
         else VelmoraGame.Build(World);
 
         var stats = options.FrameStats ? new FrameStats() : null;
@@ -84,6 +91,7 @@ internal sealed class DesktopHost : GameHost
 
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), LogicalWidth, LogicalHeight);
             var input = InputMapper.Read(box);
+            if (InputFilter is not null) input = InputFilter(input);
             if (options.Log && (input.PointerDown || input.PointerUp || input.KeysPressed != 0)) LogInput(input);
             Frame(Raylib.GetFrameTime(), input);
             if (HasQuit) break;

@@ -9,4 +9,5 @@ if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem
 }
 
 using var host = new DesktopHost(new World(), DesktopOptions.FromEnvironment());
+if (AttractMode.IsRequested) AttractMode.Attach(host);
 return host.Run();

@@ -1,0 +1,58 @@
+using Velmora.Autoplay;
+using Velmora.Engine;
+using Velmora.Engine.Input;
+using Velmora.Persistence;
+using Velmora.Scene;
+using Velmora.Services;
+
+namespace Velmora.Desktop;
+
+/// <summary>
+/// VELMORA_ATTRACT=1: the autoplay player drives the pointer instead of the mouse, at a pace a
+/// person can follow, game after game. It plays on a throwaway record in memory, so the player's
+/// own save is never touched; the keys still reach the game.
+/// </summary>
+internal sealed class AttractMode
+{
+    private AutoplayDriver? driver;
+    private World? world;
+    private bool held;
+    private System.Numerics.Vector2 screen;
+
+    public static bool IsRequested => Environment.GetEnvironmentVariable("VELMORA_ATTRACT") is "1" or "true" or "yes";
+
+    public static void Attach(DesktopHost host)
+    {
+        var attract = new AttractMode();
+        host.BuildScene = attract.Build;
+        host.InputFilter = attract.Read;
+    }
+
+    private SceneContext Build(World world)
+    {
+        var desktop = VelmoraGame.CreateDesktopServices();
+        var services = new GameServices
+        {
+            RecordStore = new MemoryRecordStore { Stored = new PlayerData { isCompletedTutorial = true, coinNum = 5 } },
+            Preferences = new InMemoryPreferenceStore(),
+            Haptics = desktop.Haptics,
+            Localization = desktop.Localization,
+            IsDevelopment = desktop.IsDevelopment,
+            LogSink = desktop.LogSink,
+        };
+        var scene = VelmoraGame.Build(world, services);
+        this.world = world;
+        driver = new AutoplayDriver(scene, AutoplayPace.Watchable);
+        return scene;
+    }
+
+    private InputSample Read(InputSample mouse)
+    {
+        if (driver is null || world is null) return mouse;
+        var action = driver.Next();
+        if (action.Kind != PointerActionKind.None) screen = world.Camera.WorldToScreen(action.World);
+        bool down = action.Kind == PointerActionKind.Press, up = action.Kind == PointerActionKind.Release;
+        held = down || (held && !up);
+        return new InputSample(down, up, held, screen, mouse.KeysPressed);
+    }
+}

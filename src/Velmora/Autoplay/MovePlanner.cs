@@ -1,0 +1,261 @@
+using Velmora.Board;
+using Velmora.Persistence;
+
+namespace Velmora.Autoplay;
+
+/// <summary>
+/// Chooses the next move from the board, the tray and the hold slot as the game holds them.
+/// Each placement of each piece in hand (and, when coins allow, of its turned orientations) is
+/// scored by the lines it clears and how open it leaves the board; the best few are looked at
+/// one piece further over the rest of the tray. The hold slot keeps a small piece in reserve
+/// and takes the last piece when it fits nowhere.
+/// </summary>
+public sealed class MovePlanner
+{
+    private const int MaxHand = 4;
+    private readonly PiecePlacements cache = new();
+    private readonly HandPiece[] hand = new HandPiece[MaxHand];
+    private readonly Candidate[] shortlist;
+    private int handCount;
+
+    private readonly Random blunders;
+
+    /// <param name="seed">Seeds the planner's own choices (its blunders); the game's random is never touched.</param>
+    public MovePlanner(PlannerWeights? weights = null, int seed = 0)
+    {
+        Weights = weights ?? PlannerWeights.Default;
+        blunders = new Random(seed);
+        for (int i = 0; i < MaxHand; i++) hand[i] = new HandPiece();
+        shortlist = new Candidate[Math.Max(1, Weights.LookaheadWidth)];
+    }
+
+    public PlannerWeights Weights { get; }
+
+    /// <summary>The board as a bit set, read from the game's own map of tiles.</summary>
+    public static UInt128 ReadBoard(GamePlay gp)
+    {
+        UInt128 board = UInt128.Zero;
+        foreach (var tile in gp.blocksDic.Values)
+            if ((uint)tile.column < BoardBits.Side && (uint)tile.row < BoardBits.Side) board |= BoardBits.Bit(tile.column, tile.row);
+        return board;
+    }
+
+    public AutoplayMove Plan(GamePlay gp)
+    {
+        var board = ReadBoard(gp);
+        int coins = Helper.GD.playerData.coinNum;
+        bool rotationOn = gp.blockTray.isRotationOn;
+        bool mayTurn = coins > 0;
+        ReadHand(gp, mayTurn, rotationOn);
+        bool holdEmpty = gp.holdingFrame.holdingBlockPreset is null;
+
+        var best = BestPlacement(board, allowTurns: mayTurn && rotationOn, holdEmpty);
+        if (mayTurn && !rotationOn)
+        {
+            // Turning needs the mode on; switch it on only when a turned piece is clearly better.
+            var turned = BestPlacement(board, allowTurns: true, holdEmpty);
+            if (turned.Kind == AutoplayMoveKind.Place && turned.Taps > 0
+                && (best.Kind == AutoplayMoveKind.None || turned.Value > best.Value + Weights.SwitchMargin))
+                return AutoplayMove.Nothing with { Kind = AutoplayMoveKind.SwitchRotation, Value = turned.Value };
+        }
+
+        if (holdEmpty)
+        {
+            var park = ChooseParking(board, best, mayTurn && rotationOn);
+            if (park.Kind == AutoplayMoveKind.Park) return park;
+        }
+        if (best.Kind == AutoplayMoveKind.Place && Weights.BlunderRate > 0 && blunders.NextDouble() < Weights.BlunderRate)
+            return RandomPlacement(board, best);
+        return best;
+    }
+
+    private void ReadHand(GamePlay gp, bool mayTurn, bool rotationOn)
+    {
+        handCount = 0;
+        for (int k = 0; k < 3; k++)
+            if (gp.blockTray.GetBlockPresetByIndex(k) is { } piece) hand[handCount++].Read(piece, k, mayTurn, rotationOn, cache);
+        if (gp.holdingFrame.holdingBlockPreset is { } held) hand[handCount++].Read(held, AutoplayMove.HoldSlot, mayTurn, rotationOn, cache);
+    }
+
+    private AutoplayMove BestPlacement(UInt128 board, bool allowTurns, bool holdEmpty)
+    {
+        int listed = 0;
+        var w = Weights;
+        for (int h = 0; h < handCount; h++)
+        {
+            var piece = hand[h];
+            int orientations = allowTurns ? piece.Orientations : 1;
+            for (int taps = 0; taps < orientations; taps++)
+            {
+                if (piece.IsRepeat(taps)) continue;
+                bool coin = piece.CostsCoinByTaps[taps];
+                if (coin && !allowTurns) continue;
+                foreach (var p in piece.PlacementsByTaps[taps])
+                {
+                    if ((p.Cells & board) != UInt128.Zero) continue;
+                    var after = BoardBits.ClearFullLines(board | p.Cells, out int lines);
+                    double value = LineReward(lines) + Openness(after) - (coin ? w.CoinCost : 0) - Taps(taps)
+                                   - DeadPieces(after, h, holdEmpty, allowTurns)
+                                   + HoldUse(piece, lines);
+                    listed = Shortlist(listed, new Candidate(h, taps, p, lines, coin, after, value));
+                }
+            }
+        }
+        if (listed == 0) return AutoplayMove.Nothing;
+
+        // One piece further: the best follow-up among the other tray pieces, for the best few.
+        var chosen = shortlist[0];
+        double chosenValue = double.NegativeInfinity;
+        for (int i = 0; i < listed; i++)
+        {
+            var c = shortlist[i];
+            double value = c.Value;
+            double follow = BestFollowUp(c.After, c.Hand, allowTurns, holdEmpty);
+            if (!double.IsNaN(follow)) value = LineReward(c.Lines) + follow - (c.Coin ? w.CoinCost : 0) - Taps(c.Taps) + HoldUse(hand[c.Hand], c.Lines);
+            if (value > chosenValue) { chosenValue = value; chosen = c; }
+        }
+        var piece0 = hand[chosen.Hand];
+        return new AutoplayMove(AutoplayMoveKind.Place, piece0.Slot, chosen.Taps, chosen.Placement.Column, chosen.Placement.Row,
+            piece0.Tiles, chosen.Lines, chosen.Coin, chosen.After, chosenValue);
+    }
+
+    /// <summary>A fitting drop of a piece in hand as it lies, picked at random.</summary>
+    private AutoplayMove RandomPlacement(UInt128 board, AutoplayMove fallback)
+    {
+        int fitting = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            int pick = pass == 1 ? blunders.Next(fitting) : -1;
+            for (int h = 0; h < handCount; h++)
+            {
+                var piece = hand[h];
+                if (piece.CostsCoinByTaps[0]) continue;
+                foreach (var p in piece.PlacementsByTaps[0])
+                {
+                    if ((p.Cells & board) != UInt128.Zero) continue;
+                    if (pass == 0) { fitting++; continue; }
+                    if (pick-- > 0) continue;
+                    var after = BoardBits.ClearFullLines(board | p.Cells, out int lines);
+                    return new AutoplayMove(AutoplayMoveKind.Place, piece.Slot, 0, p.Column, p.Row, piece.Tiles, lines, false, after, double.NaN);
+                }
+            }
+            if (fitting == 0) return fallback;
+        }
+        return fallback;
+    }
+
+    /// <summary>Keeps the best <see cref="PlannerWeights.LookaheadWidth"/> candidates, best first.</summary>
+    private int Shortlist(int listed, in Candidate c)
+    {
+        int width = shortlist.Length;
+        if (listed == width && c.Value <= shortlist[width - 1].Value) return listed;
+        int at = listed < width ? listed : width - 1;
+        while (at > 0 && shortlist[at - 1].Value < c.Value)
+        {
+            shortlist[at] = shortlist[at - 1];
+            at--;
+        }
+        shortlist[at] = c;
+        return listed < width ? listed + 1 : listed;
+    }
+
+    /// <summary>Value of the best second drop of another tray piece, or NaN when the tray holds no other piece.</summary>
+    private double BestFollowUp(UInt128 board, int placed, bool allowTurns, bool holdEmpty)
+    {
+        double best = double.NaN;
+        bool any = false;
+        for (int h = 0; h < handCount; h++)
+        {
+            var piece = hand[h];
+            if (h == placed || piece.Slot == AutoplayMove.HoldSlot) continue;
+            any = true;
+            foreach (var p in piece.PlacementsByTaps[0])
+            {
+                if ((p.Cells & board) != UInt128.Zero) continue;
+                var after = BoardBits.ClearFullLines(board | p.Cells, out int lines);
+                double value = LineReward(lines) + Openness(after) - DeadPieces(after, h, placed, holdEmpty, allowTurns);
+                if (double.IsNaN(best) || value > best) best = value;
+            }
+        }
+        if (any && double.IsNaN(best)) return Openness(board) - Weights.DeadPiece - DeadPieces(board, placed, holdEmpty, allowTurns);
+        return best;
+    }
+
+    private double LineReward(int lines) => lines == 0 ? 0 : Weights.Line * lines + Weights.MultiLine * (lines - 1);
+
+    private double Taps(int taps) => taps * Weights.TapCost;
+
+    /// <summary>Placing the held piece gives up the reserve unless it clears a line; a big parked piece is better gone.</summary>
+    private double HoldUse(HandPiece piece, int lines)
+    {
+        if (piece.Slot != AutoplayMove.HoldSlot || lines > 0) return 0;
+        return piece.Tiles <= Weights.ReserveTiles ? -Weights.ReserveValue : Weights.ReserveValue / 2;
+    }
+
+    /// <summary>How open a board is: isolated holes, ragged edges and missing room for the big pieces count against it.</summary>
+    public double Openness(UInt128 board)
+    {
+        var w = Weights;
+        var (lying, standing) = BoardBits.Free1x5(board);
+        return -w.Hole * BoardBits.IsolatedHoles(board)
+               - w.Edge * BoardBits.Edges(board)
+               - w.Filled * BoardBits.Count(board)
+               + (BoardBits.Free3x3(board) > 0 ? w.Room3x3 : -w.Room3x3)
+               + (lying > 0 ? w.Room1x5 : -w.Room1x5)
+               + (standing > 0 ? w.Room1x5 : -w.Room1x5);
+    }
+
+    private double DeadPieces(UInt128 board, int except, bool holdEmpty, bool allowTurns) => DeadPieces(board, except, -1, holdEmpty, allowTurns);
+
+    /// <summary>Penalty for tray pieces that would fit nowhere: the game ends when nothing in hand fits.</summary>
+    private double DeadPieces(UInt128 board, int except1, int except2, bool holdEmpty, bool allowTurns)
+    {
+        double penalty = 0;
+        bool parkable = holdEmpty;
+        for (int h = 0; h < handCount; h++)
+        {
+            var piece = hand[h];
+            if (h == except1 || h == except2 || piece.Slot == AutoplayMove.HoldSlot) continue;
+            if (PiecePlacements.FitsAnywhere(piece.PlacementsByTaps[0], board)) continue;
+            if (allowTurns && FitsTurned(piece, board)) { penalty += Weights.CoinCost; continue; }
+            if (parkable) { penalty += Weights.DeadPiece / 3; parkable = false; }
+            else penalty += Weights.DeadPiece;
+        }
+        return penalty;
+    }
+
+    private static bool FitsTurned(HandPiece piece, UInt128 board)
+    {
+        for (int taps = 1; taps < piece.Orientations; taps++)
+            if (PiecePlacements.FitsAnywhere(piece.PlacementsByTaps[taps], board)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// With the hold slot empty: park the last tray piece when it fits nowhere (the tray then deals
+    /// afresh), or park a small piece as a reserve while the board is calm.
+    /// </summary>
+    private AutoplayMove ChooseParking(UInt128 board, AutoplayMove best, bool allowTurns)
+    {
+        int trayCount = 0;
+        int unfit = -1, small = -1;
+        for (int h = 0; h < handCount; h++)
+        {
+            var piece = hand[h];
+            if (piece.Slot == AutoplayMove.HoldSlot) continue;
+            trayCount++;
+            bool fits = PiecePlacements.FitsAnywhere(piece.PlacementsByTaps[0], board) || (allowTurns && FitsTurned(piece, board));
+            if (!fits) unfit = h;
+            else if (piece.Tiles <= Weights.ReserveTiles && (small < 0 || piece.Tiles < hand[small].Tiles)) small = h;
+        }
+        int chosen = -1;
+        if (unfit >= 0 && (trayCount == 1 || best.Kind == AutoplayMoveKind.None)) chosen = unfit;
+        // Never fill the slot while a tray piece has no place: that piece will need it.
+        else if (small >= 0 && trayCount > 1 && unfit < 0) chosen = small;
+        if (chosen < 0) return AutoplayMove.Nothing;
+        var p = hand[chosen];
+        return new AutoplayMove(AutoplayMoveKind.Park, p.Slot, 0, -1, -1, p.Tiles, 0, false, board, 0);
+    }
+
+    private readonly record struct Candidate(int Hand, int Taps, Placement Placement, int Lines, bool Coin, UInt128 After, double Value);
+}

@@ -1,0 +1,9 @@
+namespace Velmora.Autoplay;
+
+public enum PointerActionKind
+{
+    None,
+    Press,
+    Move,
+    Release,
+}

@@ -1,0 +1,34 @@
+using Velmora.Persistence;
+
+namespace Velmora.Autoplay;
+
+/// <summary>Writes each move, and the board it leaves, before handing it on.</summary>
+internal sealed class TracingObserver(IAutoplayObserver inner, Action<string> write) : IAutoplayObserver
+{
+    public void GameStarted(AutoplayDriver driver)
+    {
+        write($"game {driver.GameNumber} starts");
+        inner.GameStarted(driver);
+    }
+
+    public void MoveMade(AutoplayDriver driver, in AutoplayMove move, int scoreBefore)
+    {
+        string what = move.Kind switch
+        {
+            AutoplayMoveKind.Place => $"drop {(move.Slot == AutoplayMove.HoldSlot ? "hold" : "slot " + move.Slot)}"
+                                      + (move.Taps > 0 ? $" turned {move.Taps}x" : "")
+                                      + $" at {move.Column}:{move.Row}, {move.Lines} lines, +{move.Points}",
+            AutoplayMoveKind.Park => $"park slot {move.Slot}",
+            _ => move.Kind.ToString(),
+        };
+        write($"game {driver.GameNumber} move {driver.MoveNumber}: {what}; score {scoreBefore} -> {Helper.GD.currentScore}");
+        if (move.Kind == AutoplayMoveKind.Place) write(AutoplayMonitor.Describe(move.BoardAfter));
+        inner.MoveMade(driver, move, scoreBefore);
+    }
+
+    public void GameEnded(AutoplayDriver driver)
+    {
+        write($"game {driver.GameNumber} over at score {Helper.GD.currentScore}");
+        inner.GameEnded(driver);
+    }
+}

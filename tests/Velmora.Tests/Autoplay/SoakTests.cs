@@ -1,0 +1,52 @@
+using Velmora.Autoplay;
+using Xunit;
+
+namespace Velmora.Tests.Autoplay;
+
+/// <summary>
+/// SOAK: whole seeded games of the real scene, played through the pointer by the autoplay
+/// player, with the rules checked after every move. The long run (10,000 games) is the tool:
+/// dotnet run -c Release --project tools/Velmora.Autoplay -- --games 10000 --seed 42
+/// </summary>
+[Trait("Category", "Soak")]
+public class SoakTests
+{
+    // A careless player: short games, so many game overs and restarts fit in the run.
+    private static AutoplayOptions Careless(int seed) => new()
+    {
+        Seed = seed,
+        Weights = PlannerWeights.Default with { BlunderRate = 0.3 },
+    };
+
+    [Fact]
+    public void Two_hundred_games_keep_every_rule()
+    {
+        using var session = new AutoplaySession(Careless(2024));
+        for (int g = 0; g < 200; g++) session.PlayGame(); // throws AutoplayFailure with game and move on any broken rule
+
+        var games = session.Monitor.Games;
+        Assert.Equal(200, games.Count);
+        Assert.All(games, g => Assert.True(g.Placements > 0 && g.Score >= g.Placements, $"game {g.Game}: {g}"));
+        // The run went through the paths a soak is for: clears, combos, the hold slot, turned drops.
+        Assert.True(games.Sum(g => g.Lines) > 0);
+        Assert.True(games.Sum(g => g.Combos) > 0);
+        Assert.True(games.Sum(g => g.Parks) > 0);
+        Assert.True(games.Sum(g => g.TurnedPlacements) > 0);
+        Assert.True(session.Records.Stored is null || session.Records.Stored.bestScore <= games.Max(g => g.Score));
+    }
+
+    [Fact]
+    public void The_same_seed_replays_the_same_games()
+    {
+        static List<GameStats> Play(int seed)
+        {
+            using var session = new AutoplaySession(Careless(seed));
+            for (int g = 0; g < 4; g++) session.PlayGame();
+            return session.Monitor.Games;
+        }
+
+        var first = Play(99);
+        Assert.Equal(first, Play(99));
+        Assert.NotEqual(first, Play(100));
+    }
+}
