@@ -8,12 +8,14 @@ public sealed class Prefab(string name, Action<GameObject> build)
 {
     public string Name { get; } = name;
 
-    public GameObject Instantiate(Transform parent) => Instantiate(parent.GameObject.World, parent);
+    /// <summary>Builds the tree under <paramref name="parent"/>; an inactive copy wakes only when first activated.</summary>
+    public GameObject Instantiate(Transform parent, bool active = true) => Instantiate(parent.GameObject.World, parent, active);
 
-    public GameObject Instantiate(World world, Transform? parent = null)
+    public GameObject Instantiate(World world, Transform? parent = null, bool active = true)
     {
         using var _ = world.BeginBuild();
         var root = new GameObject(world, Name, parent);
+        if (!active) root.SetActive(false);
         build(root);
         return root;
     }

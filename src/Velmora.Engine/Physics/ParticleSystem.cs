@@ -46,6 +46,9 @@ public sealed class ParticleSystem : Component, IPhysicsParticipant
         if (PlayOnEnable) Play();
     }
 
+    // A hidden system keeps no particles: shown again, it starts from a clean burst.
+    protected override void OnDisable() => Stop();
+
     public void Play()
     {
         if (particles.Length != MaxParticles) particles = new Particle[MaxParticles];

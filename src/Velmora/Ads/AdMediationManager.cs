@@ -92,9 +92,14 @@ public sealed class AdMediationManager : Component
     }
 
     // Loads always wait 3 s, so a failing network is asked again every 3 s rather than in a tight loop.
-    private void LoadInterstitial() => Helper.DW(RetrySeconds, () => Sdk.LoadInterstitial(itAdUnit), nameof(LoadInterstitial), this);
+    // Loads retry every few seconds for as long as the game runs: the actions are made once.
+    private Action? loadInterstitialAct, loadRewardedAct;
 
-    private void LoadRewardedVideo() => Helper.DW(RetrySeconds, () => Sdk.LoadRewardedAd(rwAdUnit), nameof(LoadRewardedVideo), this);
+    private void LoadInterstitial() =>
+        Helper.DW(RetrySeconds, loadInterstitialAct ??= () => Sdk.LoadInterstitial(itAdUnit), nameof(LoadInterstitial), this);
+
+    private void LoadRewardedVideo() =>
+        Helper.DW(RetrySeconds, loadRewardedAct ??= () => Sdk.LoadRewardedAd(rwAdUnit), nameof(LoadRewardedVideo), this);
 
     // ---- interstitial ----
 

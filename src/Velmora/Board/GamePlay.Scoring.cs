@@ -195,10 +195,11 @@ public sealed partial class GamePlay
         if (!tile.GameObject.Exists) return;
         if (gd.fragments.Length > 0)
         {
-            var fx = gd.fragments[Math.Clamp(tile.tempColortype, 0, gd.fragments.Length - 1)].Instantiate(Transform);
+            int color = Math.Clamp(tile.tempColortype, 0, gd.fragments.Length - 1);
+            var fx = TakeBurst(gd, color);
             fx.Transform.Position = tile.Transform.Position;
             fx.SetActive(true);
-            Helper.DW(2f, () => World.Destroy(fx));
+            Helper.DW(2f, () => ReturnBurst(fx, color));
         }
         var go = tile.GameObject;
         float angle = tile.Transform.LocalEulerZ % 360f;
@@ -208,6 +209,29 @@ public sealed partial class GamePlay
             .Join(tile.Transform.ScaleTo(Vector3.Zero, 0.3))
             .Join(tile.Transform.RotateZTo(90f, 0.3))
             .AppendCallback(() => World.Destroy(go));
+    }
+
+    // A clear of one line makes ten bursts of seven shards each; building them from their template
+    // and destroying them 2 s later was most of a drop's cost, so finished bursts wait hidden for reuse.
+    private Stack<GameObject>[] burstPool = [];
+
+    private GameObject TakeBurst(GameData gd, int color)
+    {
+        if (burstPool.Length != gd.fragments.Length)
+        {
+            burstPool = new Stack<GameObject>[gd.fragments.Length];
+            for (int i = 0; i < burstPool.Length; i++) burstPool[i] = new Stack<GameObject>();
+        }
+        while (burstPool[color].TryPop(out var pooled))
+            if (pooled.Exists) return pooled;
+        return gd.fragments[color].Instantiate(Transform, active: false);
+    }
+
+    private void ReturnBurst(GameObject fx, int color)
+    {
+        if (!fx.Exists) return;
+        fx.SetActive(false);
+        burstPool[color].Push(fx);
     }
 
     public void AddScore(int scoreToAdd)

@@ -251,6 +251,8 @@ public static partial class GameScene
         var later = SceneKit.Button(t, "NoThanksBtn", new Vector2(0, -460), new Vector2(360, 86), Theme.TextDim, () => gp.BuyNoAdsPanelCloseBtn(),
             caption: "No thanks", captionSize: 36);
         ctx.Localized(Caption(later), "noAdsOfferNoThanks");
+        // Esc declines the offer; Enter is left alone so a stray key never buys anything.
+        panel.GameObject.AddComponent<Velmora.Screens.PanelKeys>().cancelButton = later;
         gp.noAdsPanel = panel;
     }
 

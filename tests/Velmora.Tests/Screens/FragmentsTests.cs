@@ -29,4 +29,34 @@ public class FragmentsTests
         g.Host.RunFor(1.55);
         Assert.All(shards, s => Assert.Equal(0f, s.GetComponent<SpriteRenderer>()!.Color.A));
     }
+
+    [Fact]
+    public void A_finished_burst_is_reused_and_starts_afresh()
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        int Bursts() => Enumerable.Range(0, g.GP.Transform.ChildCount)
+            .Count(i => g.GP.Transform.GetChild(i).GameObject.Name.StartsWith("Fragments", StringComparison.Ordinal));
+
+        for (int round = 0; round < 2; round++)
+        {
+            g.Lay(Enumerable.Range(1, 9).Select(c => (c, 0)).ToArray());
+            g.SetTray(0, 4, 8);
+            g.Drop(g.Tray.GetBlockPresetByIndex(0)!, 0, 0);
+            g.Host.RunFor(0.1);
+            if (round == 1)
+            {
+                // The first bursts of the second clear are reused ones: back at their centre, opaque, freshly thrown.
+                var shards = new List<Fragments>();
+                g.GP.GameObject.GetComponentsInChildren(shards, includeInactive: false);
+                Assert.NotEmpty(shards);
+                Assert.All(shards, s =>
+                {
+                    Assert.True(s.GetComponent<SpriteRenderer>()!.Color.A > 0.5f);
+                    Assert.True(s.Transform.LocalPosition.Length() < 1f);
+                });
+            }
+            g.Host.RunFor(2.4);
+            Assert.Equal(10, Bursts());
+        }
+    }
 }

@@ -53,4 +53,15 @@ public sealed class ParticleSystemTests : IDisposable
         ps.GameObject.SetActive(true);
         Assert.Equal(10, ps.AliveCount);
     }
+
+    [Fact]
+    public void Hiding_a_system_mid_burst_drops_its_particles_so_showing_it_again_starts_clean()
+    {
+        var ps = Burst(10, 16, 1f);
+        _fx.Host.RunFor(0.2);
+        ps.GameObject.SetActive(false);
+        Assert.Equal(0, ps.AliveCount);
+        ps.GameObject.SetActive(true);
+        Assert.Equal(10, ps.AliveCount);
+    }
 }
