@@ -30,7 +30,8 @@ public sealed partial class GamePlay
                 pd.coinNum = 0;
                 Helper.DW(0f, () =>
                 {
-                    if (blockTray.isRotationOn) blockTray.OnRotationBtnClick();
+                    // A coin that arrived in the meantime (a chest landing in the same frame) keeps the mode on.
+                    if (blockTray.isRotationOn && Helper.GD.playerData.coinNum <= 0) blockTray.OnRotationBtnClick();
                 });
             }
             else pd.coinNum = value;

@@ -31,6 +31,18 @@ public class GamePlayEconomyTests
         Assert.Equal("-1", g.GP.coinMinusTxTemplate.Text);
     }
 
+    [Fact]
+    public void A_coin_arriving_before_the_switch_off_keeps_rotation_mode_on()
+    {
+        using var g = new GameFixture(GameFixture.Veteran(pd => pd.coinNum = 1));
+        g.Tray.OnRotationBtnClick();
+        g.GP.CurrentCoinNum = 0;
+        g.GP.CurrentCoinNum = g.GD.playerData.coinNum + 1; // a chest coin landing in the same frame
+        g.Host.RunFrames(2);
+        Assert.True(g.Tray.isRotationOn);
+        Assert.Equal(1, g.GD.playerData.coinNum);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-3)]
