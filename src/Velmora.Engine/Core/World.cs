@@ -258,10 +258,8 @@ public sealed class World : IDisposable
     private void CollectAwake()
     {
         walkScratch.Clear();
-        var list = new List<Component>();
-        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(list, includeInactive: false);
-        foreach (var c in list)
-            if (c.IsAwake) walkScratch.Add(c);
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(walkScratch, includeInactive: false);
+        walkScratch.RemoveAll(static c => !c.IsAwake);
     }
 
     private void Guard(Component c, Action<Component> call)

@@ -68,9 +68,8 @@ public static partial class GameScene
     private static void BuildWorld(SceneContext ctx)
     {
         var world = ctx.World;
-        var bg = SceneKit.Sprite(world.CreateObject("Background").Transform, "Image", Sprites.Background, Vector2.Zero,
+        SceneKit.Sprite(world.CreateObject("Background").Transform, "Image", Sprites.Background, Vector2.Zero,
             new Vector2(Layout.WorldWidth, Layout.WorldHeight), -100);
-        _ = bg;
 
         var gpObj = world.CreateObject("GamePlay");
         var gp = gpObj.AddComponent<GamePlay>();
