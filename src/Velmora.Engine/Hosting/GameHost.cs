@@ -27,6 +27,16 @@ public abstract class GameHost : IDisposable
     public bool IsPaused { get; private set; }
     public bool HasQuit { get; private set; }
 
+    /// <summary>
+    /// For runs nobody watches (autoplay, soak runs): the frame leaves the draw list empty and keeps
+    /// only the interface hit areas that pointer presses are tested against.
+    /// </summary>
+    public bool HitAreasOnly
+    {
+        get => builder.HitAreasOnly;
+        set => builder.HitAreasOnly = value;
+    }
+
     public void Pause() => events.Enqueue(AppEvent.Pause);
     public void Resume() => events.Enqueue(AppEvent.Resume);
     public void Quit() => events.Enqueue(AppEvent.Quit);
