@@ -151,17 +151,31 @@ internal sealed class DesktopHost : GameHost
         return (sprites, images, sounds, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
 
-    /// <summary>Focus loss or minimising pauses the game; coming back resumes it. Minimised, the loop idles slowly.</summary>
+    /// <summary>
+    /// Focus loss or minimising pauses the game; coming back resumes it. Only minimising or hiding the
+    /// window counts as leaving the application (the app-open ad's return); a focus change does not.
+    /// Minimised, the loop idles slowly.
+    /// </summary>
     private void TrackWindowState(ref bool focused, ref bool minimised, int targetFps)
     {
-        bool nowMinimised = Raylib.IsWindowMinimized();
+        bool nowMinimised = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
         bool nowFocused = Raylib.IsWindowFocused() && !nowMinimised;
+        if (nowMinimised && !minimised)
+        {
+            if (options.Log) Console.WriteLine("background");
+            Background();
+        }
         if (nowFocused != focused)
         {
             if (options.Log) Console.WriteLine(nowFocused ? "resume" : nowMinimised ? "pause (minimised)" : "pause (focus lost)");
             if (nowFocused) Resume();
             else Pause();
             focused = nowFocused;
+        }
+        if (!nowMinimised && minimised)
+        {
+            if (options.Log) Console.WriteLine("foreground");
+            Foreground();
         }
         if (nowMinimised != minimised)
         {

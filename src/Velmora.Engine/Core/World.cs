@@ -239,6 +239,14 @@ public sealed class World : IDisposable
         walkScratch.Clear();
     }
 
+    internal void SendApplicationBackground(bool isBackground)
+    {
+        CollectAwake();
+        foreach (var c in walkScratch)
+            if (c.IsActiveAndEnabled) Guard(c, isBackground ? static x => x.InvokeApplicationBackground(true) : static x => x.InvokeApplicationBackground(false));
+        walkScratch.Clear();
+    }
+
     internal void SendApplicationQuit()
     {
         CollectAwake();
