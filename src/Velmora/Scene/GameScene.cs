@@ -145,6 +145,7 @@ public static partial class GameScene
             label.SortingOrder = 60; // over the board's cells and tiles
             return label;
         });
+        gp.PrefillBursts(ctx.GameData, GamePlay.PrefilledBursts);
     }
 
     private static void BuildHud(SceneContext ctx)
@@ -277,20 +278,20 @@ public static partial class GameScene
     /// <summary>The burst of a cleared tile in one colour: shards that fly and fade, and a soft flash.</summary>
     private static Prefab FragmentTemplate(int colorType) => new("Fragments" + colorType, root =>
     {
-        var color = Theme.TileColors[colorType];
-        for (int i = 0; i < 7; i++)
+        var shards = new SpriteRenderer[7];
+        for (int i = 0; i < shards.Length; i++)
         {
-            var shard = SceneKit.Sprite(root.Transform, "Shard", Sprites.Shard, Vector2.Zero, new Vector2(0.16f, 0.16f), 35, color);
+            var shard = SceneKit.Sprite(root.Transform, "Shard", Sprites.Shard, Vector2.Zero, new Vector2(0.16f, 0.16f), 35, Color.White);
             var body = shard.GameObject.AddComponent<Rigidbody2D>();
             body.Mass = 0.1f;
             body.Inertia = 0.02f;
             shard.GameObject.AddComponent<Fragments>();
+            shards[i] = shard;
         }
         var flash = root.AddComponent<ParticleSystem>();
         flash.Sprite = Sprites.Circle;
         flash.BurstCount = 6;
         flash.MaxParticles = 6;
-        flash.StartColor = color.WithAlpha(0.8f);
         flash.StartColor2 = Color.White.WithAlpha(0.7f);
         flash.StartSizeMin = 0.08f;
         flash.StartSizeMax = 0.18f;
@@ -299,6 +300,10 @@ public static partial class GameScene
         flash.LifetimeMin = 0.25f;
         flash.LifetimeMax = 0.5f;
         flash.SortingOrder = 36;
+        var burst = root.AddComponent<TileBurst>();
+        burst.shards = shards;
+        burst.flash = flash;
+        burst.Paint(colorType);
     });
 
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
