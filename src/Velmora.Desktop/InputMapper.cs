@@ -20,6 +20,11 @@ internal static class InputMapper
         (KeyboardKey.Right, Key.Right),
         (KeyboardKey.Up, Key.Up),
         (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Minus, Key.Minus),
+        (KeyboardKey.KpSubtract, Key.Minus),
+        (KeyboardKey.Equal, Key.Plus), // the + key shares it on most layouts
+        (KeyboardKey.KpAdd, Key.Plus),
+        (KeyboardKey.M, Key.M),
     ];
 
     public static InputSample Read(in Letterbox box)

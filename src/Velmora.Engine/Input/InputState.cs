@@ -16,6 +16,9 @@ public enum Key
     Right,
     Up,
     Down,
+    Minus,
+    Plus,
+    M,
 }
 
 /// <summary>What the host read from the devices for one frame.</summary>

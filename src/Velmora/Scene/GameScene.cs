@@ -34,6 +34,10 @@ public static partial class GameScene
         BuildTutorial(ctx);
         BuildAds(ctx);
         foreach (var (label, key) in ctx.LocalizedLabels) label.Text = services.Localization.Get(key);
+        var texts = world.CreateObject("SceneTexts").AddComponent<SceneTexts>();
+        texts.labels = ctx.LocalizedLabels;
+        texts.localization = services.Localization;
+        texts.options = services.Options;
         return ctx;
     }
 
