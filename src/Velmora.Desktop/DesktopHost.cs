@@ -34,6 +34,9 @@ internal sealed class DesktopHost : GameHost
     /// <summary>Replaces the mouse's sample before each frame (the attract mode's player).</summary>
     public Func<Engine.Input.InputSample, Engine.Input.InputSample>? InputFilter { get; set; }
 
+    /// <summary>Runs after each frame is drawn, before it is shown (the staged moments' screenshots); true quits.</summary>
+    public Func<bool>? AfterDraw { get; set; }
+
     public int Run()
     {
         var started = Stopwatch.GetTimestamp();
@@ -114,6 +117,7 @@ internal sealed class DesktopHost : GameHost
                 int colours = Screenshot.Capture(path);
                 Console.WriteLine($"screenshot {path} colours={colours}");
             }
+            if (AfterDraw?.Invoke() == true) exitNow = true;
             Raylib.EndDrawing();
             stats?.EndFrame(Raylib.GetFrameTime());
 
