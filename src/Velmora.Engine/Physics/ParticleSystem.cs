@@ -31,6 +31,7 @@ public sealed class ParticleSystem : Component, IPhysicsParticipant
     public float SpinMax = 360f;
     public bool ShrinkOverLife = true;
     public int SortingOrder;
+    public Material Material = Material.Default;
 
     private float emitClock;
     private float emitCarry;
@@ -145,7 +146,7 @@ public sealed class ParticleSystem : Component, IPhysicsParticipant
         cmd.Size = new Vector2(size, size);
         cmd.Rotation = -p.Rotation;
         cmd.Color = p.Color.WithAlpha(p.Color.A * MathF.Min(1f, t * 2f));
-        cmd.Material = Material.Default;
+        cmd.Material = Material;
     }
 
     private struct Particle
