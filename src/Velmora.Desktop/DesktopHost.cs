@@ -20,7 +20,9 @@ internal sealed class DesktopHost : GameHost
     private const int LogicalWidth = 1080;
     private const int LogicalHeight = 1920;
     private const int MinimisedFps = 10;
-    private const int MinWidth = LogicalWidth / 8, MinHeight = LogicalHeight / 8;
+    // A third of the game's screen: the smallest labels are then still 9 px (the renderer's floor) without
+    // being pushed over their neighbours, and the score and buttons stay easy to read and hit.
+    private const int MinWidth = LogicalWidth / 3, MinHeight = LogicalHeight / 3;
 
     private readonly DesktopOptions options;
     private OptionsStore? optionsStore;

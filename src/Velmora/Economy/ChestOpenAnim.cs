@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
+using Velmora.Persistence;
 
 namespace Velmora.Economy;
 
@@ -23,10 +24,10 @@ public sealed class ChestOpenAnim : Component
     public Image? raysImg;
     public Image? flashImg;
     public Image? ringImg;
+    /// <summary>From the player's options when the opening starts: no shake, pop, flash or ring; the rays stand still.</summary>
     public bool isReducedMotion;
 
     private double startTime;
-    private float raysAlpha = 1f;
     private double fadeStart = -1, fadeSeconds;
 
     private Sequence? shake;
@@ -38,7 +39,11 @@ public sealed class ChestOpenAnim : Component
         Kill();
         body.LocalScale = Vector3.One;
         body.LocalEulerZ = 0f;
-        shake = World.Tweens.Sequence(body.GameObject)
+        isReducedMotion = Helper.GD.services.Options.Current.isReducedMotionOn;
+        // Reduced motion: the chest swells without shaking.
+        if (isReducedMotion)
+            shake = World.Tweens.Sequence(body.GameObject).Append(body.ScaleTo(new Vector3(1.22f, 1.22f, 1f), 0.5).SetEase(Ease.OutQuad));
+        else shake = World.Tweens.Sequence(body.GameObject)
             .Append(body.ScaleTo(new Vector3(1.16f, 0.86f, 1f), 0.1).SetEase(Ease.OutQuad))
             .Join(body.RotateZTo(7f, 0.1))
             .Append(body.ScaleTo(new Vector3(0.9f, 1.14f, 1f), 0.1).SetEase(Ease.OutQuad))
@@ -74,7 +79,7 @@ public sealed class ChestOpenAnim : Component
         if (raysImg is not null)
         {
             float t = Math.Clamp(age / RAYS_IN_SECONDS, 0f, 1f);
-            raysImg.Alpha = on ? Easing.Evaluate(Ease.OutQuad, t) * raysAlpha * fade : 0f;
+            raysImg.Alpha = on ? Easing.Evaluate(Ease.OutQuad, t) * fade : 0f;
             float s = 0.35f + 0.65f * Easing.Evaluate(Ease.OutBack, t);
             raysImg.Transform.LocalScale = new Vector3(s, s, 1f);
             if (!isReducedMotion) raysImg.Transform.LocalEulerZ = -age * 40f;
@@ -82,7 +87,7 @@ public sealed class ChestOpenAnim : Component
         if (flashImg is not null)
         {
             float t = Math.Clamp(age / POP_SECONDS, 0f, 1f);
-            flashImg.Alpha = on ? (1f - t) * (1f - t) : 0f;
+            flashImg.Alpha = on && !isReducedMotion ? (1f - t) * (1f - t) : 0f;
             float s = isReducedMotion ? 1f : 0.6f + 0.9f * t;
             flashImg.Transform.LocalScale = new Vector3(s, s, 1f);
         }
@@ -94,7 +99,7 @@ public sealed class ChestOpenAnim : Component
             ringImg.Transform.LocalScale = new Vector3(s, s, 1f);
         }
         // The lid coming off: the swollen chest gives a quick extra pop and settles.
-        if (on && age <= POP_SECONDS && shake is not { IsActive: true })
+        if (on && age <= POP_SECONDS && !isReducedMotion && shake is not { IsActive: true })
         {
             float t = age / POP_SECONDS;
             float s = 1.22f + 0.22f * MathF.Sin(t * MathF.PI) * (1f - t * 0.5f);

@@ -331,6 +331,7 @@ public static partial class GameScene
         look.flash = SceneKit.Sprite(root.Transform, "Flash", Sprites.Flash, Vector2.Zero, new Vector2(0.78f, 0.78f), 37);
         look.flash.Material = Material.Additive;
         var glints = root.AddComponent<ParticleSystem>();
+        look.glints = glints;
         glints.Sprite = Sprites.Twinkle;
         glints.Material = Material.Additive;
         glints.BurstCount = 6;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
+using Velmora.Persistence;
 
 namespace Velmora.Screens;
 
@@ -17,13 +19,16 @@ public sealed class BurstLook : Component
     public SpriteRenderer flash = null!;
     public SpriteRenderer ring = null!;
     public SpriteRenderer[] shards = [];
+    /// <summary>The glints; hidden (not stopped: they draw from the shared random) when motion is reduced.</summary>
+    public ParticleSystem? glints;
     public Color color = Color.White;
     /// <summary>World height at which falling shards have shrunk away (the top of the tray's pieces).</summary>
     public float floorY = float.NegativeInfinity;
     /// <summary>How far above <see cref="floorY"/> shards start to shrink for it.</summary>
     public float floorFadeHeight = 0.6f;
-    /// <summary>Set for calmer bursts: no spreading ring and a flash that does not grow.</summary>
+    /// <summary>Calmer bursts, from the player's options: a soft glow instead of the flash, no ring, no glints.</summary>
     public bool isReducedMotion;
+    private Color glintColor, glintColor2;
 
     private Vector2 flashSize, ringSize, shardSize;
     private double startTime;
@@ -33,11 +38,18 @@ public sealed class BurstLook : Component
         flashSize = flash.Size;
         ringSize = ring.Size;
         if (shards.Length > 0) shardSize = shards[0].Size;
+        if (glints is not null) (glintColor, glintColor2) = (glints.StartColor, glints.StartColor2);
     }
 
     protected override void OnEnable()
     {
         startTime = Time.Time;
+        isReducedMotion = Helper.GD.services.Options.Current.isReducedMotionOn;
+        if (glints is not null)
+        {
+            glints.StartColor = isReducedMotion ? Color.Clear : glintColor;
+            glints.StartColor2 = isReducedMotion ? Color.Clear : glintColor2;
+        }
         Apply(0f);
     }
 
@@ -47,7 +59,8 @@ public sealed class BurstLook : Component
     {
         float f = Math.Clamp(age / FLASH_SECONDS, 0f, 1f);
         // White at the strike, then the tile's colour as it fades.
-        flash.Color = Color.Lerp(Color.White, color, f * 0.7f).WithAlpha((1f - f) * (1f - f) * 0.95f);
+        float strike = isReducedMotion ? 0.3f * (1f - f) : (1f - f) * (1f - f) * 0.95f;
+        flash.Color = Color.Lerp(Color.White, color, isReducedMotion ? 1f : f * 0.7f).WithAlpha(strike);
         flash.Size = flashSize * (isReducedMotion ? 1f : 1f + 0.35f * f);
 
         float r = Math.Clamp(age / RING_SECONDS, 0f, 1f);
