@@ -72,6 +72,9 @@ internal static class InputMapper
             if (Raylib.IsKeyPressed(rl)) pressed |= InputSample.KeyBit(game);
             if (Raylib.IsKeyDown(rl)) held |= InputSample.KeyBit(game);
         }
+        // Alt+Enter is the window's fullscreen key, not the game's confirm.
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
+            pressed &= ~InputSample.KeyBit(Key.Enter);
 
         int pad = -1;
         for (int i = 0; i < MaxPads && pad < 0; i++)

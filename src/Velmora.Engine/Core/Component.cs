@@ -39,6 +39,8 @@ public abstract class Component
     protected virtual void Start() { }
     protected virtual void Update() { }
     protected virtual void OnApplicationPause(bool paused) { }
+    /// <summary>The application went to the background (minimised, hidden) or came back to the screen.</summary>
+    protected virtual void OnApplicationBackground(bool isBackground) { }
     protected virtual void OnApplicationQuit() { }
     protected virtual void OnDestroy() { }
 
@@ -48,6 +50,7 @@ public abstract class Component
     internal void InvokeStart() => Start();
     internal void InvokeUpdate() => Update();
     internal void InvokeApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void InvokeApplicationBackground(bool isBackground) => OnApplicationBackground(isBackground);
     internal void InvokeApplicationQuit() => OnApplicationQuit();
     internal void InvokeOnDestroy() => OnDestroy();
 

@@ -251,6 +251,14 @@ public sealed class World : IDisposable
         walkScratch.Clear();
     }
 
+    internal void SendApplicationBackground(bool isBackground)
+    {
+        CollectAwake();
+        foreach (var c in walkScratch)
+            if (c.IsActiveAndEnabled) Guard(c, isBackground ? static x => x.InvokeApplicationBackground(true) : static x => x.InvokeApplicationBackground(false));
+        walkScratch.Clear();
+    }
+
     internal void SendApplicationQuit()
     {
         CollectAwake();
@@ -274,12 +282,15 @@ public sealed class World : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"{c.GetType().Name} on '{c.GameObject.Name}': {e.Message}");
+            Log.Error($"{c.GetType().Name} on '{c.GameObject.Name}': {e}");
             if (RethrowComponentErrors) throw;
         }
     }
 
-    /// <summary>Tests set this so a failing component fails the test instead of only being logged.</summary>
+    /// <summary>
+    /// Tests set this so a failure the engine would contain (a component call, a deferred action, a
+    /// tween callback, a click) fails the test instead of only being logged.
+    /// </summary>
     public bool RethrowComponentErrors { get; set; }
 
     public void Dispose()
