@@ -27,6 +27,9 @@ internal static class InputMapper
         ulong keys = 0;
         foreach (var (rl, game) in Keys)
             if (Raylib.IsKeyPressed(rl)) keys |= InputSample.KeyBit(game);
+        // Alt+Enter is the window's fullscreen key, not the game's confirm.
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
+            keys &= ~InputSample.KeyBit(Key.Enter);
         // Mapped here rather than with SetMouseOffset, which rounds to whole pixels.
         var pointer = box.ToLogical(Raylib.GetMousePosition());
         return new InputSample(

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Velmora.Engine;
+using Velmora.Options;
 using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Services;
@@ -21,12 +22,13 @@ public static class VelmoraGame
 #endif
 
     /// <summary>The local services of a desktop install: files in the data folder, stand-ins for the platform's services.</summary>
-    public static GameServices CreateDesktopServices()
+    public static GameServices CreateDesktopServices(OptionsStore? options = null)
     {
         bool dev = IsDevelopmentBuild;
         Action<string>? log = dev ? static line => Console.Error.WriteLine("[velmora] " + line) : null;
         string folder = DataFolder.GetOrCreate(log: log);
         var prefs = FilePreferenceStore.InFolder(folder, log);
+        options ??= OptionsStore.Load(folder, log);
         // A refused setting is a deployment mistake, so it is reported in every build (by name only).
         var settings = BuildSettings.Load(log: log ?? (static line => Console.Error.WriteLine("[velmora] " + line)));
         var adOptions = LocalAdOptions.FromEnvironment(log: log);
@@ -55,7 +57,8 @@ public static class VelmoraGame
             RecordStore = new SaveStore(prefs, folder, settings, log),
             Haptics = new DesktopHaptics(),
             Review = new LocalReviewService(prefs, log: log),
-            Localization = Localization.ForSystem(),
+            Localization = Localization.ForSystem(options.Current.language),
+            Options = options,
             IsDevelopment = dev,
             LogSink = log,
             Store = store,

@@ -17,6 +17,12 @@ public abstract class Component
     internal bool IsAwake;
     internal bool IsStarted;
     internal bool IsEnabledCalled;
+    // Bookkeeping of the world's registry.
+    internal ComponentKinds Kinds;
+    internal int IndexOnObject;
+    internal long Sequence;
+    internal int DrawOrder;
+    internal Rendering.Canvas? DrawCanvas;
 
     public bool Enabled
     {
@@ -39,6 +45,8 @@ public abstract class Component
     protected virtual void Start() { }
     protected virtual void Update() { }
     protected virtual void OnApplicationPause(bool paused) { }
+    /// <summary>The application went to the background (minimised, hidden) or came back to the screen.</summary>
+    protected virtual void OnApplicationBackground(bool isBackground) { }
     protected virtual void OnApplicationQuit() { }
     protected virtual void OnDestroy() { }
 
@@ -48,6 +56,7 @@ public abstract class Component
     internal void InvokeStart() => Start();
     internal void InvokeUpdate() => Update();
     internal void InvokeApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void InvokeApplicationBackground(bool isBackground) => OnApplicationBackground(isBackground);
     internal void InvokeApplicationQuit() => OnApplicationQuit();
     internal void InvokeOnDestroy() => OnDestroy();
 

@@ -88,6 +88,7 @@ public sealed partial class GamePlay
 
     private void Place(BlockPreset piece)
     {
+        piece.FinishRotation(); // a piece lifted mid-turn lands at its new angle, not half-way
         foreach (var t in piece.tileBlocksArr) PutBlockToStage(t);
         PutBlockToStage(piece.originalBlock);
         if (!IsTutorialComplete) TutorialWorks();

@@ -79,9 +79,14 @@ public sealed class GameData : Component
     protected override void OnApplicationPause(bool paused)
     {
         if (paused && Helper.GP is { isInitCompleted: true }) SavePlayerData();
+        if (paused) services.Options.SaveIfChanged();
     }
 
-    protected override void OnApplicationQuit() => SavePlayerData();
+    protected override void OnApplicationQuit()
+    {
+        SavePlayerData();
+        services.Options.SaveIfChanged();
+    }
 
     public ScheduleHandle DoActionWithDelay(float delay, Action act, Component? ownerObj, bool isRealTime) =>
         World.Scheduler.After(delay, act, ownerObj ?? this, isRealTime);
@@ -92,6 +97,9 @@ public sealed class GameData : Component
     public void PlaySound(string soundStr, float volume, bool isCoolDown)
     {
         if (!playerData.isSoundOn) return;
+        // The master volume sits on top of the Sound switch; silence plays nothing at all.
+        float master = services.Options.Current.EffectiveVolume;
+        if (master <= 0f) return;
         if (isPlayingSound && isCoolDown) return;
         isPlayingSound = true;
         Helper.DW(0.01f, () => isPlayingSound = false);
@@ -103,7 +111,7 @@ public sealed class GameData : Component
                          ?? throw new InvalidOperationException($"no sound source named '{soundStr}'");
                 audioSourceRecDic[soundStr] = source;
             }
-            source.PlayOneShot(volume > 0 ? volume : 1f);
+            source.PlayOneShot((volume > 0 ? volume : 1f) * master);
         }
         catch (Exception e)
         {
