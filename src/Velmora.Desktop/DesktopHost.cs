@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
+using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Options;
 using Velmora.Persistence;
@@ -79,6 +80,7 @@ internal sealed class DesktopHost : GameHost
         renderer = new RaylibRenderer(atlas, fonts);
         audio = new RaylibAudio(SoundNames.All, sounds, SoundSynth.SampleRate);
         World.Audio = audio;
+        World.Rumble = new RaylibRumble();
 
         if (options.ArtSheet == "board") ArtSheet.BuildBoardSample(World);
         else if (options.ArtSheet is not null) ArtSheet.Build(World);
@@ -87,6 +89,7 @@ internal sealed class DesktopHost : GameHost
 
         var stats = options.FrameStats ? new FrameStats() : null;
         bool focused = true, minimised = false, ready = false;
+        var cursor = CursorShape.Default;
         long frame = 0;
         while (true)
         {
@@ -107,6 +110,11 @@ internal sealed class DesktopHost : GameHost
             if (options.Log && (input.PointerDown || input.PointerUp || input.KeysPressed != 0)) LogInput(input);
             Frame(Raylib.GetFrameTime(), input);
             if (HasQuit) break;
+            if (World.Cursor != cursor)
+            {
+                cursor = World.Cursor;
+                Raylib.SetMouseCursor(cursor == CursorShape.Hand ? MouseCursor.PointingHand : MouseCursor.Default);
+            }
 
             Raylib.BeginDrawing();
             renderer.Draw(DrawList, box);

@@ -124,7 +124,16 @@ public sealed class GameData : Component
         if (!playerData.isVibraOn) return;
         if (isNope) services.Haptics.Nope();
         else services.Haptics.Pop();
+        // On a desktop the switch has a motor to drive when a gamepad is the device in use.
+        if (World.Input.IsPadInUse && World.Rumble is { } rumble)
+        {
+            rumble.Pulse(RumbleStrength, RumblePulseSeconds);
+            if (isNope) Helper.DW(RumblePulseSeconds * 2, () => rumble.Pulse(RumbleStrength, RumblePulseSeconds), "rumble", null, true);
+        }
     }
+
+    private const float RumbleStrength = 0.6f;
+    private const float RumblePulseSeconds = 0.05f;
 
     private void LoadPlayerData()
     {
