@@ -77,6 +77,7 @@ public static partial class TextTable
         AddEconomy(t);
         AddTutorial(t);
         AddAds(t);
+        AddControls(t);
         return t;
     }
 
@@ -97,6 +98,7 @@ public static partial class TextTable
     static partial void AddEconomy(Dictionary<string, string[]> t);
     static partial void AddTutorial(Dictionary<string, string[]> t);
     static partial void AddAds(Dictionary<string, string[]> t);
+    static partial void AddControls(Dictionary<string, string[]> t);
 
     private static void AddCore(Dictionary<string, string[]> t)
     {
