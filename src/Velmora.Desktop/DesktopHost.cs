@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
+using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Options;
 using Velmora.Persistence;
@@ -20,7 +21,9 @@ internal sealed class DesktopHost : GameHost
     private const int LogicalWidth = 1080;
     private const int LogicalHeight = 1920;
     private const int MinimisedFps = 10;
-    private const int MinWidth = LogicalWidth / 8, MinHeight = LogicalHeight / 8;
+    // A third of the game's screen: the smallest labels are then still 9 px (the renderer's floor) without
+    // being pushed over their neighbours, and the score and buttons stay easy to read and hit.
+    private const int MinWidth = LogicalWidth / 3, MinHeight = LogicalHeight / 3;
 
     private readonly DesktopOptions options;
     private OptionsStore? optionsStore;
@@ -38,6 +41,9 @@ internal sealed class DesktopHost : GameHost
 
     /// <summary>Replaces the mouse's sample before each frame (the attract mode's player).</summary>
     public Func<Engine.Input.InputSample, Engine.Input.InputSample>? InputFilter { get; set; }
+
+    /// <summary>Runs after each frame is drawn, before it is shown (the staged moments' screenshots); true quits.</summary>
+    public Func<bool>? AfterDraw { get; set; }
 
     public int Run()
     {
@@ -79,6 +85,7 @@ internal sealed class DesktopHost : GameHost
         renderer = new RaylibRenderer(atlas, fonts);
         audio = new RaylibAudio(SoundNames.All, sounds, SoundSynth.SampleRate);
         World.Audio = audio;
+        World.Rumble = new RaylibRumble();
 
         if (options.ArtSheet == "board") ArtSheet.BuildBoardSample(World);
         else if (options.ArtSheet is not null) ArtSheet.Build(World);
@@ -87,6 +94,7 @@ internal sealed class DesktopHost : GameHost
 
         var stats = options.FrameStats ? new FrameStats() : null;
         bool focused = true, minimised = false, ready = false;
+        var cursor = CursorShape.Default;
         long frame = 0;
         while (true)
         {
@@ -107,6 +115,11 @@ internal sealed class DesktopHost : GameHost
             if (options.Log && (input.PointerDown || input.PointerUp || input.KeysPressed != 0)) LogInput(input);
             Frame(Raylib.GetFrameTime(), input);
             if (HasQuit) break;
+            if (World.Cursor != cursor)
+            {
+                cursor = World.Cursor;
+                Raylib.SetMouseCursor(cursor == CursorShape.Hand ? MouseCursor.PointingHand : MouseCursor.Default);
+            }
 
             Raylib.BeginDrawing();
             renderer.Draw(DrawList, box);
@@ -126,6 +139,7 @@ internal sealed class DesktopHost : GameHost
                 int colours = Screenshot.Capture(path);
                 Console.WriteLine($"screenshot {path} colours={colours}");
             }
+            if (AfterDraw?.Invoke() == true) exitNow = true;
             Raylib.EndDrawing();
             stats?.EndFrame(Raylib.GetFrameTime());
 

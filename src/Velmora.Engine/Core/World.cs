@@ -40,6 +40,10 @@ public sealed class World : IDisposable
     public GameRandom Random { get; }
     public EngineLog Log { get; } = new();
     public IAudioPlayer Audio { get; set; } = new SilentAudioPlayer();
+    /// <summary>The gamepad's motors; null where the host has none.</summary>
+    public IGamepadRumble? Rumble { get; set; }
+    /// <summary>The pointer's look the game asks for; the host shows it after the frame.</summary>
+    public CursorShape Cursor { get; set; }
     public Camera Camera { get; } = new();
     public ScreenInfo Screen
     {

@@ -124,7 +124,16 @@ public sealed class GameData : Component
         if (!playerData.isVibraOn) return;
         if (isNope) services.Haptics.Nope();
         else services.Haptics.Pop();
+        // On a desktop the switch has a motor to drive when a gamepad is the device in use.
+        if (World.Input.IsPadInUse && World.Rumble is { } rumble)
+        {
+            rumble.Pulse(RumbleStrength, RumblePulseSeconds);
+            if (isNope) Helper.DW(RumblePulseSeconds * 2, () => rumble.Pulse(RumbleStrength, RumblePulseSeconds), "rumble", null, true);
+        }
     }
+
+    private const float RumbleStrength = 0.6f;
+    private const float RumblePulseSeconds = 0.05f;
 
     private void LoadPlayerData()
     {
@@ -141,7 +150,8 @@ public sealed class GameData : Component
         loaded.tileDataForSavesList ??= new();
         loaded.blockPresetDataList ??= new();
         playerData = loaded;
-        playerData.openCnt++;
+        // The count stops at its top rather than wrapping to 0, which would read as a brand-new install.
+        if (playerData.openCnt < uint.MaxValue) playerData.openCnt++;
     }
 
     /// <summary>Gathers the game in progress into the record and stores it.</summary>

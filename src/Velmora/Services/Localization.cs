@@ -9,6 +9,10 @@ namespace Velmora.Services;
 public sealed class Localization
 {
     public static readonly string[] Languages = ["en", "de", "fr", "es"];
+    /// <summary>Each language's name in itself, as a language menu shows it.</summary>
+    private static readonly string[] Names = ["English", "Deutsch", "Français", "Español"];
+
+    public static string NameOf(string language) => Names[ColumnOf(language)];
 
     private int column;
 
@@ -73,6 +77,7 @@ public static partial class TextTable
         AddEconomy(t);
         AddTutorial(t);
         AddAds(t);
+        AddControls(t);
         return t;
     }
 
@@ -93,6 +98,7 @@ public static partial class TextTable
     static partial void AddEconomy(Dictionary<string, string[]> t);
     static partial void AddTutorial(Dictionary<string, string[]> t);
     static partial void AddAds(Dictionary<string, string[]> t);
+    static partial void AddControls(Dictionary<string, string[]> t);
 
     private static void AddCore(Dictionary<string, string[]> t)
     {

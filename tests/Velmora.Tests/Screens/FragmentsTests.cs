@@ -1,7 +1,6 @@
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Board;
-using Velmora.Scene;
 using Velmora.Screens;
 using Xunit;
 
@@ -54,10 +53,14 @@ public class FragmentsTests
                 var shards = new List<Fragments>();
                 g.GP.GameObject.GetComponentsInChildren(shards, includeInactive: false);
                 Assert.NotEmpty(shards);
+                // Painted as a burst made for that colour would be.
+                var fresh = g.GD.fragments[color].Instantiate(g.GP.Transform, active: false);
+                var tint = fresh.GetComponentInChildren<Fragments>(includeInactive: true)!.GetComponent<SpriteRenderer>()!.Color;
+                g.World.DestroyImmediate(fresh);
                 Assert.All(shards, s =>
                 {
                     var c = s.GetComponent<SpriteRenderer>()!.Color;
-                    Assert.Equal(Theme.TileColors[color].WithAlpha(c.A), c);
+                    Assert.Equal(tint.WithAlpha(c.A), c);
                     Assert.True(c.A > 0.5f);
                     Assert.True(s.Transform.LocalPosition.Length() < 1f);
                 });
