@@ -82,6 +82,33 @@ public class PauseOptionsTests
     }
 
     [Fact]
+    public void Keys_reach_the_slider_through_focus_and_left_and_right_move_it()
+    {
+        var options = OptionsStore.InMemory(new GameOptions { masterVolume = 0.5f });
+        using var g = Paused(options);
+        Velmora.Controls.FocusNavigator? focus = null;
+        for (int i = 0; i < g.World.RootCount && focus is null; i++) focus = g.World.GetRoot(i).GetComponent<Velmora.Controls.FocusNavigator>();
+        Assert.NotNull(focus);
+        g.Host.RunFrame();
+        for (int i = 0; i < 20 && focus!.Focused is not Slider; i++)
+        {
+            g.Host.PressKey(Key.Tab);
+            g.Host.RunFrame();
+        }
+        Assert.IsType<Slider>(focus!.Focused);
+
+        g.Host.PressKey(Key.Right);
+        g.Host.RunFrame();
+        Assert.Equal(0.6f, options.Current.masterVolume, 4);
+        g.Host.PressKey(Key.Left);
+        g.Host.RunFrame();
+        g.Host.PressKey(Key.Left);
+        g.Host.RunFrame();
+        Assert.Equal(0.4f, options.Current.masterVolume, 4);
+        Assert.IsType<Slider>(focus.Focused);
+    }
+
+    [Fact]
     public void Choosing_a_language_rewrites_the_texts_on_screen_and_goes_round_the_list()
     {
         var options = OptionsStore.InMemory();
