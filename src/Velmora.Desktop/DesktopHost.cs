@@ -50,6 +50,7 @@ internal sealed class DesktopHost : GameHost
         var started = Stopwatch.GetTimestamp();
         // Art and sounds are pure computation: make them while the window opens.
         var assets = Task.Run(MakeAssets);
+        var glyphs = FontSet.Rasterise();
 
         Action<string>? log = VelmoraGame.IsDevelopmentBuild ? static line => Console.Error.WriteLine("[velmora] " + line) : null;
         optionsStore = OptionsStore.Load(DataFolder.GetOrCreate(), log);
@@ -78,20 +79,26 @@ internal sealed class DesktopHost : GameHost
         World.Time.TargetFrameRate = refresh;
         World.Screen = new ScreenInfo(LogicalWidth, LogicalHeight, refresh);
 
-        var (sprites, images, sounds, assetMs) = assets.GetAwaiter().GetResult();
+        double windowMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        var (packed, sounds, assetMs) = assets.GetAwaiter().GetResult();
         if (options.Log) Console.WriteLine($"art and sounds made in {assetMs:F0} ms (alongside the window opening)");
-        atlas = TextureAtlas.Build(sprites, images);
-        fonts = new FontSet();
+        long uploadStart = Stopwatch.GetTimestamp();
+        atlas = TextureAtlas.Upload(packed);
+        fonts = FontSet.Upload(glyphs);
+        double uploadMs = Stopwatch.GetElapsedTime(uploadStart).TotalMilliseconds;
         renderer = new RaylibRenderer(atlas, fonts);
         audio = new RaylibAudio(SoundNames.All, sounds, SoundSynth.SampleRate);
         World.Audio = audio;
         World.Rumble = new RaylibRumble();
 
+        long sceneStart = Stopwatch.GetTimestamp();
         if (options.ArtSheet == "board") ArtSheet.BuildBoardSample(World);
         else if (options.ArtSheet is not null) ArtSheet.Build(World);
         else if (BuildScene is not null) BuildScene(World);
         else VelmoraGame.Build(World, VelmoraGame.CreateDesktopServices(optionsStore));
 
+        double sceneMs = Stopwatch.GetElapsedTime(sceneStart).TotalMilliseconds;
+        if (options.Log) Console.WriteLine($"start-up: window {windowMs:F0} ms, art and font waits and uploads {uploadMs:F0} ms, scene {sceneMs:F0} ms");
         var stats = options.FrameStats ? new FrameStats() : null;
         bool focused = true, minimised = false, ready = false;
         var cursor = CursorShape.Default;
@@ -147,7 +154,11 @@ internal sealed class DesktopHost : GameHost
             {
                 ready = true;
                 Console.WriteLine("ready");
-                if (options.Log) Console.WriteLine($"first frame after {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
+                if (options.Log)
+                {
+                    double sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                    Console.WriteLine($"first frame after {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms ({sinceProcess:F0} ms since the process started)");
+                }
             }
             if (exitNow)
             {
@@ -162,7 +173,7 @@ internal sealed class DesktopHost : GameHost
         return 0;
     }
 
-    private static (Sprite[] Sprites, byte[][] Images, short[][] Sounds, double Milliseconds) MakeAssets()
+    private static (TextureAtlas.Packed Atlas, short[][] Sounds, double Milliseconds) MakeAssets()
     {
         long start = Stopwatch.GetTimestamp();
         var sprites = Sprites.All().ToArray();
@@ -172,9 +183,9 @@ internal sealed class DesktopHost : GameHost
             Parallel.For(0, clips.Length, i => clips[i] = SoundSynth.Generate(SoundNames.All[i]));
             return clips;
         });
-        var images = ArtGenerator.GenerateAll(sprites);
+        var packed = TextureAtlas.Pack(sprites, ArtGenerator.GenerateAll(sprites));
         var sounds = soundTask.GetAwaiter().GetResult();
-        return (sprites, images, sounds, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        return (packed, sounds, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
 
     /// <summary>
