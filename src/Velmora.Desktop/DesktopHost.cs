@@ -100,12 +100,15 @@ internal sealed class DesktopHost : GameHost
         double sceneMs = Stopwatch.GetElapsedTime(sceneStart).TotalMilliseconds;
         if (options.Log) Console.WriteLine($"start-up: window {windowMs:F0} ms, art and font waits and uploads {uploadMs:F0} ms, scene {sceneMs:F0} ms");
         var stats = options.FrameStats ? new FrameStats() : null;
+        var probe = FrameProbe.FromEnvironment();
         bool focused = true, minimised = false, ready = false;
         var cursor = CursorShape.Default;
         long frame = 0;
         while (true)
         {
             stats?.BeginWork();
+            probe?.BeginWork();
+            if (probe is not null) renderer.Recorder = probe.Recorder;
             // The close request is visible for exactly this one frame.
             if (Raylib.WindowShouldClose())
             {
@@ -121,6 +124,7 @@ internal sealed class DesktopHost : GameHost
             if (InputFilter is not null) input = InputFilter(input);
             if (options.Log && (input.PointerDown || input.PointerUp || input.KeysPressed != 0)) LogInput(input);
             Frame(Raylib.GetFrameTime(), input);
+            probe?.EngineDone();
             if (HasQuit) break;
             if (World.Cursor != cursor)
             {
@@ -132,6 +136,7 @@ internal sealed class DesktopHost : GameHost
             renderer.Draw(DrawList, box);
             Rlgl.DrawRenderBatchActive();
             stats?.EndWork();
+            probe?.EndWork();
             frame++;
             bool exitNow = false;
             if (options.ScreenshotPath is { } path && frame == options.ScreenshotFrames)
@@ -149,6 +154,7 @@ internal sealed class DesktopHost : GameHost
             if (AfterDraw?.Invoke() == true) exitNow = true;
             Raylib.EndDrawing();
             stats?.EndFrame(Raylib.GetFrameTime());
+            probe?.EndFrame(World.Time.Time, Raylib.GetFrameTime(), atlas);
 
             if (!ready)
             {
@@ -169,6 +175,7 @@ internal sealed class DesktopHost : GameHost
         }
 
         if (stats is not null) Console.WriteLine(stats.Summary());
+        probe?.Finish();
         if (renderer.SkippedSprites > 0) Console.Error.WriteLine($"{renderer.SkippedSprites} sprite draws skipped (not in the atlas)");
         return 0;
     }

@@ -127,5 +127,13 @@ internal sealed class TextureAtlas : IDisposable
         }
     }
 
+    /// <summary>Writes the atlas as a PNG (for the start-up tools' bare program).</summary>
+    public void Export(string path)
+    {
+        var image = Raylib.LoadImageFromTexture(Texture);
+        Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+    }
+
     public void Dispose() => Raylib.UnloadTexture(Texture);
 }

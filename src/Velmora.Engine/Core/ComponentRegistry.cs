@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
@@ -19,6 +20,7 @@ internal static class ComponentKindsOf<T> where T : Component
 {
     public static readonly ComponentKinds Value = Compute(typeof(T));
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component types live in the game's own assemblies, which are never trimmed.")]
     private static ComponentKinds Compute(Type t)
     {
         var kinds = ComponentKinds.None;

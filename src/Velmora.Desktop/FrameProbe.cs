@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Velmora.Desktop;
+
+/// <summary>
+/// VELMORA_PROBE=&lt;folder&gt;, for tools/startup: the time from launch (VELMORA_LAUNCH_NS, the
+/// launcher's clock in ns since the epoch) to the first frame on stdout, every frame's game time,
+/// engine time, work and interval in frames.tsv, and at frame VELMORA_PROBE_DUMP_FRAME (200) the raylib quads of
+/// that frame in quads.tsv with the atlas as atlas.png, for a bare program to draw the same.
+/// </summary>
+internal sealed class FrameProbe
+{
+    private readonly string folder;
+    private readonly long launchNs;
+    private readonly int dumpFrame;
+    private readonly List<(double GameTime, double EngineMs, double WorkMs, double IntervalMs)> frames = new(1 << 14);
+    private long workStart;
+    private double workMs, engineMs;
+    private int frame;
+
+    private FrameProbe(string folder, long launchNs, int dumpFrame)
+    {
+        this.folder = folder;
+        this.launchNs = launchNs;
+        this.dumpFrame = dumpFrame;
+    }
+
+    public static FrameProbe? FromEnvironment()
+    {
+        if (Environment.GetEnvironmentVariable("VELMORA_PROBE") is not { Length: > 0 } folder) return null;
+        Directory.CreateDirectory(folder);
+        long.TryParse(Environment.GetEnvironmentVariable("VELMORA_LAUNCH_NS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out long launch);
+        int dump = int.TryParse(Environment.GetEnvironmentVariable("VELMORA_PROBE_DUMP_FRAME"), out int n) && n > 0 ? n : 200;
+        return new FrameProbe(folder, launch, dump);
+    }
+
+    /// <summary>Set for the one frame whose quads are written out.</summary>
+    public QuadRecorder? Recorder { get; private set; }
+
+    public void BeginWork()
+    {
+        workStart = Stopwatch.GetTimestamp();
+        if (frame + 1 == dumpFrame) Recorder = new QuadRecorder();
+    }
+
+    /// <summary>The engine's frame is done; the rest of the work is drawing.</summary>
+    public void EngineDone() => engineMs = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+
+    public void EndWork() => workMs = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+
+    public void EndFrame(double gameTime, double intervalSeconds, TextureAtlas atlas)
+    {
+        frame++;
+        if (frame == 1 && launchNs > 0)
+        {
+            double ms = (DateTime.UtcNow - DateTime.UnixEpoch).Ticks / 1e4 - launchNs / 1e6;
+            Console.WriteLine(FormattableString.Invariant($"probe: first frame {ms:F1} ms after launch"));
+        }
+        frames.Add((gameTime, engineMs, workMs, intervalSeconds * 1000.0));
+        if (Recorder is { } r)
+        {
+            File.WriteAllText(Path.Combine(folder, "quads.tsv"), r.ToString());
+            atlas.Export(Path.Combine(folder, "atlas.png"));
+            Recorder = null;
+        }
+    }
+
+    public void Finish()
+    {
+        var sb = new StringBuilder("frame\tgame_time\tengine_ms\twork_ms\tinterval_ms\n");
+        for (int i = 0; i < frames.Count; i++)
+        {
+            var (t, e, w, f) = frames[i];
+            sb.Append(CultureInfo.InvariantCulture, $"{i + 1}\t{t:F4}\t{e:F3}\t{w:F3}\t{f:F3}\n");
+        }
+        File.WriteAllText(Path.Combine(folder, "frames.tsv"), sb.ToString());
+    }
+}
+
+/// <summary>The raylib calls of one frame, as lines a bare program can replay.</summary>
+internal sealed class QuadRecorder
+{
+    private readonly StringBuilder lines = new();
+
+    public void Quad(Rectangle src, Rectangle dest, Vector2 origin, float rotation, RlColor tint) =>
+        lines.Append(CultureInfo.InvariantCulture,
+            $"Q\t{src.X}\t{src.Y}\t{src.Width}\t{src.Height}\t{dest.X}\t{dest.Y}\t{dest.Width}\t{dest.Height}\t{origin.X}\t{origin.Y}\t{rotation}\t{tint.R}\t{tint.G}\t{tint.B}\t{tint.A}\n");
+
+    public void Text(int face, string text, Vector2 at, Vector2 origin, float rotation, float size, float spacing, RlColor tint) =>
+        lines.Append(CultureInfo.InvariantCulture,
+            $"T\t{face}\t{at.X}\t{at.Y}\t{origin.X}\t{origin.Y}\t{rotation}\t{size}\t{spacing}\t{tint.R}\t{tint.G}\t{tint.B}\t{tint.A}\t{text.Replace('\t', ' ').Replace("\n", "\\n", StringComparison.Ordinal)}\n");
+
+    public void Scissor(int x, int y, int w, int h) => lines.Append(CultureInfo.InvariantCulture, $"S\t{x}\t{y}\t{w}\t{h}\n");
+
+    public void EndScissor() => lines.Append("s\n");
+
+    /// <summary>The additive blend (A, a) or the grey shader (G, g) begins or ends: each ends raylib's batch.</summary>
+    public void Material(Engine.Rendering.Material material, bool begin) =>
+        lines.Append(material == Engine.Rendering.Material.Additive ? (begin ? "A\n" : "a\n") : (begin ? "G\n" : "g\n"));
+
+    public override string ToString() => lines.ToString();
+}
