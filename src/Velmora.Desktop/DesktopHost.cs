@@ -107,7 +107,7 @@ internal sealed class DesktopHost : GameHost
         while (true)
         {
             stats?.BeginWork();
-            probe?.BeginWork();
+            probe?.BeginWork(World.Time.Time);
             if (probe is not null) renderer.Recorder = probe.Recorder;
             // The close request is visible for exactly this one frame.
             if (Raylib.WindowShouldClose())

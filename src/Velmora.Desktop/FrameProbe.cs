@@ -11,20 +11,28 @@ namespace Velmora.Desktop;
 /// VELMORA_PROBE=&lt;folder&gt;, for tools/startup: the time from launch (VELMORA_LAUNCH_NS, the
 /// launcher's clock in ns since the epoch) to the first frame on stdout, every frame's game time,
 /// engine time, work and interval in frames.tsv, and at frame VELMORA_PROBE_DUMP_FRAME (200) the raylib quads of
-/// that frame in quads.tsv with the atlas as atlas.png, for a bare program to draw the same.
+/// that frame in quads.tsv with the atlas as atlas.png, for a bare program to draw the same. With
+/// VELMORA_PROBE_HEAVIEST=&lt;from&gt;,&lt;to&gt; (seconds of game time) it also records every frame in
+/// that stretch and keeps the one that covers the most pixels as heaviest.tsv (recording slows
+/// those frames, so a run that records is not one to time).
 /// </summary>
 internal sealed class FrameProbe
 {
     private readonly string folder;
     private readonly long launchNs;
     private readonly int dumpFrame;
+    private readonly double heaviestFrom = double.NaN, heaviestTo = double.NaN;
+    private double heaviestArea = -1;
+    private bool recordingHeaviest;
     private readonly List<(double GameTime, double EngineMs, double WorkMs, double IntervalMs)> frames = new(1 << 14);
     private long workStart;
     private double workMs, engineMs;
     private int frame;
 
-    private FrameProbe(string folder, long launchNs, int dumpFrame)
+    private FrameProbe(string folder, long launchNs, int dumpFrame, double heaviestFrom, double heaviestTo)
     {
+        this.heaviestFrom = heaviestFrom;
+        this.heaviestTo = heaviestTo;
         this.folder = folder;
         this.launchNs = launchNs;
         this.dumpFrame = dumpFrame;
@@ -36,16 +44,23 @@ internal sealed class FrameProbe
         Directory.CreateDirectory(folder);
         long.TryParse(Environment.GetEnvironmentVariable("VELMORA_LAUNCH_NS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out long launch);
         int dump = int.TryParse(Environment.GetEnvironmentVariable("VELMORA_PROBE_DUMP_FRAME"), out int n) && n > 0 ? n : 200;
-        return new FrameProbe(folder, launch, dump);
+        double from = double.NaN, to = double.NaN;
+        if (Environment.GetEnvironmentVariable("VELMORA_PROBE_HEAVIEST")?.Split(',') is [var a, var b])
+        {
+            from = double.Parse(a, CultureInfo.InvariantCulture);
+            to = double.Parse(b, CultureInfo.InvariantCulture);
+        }
+        return new FrameProbe(folder, launch, dump, from, to);
     }
 
     /// <summary>Set for the one frame whose quads are written out.</summary>
     public QuadRecorder? Recorder { get; private set; }
 
-    public void BeginWork()
+    public void BeginWork(double gameTime)
     {
         workStart = Stopwatch.GetTimestamp();
-        if (frame + 1 == dumpFrame) Recorder = new QuadRecorder();
+        recordingHeaviest = gameTime >= heaviestFrom && gameTime <= heaviestTo;
+        if (frame + 1 == dumpFrame || recordingHeaviest) Recorder = new QuadRecorder();
     }
 
     /// <summary>The engine's frame is done; the rest of the work is drawing.</summary>
@@ -64,8 +79,16 @@ internal sealed class FrameProbe
         frames.Add((gameTime, engineMs, workMs, intervalSeconds * 1000.0));
         if (Recorder is { } r)
         {
-            File.WriteAllText(Path.Combine(folder, "quads.tsv"), r.ToString());
-            atlas.Export(Path.Combine(folder, "atlas.png"));
+            if (frame == dumpFrame)
+            {
+                File.WriteAllText(Path.Combine(folder, "quads.tsv"), r.ToString());
+                atlas.Export(Path.Combine(folder, "atlas.png"));
+            }
+            if (recordingHeaviest && r.Area > heaviestArea)
+            {
+                heaviestArea = r.Area;
+                File.WriteAllText(Path.Combine(folder, "heaviest.tsv"), r.ToString());
+            }
             Recorder = null;
         }
     }
@@ -87,13 +110,22 @@ internal sealed class QuadRecorder
 {
     private readonly StringBuilder lines = new();
 
-    public void Quad(Rectangle src, Rectangle dest, Vector2 origin, float rotation, RlColor tint) =>
+    /// <summary>Pixels covered, counting overlaps: what a software renderer has to fill.</summary>
+    public double Area { get; private set; }
+
+    public void Quad(Rectangle src, Rectangle dest, Vector2 origin, float rotation, RlColor tint)
+    {
+        Area += Math.Abs((double)dest.Width * dest.Height);
         lines.Append(CultureInfo.InvariantCulture,
             $"Q\t{src.X}\t{src.Y}\t{src.Width}\t{src.Height}\t{dest.X}\t{dest.Y}\t{dest.Width}\t{dest.Height}\t{origin.X}\t{origin.Y}\t{rotation}\t{tint.R}\t{tint.G}\t{tint.B}\t{tint.A}\n");
+    }
 
-    public void Text(int face, string text, Vector2 at, Vector2 origin, float rotation, float size, float spacing, RlColor tint) =>
+    public void Text(int face, string text, Vector2 at, Vector2 origin, float rotation, float size, float spacing, RlColor tint)
+    {
+        Area += (double)size * size * text.Length * 0.5;
         lines.Append(CultureInfo.InvariantCulture,
             $"T\t{face}\t{at.X}\t{at.Y}\t{origin.X}\t{origin.Y}\t{rotation}\t{size}\t{spacing}\t{tint.R}\t{tint.G}\t{tint.B}\t{tint.A}\t{text.Replace('\t', ' ').Replace("\n", "\\n", StringComparison.Ordinal)}\n");
+    }
 
     public void Scissor(int x, int y, int w, int h) => lines.Append(CultureInfo.InvariantCulture, $"S\t{x}\t{y}\t{w}\t{h}\n");
 

@@ -5,14 +5,16 @@
 #               PNG and one face of the font;
 #   steady      median work of a frame (update and draw submission, before the swap) on a
 #               crowded board, against the bare program drawing the quads of one such frame;
-#   first clear the worst frame of a fresh process's first six-line clear, against the bare
-#               program's worst frame after its first second, over as long a stretch.
+#   first clear the worst frame of a fresh process's first six-line clear, against the worst frame
+#               (after its first second, over as long a stretch) of the bare program drawing
+#               the clear's heaviest frame over and over.
 # Prints each run and the medians with their ratios. Needs an X display (DISPLAY, or Xvfb here).
-#   tools/startup/measure.sh [rounds=5]
+#   tools/startup/measure.sh [rounds=5]        READY_TO_RUN=false publishes without precompiling
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 rounds=${1:-5}
 rid=linux-x64
+r2r=${READY_TO_RUN:-true}
 work=$(mktemp -d /tmp/velmora-startup.XXXXXX)
 trap 'rm -rf "$work"; [[ -n "${xvfb:-}" ]] && kill "$xvfb" 2>/dev/null || true' EXIT
 
@@ -26,16 +28,18 @@ fi
 
 publish() { # <project> <out>
   dotnet publish "$1" -c Release -r $rid --self-contained -nologo -clp:ErrorsOnly -v:quiet \
-    -p:PublishSingleFile=true -p:PublishReadyToRun=true -o "$2" >/dev/null
+    -p:PublishSingleFile=true -p:PublishReadyToRun=$r2r -o "$2" >/dev/null
 }
-echo "publishing the game and the bare program ($rid, ReadyToRun)…" >&2
+echo "publishing the game and the bare program ($rid, ReadyToRun $r2r)…" >&2
 publish src/Velmora.Desktop "$work/game"
 publish tools/startup/BareQuads "$work/bare"
 game="$work/game/Velmora.Desktop"
 bare="$work/bare/BareQuads"
 font=assets/fonts/Quicksand-Bold.ttf
 
-# Each game run gets a fresh data folder; the staged moments play on a record in memory.
+# Each game run gets a fresh data folder; the staged moments play on a record in memory. The drop
+# of combo6 is released at 1.5 s of game time; its clear plays out within the next 2.8 s.
+clear_from=1.5 clear_to=4.3
 run_game() { # <stage> <shots> <probe folder>
   local data="$work/data-$RANDOM"
   mkdir -p "$data"
@@ -44,16 +48,18 @@ run_game() { # <stage> <shots> <probe folder>
     timeout 60 "$game" 2>/dev/null | grep -m1 '^probe: first frame' | awk '{print $4}'
 }
 
-# One crowded-board frame to copy: its quads and the atlas they come from.
+# Frames to copy: one of a crowded board (with the atlas the quads come from), and the heaviest
+# frame of the six-line clear.
 run_game tray 1 "$work/dump" >/dev/null
-[[ -s "$work/dump/quads.tsv" ]] || { echo "the game wrote no quads" >&2; exit 1; }
+VELMORA_PROBE_HEAVIEST="$clear_from,$clear_to" run_game combo6 3 "$work/dump-clear" >/dev/null
+[[ -s "$work/dump/quads.tsv" && -s "$work/dump-clear/heaviest.tsv" ]] || { echo "the game wrote no quads" >&2; exit 1; }
 
 median() { sort -g | awk '{a[NR]=$1} END {print (NR%2) ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2}'; }
 # Median work over frames 120 on, and the worst frame interval while the clear plays.
 steady_work() { awk -F'\t' 'NR>121 {print $4}' "$1/frames.tsv" | median; }
 engine_work() { awk -F'\t' 'NR>121 {print $3}' "$1/frames.tsv" | median; }
-clear_worst() { awk -F'\t' 'NR>1 && $2>=1.5 && $2<=4.3 {if ($5>m) m=$5} END {print m+0}' "$1/frames.tsv"; }
-clear_worst_work() { awk -F'\t' 'NR>1 && $2>=1.5 && $2<=4.3 {if ($4>m) m=$4} END {print m+0}' "$1/frames.tsv"; }
+clear_worst() { awk -F'\t' -v a=$clear_from -v b=$clear_to 'NR>1 && $2>=a && $2<=b {if ($5>m) m=$5} END {print m+0}' "$1/frames.tsv"; }
+clear_worst_work() { awk -F'\t' -v a=$clear_from -v b=$clear_to 'NR>1 && $2>=a && $2<=b {if ($4>m) m=$4} END {print m+0}' "$1/frames.tsv"; }
 
 : >"$work/rows"
 printf '%-5s %10s %10s %10s %10s %10s %10s %10s %10s\n' run game_ms bare_ms g_work bare_work g_engine clear_ms clear_work bare_worst
@@ -62,6 +68,7 @@ for ((i = 1; i <= rounds; i++)); do
   out=$(VELMORA_LAUNCH_NS=$(date +%s%N) "$bare" "$work/dump/quads.tsv" "$work/dump/atlas.png" "$font" 3.8)
   bs=$(sed -n 's/^bare: first frame \([0-9.]*\) ms.*/\1/p' <<<"$out")
   bw=$(sed -n 's/.*work median \([0-9.]*\) ms.*/\1/p' <<<"$out")
+  out=$("$bare" "$work/dump-clear/heaviest.tsv" "$work/dump/atlas.png" "$font" 3.8)
   bworst=$(sed -n 's/.*worst frame after the first second \([0-9.]*\) ms.*/\1/p' <<<"$out")
   run_game combo6 3 "$work/c$i" >/dev/null
   row=$(printf '%s %s %s %s %s %s %s %s' "$gs" "$bs" "$(steady_work "$work/s$i")" "$bw" "$(engine_work "$work/s$i")" \
