@@ -10,7 +10,7 @@ namespace Velmora.Desktop;
 /// <summary>
 /// VELMORA_PROBE=&lt;folder&gt;, for tools/startup: the time from launch (VELMORA_LAUNCH_NS, the
 /// launcher's clock in ns since the epoch) to the first frame on stdout, every frame's game time,
-/// engine time, work and interval in frames.tsv, and at frame VELMORA_PROBE_DUMP_FRAME (200) the raylib quads of
+/// engine time, work (wall clock and the main thread's CPU time) and interval in frames.tsv, and at frame VELMORA_PROBE_DUMP_FRAME (200) the raylib quads of
 /// that frame in quads.tsv with the atlas as atlas.png, for a bare program to draw the same. With
 /// VELMORA_PROBE_HEAVIEST=&lt;from&gt;,&lt;to&gt; (seconds of game time) it also records every frame in
 /// that stretch and keeps the one that covers the most pixels as heaviest.tsv (recording slows
@@ -24,9 +24,9 @@ internal sealed class FrameProbe
     private readonly double heaviestFrom = double.NaN, heaviestTo = double.NaN;
     private double heaviestArea = -1;
     private bool recordingHeaviest;
-    private readonly List<(double GameTime, double EngineMs, double WorkMs, double IntervalMs)> frames = new(1 << 14);
+    private readonly List<(double GameTime, double EngineMs, double WorkMs, double CpuMs, double IntervalMs)> frames = new(1 << 14);
     private long workStart;
-    private double workMs, engineMs;
+    private double workMs, engineMs, cpuStart, cpuMs;
     private int frame;
 
     private FrameProbe(string folder, long launchNs, int dumpFrame, double heaviestFrom, double heaviestTo)
@@ -59,6 +59,7 @@ internal sealed class FrameProbe
     public void BeginWork(double gameTime)
     {
         workStart = Stopwatch.GetTimestamp();
+        cpuStart = ThreadCpu.Milliseconds();
         recordingHeaviest = gameTime >= heaviestFrom && gameTime <= heaviestTo;
         if (frame + 1 == dumpFrame || recordingHeaviest) Recorder = new QuadRecorder();
     }
@@ -66,7 +67,11 @@ internal sealed class FrameProbe
     /// <summary>The engine's frame is done; the rest of the work is drawing.</summary>
     public void EngineDone() => engineMs = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
 
-    public void EndWork() => workMs = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+    public void EndWork()
+    {
+        workMs = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+        cpuMs = ThreadCpu.Milliseconds() - cpuStart;
+    }
 
     public void EndFrame(double gameTime, double intervalSeconds, TextureAtlas atlas)
     {
@@ -76,7 +81,7 @@ internal sealed class FrameProbe
             double ms = (DateTime.UtcNow - DateTime.UnixEpoch).Ticks / 1e4 - launchNs / 1e6;
             Console.WriteLine(FormattableString.Invariant($"probe: first frame {ms:F1} ms after launch"));
         }
-        frames.Add((gameTime, engineMs, workMs, intervalSeconds * 1000.0));
+        frames.Add((gameTime, engineMs, workMs, cpuMs, intervalSeconds * 1000.0));
         if (Recorder is { } r)
         {
             if (frame == dumpFrame)
@@ -95,11 +100,11 @@ internal sealed class FrameProbe
 
     public void Finish()
     {
-        var sb = new StringBuilder("frame\tgame_time\tengine_ms\twork_ms\tinterval_ms\n");
+        var sb = new StringBuilder("frame\tgame_time\tengine_ms\twork_ms\tinterval_ms\twork_cpu_ms\n");
         for (int i = 0; i < frames.Count; i++)
         {
-            var (t, e, w, f) = frames[i];
-            sb.Append(CultureInfo.InvariantCulture, $"{i + 1}\t{t:F4}\t{e:F3}\t{w:F3}\t{f:F3}\n");
+            var (t, e, w, c, f) = frames[i];
+            sb.Append(CultureInfo.InvariantCulture, $"{i + 1}\t{t:F4}\t{e:F3}\t{w:F3}\t{f:F3}\t{c:F3}\n");
         }
         File.WriteAllText(Path.Combine(folder, "frames.tsv"), sb.ToString());
     }
@@ -136,4 +141,28 @@ internal sealed class QuadRecorder
         lines.Append(material == Engine.Rendering.Material.Additive ? (begin ? "A\n" : "a\n") : (begin ? "G\n" : "g\n"));
 
     public override string ToString() => lines.ToString();
+}
+
+/// <summary>
+/// CPU time of the calling thread: on a busy machine a frame's wall-clock time also counts the time
+/// the thread waited for a core, its CPU time only what it did.
+/// </summary>
+internal static partial class ThreadCpu
+{
+    private const int ClockThreadCpuTimeId = 3;
+
+    public static double Milliseconds()
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        return clock_gettime(ClockThreadCpuTimeId, out var ts) == 0 ? ts.Seconds * 1e3 + ts.Nanoseconds / 1e6 : 0;
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc")]
+    private static partial int clock_gettime(int clock, out TimeSpec time);
+
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
 }

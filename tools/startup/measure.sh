@@ -55,34 +55,37 @@ VELMORA_PROBE_HEAVIEST="$clear_from,$clear_to" run_game combo6 3 "$work/dump-cle
 [[ -s "$work/dump/quads.tsv" && -s "$work/dump-clear/heaviest.tsv" ]] || { echo "the game wrote no quads" >&2; exit 1; }
 
 median() { sort -g | awk '{a[NR]=$1} END {print (NR%2) ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2}'; }
-# Median work over frames 120 on, and the worst frame interval while the clear plays.
-steady_work() { awk -F'\t' 'NR>121 {print $4}' "$1/frames.tsv" | median; }
-engine_work() { awk -F'\t' 'NR>121 {print $3}' "$1/frames.tsv" | median; }
-clear_worst() { awk -F'\t' -v a=$clear_from -v b=$clear_to 'NR>1 && $2>=a && $2<=b {if ($5>m) m=$5} END {print m+0}' "$1/frames.tsv"; }
-clear_worst_work() { awk -F'\t' -v a=$clear_from -v b=$clear_to 'NR>1 && $2>=a && $2<=b {if ($4>m) m=$4} END {print m+0}' "$1/frames.tsv"; }
+# frames.tsv: frame, game time, engine ms, work ms, interval ms, work cpu ms. Steady: frames 120 on;
+# the clear: the frames while it plays.
+steady() { awk -F'\t' -v c="$2" 'NR>121 {print $c}' "$1/frames.tsv" | median; }
+worst() { awk -F'\t' -v c="$2" -v a=$clear_from -v b=$clear_to 'NR>1 && $2>=a && $2<=b {if ($c>m) m=$c} END {print m+0}' "$1/frames.tsv"; }
+field() { sed -n "s/.*$1 \([0-9.]*\) ms.*/\1/p" <<<"$2"; }
 
 : >"$work/rows"
-printf '%-5s %10s %10s %10s %10s %10s %10s %10s %10s\n' run game_ms bare_ms g_work bare_work g_engine clear_ms clear_work bare_worst
+cols="start-up steady-work steady-cpu clear-frame clear-cpu"
+printf '%-4s %-22s %-22s %-22s %-22s %-22s\n' run "start-up ms" "steady work ms" "steady work cpu ms" "clear worst frame ms" "clear worst cpu ms"
+printf '%-4s %-22s %-22s %-22s %-22s %-22s\n' "" "game  bare" "game  bare" "game  bare" "game  bare" "game  bare"
 for ((i = 1; i <= rounds; i++)); do
   gs=$(run_game tray 4 "$work/s$i")
   out=$(VELMORA_LAUNCH_NS=$(date +%s%N) "$bare" "$work/dump/quads.tsv" "$work/dump/atlas.png" "$font" 3.8)
-  bs=$(sed -n 's/^bare: first frame \([0-9.]*\) ms.*/\1/p' <<<"$out")
-  bw=$(sed -n 's/.*work median \([0-9.]*\) ms.*/\1/p' <<<"$out")
+  bs=$(field "first frame" "$out") bw=$(field "work median" "$out") bc=$(field "(cpu" "$out")
   out=$("$bare" "$work/dump-clear/heaviest.tsv" "$work/dump/atlas.png" "$font" 3.8)
-  bworst=$(sed -n 's/.*worst frame after the first second \([0-9.]*\) ms.*/\1/p' <<<"$out")
+  bf=$(field "first second" "$out") bfc=$(field "worst work cpu" "$out")
   run_game combo6 3 "$work/c$i" >/dev/null
-  row=$(printf '%s %s %s %s %s %s %s %s' "$gs" "$bs" "$(steady_work "$work/s$i")" "$bw" "$(engine_work "$work/s$i")" \
-    "$(clear_worst "$work/c$i")" "$(clear_worst_work "$work/c$i")" "$bworst")
+  row="$gs $bs $(steady "$work/s$i" 4) $bw $(steady "$work/s$i" 6) $bc $(worst "$work/c$i" 5) $bf $(worst "$work/c$i" 6) $bfc"
   echo "$row" >>"$work/rows"
-  printf '%-5s %10s %10s %10s %10s %10s %10s %10s %10s\n' "$i" $row
+  read -r a b c d e f g h j k <<<"$row"
+  printf '%-4s %-22s %-22s %-22s %-22s %-22s\n' "$i" "$a  $b" "$c  $d" "$e  $f" "$g  $h" "$j  $k"
 done
 
 col() { awk -v c="$1" '{print $c}' "$work/rows" | median; }
-gs=$(col 1) bs=$(col 2) gw=$(col 3) bw=$(col 4) ge=$(col 5) cw=$(col 6) cwork=$(col 7) bworst=$(col 8)
 echo
-echo "medians of $rounds runs"
-awk -v gs="$gs" -v bs="$bs" -v gw="$gw" -v bw="$bw" -v ge="$ge" -v cw="$cw" -v cwork="$cwork" -v bworst="$bworst" 'BEGIN {
-  printf "  start-up to the first frame   game %7.1f ms   bare %7.1f ms   ratio %.2f\n", gs, bs, gs / bs
-  printf "  steady frame work             game %7.3f ms   bare %7.3f ms   ratio %.2f   (engine %.3f ms of it)\n", gw, bw, gw / bw, ge
-  printf "  first six-line clear          worst frame %6.2f ms (work %.2f ms)   bare worst %6.2f ms   ratio %.2f\n", cw, cwork, bworst, cw / bworst
+echo "medians of $rounds runs (game / bare)"
+awk -v gs="$(col 1)" -v bs="$(col 2)" -v gw="$(col 3)" -v bw="$(col 4)" -v gc="$(col 5)" -v bc="$(col 6)" \
+    -v gf="$(col 7)" -v bf="$(col 8)" -v gfc="$(col 9)" -v bfc="$(col 10)" 'BEGIN {
+  printf "  start-up to the first frame      %8.1f / %8.1f ms   ratio %.2f\n", gs, bs, gs / bs
+  printf "  steady frame work                %8.3f / %8.3f ms   ratio %.2f\n", gw, bw, gw / bw
+  printf "  steady frame work, CPU time      %8.3f / %8.3f ms   ratio %.2f\n", gc, bc, gc / bc
+  printf "  first six-line clear, worst frame %7.2f / %8.2f ms   ratio %.2f\n", gf, bf, gf / bf
+  printf "  same, worst work in CPU time     %8.2f / %8.2f ms   ratio %.2f\n", gfc, bfc, gfc / bfc
 }'

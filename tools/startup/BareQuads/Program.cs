@@ -29,17 +29,20 @@ Raylib.GenTextureMipmaps(ref font.Texture);
 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
 
 var work = new List<double>(1 << 16);
+var cpu = new List<double>(1 << 16);
 var interval = new List<double>(1 << 16);
 var clock = Stopwatch.StartNew();
 int firstSecondEnds = -1;
 for (int f = 0; clock.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose(); f++)
 {
     long start = Stopwatch.GetTimestamp();
+    double cpuStart = ThreadCpu.Milliseconds();
     Raylib.BeginDrawing();
     Raylib.ClearBackground(new Color(12, 10, 36, 255));
     for (int i = 0; i < quads.Length; i++) Draw(quads[i]);
     Rlgl.DrawRenderBatchActive();
     work.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+    cpu.Add(ThreadCpu.Milliseconds() - cpuStart);
     Raylib.EndDrawing();
     interval.Add(Raylib.GetFrameTime() * 1000.0);
     if (f == 0 && launchNs > 0)
@@ -52,8 +55,10 @@ for (int f = 0; clock.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClos
 int from = Math.Max(1, firstSecondEnds);
 var steady = work.Skip(from).Order().ToArray();
 double worst = interval.Skip(from + 1).DefaultIfEmpty(0).Max();
+var steadyCpu = cpu.Skip(from).Order().ToArray();
+double worstCpu = cpu.Skip(from).DefaultIfEmpty(0).Max();
 Console.WriteLine(FormattableString.Invariant(
-    $"bare: {quads.Length} draws; work median {steady[steady.Length / 2]:F3} ms; worst frame after the first second {worst:F2} ms over {interval.Count - from - 1} frames"));
+    $"bare: {quads.Length} draws; work median {steady[steady.Length / 2]:F3} ms (cpu {steadyCpu[steadyCpu.Length / 2]:F3} ms); worst frame after the first second {worst:F2} ms (worst work cpu {worstCpu:F3} ms) over {interval.Count - from - 1} frames"));
 Raylib.UnloadFont(font);
 Raylib.UnloadTexture(atlas);
 Raylib.CloseWindow();
@@ -102,6 +107,21 @@ void Draw(in Call c)
             // A shader switch: the game's grey look; here only the batch it ends.
             Rlgl.DrawRenderBatchActive();
             break;
+    }
+}
+
+static partial class ThreadCpu
+{
+    public static double Milliseconds() =>
+        OperatingSystem.IsLinux() && clock_gettime(3, out var ts) == 0 ? ts.Seconds * 1e3 + ts.Nanoseconds / 1e6 : 0;
+
+    [System.Runtime.InteropServices.LibraryImport("libc")]
+    private static partial int clock_gettime(int clock, out TimeSpec time);
+
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
     }
 }
 
