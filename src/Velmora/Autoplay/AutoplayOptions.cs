@@ -14,6 +14,10 @@ public sealed record AutoplayOptions
     public double FrameSeconds { get; init; } = 0.1;
     public AutoplayPace Pace { get; init; } = AutoplayPace.Fast;
     public PlannerWeights? Weights { get; init; }
+    /// <summary>The run's number for the session's first game (a run of several sessions numbers its games throughout).</summary>
+    public int FirstGame { get; init; } = 1;
     /// <summary>Writes a line for every move (for replaying one game).</summary>
     public Action<string>? Trace { get; init; }
+    /// <summary>Only this game's moves go to <see cref="Trace"/> (every game's when 0).</summary>
+    public int TraceGame { get; init; }
 }
