@@ -26,10 +26,11 @@ public static class VelmoraGame
     {
         bool dev = IsDevelopmentBuild;
         Action<string>? log = dev ? static line => Console.Error.WriteLine("[velmora] " + line) : null;
-        string folder = DataFolder.GetOrCreate();
+        string folder = DataFolder.GetOrCreate(log: log);
         var prefs = FilePreferenceStore.InFolder(folder, log);
         options ??= OptionsStore.Load(folder, log);
-        var settings = BuildSettings.Load(log: log);
+        // A refused setting is a deployment mistake, so it is reported in every build (by name only).
+        var settings = BuildSettings.Load(log: log ?? (static line => Console.Error.WriteLine("[velmora] " + line)));
         var adOptions = LocalAdOptions.FromEnvironment(log: log);
         // The attribution stand-in names events as the account's dashboard would, so its log never holds a token.
         var attributionEvents = new Dictionary<string, string>
@@ -49,7 +50,7 @@ public static class VelmoraGame
             AdSdk = new LocalAdNetwork(adOptions, log),
             AppOpenAdSdk = new LocalAppOpenAdSdk(adOptions with { Seed = adOptions.Seed + 1 }),
             Analytics = LocalAnalytics.InFolder(folder, log),
-            Attribution = LocalAttribution.InFolder(folder, attributionEvents, log),
+            Attribution = LocalAttribution.InFolder(folder, attributionEvents, log, LocalAttribution.AdFormatsByUnit(settings)),
             Social = LocalSocialAnalytics.InFolder(folder, log),
             DataFolder = folder,
             Preferences = prefs,

@@ -54,17 +54,27 @@ public sealed class AdOverlay : Component, IAdDisplay
     public bool IsCloseAvailable => IsShowingFullScreen && remainingSeconds <= 0;
     public bool IsBannerVisible => bannerObj.ActiveSelf;
 
+    private Services.Localization texts = null!;
+
     protected override void Awake()
     {
-        var texts = Persistence.Helper.GD.services.Localization;
-        closeInTexts = Countdown(texts.Get("adCloseIn"));
-        rewardInTexts = Countdown(texts.Get("adRewardIn"));
-        rewardEarnedText = texts.Get("adRewardEarned");
-        welcomeBackText = texts.Get("adWelcomeBack");
+        texts = Persistence.Helper.GD.services.Localization;
+        texts.LanguageChanged += ReadTexts;
+        ReadTexts();
         closeBtn.AddListener(CloseBtnClick);
         ctaBtn.AddListener(() => clickedAct?.Invoke());
         fullScreenObj.SetActive(false);
         bannerObj.SetActive(false);
+    }
+
+    protected override void OnDestroy() => texts.LanguageChanged -= ReadTexts;
+
+    private void ReadTexts()
+    {
+        closeInTexts = Countdown(texts.Get("adCloseIn"));
+        rewardInTexts = Countdown(texts.Get("adRewardIn"));
+        rewardEarnedText = texts.Get("adRewardEarned");
+        welcomeBackText = texts.Get("adWelcomeBack");
     }
 
     private static string[] Countdown(string format)

@@ -150,7 +150,8 @@ public sealed class GameData : Component
         loaded.tileDataForSavesList ??= new();
         loaded.blockPresetDataList ??= new();
         playerData = loaded;
-        playerData.openCnt++;
+        // The count stops at its top rather than wrapping to 0, which would read as a brand-new install.
+        if (playerData.openCnt < uint.MaxValue) playerData.openCnt++;
     }
 
     /// <summary>Gathers the game in progress into the record and stores it.</summary>
