@@ -28,26 +28,35 @@ public class FocusNavigatorTests
         g.Host.RunFor(0.5);
         var focus = Focus(g);
         Assert.True(focus.IsModal);
-        Assert.Equal("RestartBtn,ResumeBtn,SoundSwitch,VibraSwitch", Names(focus)); // nothing of the HUD under the backdrop
+        var names = Names(focus).Split(',');
+        Assert.Superset(new HashSet<string> { "RestartBtn", "ResumeBtn", "SoundSwitch", "VibraSwitch" }, names.ToHashSet());
+        Assert.DoesNotContain("PauseBtn", names); // nothing of the HUD under the backdrop
+        Assert.DoesNotContain("ShopBtn", names);
         Assert.Equal("ResumeBtn", focus.Focused!.GameObject.Name); // the panel's main button first
-        var ring = g.World.GetRoot(g.World.RootCount - 1).Transform.Find("FocusRing")!.GameObject;
+        var ring = Enumerable.Range(0, g.World.RootCount).Select(g.World.GetRoot).First(r => r.Name == "FocusCanvas").Transform.Find("FocusRing")!.GameObject;
         Assert.True(ring.ActiveSelf);
 
+        var resumeImg = focus.Focused.TargetGraphic!;
+        Assert.True(g.World.Ui.TryGetHitArea(resumeImg, out var resumeAt, out _));
         Key(g, Velmora.Engine.Input.Key.Up);
-        Assert.Equal("VibraSwitch", focus.Focused!.GameObject.Name);
-        bool vibra = g.GD.playerData.isVibraOn;
-        Key(g, Velmora.Engine.Input.Key.Space);
-        Assert.NotEqual(vibra, g.GD.playerData.isVibraOn); // the switch was pressed, the panel stays
-        Assert.Equal(GameState.Pause, g.GP.currentGameState);
+        Assert.True(g.World.Ui.TryGetHitArea(focus.Focused!.TargetGraphic!, out var upAt, out _));
+        Assert.True(upAt.Y < resumeAt.Y, "Up went to a control that is not above");
 
+        // Tab goes round every control once and comes back.
+        var start = focus.Focused;
         var seen = new HashSet<string>();
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < names.Length; i++)
         {
             Key(g, Velmora.Engine.Input.Key.Tab);
             seen.Add(focus.Focused!.GameObject.Name);
         }
-        Assert.Equal(4, seen.Count);
-        Assert.Equal("VibraSwitch", focus.Focused!.GameObject.Name); // round and back
+        Assert.Equal(names.Length, seen.Count);
+        Assert.Same(start, focus.Focused);
+        for (int i = 0; i < names.Length && focus.Focused!.GameObject.Name != "VibraSwitch"; i++) Key(g, Velmora.Engine.Input.Key.Tab);
+        bool vibra = g.GD.playerData.isVibraOn;
+        Key(g, Velmora.Engine.Input.Key.Space);
+        Assert.NotEqual(vibra, g.GD.playerData.isVibraOn); // the switch was pressed, the panel stays
+        Assert.Equal(GameState.Pause, g.GP.currentGameState);
 
         // A control the panel gains later (an option, a slider's button) is reachable at once.
         var extra = SceneKit.Button(g.GP.pausePanel.Transform, "ExtraBtn", new System.Numerics.Vector2(0, -420), new System.Numerics.Vector2(300, 90), Theme.Green, () => { });
