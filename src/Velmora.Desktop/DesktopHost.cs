@@ -2,7 +2,10 @@ using System.Diagnostics;
 using Raylib_cs;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
+using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
+using Velmora.Options;
+using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Scene.Art;
 using Velmora.Scene.Audio;
@@ -18,8 +21,13 @@ internal sealed class DesktopHost : GameHost
     private const int LogicalWidth = 1080;
     private const int LogicalHeight = 1920;
     private const int MinimisedFps = 10;
+    // A third of the game's screen: the smallest labels are then still 9 px (the renderer's floor) without
+    // being pushed over their neighbours, and the score and buttons stay easy to read and hit.
+    private const int MinWidth = LogicalWidth / 3, MinHeight = LogicalHeight / 3;
 
     private readonly DesktopOptions options;
+    private OptionsStore? optionsStore;
+    private WindowKeeper? window;
     private TextureAtlas? atlas;
     private FontSet? fonts;
     private RaylibRenderer? renderer;
@@ -34,15 +42,23 @@ internal sealed class DesktopHost : GameHost
     /// <summary>Replaces the mouse's sample before each frame (the attract mode's player).</summary>
     public Func<Engine.Input.InputSample, Engine.Input.InputSample>? InputFilter { get; set; }
 
+    /// <summary>Runs after each frame is drawn, before it is shown (the staged moments' screenshots); true quits.</summary>
+    public Func<bool>? AfterDraw { get; set; }
+
     public int Run()
     {
         var started = Stopwatch.GetTimestamp();
         // Art and sounds are pure computation: make them while the window opens.
         var assets = Task.Run(MakeAssets);
 
+        Action<string>? log = VelmoraGame.IsDevelopmentBuild ? static line => Console.Error.WriteLine("[velmora] " + line) : null;
+        optionsStore = OptionsStore.Load(DataFolder.GetOrCreate(), log);
+        window = new WindowKeeper(optionsStore, !options.WindowForced, MinWidth, MinHeight);
+        var (width, height) = window.InitialSize(options.WindowWidth, options.WindowHeight);
+
         Raylib.SetTraceLogLevel(options.Log ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, VelmoraGame.Title);
+        Raylib.InitWindow(width, height, VelmoraGame.Title);
         if (!Raylib.IsWindowReady())
         {
             // No GL context (the display was checked before): further raylib calls would crash.
@@ -50,7 +66,8 @@ internal sealed class DesktopHost : GameHost
             return 1;
         }
         windowOpen = true;
-        Raylib.SetWindowMinSize(LogicalWidth / 8, LogicalHeight / 8);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        window.Restore();
         // Esc belongs to the game (back / pause), never to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
 
@@ -68,14 +85,16 @@ internal sealed class DesktopHost : GameHost
         renderer = new RaylibRenderer(atlas, fonts);
         audio = new RaylibAudio(SoundNames.All, sounds, SoundSynth.SampleRate);
         World.Audio = audio;
+        World.Rumble = new RaylibRumble();
 
         if (options.ArtSheet == "board") ArtSheet.BuildBoardSample(World);
         else if (options.ArtSheet is not null) ArtSheet.Build(World);
         else if (BuildScene is not null) BuildScene(World);
-        else VelmoraGame.Build(World);
+        else VelmoraGame.Build(World, VelmoraGame.CreateDesktopServices(optionsStore));
 
         var stats = options.FrameStats ? new FrameStats() : null;
         bool focused = true, minimised = false, ready = false;
+        var cursor = CursorShape.Default;
         long frame = 0;
         while (true)
         {
@@ -88,6 +107,7 @@ internal sealed class DesktopHost : GameHost
                 break;
             }
             TrackWindowState(ref focused, ref minimised, targetFps);
+            window.Update();
 
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), LogicalWidth, LogicalHeight);
             var input = InputMapper.Read(box);
@@ -95,6 +115,11 @@ internal sealed class DesktopHost : GameHost
             if (options.Log && (input.PointerDown || input.PointerUp || input.KeysPressed != 0)) LogInput(input);
             Frame(Raylib.GetFrameTime(), input);
             if (HasQuit) break;
+            if (World.Cursor != cursor)
+            {
+                cursor = World.Cursor;
+                Raylib.SetMouseCursor(cursor == CursorShape.Hand ? MouseCursor.PointingHand : MouseCursor.Default);
+            }
 
             Raylib.BeginDrawing();
             renderer.Draw(DrawList, box);
@@ -114,6 +139,7 @@ internal sealed class DesktopHost : GameHost
                 int colours = Screenshot.Capture(path);
                 Console.WriteLine($"screenshot {path} colours={colours}");
             }
+            if (AfterDraw?.Invoke() == true) exitNow = true;
             Raylib.EndDrawing();
             stats?.EndFrame(Raylib.GetFrameTime());
 
@@ -189,6 +215,7 @@ internal sealed class DesktopHost : GameHost
 
     public override void Dispose()
     {
+        if (windowOpen) window?.Store();
         base.Dispose();
         audio?.Dispose();
         renderer?.Dispose();

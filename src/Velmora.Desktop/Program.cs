@@ -8,6 +8,8 @@ if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem
     return 1;
 }
 
-using var host = new DesktopHost(new World(), DesktopOptions.FromEnvironment());
-if (AttractMode.IsRequested) AttractMode.Attach(host);
+var stage = StageMode.Requested;
+using var host = new DesktopHost(new World(stage is null ? null : StageMode.Seed), DesktopOptions.FromEnvironment());
+if (stage is not null) StageMode.Attach(host, stage);
+else if (AttractMode.IsRequested) AttractMode.Attach(host);
 return host.Run();

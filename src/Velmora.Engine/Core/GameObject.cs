@@ -12,7 +12,7 @@ public sealed class GameObject
         Name = name;
         Transform = new Transform(this);
         if (parent is null) world.AddRoot(this);
-        else Transform.SetParent(parent, worldPositionStays: false);
+        else Transform.AttachNew(parent);
     }
 
     public GameObject(string name, Transform parent) : this(parent.GameObject.World, name, parent) { }
@@ -43,7 +43,7 @@ public sealed class GameObject
     {
         var c = new T { GameObject = this };
         Components.Add(c);
-        World.OnComponentAdded(c);
+        World.OnComponentAdded(c, ComponentKindsOf<T>.Value);
         return c;
     }
 

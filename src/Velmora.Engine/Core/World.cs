@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Input;
 using Velmora.Engine.Physics;
@@ -16,7 +14,6 @@ namespace Velmora.Engine;
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static readonly ConcurrentDictionary<Type, bool> HasUpdateByType = new();
     private static readonly AsyncLocal<World?> current = new();
     private static int stateSlotCount;
 
@@ -25,6 +22,7 @@ public sealed class World : IDisposable
     private readonly List<Component> pendingStart = new();
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<Component> updateSnapshot = new();
+    internal readonly ComponentRegistry Registry = new();
     private readonly List<Component> walkScratch = new();
     private int buildDepth;
     private object?[] states = [];
@@ -46,6 +44,10 @@ public sealed class World : IDisposable
     public GameRandom Random { get; }
     public EngineLog Log { get; } = new();
     public IAudioPlayer Audio { get; set; } = new SilentAudioPlayer();
+    /// <summary>The gamepad's motors; null where the host has none.</summary>
+    public IGamepadRumble? Rumble { get; set; }
+    /// <summary>The pointer's look the game asks for; the host shows it after the frame.</summary>
+    public CursorShape Cursor { get; set; }
     public Camera Camera { get; } = new();
     public ScreenInfo Screen
     {
@@ -107,9 +109,19 @@ public sealed class World : IDisposable
 
     public int RootCount => roots.Count;
     public GameObject GetRoot(int index) => roots[index];
-    internal int RootIndexOf(GameObject go) => roots.IndexOf(go);
-    internal void AddRoot(GameObject go) => roots.Add(go);
-    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+    internal void AddRoot(GameObject go)
+    {
+        go.Transform.siblingIndex = roots.Count;
+        go.Transform.attached = true;
+        roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go)
+    {
+        int index = go.Transform.siblingIndex;
+        roots.RemoveAt(index);
+        for (int i = index; i < roots.Count; i++) roots[i].Transform.siblingIndex = i;
+    }
 
     public GameObject CreateObject(string name, Transform? parent = null) => new(this, name, parent);
 
@@ -129,6 +141,7 @@ public sealed class World : IDisposable
         for (int i = 0; i < pendingAwake.Count; i++)
         {
             var c = pendingAwake[i];
+            c.InPendingAwake = false;
             if (!c.IsAwake && !c.GameObject.IsDestroyed && c.GameObject.ActiveInHierarchy) Wake(c);
         }
         pendingAwake.Clear();
@@ -141,10 +154,15 @@ public sealed class World : IDisposable
         public void Dispose() => world.EndBuild();
     }
 
-    internal void OnComponentAdded(Component c)
+    internal void OnComponentAdded(Component c, ComponentKinds kinds)
     {
-        if (c is IPhysicsParticipant p) Physics.Register(p);
-        if (buildDepth > 0) { pendingAwake.Add(c); return; }
+        Registry.OnAdded(this, c, kinds, c.GameObject.Components.Count - 1);
+        if (buildDepth > 0)
+        {
+            c.InPendingAwake = true;
+            pendingAwake.Add(c);
+            return;
+        }
         if (c.GameObject.ActiveInHierarchy) Wake(c);
     }
 
@@ -159,14 +177,20 @@ public sealed class World : IDisposable
     {
         if (c.IsEnabledCalled) return;
         c.IsEnabledCalled = true;
+        Registry.Enable(c);
         Guard(c, static x => x.InvokeOnEnable());
-        if (!c.IsStarted && !pendingStart.Contains(c)) pendingStart.Add(c);
+        if (!c.IsStarted && !c.InPendingStart)
+        {
+            c.InPendingStart = true;
+            pendingStart.Add(c);
+        }
     }
 
     internal void DisableComponent(Component c)
     {
         if (!c.IsEnabledCalled) return;
         c.IsEnabledCalled = false;
+        Registry.Disable(c);
         Guard(c, static x => x.InvokeOnDisable());
     }
 
@@ -179,7 +203,11 @@ public sealed class World : IDisposable
             if (!c.IsAwake)
             {
                 if (buildDepth == 0) Wake(c);
-                else if (!pendingAwake.Contains(c)) pendingAwake.Add(c);
+                else if (!c.InPendingAwake)
+                {
+                    c.InPendingAwake = true;
+                    pendingAwake.Add(c);
+                }
             }
             else if (c.Enabled) EnableComponent(c);
             if (!go.ActiveSelf) return; // a component switched its own object off again
@@ -237,7 +265,6 @@ public sealed class World : IDisposable
             var c = go.Components[i];
             DisableComponent(c);
             if (c.IsAwake) Guard(c, static x => x.InvokeOnDestroy());
-            if (c is IPhysicsParticipant p) Physics.Unregister(p);
         }
         go.IsDestroyed = true;
     }
@@ -258,14 +285,15 @@ public sealed class World : IDisposable
         {
             var c = pendingStart[i];
             if (i >= count || (!c.IsStarted && !c.GameObject.IsDestroyed)) pendingStart[write++] = c;
+            else c.InPendingStart = false;
         }
         pendingStart.RemoveRange(write, pendingStart.Count - write);
     }
 
     internal void RunUpdates()
     {
-        updateSnapshot.Clear();
-        for (int i = 0; i < roots.Count; i++) CollectUpdatables(roots[i]);
+        // The pass runs what was enabled when it began, in tree order.
+        Registry.Updatables.CopyTo(updateSnapshot);
         for (int i = 0; i < updateSnapshot.Count; i++)
         {
             var c = updateSnapshot[i];
@@ -273,22 +301,6 @@ public sealed class World : IDisposable
         }
         updateSnapshot.Clear();
     }
-
-    private void CollectUpdatables(GameObject go)
-    {
-        if (!go.ActiveSelf || go.IsDestroyed) return;
-        for (int i = 0; i < go.Components.Count; i++)
-        {
-            var c = go.Components[i];
-            if (c.IsStarted && c.Enabled && HasUpdate(c.GetType())) updateSnapshot.Add(c);
-        }
-        for (int i = 0; i < go.Transform.ChildCount; i++) CollectUpdatables(go.Transform.GetChild(i).GameObject);
-    }
-
-    private static bool HasUpdate(Type type) =>
-        HasUpdateByType.GetOrAdd(type, static t =>
-            t.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public,
-                Type.EmptyTypes)?.DeclaringType != typeof(Component));
 
     internal void SendApplicationPause(bool paused)
     {
@@ -329,12 +341,15 @@ public sealed class World : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"{c.GetType().Name} on '{c.GameObject.Name}': {e.Message}");
+            Log.Error($"{c.GetType().Name} on '{c.GameObject.Name}': {e}");
             if (RethrowComponentErrors) throw;
         }
     }
 
-    /// <summary>Tests set this so a failing component fails the test instead of only being logged.</summary>
+    /// <summary>
+    /// Tests set this so a failure the engine would contain (a component call, a deferred action, a
+    /// tween callback, a click) fails the test instead of only being logged.
+    /// </summary>
     public bool RethrowComponentErrors { get; set; }
 
     public void Dispose()

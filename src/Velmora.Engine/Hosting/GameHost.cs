@@ -31,6 +31,16 @@ public abstract class GameHost : IDisposable
     /// <summary>The window is minimised or hidden: the player has left, not just looked away.</summary>
     public bool IsInBackground { get; private set; }
 
+    /// <summary>
+    /// For runs nobody watches (autoplay, soak runs): the frame leaves the draw list empty and keeps
+    /// only the interface hit areas that pointer presses are tested against.
+    /// </summary>
+    public bool HitAreasOnly
+    {
+        get => builder.HitAreasOnly;
+        set => builder.HitAreasOnly = value;
+    }
+
     /// <summary>Focus lost (or any other reason to stop the game for a while).</summary>
     public void Pause() => events.Enqueue(AppEvent.Pause);
     public void Resume() => events.Enqueue(AppEvent.Resume);

@@ -30,7 +30,18 @@ public sealed class ParticleSystem : Component, IPhysicsParticipant
     public float Drag;
     public float SpinMax = 360f;
     public bool ShrinkOverLife = true;
-    public int SortingOrder;
+    public int SortingOrder
+    {
+        get => DrawOrder;
+        set
+        {
+            if (DrawOrder == value) return;
+            World.Registry.BeforeDrawOrderChange(this);
+            DrawOrder = value;
+            World.Registry.AfterDrawOrderChange(this);
+        }
+    }
+    public Material Material = Material.Default;
 
     private float emitClock;
     private float emitCarry;
@@ -38,6 +49,7 @@ public sealed class ParticleSystem : Component, IPhysicsParticipant
     public int AliveCount { get; private set; }
 
     bool IPhysicsParticipant.UsesFixedStep => false;
+    bool IPhysicsParticipant.IsSleeping => false;
 
     protected override void Awake() => particles = new Particle[MaxParticles];
 
@@ -145,7 +157,7 @@ public sealed class ParticleSystem : Component, IPhysicsParticipant
         cmd.Size = new Vector2(size, size);
         cmd.Rotation = -p.Rotation;
         cmd.Color = p.Color.WithAlpha(p.Color.A * MathF.Min(1f, t * 2f));
-        cmd.Material = Material.Default;
+        cmd.Material = Material;
     }
 
     private struct Particle

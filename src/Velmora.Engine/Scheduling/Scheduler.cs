@@ -3,7 +3,8 @@ namespace Velmora.Engine.Scheduling;
 /// <summary>
 /// Deferred actions: run after a delay (game or real time) or once a condition holds.
 /// An action never runs inside the call that schedules it, nor in the frame it was scheduled in;
-/// a pass runs only the entries that existed when it began. Failures are logged and contained.
+/// a pass runs only the entries that existed when it began. Failures are logged and contained,
+/// unless the world rethrows them (tests), in which case the rest of the pass waits for the next frame.
 /// </summary>
 public sealed class Scheduler
 {
@@ -23,6 +24,21 @@ public sealed class Scheduler
     {
         var e = Rent();
         e.Action = action;
+        e.RealTime = realTime;
+        e.Due = (realTime ? world.Time.UnscaledTime : world.Time.Time) + Math.Max(0, delaySeconds);
+        e.Owner = owner;
+        return Add(e);
+    }
+
+    /// <summary>
+    /// As <see cref="After(double, Action, Component?, bool)"/>, handing <paramref name="state"/> to the
+    /// action: a caller that schedules often keeps one action and passes what differs, allocating nothing.
+    /// </summary>
+    public ScheduleHandle After(double delaySeconds, Action<object> action, object state, Component? owner = null, bool realTime = false)
+    {
+        var e = Rent();
+        e.StateAction = action;
+        e.State = state;
         e.RealTime = realTime;
         e.Due = (realTime ? world.Time.UnscaledTime : world.Time.Time) + Math.Max(0, delaySeconds);
         e.Owner = owner;
@@ -81,8 +97,9 @@ public sealed class Scheduler
                 try { ready = condition(); }
                 catch (Exception ex)
                 {
-                    world.Log.Error("deferred condition failed: " + ex.Message);
+                    world.Log.Error("deferred condition failed: " + ex);
                     e.Live = false;
+                    if (world.RethrowComponentErrors) throw;
                     continue;
                 }
                 if (!ready) continue;
@@ -90,9 +107,16 @@ public sealed class Scheduler
             else if ((e.RealTime ? world.Time.UnscaledTime : world.Time.Time) + DueTolerance < e.Due) continue;
 
             e.Live = false;
-            var action = e.Action!;
-            try { action(); }
-            catch (Exception ex) { world.Log.Error("deferred action failed: " + ex.Message); }
+            try
+            {
+                if (e.StateAction is { } withState) withState(e.State!);
+                else e.Action!();
+            }
+            catch (Exception ex)
+            {
+                world.Log.Error("deferred action failed: " + ex);
+                if (world.RethrowComponentErrors) throw;
+            }
         }
     }
 
@@ -112,6 +136,8 @@ public sealed class Scheduler
     {
         e.Generation++;
         e.Action = null;
+        e.StateAction = null;
+        e.State = null;
         e.Condition = null;
         e.Owner = null;
         free.Push(e);
@@ -134,6 +160,8 @@ public sealed class Scheduler
     internal sealed class Entry
     {
         public Action? Action;
+        public Action<object>? StateAction;
+        public object? State;
         public Func<bool>? Condition;
         public Component? Owner;
         public double Due;

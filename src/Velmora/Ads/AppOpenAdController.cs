@@ -82,7 +82,9 @@ public sealed class AppOpenAdController : Component
             {
                 ad?.Destroy();
                 Helper.DW(RetrySeconds, LoadAppOpenAd, nameof(LoadAppOpenAd), this);
-                World.Log.Error("app open ad failed to load an ad with error : " + error);
+                // An empty auction is the network's ordinary answer, not a fault.
+                if (error?.Code == AdError.NoFillCode) World.Log.Info("app open ad failed to load an ad with error : " + error);
+                else World.Log.Error("app open ad failed to load an ad with error : " + error);
                 return;
             }
             World.Log.Info("App open ad loaded with response : " + ad.GetResponseInfo());

@@ -54,7 +54,7 @@ public sealed class LocalAppOpenAdSdk : IAppOpenAdSdk
             if (!IsInitialized) onLoaded(null, new AdError(0, "Internal error: the SDK is not initialized."));
             else if (random.NextDouble() < options.FillRate)
                 onLoaded(new LocalAppOpenAd(this, new AdResponseInfo("local-" + ++responseCount, AdSourceName)), null);
-            else onLoaded(null, new AdError(3, "No fill."));
+            else onLoaded(null, new AdError(AdError.NoFillCode, "No fill."));
         });
     }
 

@@ -128,6 +128,7 @@ public class AppOpenAdControllerTests
     {
         var sdk = new ScriptedAppOpenAdSdk();
         using var s = new AdScene(GameFixture.Veteran(pd => pd.lvCompleteTime = 3), appOpenSdk: sdk);
+        s.Game.ExpectError("App open ad failed to open full screen content");
         s.AppOpen.quietSecondsAfterStart = 0;
         sdk.CompleteInit();
         var first = sdk.CompleteLoad("first");
@@ -154,7 +155,7 @@ public class AppOpenAdControllerTests
         using var s = new AdScene(GameFixture.Veteran(), appOpenSdk: sdk);
         sdk.CompleteInit();
         sdk.FailLoad();
-        Assert.Contains("error: app open ad failed to load an ad with error : 3: No fill.", s.Log);
+        Assert.Contains("app open ad failed to load an ad with error : 3: No fill.", s.Log); // an ordinary answer: information, not an error
         s.Game.Host.RunFor(2.9);
         Assert.Single(sdk.Journal);
         s.Game.Host.RunFor(0.2);
@@ -189,6 +190,7 @@ public class AppOpenAdControllerTests
     {
         var sdk = new ScriptedAppOpenAdSdk();
         using var s = new AdScene(GameFixture.Veteran(), appOpenSdk: sdk);
+        s.Game.ExpectError("App open ad is not ready yet.");
         s.AppOpen.ShowAppOpenAd();
         Assert.Contains("error: App open ad is not ready yet.", s.Log);
     }

@@ -195,6 +195,7 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void A_failing_callback_is_logged_and_the_other_tweens_go_on()
     {
+        _fx.World.RethrowComponentErrors = false;
         var failing = MoveX(10, 0.25).OnComplete(() => throw new InvalidOperationException("boom"));
         float y = 0;
         Tweens.To(() => y, v => y = v, 10, 0.5).SetEase(Ease.Linear);
@@ -202,6 +203,16 @@ public sealed class TweenTests : IDisposable
 
         Assert.Equal(10f, y);
         Assert.Contains(_fx.Errors, e => e.Contains("boom"));
+        Assert.False(failing.IsActive);
+    }
+
+    [Fact]
+    public void With_the_rethrow_switch_a_failing_callback_fails_the_frame_with_its_stack_trace_logged()
+    {
+        var failing = MoveX(10, 0.25).OnComplete(() => throw new InvalidOperationException("boom"));
+
+        Assert.Throws<InvalidOperationException>(() => _fx.Host.RunFor(1));
+        Assert.Contains(_fx.Errors, e => e.Contains("InvalidOperationException: boom") && e.Contains(" at "));
         Assert.False(failing.IsActive);
     }
 
@@ -222,5 +233,30 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(1f, y);
         Assert.False(other.IsActive);
         Assert.Equal(10 * 3 / 16f, z);
+    }
+
+    [Theory]
+    [InlineData("finished")]
+    [InlineData("killed")]
+    [InlineData("running")]
+    public void A_restarted_tween_plays_again_from_a_fresh_start_value_first_applied_in_the_next_pass(string state)
+    {
+        int completions = 0;
+        var tween = MoveX(4, 0.5);
+        tween.SetRelative().OnComplete(() => completions++);
+        _fx.Host.RunFor(state == "finished" ? 1.0 : 0.25);
+        if (state == "killed") tween.Kill();
+        float before = _x;
+
+        Tweens.Restart(tween.SetDuration(0.25));
+        Assert.Equal(before, _x);
+        _fx.Host.RunFor(0.125);
+        Assert.Equal(before + 2, _x, 3);
+        _fx.Host.RunFor(0.5);
+
+        // Relative: four on from wherever it stood, not from the first start's end.
+        Assert.Equal(before + 4, _x, 3);
+        Assert.Equal(state == "finished" ? 2 : 1, completions);
+        Assert.Equal(0, Tweens.RunningCount);
     }
 }
