@@ -1,6 +1,12 @@
 using Velmora.Desktop;
 using Velmora.Engine;
 
+if (args.Length > 0)
+{
+    ErrorReporting.UseParentConsoleOnWindows();
+    if (CommandLine.Run(args) is int answered) return answered;
+}
+
 // Raylib's InitWindow crashes outright without a display, so look before touching it.
 if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), out var problem))
 {
@@ -8,6 +14,10 @@ if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem
     return 1;
 }
 
-using var host = new DesktopHost(new World(), DesktopOptions.FromEnvironment());
+var world = new World();
+var errorLog = ErrorReporting.Attach(world);
+using var host = new DesktopHost(world, DesktopOptions.FromEnvironment());
 if (AttractMode.IsRequested) AttractMode.Attach(host);
-return host.Run();
+int exitCode = host.Run();
+errorLog.Flush();
+return exitCode;

@@ -5,6 +5,7 @@ namespace Velmora.Engine;
 /// Awake when created (or first activated), OnEnable/OnDisable on every activation change,
 /// Start before the first Update, Update once per frame, the application notifications, and OnDestroy.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(World.ComponentMethods)]
 public abstract class Component
 {
     private bool enabled = true;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Input;
@@ -234,10 +235,18 @@ public sealed class World : IDisposable
         for (int i = 0; i < go.Transform.ChildCount; i++) CollectUpdatables(go.Transform.GetChild(i).GameObject);
     }
 
-    private static bool HasUpdate(Type type) =>
-        HasUpdateByType.GetOrAdd(type, static t =>
-            t.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public,
-                Type.EmptyTypes)?.DeclaringType != typeof(Component));
+    // The annotation on Component keeps every component's methods through trimming, which is what
+    // makes this look-up safe in a trimmed release build.
+    private static bool HasUpdate([DynamicallyAccessedMembers(ComponentMethods)] Type type)
+    {
+        if (HasUpdateByType.TryGetValue(type, out bool has)) return has;
+        has = type.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public,
+            Type.EmptyTypes)?.DeclaringType != typeof(Component);
+        return HasUpdateByType.GetOrAdd(type, has);
+    }
+
+    internal const DynamicallyAccessedMemberTypes ComponentMethods =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
 
     internal void SendApplicationPause(bool paused)
     {
@@ -270,7 +279,7 @@ public sealed class World : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"{c.GetType().Name} on '{c.GameObject.Name}': {e.Message}");
+            Log.Error($"{c.GetType().Name} on '{c.GameObject.Name}': {e.Message}", e);
             if (RethrowComponentErrors) throw;
         }
     }

@@ -81,7 +81,7 @@ public sealed class Scheduler
                 try { ready = condition(); }
                 catch (Exception ex)
                 {
-                    world.Log.Error("deferred condition failed: " + ex.Message);
+                    world.Log.Error("deferred condition failed: " + ex.Message, ex);
                     e.Live = false;
                     continue;
                 }
@@ -92,7 +92,7 @@ public sealed class Scheduler
             e.Live = false;
             var action = e.Action!;
             try { action(); }
-            catch (Exception ex) { world.Log.Error("deferred action failed: " + ex.Message); }
+            catch (Exception ex) { world.Log.Error("deferred action failed: " + ex.Message, ex); }
         }
     }
 

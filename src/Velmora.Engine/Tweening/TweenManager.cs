@@ -84,7 +84,7 @@ public sealed class TweenManager
             catch (Exception e)
             {
                 // A failing callback ends its own tween, not the frame or the other tweens.
-                world.Log.Error("tween failed: " + e.Message);
+                world.Log.Error("tween failed: " + e.Message, e);
                 t.Kill();
             }
         }

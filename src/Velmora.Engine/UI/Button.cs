@@ -60,7 +60,7 @@ public class Button : Component
         for (int i = 0; i < listeners.Count; i++)
         {
             try { listeners[i](); }
-            catch (Exception e) { World.Log.Error($"click on '{GameObject.Name}': {e.Message}"); }
+            catch (Exception e) { World.Log.Error($"click on '{GameObject.Name}': {e.Message}", e); }
         }
     }
 

@@ -107,7 +107,7 @@ public sealed class GameData : Component
         }
         catch (Exception e)
         {
-            World.Log.Error(e.Message);
+            World.Log.Error(e.Message, e);
         }
     }
 
@@ -127,7 +127,7 @@ public sealed class GameData : Component
         }
         catch (Exception e)
         {
-            World.Log.Error("load failed: " + e.Message);
+            World.Log.Error("load failed: " + e.Message, e);
             loaded = new PlayerData();
         }
         loaded.tileDataForSavesList ??= new();
@@ -159,7 +159,7 @@ public sealed class GameData : Component
         }
         catch (Exception e)
         {
-            World.Log.Error("save failed: " + e.Message);
+            World.Log.Error("save failed: " + e.Message, e);
         }
     }
 }

@@ -85,6 +85,8 @@ public static partial class GameScene
             panel.ResumeBtnClick, Sprites.IconPlay, "resume");
         FaceButton(ctx, t, "RestartBtn", new Vector2(0, -315), new Vector2(600, 150), Theme.ButtonBlue,
             panel.RestartBtnClick, Sprites.IconRestart, "restart");
+        // Small, so a player can say which build they have when reporting a problem.
+        SceneKit.Label(t, "VersionTx", "v" + VelmoraGame.Version, new Vector2(0, -432), new Vector2(400, 44), 34, CardMuted);
         var keys = root.AddComponent<PanelKeys>();
         keys.confirmButton = resume;
         keys.cancelButton = resume;
