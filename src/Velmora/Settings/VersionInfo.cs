@@ -3,7 +3,7 @@ using System.Reflection;
 namespace Velmora.Settings;
 
 /// <summary>Splits the informational version ("1.2.3+commit") the build stamps on the game's assembly.</summary>
-internal static class VersionInfo
+public static class VersionInfo
 {
     private static readonly (string Number, string Commit) Parts = Split(
         typeof(VersionInfo).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion);
@@ -11,7 +11,7 @@ internal static class VersionInfo
     public static string Number => Parts.Number;
     public static string Commit => Parts.Commit;
 
-    internal static (string Number, string Commit) Split(string? informational)
+    public static (string Number, string Commit) Split(string? informational)
     {
         if (string.IsNullOrWhiteSpace(informational)) return ("0.0.0", "");
         int plus = informational.IndexOf('+');
