@@ -31,7 +31,7 @@ public class PlayBenchmarks
     [GlobalSetup(Targets = [nameof(PlacementSearch), nameof(PlacementSearchRotation), nameof(IdleFrame)])]
     public void SetupSearch()
     {
-        session = new AutoplaySession(new AutoplayOptions { Seed = 7, CoinsPerGame = 0 });
+        session = new AutoplaySession(new AutoplayOptions { Seed = 7, CoinsPerGame = 0, DrawEveryFrame = true });
         session.Host.RunFrames(2);
         gp = session.Scene.GamePlay;
         CrowdBoard();

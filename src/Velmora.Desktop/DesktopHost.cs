@@ -2,7 +2,10 @@ using System.Diagnostics;
 using Raylib_cs;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
+using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
+using Velmora.Options;
+using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Scene.Art;
 using Velmora.Scene.Audio;
@@ -18,8 +21,11 @@ internal sealed class DesktopHost : GameHost
     private const int LogicalWidth = 1080;
     private const int LogicalHeight = 1920;
     private const int MinimisedFps = 10;
+    private const int MinWidth = LogicalWidth / 8, MinHeight = LogicalHeight / 8;
 
     private readonly DesktopOptions options;
+    private OptionsStore? optionsStore;
+    private WindowKeeper? window;
     private TextureAtlas? atlas;
     private FontSet? fonts;
     private RaylibRenderer? renderer;
@@ -40,9 +46,14 @@ internal sealed class DesktopHost : GameHost
         // Art and sounds are pure computation: make them while the window opens.
         var assets = Task.Run(MakeAssets);
 
+        Action<string>? log = VelmoraGame.IsDevelopmentBuild ? static line => Console.Error.WriteLine("[velmora] " + line) : null;
+        optionsStore = OptionsStore.Load(DataFolder.GetOrCreate(), log);
+        window = new WindowKeeper(optionsStore, !options.WindowForced, MinWidth, MinHeight);
+        var (width, height) = window.InitialSize(options.WindowWidth, options.WindowHeight);
+
         Raylib.SetTraceLogLevel(options.Log ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, VelmoraGame.Title);
+        Raylib.InitWindow(width, height, VelmoraGame.Title);
         if (!Raylib.IsWindowReady())
         {
             // No GL context (the display was checked before): further raylib calls would crash.
@@ -53,7 +64,8 @@ internal sealed class DesktopHost : GameHost
         }
         windowOpen = true;
         AppIcon.ApplyToWindow();
-        Raylib.SetWindowMinSize(LogicalWidth / 8, LogicalHeight / 8);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        window.Restore();
         // Esc belongs to the game (back / pause), never to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
 
@@ -71,14 +83,16 @@ internal sealed class DesktopHost : GameHost
         renderer = new RaylibRenderer(atlas, fonts);
         audio = new RaylibAudio(SoundNames.All, sounds, SoundSynth.SampleRate);
         World.Audio = audio;
+        World.Rumble = new RaylibRumble();
 
         if (options.ArtSheet == "board") ArtSheet.BuildBoardSample(World);
         else if (options.ArtSheet is not null) ArtSheet.Build(World);
         else if (BuildScene is not null) BuildScene(World);
-        else VelmoraGame.Build(World);
+        else VelmoraGame.Build(World, VelmoraGame.CreateDesktopServices(optionsStore));
 
         var stats = options.FrameStats ? new FrameStats() : null;
         bool focused = true, minimised = false, ready = false;
+        var cursor = CursorShape.Default;
         long frame = 0;
         while (true)
         {
@@ -91,6 +105,7 @@ internal sealed class DesktopHost : GameHost
                 break;
             }
             TrackWindowState(ref focused, ref minimised, targetFps);
+            window.Update();
 
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), LogicalWidth, LogicalHeight);
             var input = InputMapper.Read(box);
@@ -98,6 +113,11 @@ internal sealed class DesktopHost : GameHost
             if (options.Log && (input.PointerDown || input.PointerUp || input.KeysPressed != 0)) LogInput(input);
             Frame(Raylib.GetFrameTime(), input);
             if (HasQuit) break;
+            if (World.Cursor != cursor)
+            {
+                cursor = World.Cursor;
+                Raylib.SetMouseCursor(cursor == CursorShape.Hand ? MouseCursor.PointingHand : MouseCursor.Default);
+            }
 
             Raylib.BeginDrawing();
             renderer.Draw(DrawList, box);
@@ -154,17 +174,31 @@ internal sealed class DesktopHost : GameHost
         return (sprites, images, sounds, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
 
-    /// <summary>Focus loss or minimising pauses the game; coming back resumes it. Minimised, the loop idles slowly.</summary>
+    /// <summary>
+    /// Focus loss or minimising pauses the game; coming back resumes it. Only minimising or hiding the
+    /// window counts as leaving the application (the app-open ad's return); a focus change does not.
+    /// Minimised, the loop idles slowly.
+    /// </summary>
     private void TrackWindowState(ref bool focused, ref bool minimised, int targetFps)
     {
-        bool nowMinimised = Raylib.IsWindowMinimized();
+        bool nowMinimised = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
         bool nowFocused = Raylib.IsWindowFocused() && !nowMinimised;
+        if (nowMinimised && !minimised)
+        {
+            if (options.Log) Console.WriteLine("background");
+            Background();
+        }
         if (nowFocused != focused)
         {
             if (options.Log) Console.WriteLine(nowFocused ? "resume" : nowMinimised ? "pause (minimised)" : "pause (focus lost)");
             if (nowFocused) Resume();
             else Pause();
             focused = nowFocused;
+        }
+        if (!nowMinimised && minimised)
+        {
+            if (options.Log) Console.WriteLine("foreground");
+            Foreground();
         }
         if (nowMinimised != minimised)
         {
@@ -178,6 +212,7 @@ internal sealed class DesktopHost : GameHost
 
     public override void Dispose()
     {
+        if (windowOpen) window?.Store();
         base.Dispose();
         audio?.Dispose();
         renderer?.Dispose();

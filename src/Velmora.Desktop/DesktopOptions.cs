@@ -14,6 +14,8 @@ internal sealed record DesktopOptions
     public bool Log { get; init; }
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
+    /// <summary>VELMORA_WINDOW gave the size: the window is neither restored from nor stored in the options file.</summary>
+    public bool WindowForced { get; init; }
 
     public static DesktopOptions FromEnvironment()
     {
@@ -21,9 +23,10 @@ internal sealed record DesktopOptions
         static bool Flag(string name) => Get(name) is "1" or "true" or "yes";
         var shot = Get("VELMORA_SCREENSHOT");
         // VELMORA_WINDOW=WxH opens the window at another size (art checks at full resolution).
-        int width = 540, height = 960;
+        int width = WindowKeeper.DefaultWidth, height = WindowKeeper.DefaultHeight;
+        bool forced = false;
         if (Get("VELMORA_WINDOW")?.Split('x') is [var ws, var hs] && int.TryParse(ws, out int w) && int.TryParse(hs, out int h) && w > 0 && h > 0)
-            (width, height) = (w, h);
+            (width, height, forced) = (w, h, true);
         return new DesktopOptions
         {
             ScreenshotPath = shot is null ? null : Path.GetFullPath(shot),
@@ -35,6 +38,7 @@ internal sealed record DesktopOptions
             Log = Flag("VELMORA_LOG"),
             WindowWidth = width,
             WindowHeight = height,
+            WindowForced = forced,
         };
     }
 }

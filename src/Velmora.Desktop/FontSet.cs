@@ -15,22 +15,12 @@ internal sealed class FontSet : IDisposable
 
     public FontSet()
     {
-        var codepoints = Codepoints();
+        var codepoints = Services.TextTable.FontCodepoints();
         (regular, ownsRegular) = Load("fonts/Quicksand-Medium.ttf", codepoints);
         (bold, ownsBold) = Load("fonts/Quicksand-Bold.ttf", codepoints);
     }
 
     public Font Get(FontFace face) => face == FontFace.Bold ? bold : regular;
-
-    /// <summary>Latin-1 plus the few characters German, French and Spanish text needs beyond it.</summary>
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c <= 126; c++) list.Add(c);
-        for (int c = 160; c <= 255; c++) list.Add(c);
-        list.AddRange([0x152, 0x153, 0x178, 0x1E9E, 0x20AC, 0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026]);
-        return list.ToArray();
-    }
 
     private static (Font Font, bool Owned) Load(string resource, int[] codepoints)
     {

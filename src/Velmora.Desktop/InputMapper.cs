@@ -1,11 +1,18 @@
+using System.Numerics;
 using Raylib_cs;
 using Velmora.Engine.Input;
 
 namespace Velmora.Desktop;
 
-/// <summary>Reads the mouse and keys into the engine's per-frame sample; the mouse is the one pointer.</summary>
+/// <summary>
+/// Reads the mouse, the keys and the first gamepad into the engine's per-frame sample; the mouse
+/// is the one pointer. Pads are looked for every frame, so one plugged in or pulled out mid-game
+/// is seen at once.
+/// </summary>
 internal static class InputMapper
 {
+    private const int MaxPads = 4;
+
     private static readonly (KeyboardKey Raylib, Key Game)[] Keys =
     [
         (KeyboardKey.Escape, Key.Escape),
@@ -20,13 +27,72 @@ internal static class InputMapper
         (KeyboardKey.Right, Key.Right),
         (KeyboardKey.Up, Key.Up),
         (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.LeftShift, Key.Shift),
+        (KeyboardKey.RightShift, Key.Shift),
+        (KeyboardKey.One, Key.D1),
+        (KeyboardKey.Two, Key.D2),
+        (KeyboardKey.Three, Key.D3),
+        (KeyboardKey.Four, Key.D4),
+        (KeyboardKey.Kp1, Key.D1),
+        (KeyboardKey.Kp2, Key.D2),
+        (KeyboardKey.Kp3, Key.D3),
+        (KeyboardKey.Kp4, Key.D4),
+        (KeyboardKey.W, Key.W),
+        (KeyboardKey.A, Key.A),
+        (KeyboardKey.S, Key.S),
+        (KeyboardKey.D, Key.D),
+        (KeyboardKey.T, Key.T),
     ];
+
+    private static readonly (GamepadButton Raylib, PadButton Game)[] Pads =
+    [
+        (GamepadButton.LeftFaceUp, PadButton.DpadUp),
+        (GamepadButton.LeftFaceDown, PadButton.DpadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DpadLeft),
+        (GamepadButton.LeftFaceRight, PadButton.DpadRight),
+        (GamepadButton.RightFaceDown, PadButton.A),
+        (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X),
+        (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder),
+        (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.MiddleLeft, PadButton.Back),
+    ];
+
+    /// <summary>The pad read last frame, or −1; the rumble goes to it.</summary>
+    public static int ActivePad { get; private set; } = -1;
 
     public static InputSample Read(in Letterbox box)
     {
-        ulong keys = 0;
+        ulong pressed = 0, held = 0;
         foreach (var (rl, game) in Keys)
-            if (Raylib.IsKeyPressed(rl)) keys |= InputSample.KeyBit(game);
+        {
+            if (Raylib.IsKeyPressed(rl)) pressed |= InputSample.KeyBit(game);
+            if (Raylib.IsKeyDown(rl)) held |= InputSample.KeyBit(game);
+        }
+        // Alt+Enter is the window's fullscreen key, not the game's confirm.
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
+            pressed &= ~InputSample.KeyBit(Key.Enter);
+
+        int pad = -1;
+        for (int i = 0; i < MaxPads && pad < 0; i++)
+            if (Raylib.IsGamepadAvailable(i)) pad = i;
+        ActivePad = pad;
+        uint padPressed = 0, padHeld = 0;
+        var stick = Vector2.Zero;
+        if (pad >= 0)
+        {
+            foreach (var (rl, game) in Pads)
+            {
+                if (Raylib.IsGamepadButtonPressed(pad, rl)) padPressed |= InputSample.PadBit(game);
+                if (Raylib.IsGamepadButtonDown(pad, rl)) padHeld |= InputSample.PadBit(game);
+            }
+            // Raylib's stick y runs down, like the screen.
+            stick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        }
+
         // Mapped here rather than with SetMouseOffset, which rounds to whole pixels.
         var pointer = box.ToLogical(Raylib.GetMousePosition());
         return new InputSample(
@@ -34,6 +100,15 @@ internal static class InputMapper
             Raylib.IsMouseButtonReleased(MouseButton.Left),
             Raylib.IsMouseButtonDown(MouseButton.Left),
             pointer,
-            keys);
+            pressed)
+        {
+            KeysHeld = held,
+            SecondaryDown = Raylib.IsMouseButtonPressed(MouseButton.Right),
+            Wheel = Raylib.GetMouseWheelMove(),
+            PadConnected = pad >= 0,
+            PadPressed = padPressed,
+            PadHeld = padHeld,
+            PadStick = stick,
+        };
     }
 }

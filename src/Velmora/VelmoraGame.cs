@@ -1,5 +1,6 @@
 using System.Globalization;
 using Velmora.Engine;
+using Velmora.Options;
 using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Services;
@@ -27,13 +28,15 @@ public static class VelmoraGame
 #endif
 
     /// <summary>The local services of a desktop install: files in the data folder, stand-ins for the platform's services.</summary>
-    public static GameServices CreateDesktopServices()
+    public static GameServices CreateDesktopServices(OptionsStore? options = null)
     {
         bool dev = IsDevelopmentBuild;
         Action<string>? log = dev ? static line => Console.Error.WriteLine("[velmora] " + line) : null;
-        string folder = DataFolder.GetOrCreate();
+        string folder = DataFolder.GetOrCreate(log: log);
         var prefs = FilePreferenceStore.InFolder(folder, log);
-        var settings = BuildSettings.Load(log: log);
+        options ??= OptionsStore.Load(folder, log);
+        // A refused setting is a deployment mistake, so it is reported in every build (by name only).
+        var settings = BuildSettings.Load(log: log ?? (static line => Console.Error.WriteLine("[velmora] " + line)));
         var adOptions = LocalAdOptions.FromEnvironment(log: log);
         // The attribution stand-in names events as the account's dashboard would, so its log never holds a token.
         var attributionEvents = new Dictionary<string, string>
@@ -53,14 +56,15 @@ public static class VelmoraGame
             AdSdk = new LocalAdNetwork(adOptions, log),
             AppOpenAdSdk = new LocalAppOpenAdSdk(adOptions with { Seed = adOptions.Seed + 1 }),
             Analytics = LocalAnalytics.InFolder(folder, log),
-            Attribution = LocalAttribution.InFolder(folder, attributionEvents, log),
+            Attribution = LocalAttribution.InFolder(folder, attributionEvents, log, LocalAttribution.AdFormatsByUnit(settings)),
             Social = LocalSocialAnalytics.InFolder(folder, log),
             DataFolder = folder,
             Preferences = prefs,
             RecordStore = new SaveStore(prefs, folder, settings, log),
             Haptics = new DesktopHaptics(),
             Review = new LocalReviewService(prefs, log: log),
-            Localization = Localization.ForSystem(),
+            Localization = Localization.ForSystem(options.Current.language),
+            Options = options,
             IsDevelopment = dev,
             LogSink = log,
             Store = store,

@@ -149,9 +149,21 @@ public sealed class GameFixture : IDisposable
         Host.RunFrames(2);
     }
 
+    private readonly List<string> expectedErrors = new();
+
+    /// <summary>
+    /// Lets error lines containing <paramref name="part"/> pass; any other error line the game logs
+    /// fails the test when the fixture is disposed, so a failure the engine contains is never missed.
+    /// </summary>
+    public void ExpectError(string part) => expectedErrors.Add(part);
+
+    public IEnumerable<string> ErrorLines => LogLines.Where(l => l.StartsWith("error: ", StringComparison.Ordinal));
+
     public void Dispose()
     {
         Host.Dispose();
+        var unexpected = ErrorLines.Where(l => !expectedErrors.Any(e => l.Contains(e, StringComparison.Ordinal))).ToList();
+        if (unexpected.Count > 0) Assert.Fail("unexpected error lines:\n" + string.Join("\n", unexpected));
     }
 }
 

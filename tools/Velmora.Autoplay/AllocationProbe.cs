@@ -18,7 +18,7 @@ public static class AllocationProbe
     public static Result Run(int seed)
     {
         allocatingFrames = 0;
-        using var session = new AutoplaySession(new AutoplayOptions { Seed = seed, CoinsPerGame = 0 });
+        using var session = new AutoplaySession(new AutoplayOptions { Seed = seed, CoinsPerGame = 0, DrawEveryFrame = true });
         for (int i = 0; i < 12; i++) session.PlayPlacement();
         var host = session.Host;
         var gp = session.Scene.GamePlay;

@@ -5,7 +5,10 @@ namespace Velmora.Engine;
 /// Awake when created (or first activated), OnEnable/OnDisable on every activation change,
 /// Start before the first Update, Update once per frame, the application notifications, and OnDestroy.
 /// </summary>
-[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(World.ComponentMethods)]
+// Keeps every component type's methods through trimming: the frame looks up Update by reflection.
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(
+    System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods
+    | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool enabled = true;
@@ -18,6 +21,12 @@ public abstract class Component
     internal bool IsAwake;
     internal bool IsStarted;
     internal bool IsEnabledCalled;
+    // Bookkeeping of the world's registry.
+    internal ComponentKinds Kinds;
+    internal int IndexOnObject;
+    internal long Sequence;
+    internal int DrawOrder;
+    internal Rendering.Canvas? DrawCanvas;
 
     public bool Enabled
     {
@@ -40,6 +49,8 @@ public abstract class Component
     protected virtual void Start() { }
     protected virtual void Update() { }
     protected virtual void OnApplicationPause(bool paused) { }
+    /// <summary>The application went to the background (minimised, hidden) or came back to the screen.</summary>
+    protected virtual void OnApplicationBackground(bool isBackground) { }
     protected virtual void OnApplicationQuit() { }
     protected virtual void OnDestroy() { }
 
@@ -49,6 +60,7 @@ public abstract class Component
     internal void InvokeStart() => Start();
     internal void InvokeUpdate() => Update();
     internal void InvokeApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void InvokeApplicationBackground(bool isBackground) => OnApplicationBackground(isBackground);
     internal void InvokeApplicationQuit() => OnApplicationQuit();
     internal void InvokeOnDestroy() => OnDestroy();
 

@@ -43,7 +43,7 @@ public sealed class GameObject
     {
         var c = new T { GameObject = this };
         Components.Add(c);
-        World.OnComponentAdded(c);
+        World.OnComponentAdded(c, ComponentKindsOf<T>.Value);
         return c;
     }
 

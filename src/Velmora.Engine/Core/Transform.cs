@@ -15,6 +15,10 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix3x2 worldMatrix;
     private bool worldDirty = true;
+    // Position among the parent's children (or among the roots), kept current so tree order compares cheaply.
+    internal int siblingIndex;
+    // False for a new object not yet placed under its parent, and after destruction.
+    internal bool attached;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -22,7 +26,7 @@ public sealed class Transform
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
-    public int SiblingIndex => parent?.children.IndexOf(this) ?? GameObject.World.RootIndexOf(GameObject);
+    public int SiblingIndex => siblingIndex;
 
     public Vector3 LocalPosition
     {
@@ -109,12 +113,14 @@ public sealed class Transform
         var worldRot = EulerZ;
         var worldScale = LossyScale;
         bool wasActive = GameObject.ActiveInHierarchy;
+        var world = GameObject.World;
 
-        if (parent is not null) parent.children.Remove(this);
-        else GameObject.World.RemoveRoot(GameObject);
+        world.Registry.BeginMove(this);
+        Detach();
         parent = newParent;
-        if (parent is not null) parent.children.Add(this);
-        else GameObject.World.AddRoot(GameObject);
+        if (parent is not null) parent.AppendChild(this);
+        else world.AddRoot(GameObject);
+        world.Registry.EndMove();
         MarkDirty();
 
         if (worldPositionStays)
@@ -131,16 +137,52 @@ public sealed class Transform
 
     public void SetAsLastSibling()
     {
-        if (parent is null) return;
-        parent.children.Remove(this);
-        parent.children.Add(this);
+        if (parent is null || !attached || siblingIndex == parent.children.Count - 1) return;
+        var world = GameObject.World;
+        world.Registry.BeginMove(this);
+        parent.RemoveChildAt(siblingIndex);
+        parent.AppendChild(this);
+        world.Registry.EndMove();
     }
 
     public void SetSiblingIndex(int index)
     {
-        if (parent is null) return;
-        parent.children.Remove(this);
-        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        if (parent is null || !attached) return;
+        var p = parent;
+        var world = GameObject.World;
+        world.Registry.BeginMove(this);
+        p.RemoveChildAt(siblingIndex);
+        index = Math.Clamp(index, 0, p.children.Count);
+        p.children.Insert(index, this);
+        attached = true;
+        p.Renumber(index);
+        world.Registry.EndMove();
+    }
+
+    private void AppendChild(Transform child)
+    {
+        child.siblingIndex = children.Count;
+        child.attached = true;
+        children.Add(child);
+    }
+
+    private void RemoveChildAt(int index)
+    {
+        children.RemoveAt(index);
+        Renumber(index);
+    }
+
+    private void Renumber(int from)
+    {
+        for (int i = from; i < children.Count; i++) children[i].siblingIndex = i;
+    }
+
+    private void Detach()
+    {
+        if (!attached) return;
+        attached = false;
+        if (parent is not null) parent.RemoveChildAt(siblingIndex);
+        else GameObject.World.RemoveRoot(GameObject);
     }
 
     /// <summary>Direct child by name, or a path of names separated by '/'.</summary>
@@ -164,9 +206,19 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
-        if (parent is not null) parent.children.Remove(this);
-        else GameObject.World.RemoveRoot(GameObject);
+        Detach();
         parent = null;
+    }
+
+    /// <summary>Depth below the scene root (a root is 0).</summary>
+    internal int Depth
+    {
+        get
+        {
+            int d = 0;
+            for (var t = parent; t is not null; t = t.parent) d++;
+            return d;
+        }
     }
 
     private void MarkDirty()

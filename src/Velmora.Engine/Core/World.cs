@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Diagnostics.CodeAnalysis;
-using System.Reflection;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Input;
 using Velmora.Engine.Physics;
@@ -17,13 +14,12 @@ namespace Velmora.Engine;
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static readonly ConcurrentDictionary<Type, bool> HasUpdateByType = new();
-
     private readonly List<GameObject> roots = new();
     private readonly List<Component> pendingAwake = new();
     private readonly List<Component> pendingStart = new();
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<Component> updateSnapshot = new();
+    internal readonly ComponentRegistry Registry = new();
     private readonly List<Component> walkScratch = new();
     private int buildDepth;
 
@@ -44,6 +40,10 @@ public sealed class World : IDisposable
     public GameRandom Random { get; }
     public EngineLog Log { get; } = new();
     public IAudioPlayer Audio { get; set; } = new SilentAudioPlayer();
+    /// <summary>The gamepad's motors; null where the host has none.</summary>
+    public IGamepadRumble? Rumble { get; set; }
+    /// <summary>The pointer's look the game asks for; the host shows it after the frame.</summary>
+    public CursorShape Cursor { get; set; }
     public Camera Camera { get; } = new();
     public ScreenInfo Screen
     {
@@ -57,9 +57,19 @@ public sealed class World : IDisposable
 
     public int RootCount => roots.Count;
     public GameObject GetRoot(int index) => roots[index];
-    internal int RootIndexOf(GameObject go) => roots.IndexOf(go);
-    internal void AddRoot(GameObject go) => roots.Add(go);
-    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+    internal void AddRoot(GameObject go)
+    {
+        go.Transform.siblingIndex = roots.Count;
+        go.Transform.attached = true;
+        roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go)
+    {
+        int index = go.Transform.siblingIndex;
+        roots.RemoveAt(index);
+        for (int i = index; i < roots.Count; i++) roots[i].Transform.siblingIndex = i;
+    }
 
     public GameObject CreateObject(string name, Transform? parent = null) => new(this, name, parent);
 
@@ -91,9 +101,9 @@ public sealed class World : IDisposable
         public void Dispose() => world.EndBuild();
     }
 
-    internal void OnComponentAdded(Component c)
+    internal void OnComponentAdded(Component c, ComponentKinds kinds)
     {
-        if (c is IPhysicsParticipant p) Physics.Register(p);
+        Registry.OnAdded(c, kinds, c.GameObject.Components.Count - 1);
         if (buildDepth > 0) { pendingAwake.Add(c); return; }
         if (c.GameObject.ActiveInHierarchy) Wake(c);
     }
@@ -109,6 +119,7 @@ public sealed class World : IDisposable
     {
         if (c.IsEnabledCalled) return;
         c.IsEnabledCalled = true;
+        Registry.Enable(c);
         Guard(c, static x => x.InvokeOnEnable());
         if (!c.IsStarted && !pendingStart.Contains(c)) pendingStart.Add(c);
     }
@@ -117,6 +128,7 @@ public sealed class World : IDisposable
     {
         if (!c.IsEnabledCalled) return;
         c.IsEnabledCalled = false;
+        Registry.Disable(c);
         Guard(c, static x => x.InvokeOnDisable());
     }
 
@@ -187,7 +199,6 @@ public sealed class World : IDisposable
             var c = go.Components[i];
             DisableComponent(c);
             if (c.IsAwake) Guard(c, static x => x.InvokeOnDestroy());
-            if (c is IPhysicsParticipant p) Physics.Unregister(p);
         }
         go.IsDestroyed = true;
     }
@@ -214,8 +225,8 @@ public sealed class World : IDisposable
 
     internal void RunUpdates()
     {
-        updateSnapshot.Clear();
-        for (int i = 0; i < roots.Count; i++) CollectUpdatables(roots[i]);
+        // The pass runs what was enabled when it began, in tree order.
+        Registry.Updatables.CopyTo(updateSnapshot);
         for (int i = 0; i < updateSnapshot.Count; i++)
         {
             var c = updateSnapshot[i];
@@ -224,35 +235,19 @@ public sealed class World : IDisposable
         updateSnapshot.Clear();
     }
 
-    private void CollectUpdatables(GameObject go)
-    {
-        if (!go.ActiveSelf || go.IsDestroyed) return;
-        for (int i = 0; i < go.Components.Count; i++)
-        {
-            var c = go.Components[i];
-            if (c.IsStarted && c.Enabled && HasUpdate(c.GetType())) updateSnapshot.Add(c);
-        }
-        for (int i = 0; i < go.Transform.ChildCount; i++) CollectUpdatables(go.Transform.GetChild(i).GameObject);
-    }
-
-    // The annotation on Component keeps every component's methods through trimming, which is what
-    // makes this look-up safe in a trimmed release build.
-    private static bool HasUpdate([DynamicallyAccessedMembers(ComponentMethods)] Type type)
-    {
-        if (HasUpdateByType.TryGetValue(type, out bool has)) return has;
-        has = type.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public,
-            Type.EmptyTypes)?.DeclaringType != typeof(Component);
-        return HasUpdateByType.GetOrAdd(type, has);
-    }
-
-    internal const DynamicallyAccessedMemberTypes ComponentMethods =
-        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
-
     internal void SendApplicationPause(bool paused)
     {
         CollectAwake();
         foreach (var c in walkScratch)
             if (c.IsActiveAndEnabled) Guard(c, paused ? static x => x.InvokeApplicationPause(true) : static x => x.InvokeApplicationPause(false));
+        walkScratch.Clear();
+    }
+
+    internal void SendApplicationBackground(bool isBackground)
+    {
+        CollectAwake();
+        foreach (var c in walkScratch)
+            if (c.IsActiveAndEnabled) Guard(c, isBackground ? static x => x.InvokeApplicationBackground(true) : static x => x.InvokeApplicationBackground(false));
         walkScratch.Clear();
     }
 
@@ -279,12 +274,15 @@ public sealed class World : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"{c.GetType().Name} on '{c.GameObject.Name}': {e.Message}", e);
+            Log.Error($"{c.GetType().Name} on '{c.GameObject.Name}': {e}");
             if (RethrowComponentErrors) throw;
         }
     }
 
-    /// <summary>Tests set this so a failing component fails the test instead of only being logged.</summary>
+    /// <summary>
+    /// Tests set this so a failure the engine would contain (a component call, a deferred action, a
+    /// tween callback, a click) fails the test instead of only being logged.
+    /// </summary>
     public bool RethrowComponentErrors { get; set; }
 
     public void Dispose()

@@ -6,7 +6,7 @@ namespace Velmora.Engine.Hosting;
 
 /// <summary>
 /// Owns the world and runs its frame, always in this order:
-/// 1 application events (pause, resume, quit); 2 the clock; 3 the input snapshot;
+/// 1 application events (pause, resume, background, foreground, quit); 2 the clock; 3 the input snapshot;
 /// 4 first-active calls of new or re-activated components; 5 deferred actions that are due;
 /// 6 interface events, then component updates in tree order; 7 tweens; 8 physics and particles;
 /// 9 destruction of objects destroyed this frame; 10 the draw list.
@@ -26,9 +26,25 @@ public abstract class GameHost : IDisposable
     public DrawList DrawList { get; } = new();
     public bool IsPaused { get; private set; }
     public bool HasQuit { get; private set; }
+    /// <summary>The window is minimised or hidden: the player has left, not just looked away.</summary>
+    public bool IsInBackground { get; private set; }
 
+    /// <summary>
+    /// For runs nobody watches (autoplay, soak runs): the frame leaves the draw list empty and keeps
+    /// only the interface hit areas that pointer presses are tested against.
+    /// </summary>
+    public bool HitAreasOnly
+    {
+        get => builder.HitAreasOnly;
+        set => builder.HitAreasOnly = value;
+    }
+
+    /// <summary>Focus lost (or any other reason to stop the game for a while).</summary>
     public void Pause() => events.Enqueue(AppEvent.Pause);
     public void Resume() => events.Enqueue(AppEvent.Resume);
+    /// <summary>The application left the screen (minimised, hidden); independent of <see cref="Pause"/>.</summary>
+    public void Background() => events.Enqueue(AppEvent.Background);
+    public void Foreground() => events.Enqueue(AppEvent.Foreground);
     public void Quit() => events.Enqueue(AppEvent.Quit);
 
     public void Frame(double realDeltaSeconds, in InputSample input)
@@ -45,6 +61,14 @@ public abstract class GameHost : IDisposable
                 case AppEvent.Resume when IsPaused:
                     IsPaused = false;
                     World.SendApplicationPause(false);
+                    break;
+                case AppEvent.Background when !IsInBackground:
+                    IsInBackground = true;
+                    World.SendApplicationBackground(true);
+                    break;
+                case AppEvent.Foreground when IsInBackground:
+                    IsInBackground = false;
+                    World.SendApplicationBackground(false);
                     break;
                 case AppEvent.Quit:
                     HasQuit = true;
@@ -70,6 +94,8 @@ public abstract class GameHost : IDisposable
     {
         Pause,
         Resume,
+        Background,
+        Foreground,
         Quit,
     }
 }

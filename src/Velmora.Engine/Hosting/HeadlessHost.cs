@@ -12,7 +12,10 @@ public sealed class HeadlessHost : GameHost
 {
     private bool pendingDown, pendingUp, held;
     private Vector2 pointerScreen;
-    private ulong pendingKeys;
+    private ulong pendingKeys, heldKeys, tappedKeys;
+    private uint pendingPad, heldPad, tappedPad;
+    private bool pendingSecondary;
+    private float pendingWheel;
 
     public HeadlessHost(World world) : base(world) { }
 
@@ -20,9 +23,20 @@ public sealed class HeadlessHost : GameHost
 
     public void RunFrame(double? seconds = null)
     {
-        var sample = new InputSample(pendingDown, pendingUp, held, pointerScreen, pendingKeys);
-        pendingDown = pendingUp = false;
-        pendingKeys = 0;
+        var sample = new InputSample(pendingDown, pendingUp, held, pointerScreen, pendingKeys)
+        {
+            KeysHeld = heldKeys | tappedKeys,
+            SecondaryDown = pendingSecondary,
+            Wheel = pendingWheel,
+            PadConnected = PadConnected,
+            PadPressed = pendingPad,
+            PadHeld = heldPad | tappedPad,
+            PadStick = PadStick,
+        };
+        pendingDown = pendingUp = pendingSecondary = false;
+        pendingWheel = 0;
+        pendingKeys = tappedKeys = 0;
+        pendingPad = tappedPad = 0;
         Frame(seconds ?? FrameSeconds, sample);
     }
 
@@ -56,7 +70,43 @@ public sealed class HeadlessHost : GameHost
     public void PointerPressScreen(Vector2 screen) { pointerScreen = screen; pendingDown = true; held = true; }
     public void PointerMoveScreen(Vector2 screen) => pointerScreen = screen;
 
-    public void PressKey(Key key) => pendingKeys |= InputSample.KeyBit(key);
+    public void PointerSecondaryPress() => pendingSecondary = true;
+    public void WheelTurn(float notches) => pendingWheel += notches;
+
+    /// <summary>A key pressed and let go within the next frame.</summary>
+    public void PressKey(Key key)
+    {
+        pendingKeys |= InputSample.KeyBit(key);
+        tappedKeys |= InputSample.KeyBit(key);
+    }
+
+    /// <summary>A key pressed in the next frame and held down until <see cref="ReleaseKey"/>.</summary>
+    public void HoldKey(Key key)
+    {
+        if ((heldKeys & InputSample.KeyBit(key)) == 0) pendingKeys |= InputSample.KeyBit(key);
+        heldKeys |= InputSample.KeyBit(key);
+    }
+
+    public void ReleaseKey(Key key) => heldKeys &= ~InputSample.KeyBit(key);
+
+    /// <summary>A gamepad is plugged in (hot-plug: set or clear it between frames).</summary>
+    public bool PadConnected { get; set; }
+    public System.Numerics.Vector2 PadStick { get; set; }
+
+    /// <summary>A pad button pressed and let go within the next frame.</summary>
+    public void PressPad(PadButton button)
+    {
+        pendingPad |= InputSample.PadBit(button);
+        tappedPad |= InputSample.PadBit(button);
+    }
+
+    public void HoldPad(PadButton button)
+    {
+        if ((heldPad & InputSample.PadBit(button)) == 0) pendingPad |= InputSample.PadBit(button);
+        heldPad |= InputSample.PadBit(button);
+    }
+
+    public void ReleasePad(PadButton button) => heldPad &= ~InputSample.PadBit(button);
 
     /// <summary>Presses and releases on an interface graphic as drawn in the last frame.</summary>
     public bool Tap(Graphic graphic)

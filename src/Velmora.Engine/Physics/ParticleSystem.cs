@@ -30,7 +30,17 @@ public sealed class ParticleSystem : Component, IPhysicsParticipant
     public float Drag;
     public float SpinMax = 360f;
     public bool ShrinkOverLife = true;
-    public int SortingOrder;
+    public int SortingOrder
+    {
+        get => DrawOrder;
+        set
+        {
+            if (DrawOrder == value) return;
+            World.Registry.BeforeDrawOrderChange(this);
+            DrawOrder = value;
+            World.Registry.AfterDrawOrderChange(this);
+        }
+    }
 
     private float emitClock;
     private float emitCarry;
@@ -38,6 +48,7 @@ public sealed class ParticleSystem : Component, IPhysicsParticipant
     public int AliveCount { get; private set; }
 
     bool IPhysicsParticipant.UsesFixedStep => false;
+    bool IPhysicsParticipant.IsSleeping => false;
 
     protected override void Awake() => particles = new Particle[MaxParticles];
 

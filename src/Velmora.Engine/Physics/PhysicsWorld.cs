@@ -4,30 +4,31 @@ internal interface IPhysicsParticipant
 {
     /// <summary>Fixed-step bodies advance once per fixed step, others once per frame.</summary>
     bool UsesFixedStep { get; }
+    /// <summary>A sleeping participant is left out of the step until it wakes.</summary>
+    bool IsSleeping { get; }
     void Simulate(float deltaSeconds);
 }
 
-/// <summary>Advances bodies at the fixed step and particles every frame.</summary>
+/// <summary>Advances the awake, active bodies at the fixed step and particles every frame, in the order they were made.</summary>
 public sealed class PhysicsWorld
 {
     private readonly World world;
-    private readonly List<IPhysicsParticipant> participants = new();
 
     internal PhysicsWorld(World world) => this.world = world;
 
     public float Gravity { get; set; } = -9.81f;
 
-    internal void Register(IPhysicsParticipant p) => participants.Add(p);
-    internal void Unregister(IPhysicsParticipant p) => participants.Remove(p);
+    /// <summary>Bodies and particle systems the next step will advance.</summary>
+    public int SteppedCount => world.Registry.Physics.Count;
 
     internal void Step()
     {
         int steps = world.Time.FixedStepsThisFrame;
         float dt = world.Time.DeltaTime;
+        var participants = world.Registry.Physics;
         for (int i = 0; i < participants.Count; i++)
         {
-            var p = participants[i];
-            if (p is Component { IsActiveAndEnabled: false }) continue;
+            var p = (IPhysicsParticipant)participants[i];
             if (!p.UsesFixedStep) p.Simulate(dt);
             else
                 for (int s = 0; s < steps; s++) p.Simulate((float)GameTime.FixedDeltaTime);

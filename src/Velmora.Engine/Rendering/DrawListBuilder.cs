@@ -4,114 +4,101 @@ using Velmora.Engine.Physics;
 namespace Velmora.Engine.Rendering;
 
 /// <summary>
-/// Walks the scene once per frame and writes what is visible into a <see cref="DrawList"/>:
-/// world graphics sorted by sorting order (tree order breaks ties), then each canvas in tree order.
-/// Also records the interface hit areas the event system tests the next press against.
+/// Writes what is visible into a <see cref="DrawList"/> from the world's registered drawables:
+/// world graphics by sorting order (tree order breaks ties), then each canvas in tree order.
+/// Also records the interface hit areas the event system tests the next press against; with
+/// <see cref="HitAreasOnly"/> that is all it does.
 /// </summary>
 public sealed class DrawListBuilder
 {
     private readonly World world;
-    private WorldItem[] worldItems = new WorldItem[512];
-    private int worldCount;
-    private readonly List<Canvas> canvases = new();
-    // Array.Sort with an IComparer wraps it in a new delegate on every call; a cached Comparison does not.
-    private static readonly Comparison<WorldItem> ByOrderThenTree = static (a, b) =>
-        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
+    private CanvasRun[] runs = new CanvasRun[8];
 
     public DrawListBuilder(World world) => this.world = world;
+
+    /// <summary>For a run nobody watches: no draw commands, only what hit-testing needs.</summary>
+    public bool HitAreasOnly { get; set; }
 
     public void Build(DrawList list)
     {
         list.Clear();
-        worldCount = 0;
-        canvases.Clear();
         world.Ui.BeginHitAreas();
-        for (int i = 0; i < world.RootCount; i++)
+        var registry = world.Registry;
+        bool draw = !HitAreasOnly;
+        if (draw)
         {
-            var root = world.GetRoot(i);
-            if (!root.ActiveSelf || root.IsDestroyed) continue;
-            var canvas = root.GetComponent<Canvas>();
-            if (canvas is not null) canvases.Add(canvas);
-            else CollectWorld(root);
-        }
-        worldItems.AsSpan(0, worldCount).Sort(ByOrderThenTree);
-        var cam = world.Camera;
-        float ppu = cam.PixelsPerUnit;
-        for (int i = 0; i < worldCount; i++)
-        {
-            ref var item = ref worldItems[i];
-            if (item.Graphic is { } g) Emit(list, g, cam.WorldToScreen(Xy(g.Transform.Position)), ppu, g.Transform.LossyScale, g.Transform.EulerZ);
-            else item.Particles!.Emit(list, cam);
-            item = default;
-        }
-        // Canvases: lower sorting order first, tree order among equals (insertion sort keeps it stable).
-        for (int i = 1; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            int j = i - 1;
-            while (j >= 0 && canvases[j].SortingOrder > c.SortingOrder) { canvases[j + 1] = canvases[j]; j--; }
-            canvases[j + 1] = c;
-        }
-        foreach (var canvas in canvases)
-        {
-            float k = canvas.ScaleFactor;
-            EmitCanvasTree(list, canvas, canvas.GameObject, k);
-        }
-    }
-
-    private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
-
-    private void CollectWorld(GameObject go)
-    {
-        for (int i = 0; i < go.ComponentCount; i++)
-        {
-            var c = go.GetComponentAt(i);
-            if (!c.Enabled) continue;
-            if (c is Graphic g)
+            var cam = world.Camera;
+            float ppu = cam.PixelsPerUnit;
+            var items = registry.WorldDrawables;
+            for (int i = 0; i < items.Count; i++)
             {
-                if (g.Color.A <= 0f || g is SpriteGraphic { Sprite: null }) continue;
-                AddWorld(new WorldItem(g, null, g.SortingOrder, worldCount));
+                var c = items[i];
+                if (c is Graphic g)
+                {
+                    if (g.Color.A <= 0f || g is SpriteGraphic { Sprite: null }) continue;
+                    var t = g.Transform;
+                    Emit(list, g, cam.WorldToScreen(Xy(t.Position)), ppu, t.LossyScale, t.EulerZ);
+                }
+                else if (c is ParticleSystem { AliveCount: > 0 } ps) ps.Emit(list, cam);
             }
-            else if (c is ParticleSystem ps && ps.AliveCount > 0)
-                AddWorld(new WorldItem(null, ps, ps.SortingOrder, worldCount));
         }
-        for (int i = 0; i < go.Transform.ChildCount; i++)
+        int runCount = CollectCanvasRuns(registry.InterfaceDrawables);
+        // Lower sorting order first, tree order among equals (insertion sort keeps it stable).
+        for (int i = 1; i < runCount; i++)
         {
-            var child = go.Transform.GetChild(i).GameObject;
-            if (child.ActiveSelf && !child.IsDestroyed) CollectWorld(child);
+            var run = runs[i];
+            int j = i - 1;
+            while (j >= 0 && runs[j].Canvas.SortingOrder > run.Canvas.SortingOrder) { runs[j + 1] = runs[j]; j--; }
+            runs[j + 1] = run;
+        }
+        for (int r = 0; r < runCount; r++)
+        {
+            var run = runs[r];
+            EmitCanvas(list, run, registry.InterfaceDrawables, draw);
+            runs[r] = default;
         }
     }
 
-    private void AddWorld(in WorldItem item)
+    /// <summary>Interface drawables are in tree order, so each canvas's share is one stretch.</summary>
+    private int CollectCanvasRuns(OrderedComponents items)
     {
-        if (worldCount == worldItems.Length) Array.Resize(ref worldItems, worldItems.Length * 2);
-        worldItems[worldCount++] = item;
+        int count = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var canvas = items[i].DrawCanvas!;
+            if (count > 0 && runs[count - 1].Canvas == canvas) continue;
+            if (count > 0) runs[count - 1].End = i;
+            if (count == runs.Length) Array.Resize(ref runs, runs.Length * 2);
+            runs[count++] = new CanvasRun { Canvas = canvas, Start = i };
+        }
+        if (count > 0) runs[count - 1].End = items.Count;
+        return count;
     }
 
-    private void EmitCanvasTree(DrawList list, Canvas canvas, GameObject go, float k)
+    private void EmitCanvas(DrawList list, in CanvasRun run, OrderedComponents items, bool draw)
     {
-        for (int i = 0; i < go.ComponentCount; i++)
+        var canvas = run.Canvas;
+        float k = canvas.ScaleFactor;
+        for (int i = run.Start; i < run.End; i++)
         {
-            var c = go.GetComponentAt(i);
-            if (!c.Enabled) continue;
+            var c = items[i];
             if (c is Graphic g)
             {
+                bool visible = draw && g.Color.A > 0f && g is not SpriteGraphic { Sprite: null };
+                if (!g.RaycastTarget && !visible) continue;
                 var t = g.Transform;
                 var p = t.Position;
                 var screen = canvas.CanvasToScreen(new Vector2(p.X, p.Y));
                 var scale = t.LossyScale;
                 if (g.RaycastTarget)
                     world.Ui.AddHitArea(g, screen, new Vector2(MathF.Abs(g.Size.X * scale.X) * k, MathF.Abs(g.Size.Y * scale.Y) * k));
-                if (g.Color.A > 0f && g is not SpriteGraphic { Sprite: null }) Emit(list, g, screen, k, scale, t.EulerZ);
+                if (visible) Emit(list, g, screen, k, scale, t.EulerZ);
             }
-            else if (c is ParticleSystem ps && ps.AliveCount > 0) ps.EmitOnCanvas(list, canvas);
-        }
-        for (int i = 0; i < go.Transform.ChildCount; i++)
-        {
-            var child = go.Transform.GetChild(i).GameObject;
-            if (child.ActiveSelf && !child.IsDestroyed) EmitCanvasTree(list, canvas, child, k);
+            else if (draw && c is ParticleSystem { AliveCount: > 0 } ps) ps.EmitOnCanvas(list, canvas);
         }
     }
+
+    private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
 
     private static void Emit(DrawList list, Graphic g, Vector2 screen, float pixelsPerUnit, Vector3 scale, float eulerZ)
     {
@@ -141,5 +128,9 @@ public sealed class DrawListBuilder
         }
     }
 
-    private readonly record struct WorldItem(Graphic? Graphic, ParticleSystem? Particles, int Order, int Sequence);
+    private struct CanvasRun
+    {
+        public Canvas Canvas;
+        public int Start, End;
+    }
 }

@@ -12,7 +12,17 @@ public abstract class Graphic : Component
     /// <summary>Width and height in local units (world units, or canvas units under a canvas).</summary>
     public Vector2 Size = Vector2.One;
     /// <summary>Draw order among world graphics; interface graphics draw in tree order.</summary>
-    public int SortingOrder;
+    public int SortingOrder
+    {
+        get => DrawOrder;
+        set
+        {
+            if (DrawOrder == value) return;
+            World.Registry.BeforeDrawOrderChange(this);
+            DrawOrder = value;
+            World.Registry.AfterDrawOrderChange(this);
+        }
+    }
     public Material Material = Material.Default;
     /// <summary>Interface graphics that catch the pointer (and keep it from the world below).</summary>
     public bool RaycastTarget;

@@ -3,7 +3,8 @@ namespace Velmora.Engine.Scheduling;
 /// <summary>
 /// Deferred actions: run after a delay (game or real time) or once a condition holds.
 /// An action never runs inside the call that schedules it, nor in the frame it was scheduled in;
-/// a pass runs only the entries that existed when it began. Failures are logged and contained.
+/// a pass runs only the entries that existed when it began. Failures are logged and contained,
+/// unless the world rethrows them (tests), in which case the rest of the pass waits for the next frame.
 /// </summary>
 public sealed class Scheduler
 {
@@ -81,8 +82,9 @@ public sealed class Scheduler
                 try { ready = condition(); }
                 catch (Exception ex)
                 {
-                    world.Log.Error("deferred condition failed: " + ex.Message, ex);
+                    world.Log.Error("deferred condition failed: " + ex);
                     e.Live = false;
+                    if (world.RethrowComponentErrors) throw;
                     continue;
                 }
                 if (!ready) continue;
@@ -92,7 +94,11 @@ public sealed class Scheduler
             e.Live = false;
             var action = e.Action!;
             try { action(); }
-            catch (Exception ex) { world.Log.Error("deferred action failed: " + ex.Message, ex); }
+            catch (Exception ex)
+            {
+                world.Log.Error("deferred action failed: " + ex);
+                if (world.RethrowComponentErrors) throw;
+            }
         }
     }
 

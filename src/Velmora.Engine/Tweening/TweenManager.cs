@@ -84,8 +84,9 @@ public sealed class TweenManager
             catch (Exception e)
             {
                 // A failing callback ends its own tween, not the frame or the other tweens.
-                world.Log.Error("tween failed: " + e.Message, e);
+                world.Log.Error("tween failed: " + e);
                 t.Kill();
+                if (world.RethrowComponentErrors) throw;
             }
         }
     }

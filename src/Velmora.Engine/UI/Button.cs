@@ -60,7 +60,11 @@ public class Button : Component
         for (int i = 0; i < listeners.Count; i++)
         {
             try { listeners[i](); }
-            catch (Exception e) { World.Log.Error($"click on '{GameObject.Name}': {e.Message}", e); }
+            catch (Exception e)
+            {
+                World.Log.Error($"click on '{GameObject.Name}': {e}");
+                if (World.RethrowComponentErrors) throw;
+            }
         }
     }
 

@@ -39,6 +39,17 @@ public sealed class EventSystem
         return null;
     }
 
+    /// <summary>Interface graphics that caught the pointer in the last drawn frame, in draw order.</summary>
+    public int HitAreaCount => areaCount;
+
+    public Graphic GetHitArea(int index, out Vector2 center, out Vector2 size)
+    {
+        ref var a = ref areas[index];
+        center = a.Center;
+        size = a.Size;
+        return a.Graphic;
+    }
+
     /// <summary>Screen rectangle (centre, size) the graphic was last drawn with.</summary>
     public bool TryGetHitArea(Graphic g, out Vector2 center, out Vector2 size)
     {
@@ -69,7 +80,8 @@ public sealed class EventSystem
         }
     }
 
-    private static Button? FindButton(GameObject go)
+    /// <summary>The button a graphic belongs to: on its object or the nearest parent that has one.</summary>
+    public static Button? FindButton(GameObject go)
     {
         for (var t = go.Transform; t is not null; t = t.Parent)
         {

@@ -8,6 +8,8 @@ namespace Velmora.Ads;
 /// Shows an app-open ad when the player brings the game back to the foreground, to players past
 /// their first two games without the ad removal. One ad is kept loaded and replaced after every
 /// showing or failure. A cold start never shows one: the first ad loads after the app is already up.
+/// Only a real return counts: a foreground notice after a trip to the background, not in the first
+/// seconds of the session and not soon after another full-screen ad.
 /// </summary>
 public sealed class AppOpenAdController : Component
 {
@@ -15,8 +17,16 @@ public sealed class AppOpenAdController : Component
 
     public IAppOpenAd? appOpenAd;
     public string _adUnitId = "";
+    /// <summary>Where full-screen ads are drawn; it knows when the last one closed.</summary>
+    public AdOverlay? adOverlay;
+    /// <summary>A player who leaves right after starting is still settling in.</summary>
+    public double quietSecondsAfterStart = 10;
+    /// <summary>Two full-screen ads back to back feel like a trap, whatever the first one was.</summary>
+    public double quietSecondsAfterFullScreenAd = 30;
 
     private IAppOpenAdSdk sdk = null!;
+    private bool wasInBackground;
+    private double startedAt;
 
     public bool IsAdAvailable
     {
@@ -24,7 +34,10 @@ public sealed class AppOpenAdController : Component
         {
             if (appOpenAd is null || !appOpenAd.CanShowAd()) return false;
             var pd = Helper.GD.playerData;
-            return !pd.isBuyNoAds && !GameData.isShowingAd && pd.lvCompleteTime > 2;
+            if (pd.isBuyNoAds || GameData.isShowingAd || pd.lvCompleteTime <= 2) return false;
+            double now = Time.UnscaledTime;
+            if (now - startedAt < quietSecondsAfterStart) return false;
+            return adOverlay is null || (!adOverlay.IsShowingFullScreen && now - adOverlay.LastFullScreenClosedAt >= quietSecondsAfterFullScreenAd);
         }
     }
 
@@ -41,10 +54,14 @@ public sealed class AppOpenAdController : Component
         appOpenAd = null;
     }
 
-    protected override void Start() => sdk.Initialize(() =>
+    protected override void Start()
     {
-        if (GameObject.Exists) LoadAppOpenAd();
-    });
+        startedAt = Time.UnscaledTime;
+        sdk.Initialize(() =>
+        {
+            if (GameObject.Exists) LoadAppOpenAd();
+        });
+    }
 
     public void LoadAppOpenAd()
     {
@@ -65,7 +82,9 @@ public sealed class AppOpenAdController : Component
             {
                 ad?.Destroy();
                 Helper.DW(RetrySeconds, LoadAppOpenAd, nameof(LoadAppOpenAd), this);
-                World.Log.Error("app open ad failed to load an ad with error : " + error);
+                // An empty auction is the network's ordinary answer, not a fault.
+                if (error?.Code == AdError.NoFillCode) World.Log.Info("app open ad failed to load an ad with error : " + error);
+                else World.Log.Error("app open ad failed to load an ad with error : " + error);
                 return;
             }
             World.Log.Info("App open ad loaded with response : " + ad.GetResponseInfo());
@@ -87,7 +106,15 @@ public sealed class AppOpenAdController : Component
     public void OnAppStateChanged(AppState state)
     {
         World.Log.Info("App State changed to : " + state);
-        if (state == AppState.Foreground && IsAdAvailable) ShowAppOpenAd();
+        if (state == AppState.Background)
+        {
+            wasInBackground = true;
+            return;
+        }
+        // A foreground notice with no trip away before it (a duplicate, or one at start) is no return.
+        bool returned = wasInBackground;
+        wasInBackground = false;
+        if (returned && IsAdAvailable) ShowAppOpenAd();
     }
 
     public void RegisterEventHandlers(IAppOpenAd ad)

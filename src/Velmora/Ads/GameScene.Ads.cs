@@ -28,6 +28,7 @@ public static partial class GameScene
 
         var appOpen = world.CreateObject("AppOpenAdController").AddComponent<AppOpenAdController>();
         appOpen._adUnitId = settings.AppOpenAdUnitId;
+        appOpen.adOverlay = overlay;
 
         var analytics = world.CreateObject("Analytics");
         analytics.AddComponent<Networks>();

@@ -14,6 +14,11 @@ public sealed record AutoplayOptions
     public double FrameSeconds { get; init; } = 0.1;
     public AutoplayPace Pace { get; init; } = AutoplayPace.Fast;
     public PlannerWeights? Weights { get; init; }
+    /// <summary>
+    /// Builds the whole draw list every frame, as a window would. Off, frames keep only the
+    /// interface hit areas the pointer needs; the game itself runs the same either way.
+    /// </summary>
+    public bool DrawEveryFrame { get; init; }
     /// <summary>Writes a line for every move (for replaying one game).</summary>
     public Action<string>? Trace { get; init; }
 }

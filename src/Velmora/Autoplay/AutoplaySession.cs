@@ -30,7 +30,7 @@ public sealed class AutoplaySession : IDisposable
             LogSink = OnLog,
         };
         World = new World(options.Seed) { RethrowComponentErrors = true };
-        Host = new HeadlessHost(World) { FrameSeconds = options.FrameSeconds };
+        Host = new HeadlessHost(World) { FrameSeconds = options.FrameSeconds, HitAreasOnly = !options.DrawEveryFrame };
         Scene = VelmoraGame.Build(World, services);
         // A normal game draws each deal from a fresh default-seeded generator; a seeded run feeds it from the engine's random.
         var random = World.Random;

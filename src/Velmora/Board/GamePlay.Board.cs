@@ -41,6 +41,7 @@ public sealed partial class GamePlay
         tileBlock.Transform.SetParent(blockStage.Transform, worldPositionStays: true);
         tileBlock.Transform.LocalPosition = CellCenter(column, row);
         tileBlock.Transform.LocalScale = Vector3.One;
+        tileBlock.Transform.LocalEulerZ = 0f; // board tiles are upright, whatever the piece's angle was
     }
 
     /// <summary>

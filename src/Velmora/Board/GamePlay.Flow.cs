@@ -77,6 +77,7 @@ public sealed partial class GamePlay
     public void CheckIsGameOver()
     {
         if (!Helper.GD.playerData.isCompletedTutorial) return;
+        if (currentGameState == GameState.GameOver) return; // a game ends once
         if (CheckAllBlockPresetsIsFitToStage(null, false).Count > 0) return;
         if (moveToHoldingFrameHandImg.ActiveSelf)
         {

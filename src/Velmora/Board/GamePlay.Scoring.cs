@@ -17,6 +17,7 @@ public sealed partial class GamePlay
     private readonly List<TileBlock> lineScratch = new(10);
     private readonly List<TileBlock> rowsDone = new(16);
     private readonly List<TileBlock> columnsDone = new(16);
+    private readonly HashSet<TileBlock> burstScheduled = new(64);
 
     /// <summary>
     /// Fills <see cref="needClearBlockList"/> with the tiles of every row and column the piece would
@@ -122,14 +123,21 @@ public sealed partial class GamePlay
             AddScore(s);
         }
         gd.PlaySound(SoundNames.GemBurst, -1f, false);
+        // A tile where a full row crosses a full column is listed once per line; it counts twice
+        // for the points (above) but bursts once, at the delay of the direction that visited it last.
+        burstScheduled.Clear();
         for (int i = needClearBlockList.Count - 1; i >= 0; i--)
         {
             var tile = needClearBlockList[i];
-            float delay = ClearStepSeconds * (tile.isClearForRow ? tile.row : tile.column);
-            Helper.DW(delay, () => BurstTile(tile));
+            if (burstScheduled.Add(tile))
+            {
+                float delay = ClearStepSeconds * (tile.isClearForRow ? tile.row : tile.column);
+                Helper.DW(delay, () => BurstTile(tile));
+            }
             blocksDic.Remove(CellKey(tile.column, tile.row));
             needClearBlockList.RemoveAt(i);
         }
+        burstScheduled.Clear();
     }
 
     private void ShowCombo(Label text) => PlayNotice(text, killRunning: true);

@@ -26,12 +26,29 @@ public sealed partial class GamePlay
     public GameObject moveToHoldingFrameHandImg = null!;
     public Sequence? moveToHoldingFrameHitAnim;
 
+    /// <summary>The keys' and the gamepad's pointer; null leaves the loop to the mouse.</summary>
+    public ITurnPointer? keyPointer;
+    /// <summary>The piece in hand was picked by <see cref="keyPointer"/>: its release and moves come from there, not the mouse.</summary>
+    public bool isHeldByKeys;
+
     protected override void Update()
     {
         var input = World.Input;
-        if (currentSelectedPreset is null && input.PointerDownOnWorld && currentGameState == GameState.Playing) Press(input.PointerWorld);
-        if (input.PointerUp && currentSelectedPreset is not null) Release();
-        if (currentSelectedPreset is not null) Drag(input.PointerWorld);
+        var keys = keyPointer?.Sample() ?? default;
+        if (currentSelectedPreset is null) isHeldByKeys = false;
+        if (currentSelectedPreset is null && currentGameState == GameState.Playing)
+        {
+            if (keys.Down)
+            {
+                Press(keys.World);
+                isHeldByKeys = currentSelectedPreset is not null;
+            }
+            else if (input.PointerDownOnWorld) Press(input.PointerWorld);
+        }
+        bool up = isHeldByKeys ? keys.Up : input.PointerUp;
+        var p = isHeldByKeys ? keys.World : input.PointerWorld;
+        if (up && currentSelectedPreset is not null) Release();
+        if (currentSelectedPreset is not null) Drag(p);
     }
 
     private void Press(Vector2 p)
@@ -66,12 +83,7 @@ public sealed partial class GamePlay
             if (isFitAtStage && gateOpen) Place(piece);
             else NotPlaced(piece);
         }
-        else if (!piece.isRotating)
-        {
-            piece.RotateBlockPreset(true, false);
-            PlaySound(SoundNames.Rotate);
-            CheckAllBlockPresetsIsFitToStage(piece, false);
-        }
+        else if (!piece.isRotating) TapTurn(piece);
         currentSelectedPreset = null;
         currentSeletedBlockPos = (-1, -1);
         HideBlockShadows();
@@ -80,14 +92,53 @@ public sealed partial class GamePlay
 
     private bool IsScriptedTarget(BlockPreset piece)
     {
-        var anchor = (currentSeletedBlockPos.x + piece.originalBlock.column, currentSeletedBlockPos.y + piece.originalBlock.row);
-        World.Log.Info("tutorial drop at " + CellKey(anchor.Item1, anchor.Item2));
+        World.Log.Info("tutorial drop at " + CellKey(currentSeletedBlockPos.x + piece.originalBlock.column, currentSeletedBlockPos.y + piece.originalBlock.row));
+        return IsAtScriptedTarget(piece);
+    }
+
+    private bool IsAtScriptedTarget(BlockPreset piece)
+    {
         var target = TutorialScript.PutTarget(currentNeedPutScriptIndex);
-        return anchor.Item1 == target.column && anchor.Item2 == target.row;
+        return currentSeletedBlockPos.x + piece.originalBlock.column == target.column
+               && currentSeletedBlockPos.y + piece.originalBlock.row == target.row;
+    }
+
+    /// <summary>A release now would place the lifted piece: it fits at its anchor cell and the tutorial's gate is open.</summary>
+    public bool IsDropAccepted() =>
+        currentSelectedPreset is { isDraging: true } piece && isFitAtStage && (IsTutorialComplete || IsAtScriptedTarget(piece));
+
+    /// <summary>A release over the hold slot now would park the lifted piece: the slot is empty and the tutorial allows it.</summary>
+    public bool IsParkAccepted() =>
+        currentSelectedPreset is { isDraging: true } && holdingFrame.holdingBlockPreset is null
+        && (IsTutorialComplete || Helper.GD.currentTutorialIndex == 11);
+
+    /// <summary>
+    /// A quarter turn asked for by a key, a pad button, the right mouse button or the wheel: the turn
+    /// a tap gives, under its rules (rotation mode on, a turnable piece, not still turning) with its
+    /// sound and fit colouring, for the piece in hand or one resting in the tray or the hold slot. A
+    /// turned piece pays its coin when placed, as a tapped one does. False when the turn is refused.
+    /// </summary>
+    public bool TurnPiece(BlockPreset piece)
+    {
+        if (!blockTray.isRotationOn || !piece.isRotatable || piece.isRotating || !piece.GameObject.Exists) return false;
+        bool inHand = piece == currentSelectedPreset;
+        if (!inHand && (currentGameState != GameState.Playing || currentSelectedPreset is not null)) return false;
+        TapTurn(piece);
+        // The shape changed under the anchor: the next drag stage previews it afresh.
+        if (inHand) currentSeletedBlockPos = (-1, -1);
+        return true;
+    }
+
+    private void TapTurn(BlockPreset piece)
+    {
+        piece.RotateBlockPreset(true, false);
+        PlaySound(SoundNames.Rotate);
+        CheckAllBlockPresetsIsFitToStage(piece, false);
     }
 
     private void Place(BlockPreset piece)
     {
+        piece.FinishRotation(); // a piece lifted mid-turn lands at its new angle, not half-way
         foreach (var t in piece.tileBlocksArr) PutBlockToStage(t);
         PutBlockToStage(piece.originalBlock);
         if (!IsTutorialComplete) TutorialWorks();

@@ -1,19 +1,39 @@
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Velmora.Persistence;
 
+/// <summary>How a whole-file read went.</summary>
+public enum FileReadStatus
+{
+    /// <summary>No such file.</summary>
+    Missing,
+    /// <summary>The file exists but could not be read (access, I/O error, a folder of that name).</summary>
+    Unreadable,
+    /// <summary>Larger than the caller's limit: not read, since no file of ours is ever that big.</summary>
+    TooLarge,
+    Read,
+}
+
 /// <summary>
 /// Whole-file writes that leave either the old or the new content on disk, never a torn mix, even when
-/// the process dies or the power goes mid-write. Neither call throws.
+/// the process dies or the power goes mid-write; and the means to keep a damaged file aside, byte for
+/// byte, before anything replaces it. None of these calls throws.
 /// </summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>Rejects invalid UTF-8 instead of turning it into replacement characters.</summary>
+    public static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>The scratch file a write goes through; a crash can leave it behind, and the next write reuses it.</summary>
     public static string TempPathFor(string path) => path + ".tmp";
 
-    public static bool TryWriteAllText(string path, string text, Action<string>? log = null)
+    public static bool TryWriteAllText(string path, string text, Action<string>? log = null) =>
+        TryWriteAllBytes(path, Utf8NoBom.GetBytes(text), log);
+
+    public static bool TryWriteAllBytes(string path, ReadOnlySpan<byte> bytes, Action<string>? log = null)
     {
         var temp = TempPathFor(path);
         try
@@ -23,11 +43,14 @@ public static class AtomicFile
                 Directory.CreateDirectory(directory);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(Utf8NoBom.GetBytes(text));
+                stream.Write(bytes);
                 // Without this the rename can reach the disk before the data, leaving an empty file after a crash.
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
+            // The rename itself lives in the folder: without this a power cut can undo it, or keep a later
+            // rename of another file and lose this one, and the order between the save's copies is lost.
+            FlushFolder(directory);
             return true;
         }
         catch (Exception e)
@@ -38,16 +61,44 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>The file's text, or "" when it is missing or cannot be read.</summary>
-    public static string TryReadAllText(string path)
+    /// <summary>The file's text, or "" when it is missing, cannot be read or is not UTF-8.</summary>
+    public static string TryReadAllText(string path, int maxBytes = int.MaxValue)
     {
+        if (TryReadAllBytes(path, maxBytes, out var bytes) != FileReadStatus.Read)
+            return "";
         try
         {
-            return File.ReadAllText(path, Utf8NoBom);
+            return StrictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            return "";
+        }
+    }
+
+    /// <summary>Reads the whole file unless it is missing, unreadable or longer than <paramref name="maxBytes"/>.</summary>
+    public static FileReadStatus TryReadAllBytes(string path, int maxBytes, out byte[] bytes)
+    {
+        bytes = [];
+        try
+        {
+            if (!File.Exists(path))
+                return Directory.Exists(path) ? FileReadStatus.Unreadable : FileReadStatus.Missing;
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (stream.Length > maxBytes)
+                return FileReadStatus.TooLarge;
+            var buffer = new byte[stream.Length];
+            stream.ReadExactly(buffer);
+            bytes = buffer;
+            return FileReadStatus.Read;
+        }
+        catch (FileNotFoundException)
+        {
+            return FileReadStatus.Missing;
         }
         catch (Exception)
         {
-            return "";
+            return FileReadStatus.Unreadable;
         }
     }
 
@@ -63,6 +114,118 @@ public static class AtomicFile
             candidate = $"{stem}-{n}";
         return candidate;
     }
+
+    /// <summary>
+    /// Keeps <paramref name="bytes"/> as <c>&lt;path&gt;.corrupt-&lt;time&gt;</c>, unless a kept copy of
+    /// <paramref name="path"/> already holds exactly these bytes (the same damage seen at every start).
+    /// Returns the copy's file name, or null when it already existed or could not be written.
+    /// </summary>
+    public static string? TryKeepAside(string path, ReadOnlySpan<byte> bytes, Action<string>? log = null)
+    {
+        try
+        {
+            if (HasKeptCopy(path, bytes))
+                return null;
+            var aside = CorruptCopyPath(path, DateTime.UtcNow);
+            return TryWriteAllBytes(aside, bytes, log) ? Path.GetFileName(aside) : null;
+        }
+        catch (Exception e)
+        {
+            log?.Invoke($"A damaged {Path.GetFileName(path)} could not be kept aside ({e.GetType().Name}).");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Copies the file at <paramref name="path"/> as it is on disk to <c>&lt;path&gt;.corrupt-&lt;time&gt;</c>,
+    /// leaving the original in place (it may still be the best copy there is). Large files are copied,
+    /// not loaded. Returns the copy's file name, or null when an identical copy exists or the copy failed.
+    /// </summary>
+    public static string? TryCopyAside(string path, Action<string>? log = null)
+    {
+        try
+        {
+            var length = new FileInfo(path).Length;
+            if (length <= KeptCompareLimit && TryReadAllBytes(path, KeptCompareLimit, out var bytes) == FileReadStatus.Read)
+                return TryKeepAside(path, bytes, log);
+            var aside = CorruptCopyPath(path, DateTime.UtcNow);
+            File.Copy(path, aside);
+            return Path.GetFileName(aside);
+        }
+        catch (Exception e)
+        {
+            log?.Invoke($"A damaged {Path.GetFileName(path)} could not be kept aside ({e.GetType().Name}).");
+            return null;
+        }
+    }
+
+    /// <summary>Renames the file at <paramref name="path"/> to <c>&lt;path&gt;.corrupt-&lt;time&gt;</c>; true when it is gone from <paramref name="path"/>.</summary>
+    public static bool TryMoveAside(string path, Action<string>? log = null)
+    {
+        try
+        {
+            if (!File.Exists(path))
+                return true;
+            var aside = CorruptCopyPath(path, DateTime.UtcNow);
+            File.Move(path, aside);
+            log?.Invoke($"Damaged {Path.GetFileName(path)} kept as {Path.GetFileName(aside)}.");
+            return true;
+        }
+        catch (Exception e)
+        {
+            log?.Invoke($"Damaged {Path.GetFileName(path)} could not be moved aside ({e.GetType().Name}).");
+            return false;
+        }
+    }
+
+    /// <summary>Removes a scratch file a killed write left behind; harmless when there is none.</summary>
+    public static void RemoveLeftoverTemp(string path) => TryDelete(TempPathFor(path));
+
+    // Copies above this size are not compared for duplicates; none of our files is ever near it.
+    private const int KeptCompareLimit = 4 << 20;
+
+    private static bool HasKeptCopy(string path, ReadOnlySpan<byte> bytes)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
+            return false;
+        foreach (var existing in Directory.EnumerateFiles(folder, Path.GetFileName(path) + ".corrupt-*"))
+        {
+            try
+            {
+                if (new FileInfo(existing).Length != bytes.Length)
+                    continue;
+                if (TryReadAllBytes(existing, KeptCompareLimit, out var kept) == FileReadStatus.Read && bytes.SequenceEqual(kept))
+                    return true;
+            }
+            catch (Exception)
+            {
+                // An unreadable kept copy is not this one; keep looking.
+            }
+        }
+        return false;
+    }
+
+    private static void FlushFolder(string? directory)
+    {
+        // Windows and its file systems order renames themselves; POSIX wants the folder flushed.
+        if (string.IsNullOrEmpty(directory) || OperatingSystem.IsWindows())
+            return;
+        int fd = Open(directory, 0 /* O_RDONLY */);
+        if (fd < 0)
+            return;
+        _ = Fsync(fd);
+        _ = Close(fd);
+    }
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync")]
+    private static partial int Fsync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
 
     private static void TryDelete(string path)
     {

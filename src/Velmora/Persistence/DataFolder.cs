@@ -48,11 +48,32 @@ public static class DataFolder
         }
     }
 
-    /// <summary><see cref="Resolve(IDictionary{string, string?}?)"/>, creating the folder if it does not exist yet.</summary>
-    public static string GetOrCreate(IDictionary<string, string?>? env = null)
+    /// <summary>
+    /// <see cref="Resolve(IDictionary{string, string?}?)"/>, creating the folder if it does not exist yet.
+    /// Never throws: a folder that cannot be made is still returned, so the game plays without keeping
+    /// progress, and every later write tries to make it again.
+    /// </summary>
+    public static string GetOrCreate(IDictionary<string, string?>? env = null, Action<string>? log = null)
     {
-        var path = Resolve(env);
-        Directory.CreateDirectory(path);
+        string path;
+        try
+        {
+            path = Resolve(env);
+        }
+        catch (Exception e)
+        {
+            // A home or override that is no path at all: a folder of that name beside the program.
+            log?.Invoke($"The data folder could not be worked out ({e.GetType().Name}).");
+            path = Path.Combine(AppContext.BaseDirectory, "velmora-data");
+        }
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception e)
+        {
+            log?.Invoke($"The data folder could not be created ({e.GetType().Name}).");
+        }
         return path;
     }
 

@@ -79,9 +79,14 @@ public sealed class GameData : Component
     protected override void OnApplicationPause(bool paused)
     {
         if (paused && Helper.GP is { isInitCompleted: true }) SavePlayerData();
+        if (paused) services.Options.SaveIfChanged();
     }
 
-    protected override void OnApplicationQuit() => SavePlayerData();
+    protected override void OnApplicationQuit()
+    {
+        SavePlayerData();
+        services.Options.SaveIfChanged();
+    }
 
     public ScheduleHandle DoActionWithDelay(float delay, Action act, Component? ownerObj, bool isRealTime) =>
         World.Scheduler.After(delay, act, ownerObj ?? this, isRealTime);
@@ -92,6 +97,9 @@ public sealed class GameData : Component
     public void PlaySound(string soundStr, float volume, bool isCoolDown)
     {
         if (!playerData.isSoundOn) return;
+        // The master volume sits on top of the Sound switch; silence plays nothing at all.
+        float master = services.Options.Current.EffectiveVolume;
+        if (master <= 0f) return;
         if (isPlayingSound && isCoolDown) return;
         isPlayingSound = true;
         Helper.DW(0.01f, () => isPlayingSound = false);
@@ -103,7 +111,7 @@ public sealed class GameData : Component
                          ?? throw new InvalidOperationException($"no sound source named '{soundStr}'");
                 audioSourceRecDic[soundStr] = source;
             }
-            source.PlayOneShot(volume > 0 ? volume : 1f);
+            source.PlayOneShot((volume > 0 ? volume : 1f) * master);
         }
         catch (Exception e)
         {
@@ -116,7 +124,16 @@ public sealed class GameData : Component
         if (!playerData.isVibraOn) return;
         if (isNope) services.Haptics.Nope();
         else services.Haptics.Pop();
+        // On a desktop the switch has a motor to drive when a gamepad is the device in use.
+        if (World.Input.IsPadInUse && World.Rumble is { } rumble)
+        {
+            rumble.Pulse(RumbleStrength, RumblePulseSeconds);
+            if (isNope) Helper.DW(RumblePulseSeconds * 2, () => rumble.Pulse(RumbleStrength, RumblePulseSeconds), "rumble", null, true);
+        }
     }
+
+    private const float RumbleStrength = 0.6f;
+    private const float RumblePulseSeconds = 0.05f;
 
     private void LoadPlayerData()
     {
@@ -133,7 +150,8 @@ public sealed class GameData : Component
         loaded.tileDataForSavesList ??= new();
         loaded.blockPresetDataList ??= new();
         playerData = loaded;
-        playerData.openCnt++;
+        // The count stops at its top rather than wrapping to 0, which would read as a brand-new install.
+        if (playerData.openCnt < uint.MaxValue) playerData.openCnt++;
     }
 
     /// <summary>Gathers the game in progress into the record and stores it.</summary>

@@ -25,6 +25,8 @@ public static class SaveJson
     private const int BoardSize = 10;
     private const int SlotCount = 4; // three tray slots and the hold slot
     private const int TurnCount = 4;
+    private static int TemplateCount => Pieces.PieceShapes.All.Length;
+    private static int ColorCount => Scene.Sprites.TileColorCount;
 
     public static string Serialize(PlayerData data)
     {
@@ -163,6 +165,11 @@ public static class SaveJson
                 isShowBuyNoAds = Bool("isShowBuyNoAds", _defaults.isShowBuyNoAds),
                 openCnt = UInt("openCnt", _defaults.openCnt),
             };
+            // Values the game itself never writes are damage too; each is mended on its own, the rest stands.
+            if (r.bestScore < 0)
+                r.bestScore = Mend(0);
+            if (r.currentScoreData < 0)
+                r.currentScoreData = Mend(0);
             if (r.coinNum < 0)
                 r.coinNum = Mend(0);
             if (r.chestBarProgress < 0f)
@@ -210,7 +217,12 @@ public static class SaveJson
             {
                 if (Field(e, "column", out var column) && Field(e, "row", out var row) && Field(e, "colorType", out var color)
                     && column is >= 0 and < BoardSize && row is >= 0 and < BoardSize && taken.Add((column, row)))
+                {
+                    // A colour outside the palette keeps its cell (the board's shape is the game); only the colour is clamped.
+                    if (color < 0 || color >= ColorCount)
+                        color = Mend(Math.Clamp(color, 0, ColorCount - 1));
                     tiles.Add(new TileDataForSave(column, row, color));
+                }
                 else
                     Mended = true;
             }
@@ -225,10 +237,10 @@ public static class SaveJson
             var taken = new HashSet<int>();
             foreach (var e in array.EnumerateArray())
             {
-                // A template index past the catalogue is left for the tray to mend; it knows the catalogue.
+                // A piece of an unknown template is dropped: the tray deals afresh where nothing is left.
                 if (Field(e, "index", out var index) && Field(e, "posIndex", out var pos)
                     && Field(e, "rotateIndex", out var rotate) && Field(e, "fixedRotateIndex", out var fixedRotate)
-                    && index >= 0 && pos is >= 0 and < SlotCount
+                    && index >= 0 && index < TemplateCount && pos is >= 0 and < SlotCount
                     && rotate is >= 0 and < TurnCount && fixedRotate is >= 0 and < TurnCount
                     && taken.Add(pos))
                     pieces.Add(new BlockPresetData(index, pos, rotate, fixedRotate));

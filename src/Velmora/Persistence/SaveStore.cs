@@ -1,69 +1,140 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
 using Velmora.Engine.Platform;
+using Velmora.Services;
 using Velmora.Settings;
 
 namespace Velmora.Persistence;
 
 /// <summary>
 /// Loads and writes the player record. The save lives twice, as the preference <see cref="Key"/> and as
-/// the file <see cref="FileName"/> in the data folder, both holding the same encrypted text; the
-/// preference is the primary copy and the file the fallback. Text that cannot be read is copied to
-/// <c>sav.corrupt-&lt;UTC time&gt;</c> before anything can overwrite it, so no save is ever lost outright.
+/// the file <see cref="FileName"/> in the data folder, both holding the same encrypted text.
 /// </summary>
 /// <remarks>
-/// <see cref="Load"/> does not count the launch: the host increments <see cref="PlayerData.openCnt"/>
-/// after loading, so loading stays free of side effects on the record.
+/// Which copy is newer is told by a generation number kept beside each copy, never inside the record:
+/// the preference <see cref="GenerationKey"/> (written in the same atomic rewrite of the preference
+/// file as the save text), and for the file the sidecar <see cref="SidecarFileName"/>, which names the
+/// generation and the SHA-256 of the file's bytes for the text about to be written and for the text
+/// the file holds until then. The sidecar is written before the file, so whatever moment a write
+/// stops at, the file's bytes match one of its two entries. A file whose bytes match neither, and any
+/// copy of an earlier version, has generation 0.
+///
+/// Load picks: an intact copy over one that had to be mended; then the higher generation; then,
+/// between copies of equal generation (only saves of earlier versions), the higher launch count and
+/// finished-game count; then the file, which earlier versions wrote first. Every copy that had to be
+/// mended or could not be read is kept aside, byte for byte, as <c>sav.corrupt-&lt;UTC time&gt;</c>
+/// before anything can overwrite it.
+///
+/// <see cref="Load"/> does not count the launch: the host increments <see cref="PlayerData.openCnt"/>.
 /// Nothing here logs the cipher settings or the save text.
 /// </remarks>
 public sealed class SaveStore : IPlayerRecordStore
 {
     public const string Key = "sav";
+    public const string GenerationKey = "savGen";
     public const string FileName = "sav";
+    public const string SidecarFileName = "sav.gen";
+
+    // A record is a few kilobytes; anything far larger is not a save and is not loaded into memory.
+    private const int MaxSaveBytes = 1 << 20;
+    private const int MaxSidecarBytes = 4096;
 
     private readonly IPreferenceStore _prefs;
     private readonly BuildSettings _settings;
     private readonly Action<string>? _log;
+    private readonly Func<string, byte[], bool> _writeFile;
 
-    public SaveStore(IPreferenceStore prefs, string dataFolder, BuildSettings settings, Action<string>? log = null)
+    private int _generation;
+    // What the file holds as far as this store knows: its generation and the hash of its bytes.
+    private (int Generation, string Hash)? _fileHolds;
+
+    /// <param name="writeFile">Writes a whole file atomically; the default is <see cref="AtomicFile"/>. Tests inject failures here.</param>
+    public SaveStore(IPreferenceStore prefs, string dataFolder, BuildSettings settings, Action<string>? log = null,
+        Func<string, byte[], bool>? writeFile = null)
     {
         _prefs = prefs;
         Folder = dataFolder;
         _settings = settings;
         _log = log;
+        _writeFile = writeFile ?? ((path, bytes) => AtomicFile.TryWriteAllBytes(path, bytes, log));
     }
 
     public string Folder { get; }
 
     public string FilePath => Path.Combine(Folder, FileName);
+    public string SidecarPath => Path.Combine(Folder, SidecarFileName);
     string IPlayerRecordStore.SaveFilePath => FilePath;
 
-    /// <summary>The stored record, or a new one when neither copy is readable. Never throws.</summary>
+    /// <summary>
+    /// False when the data folder cannot be written (found at load) or the latest write reached neither
+    /// copy: the progress of this run will not be kept unless a later write succeeds.
+    /// </summary>
+    public bool IsKeepingProgress { get; private set; } = true;
+
+    /// <summary>The generation the last write used, or the highest one seen at load.</summary>
+    public int Generation => _generation;
+
+    /// <summary>The stored record, or a new one when no copy is readable. Never throws.</summary>
     public PlayerData Load()
     {
+        IsKeepingProgress = ProbeFolder();
         try
         {
-            var prefText = ReadPreference();
-            if (prefText.Length > 0 && TryRead(prefText, "preference", out var fromPref))
-                return fromPref;
-
-            // Only when the preference is empty or unreadable: it is the newer copy whenever both exist.
-            var fileText = AtomicFile.TryReadAllText(FilePath);
-            if (fileText.Length > 0 && fileText != prefText && TryRead(fileText, "file", out var fromFile))
-                return fromFile;
+            return Pick();
         }
         catch (Exception e)
         {
             _log?.Invoke($"Save load failed ({e.GetType().Name}); starting a new record.");
+            return new PlayerData();
         }
-        return new PlayerData();
+    }
+
+    private PlayerData Pick()
+    {
+        var prefText = ReadPreference();
+        int prefGeneration = ReadPreferenceGeneration();
+        var sidecar = ReadSidecar();
+        _generation = Math.Max(_generation, Math.Max(prefGeneration, sidecar.Max(e => e.Generation)));
+
+        Copy? pref = null, file = null;
+        if (prefText.Length > 0)
+            pref = Evaluate(Encoding.UTF8.GetBytes(prefText), prefGeneration, "preference");
+
+        var status = AtomicFile.TryReadAllBytes(FilePath, MaxSaveBytes, out var fileBytes);
+        if (status == FileReadStatus.TooLarge)
+        {
+            _log?.Invoke("Save file is far too large to be a save.");
+            AtomicFile.TryCopyAside(FilePath, _log);
+        }
+        else if (status == FileReadStatus.Read && fileBytes.Length > 0)
+        {
+            var hash = Hash(fileBytes);
+            int fileGeneration = sidecar.FirstOrDefault(e => e.Hash == hash).Generation;
+            _fileHolds = (fileGeneration, hash);
+            if (pref is { } p && p.Bytes.AsSpan().SequenceEqual(fileBytes))
+                pref = p with { Generation = Math.Max(p.Generation, fileGeneration) };
+            else
+                file = Evaluate(fileBytes, fileGeneration, "file");
+        }
+
+        var best = Better(pref, file);
+        if (best is null)
+            return new PlayerData();
+        if (pref is not null && file is not null)
+            _log?.Invoke($"Save copies differ; loaded the {(best == file ? "file" : "preference")} (generation {best.Generation}).");
+        return best.Record;
     }
 
     /// <summary>Writes <paramref name="record"/> to both copies. Failures are logged, never thrown.</summary>
     public void Write(PlayerData record)
     {
+        byte[] bytes;
         string text;
         try
         {
             text = Crypt.Encrypt(SaveJson.Serialize(record), _settings);
+            bytes = Encoding.UTF8.GetBytes(text);
         }
         catch (Exception e)
         {
@@ -71,17 +142,72 @@ public sealed class SaveStore : IPlayerRecordStore
             return;
         }
 
-        if (!AtomicFile.TryWriteAllText(FilePath, text, _log))
+        if (_generation < int.MaxValue)
+            _generation++;
+        var hash = Hash(bytes);
+
+        // The sidecar first: once it names both the old and the new bytes, the file may hold either.
+        bool fileWritten = false;
+        if (WriteSidecar((_generation, hash), _fileHolds))
+        {
+            fileWritten = SafeWrite(FilePath, bytes);
+            if (fileWritten)
+                _fileHolds = (_generation, hash);
+        }
+        if (!fileWritten)
             _log?.Invoke("Save file not written; the preference copy is still updated.");
 
+        bool prefWritten;
         try
         {
             _prefs.SetString(Key, text);
+            _prefs.SetInt(GenerationKey, _generation);
             _prefs.Save();
+            prefWritten = _prefs is not InMemoryPreferenceStore stored || stored.LastSaveWritten;
         }
         catch (Exception e)
         {
             _log?.Invoke($"Save preference not written ({e.GetType().Name}).");
+            prefWritten = false;
+        }
+        if (!prefWritten)
+            _log?.Invoke("Save preference not written.");
+
+        IsKeepingProgress = fileWritten || prefWritten;
+    }
+
+    private bool SafeWrite(string path, byte[] bytes)
+    {
+        try
+        {
+            return _writeFile(path, bytes);
+        }
+        catch (Exception e)
+        {
+            _log?.Invoke($"Could not write {Path.GetFileName(path)} ({e.GetType().Name}).");
+            return false;
+        }
+    }
+
+    // Whether the folder can take a file: created if missing, and a scratch file made and removed.
+    // Also clears a scratch file a killed write left behind.
+    private bool ProbeFolder()
+    {
+        var probe = AtomicFile.TempPathFor(FilePath);
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+            }
+            File.Delete(probe);
+            AtomicFile.RemoveLeftoverTemp(SidecarPath);
+            return true;
+        }
+        catch (Exception e)
+        {
+            _log?.Invoke($"The data folder cannot be written ({e.GetType().Name}); progress will not be kept.");
+            return false;
         }
     }
 
@@ -98,16 +224,92 @@ public sealed class SaveStore : IPlayerRecordStore
         }
     }
 
-    /// <summary>
-    /// Decrypts and parses one copy. A mended record is still used (it is the best there is), but like an
-    /// unreadable text its original is kept aside, since the next write replaces it with the mended form.
-    /// </summary>
-    private bool TryRead(string text, string source, out PlayerData record)
+    private int ReadPreferenceGeneration()
     {
-        var status = SaveParseStatus.Unreadable;
-        record = new PlayerData();
         try
         {
+            return Math.Max(0, _prefs.GetInt(GenerationKey, 0));
+        }
+        catch (Exception)
+        {
+            return 0;
+        }
+    }
+
+    private readonly record struct SidecarEntry(int Generation, string Hash);
+
+    private List<SidecarEntry> ReadSidecar()
+    {
+        var entries = new List<SidecarEntry> { default };
+        var status = AtomicFile.TryReadAllBytes(SidecarPath, MaxSidecarBytes, out var bytes);
+        if (status == FileReadStatus.Missing)
+            return entries;
+        try
+        {
+            if (status != FileReadStatus.Read)
+                throw new InvalidDataException();
+            using var doc = JsonDocument.Parse(bytes);
+            foreach (var name in (ReadOnlySpan<string>)["current", "previous"])
+            {
+                if (!doc.RootElement.TryGetProperty(name, out var entry))
+                    continue;
+                var generation = entry.GetProperty("generation").GetInt32();
+                var hash = entry.GetProperty("sha256").GetString();
+                if (generation < 0 || hash is not { Length: 64 })
+                    throw new InvalidDataException();
+                entries.Add(new SidecarEntry(generation, hash));
+            }
+        }
+        catch (Exception e)
+        {
+            // Without a readable sidecar the file counts as generation 0; the preference decides.
+            _log?.Invoke($"{SidecarFileName} is damaged ({e.GetType().Name}); the save file's age is unknown.");
+            if (status == FileReadStatus.Read)
+                AtomicFile.TryKeepAside(SidecarPath, bytes, _log);
+            else
+                AtomicFile.TryCopyAside(SidecarPath, _log);
+            entries.RemoveRange(1, entries.Count - 1);
+        }
+        return entries;
+    }
+
+    private bool WriteSidecar((int Generation, string Hash) next, (int Generation, string Hash)? holds)
+    {
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteStartObject("current");
+            w.WriteNumber("generation", next.Generation);
+            w.WriteString("sha256", next.Hash);
+            w.WriteEndObject();
+            if (holds is { } h && h.Hash != next.Hash)
+            {
+                w.WriteStartObject("previous");
+                w.WriteNumber("generation", h.Generation);
+                w.WriteString("sha256", h.Hash);
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        return SafeWrite(SidecarPath, buffer.ToArray());
+    }
+
+    private static string Hash(ReadOnlySpan<byte> bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
+
+    private sealed record Copy(byte[] Bytes, int Generation, SaveParseStatus Status, PlayerData Record, bool IsFile);
+
+    /// <summary>
+    /// Decrypts and parses one copy. A mended record may still be used (it can be the best there is), but
+    /// like an unreadable one its bytes are kept aside first, since the next write replaces them.
+    /// </summary>
+    private Copy? Evaluate(byte[] bytes, int generation, string source)
+    {
+        var status = SaveParseStatus.Unreadable;
+        var record = new PlayerData();
+        try
+        {
+            var text = AtomicFile.StrictUtf8.GetString(bytes);
             if (Crypt.TryDecrypt(text, _settings, out var json))
                 status = SaveJson.TryParse(json, out record);
         }
@@ -121,28 +323,24 @@ public sealed class SaveStore : IPlayerRecordStore
         if (status != SaveParseStatus.Clean)
         {
             _log?.Invoke($"Save {source} is {(status == SaveParseStatus.Mended ? "damaged and was mended" : "unreadable")}.");
-            KeepCopy(text);
+            if (AtomicFile.TryKeepAside(FilePath, bytes, _log) is { } kept)
+                _log?.Invoke($"Damaged save kept as {kept}.");
         }
-        return status != SaveParseStatus.Unreadable;
+        return status == SaveParseStatus.Unreadable ? null : new Copy(bytes, generation, status, record, source == "file");
     }
 
-    private void KeepCopy(string text)
+    private static Copy? Better(Copy? a, Copy? b)
     {
-        try
-        {
-            // A damaged save that is loaded again before the next write is already kept; one copy is enough.
-            if (Directory.Exists(Folder))
-                foreach (var existing in Directory.EnumerateFiles(Folder, FileName + ".corrupt-*"))
-                    if (AtomicFile.TryReadAllText(existing) == text)
-                        return;
-
-            var path = AtomicFile.CorruptCopyPath(FilePath, DateTime.UtcNow);
-            if (AtomicFile.TryWriteAllText(path, text, _log))
-                _log?.Invoke($"Damaged save kept as {Path.GetFileName(path)}.");
-        }
-        catch (Exception e)
-        {
-            _log?.Invoke($"Damaged save could not be kept aside ({e.GetType().Name}).");
-        }
+        if (a is null || b is null)
+            return a ?? b;
+        if (a.Status != b.Status)
+            return a.Status == SaveParseStatus.Clean ? a : b;
+        if (a.Generation != b.Generation)
+            return a.Generation > b.Generation ? a : b;
+        if (a.Record.openCnt != b.Record.openCnt)
+            return a.Record.openCnt > b.Record.openCnt ? a : b;
+        if (a.Record.lvCompleteTime != b.Record.lvCompleteTime)
+            return a.Record.lvCompleteTime > b.Record.lvCompleteTime ? a : b;
+        return a.IsFile ? a : b;
     }
 }

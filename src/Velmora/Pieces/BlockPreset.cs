@@ -23,6 +23,7 @@ public sealed class BlockPreset : Component
     public int rotateIndex;
     public int fixedRotateIndex;
     private TweenBase? rotatingAnim;
+    private Engine.Scheduling.ScheduleHandle straightenUp;
     public int index;
     public GameObject fixedRotationContainer = null!;
     public TileBlock bottomBlock = null!;
@@ -70,24 +71,42 @@ public sealed class BlockPreset : Component
 
         if (isPlayAnim)
         {
+            FinishRotation();
             isRotating = true;
-            if (rotatingAnim is { IsActive: true }) rotatingAnim.Kill();
             rotatingAnim = Transform.RotateZBy(-90f, 0.15);
-            Helper.DW(0.15f, () =>
-            {
-                foreach (var t in tileBlocksArr) t.RotateSP();
-                isRotating = false;
-                originalBlock.RotateSP();
-            });
+            straightenUp = Helper.DW(0.15f, StraightenUp);
         }
         else
         {
+            // An instant turn sets the angle outright: a turn still animating must not add its own on top.
+            FinishRotation();
             var target = isFixed ? fixedRotationContainer.Transform : Transform;
             target.EulerZ = -(rotateIndex + 1) * 90f;
             foreach (var t in tileBlocksArr) t.RotateSP();
             originalBlock.RotateSP();
         }
         rotateIndex = rotateIndex + 1 > 3 ? 0 : rotateIndex + 1;
+    }
+
+    /// <summary>
+    /// Ends a running turn animation at once, as if its 0.15 s had passed: the piece at its new
+    /// angle, the tiles upright. Placing, parking or turning the piece back needs the end state now.
+    /// </summary>
+    public void FinishRotation()
+    {
+        if (!isRotating) return;
+        rotatingAnim?.Kill(complete: true);
+        rotatingAnim = null;
+        straightenUp.Cancel();
+        StraightenUp();
+    }
+
+    private void StraightenUp()
+    {
+        if (!isRotating) return;
+        isRotating = false;
+        foreach (var t in tileBlocksArr) t.RotateSP();
+        originalBlock.RotateSP();
     }
 
     /// <summary>Lift: full size, tiles slightly apart, carried above the pointer.</summary>

@@ -44,7 +44,9 @@ public sealed partial class BlockTray : Component
         {
             if (pd.blockPresetDataList.Count > 0) AddBlockPresetsFromSaveData();
             else AddBlockPresets();
-            if (pd.isRotationOn) OnRotationBtnClick();
+            // Restoring the mode is not a move: the start-up check tests the restored game once, after both are set up.
+            // Without coins the mode stays off rather than opening the shop at start.
+            if (pd.isRotationOn && pd.coinNum > 0 && gamePlay.currentGameState == GameState.Playing) SwitchRotationMode();
         }
         isInitCompleted = true;
     }
@@ -161,20 +163,25 @@ public sealed partial class BlockTray : Component
         if (gamePlay.currentGameState != GameState.Playing) return;
         if (Helper.GD.playerData.coinNum > 0 || isRotationOn)
         {
-            var icon = rotationIcon;
-            World.Tweens.Sequence(icon.GameObject)
-                .Append(icon.Transform.RotateZBy(-360f, 0.5))
-                .AppendCallback(() =>
-                {
-                    var gd = Helper.GD;
-                    icon.Material = isRotationOn ? gd.spriteDefaultMaterial : gd.spriteGreyScaleMaterial;
-                    icon.Color = new Color(1, 1, 1, isRotationOn ? 1f : 0.8f);
-                });
-            isRotationOn = !isRotationOn;
-            RefreshRotationIcon();
+            SwitchRotationMode();
             gamePlay.CheckIsGameOver();
         }
         else gamePlay.OpenShopBtnClick();
+    }
+
+    private void SwitchRotationMode()
+    {
+        var icon = rotationIcon;
+        World.Tweens.Sequence(icon.GameObject)
+            .Append(icon.Transform.RotateZBy(-360f, 0.5))
+            .AppendCallback(() =>
+            {
+                var gd = Helper.GD;
+                icon.Material = isRotationOn ? gd.spriteDefaultMaterial : gd.spriteGreyScaleMaterial;
+                icon.Color = new Color(1, 1, 1, isRotationOn ? 1f : 0.8f);
+            });
+        isRotationOn = !isRotationOn;
+        RefreshRotationIcon();
     }
 
     public void OnRotationBtnToggleValueChanged() => RefreshRotationIcon();

@@ -19,12 +19,14 @@ namespace Velmora.Scene;
 /// </summary>
 public static partial class GameScene
 {
-    public const int HudOrder = 0, PopUpOrder = 10, OverlayOrder = 20, AdOrder = 30, LoadingOrder = 40;
+    public const int HudOrder = 0, PopUpOrder = 10, OverlayOrder = 20, AdOrder = 30, LoadingOrder = 40, FocusOrder = 50;
 
     public static SceneContext Build(World world, GameServices services)
     {
         using var scope = world.BeginBuild();
         var ctx = new SceneContext(world, services);
+        // First in the tree, so the keys' controls read each frame's input before anything else does.
+        var controls = world.CreateObject("Controls");
 
         BuildHost(ctx);
         BuildWorld(ctx);
@@ -33,6 +35,7 @@ public static partial class GameScene
         BuildEconomy(ctx);
         BuildTutorial(ctx);
         BuildAds(ctx);
+        BuildControls(ctx, controls);
         foreach (var (label, key) in ctx.LocalizedLabels) label.Text = services.Localization.Get(key);
         return ctx;
     }
@@ -41,6 +44,7 @@ public static partial class GameScene
     static partial void BuildEconomy(SceneContext ctx);
     static partial void BuildTutorial(SceneContext ctx);
     static partial void BuildAds(SceneContext ctx);
+    static partial void BuildControls(SceneContext ctx, GameObject controls);
 
     private static void BuildHost(SceneContext ctx)
     {

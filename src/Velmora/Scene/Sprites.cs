@@ -22,6 +22,7 @@ public static class Sprites
     public static readonly Sprite Hand = new("hand", 128, 128);
     public static readonly Sprite RotateIcon = new("rotate_icon", 96, 96);
     public static readonly Sprite HoldFrame = new("hold_frame", 96, 96, 32);
+    public static readonly Sprite FocusRing = new("focus_ring", 96, 96, 40);
     public static readonly Sprite Panel = new("panel", 128, 128, 48);
     public static readonly Sprite Button = new("button", 96, 96, 40);
     public static readonly Sprite Circle = new("circle", 96, 96);

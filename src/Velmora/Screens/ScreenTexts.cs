@@ -4,22 +4,22 @@ public static partial class TextTable
 {
     static partial void AddScreens(Dictionary<string, string[]> t)
     {
-        t["pauseTitle"] = ["Paused", "Pause"];
-        t["resume"] = ["Resume", "Weiter"];
-        t["restart"] = ["Restart", "Neustart"];
-        t["sound"] = ["Sound", "Ton"];
-        t["vibration"] = ["Vibration", "Vibration"];
-        t["goodJob"] = ["Well played!", "Gut gespielt!"];
-        t["score"] = ["Score", "Punkte"];
-        t["best"] = ["Best", "Rekord"];
-        t["badgeNew"] = ["NEW", "NEU"];
-        t["playAgain"] = ["Play again", "Nochmal"];
-        t["newRecordTitle"] = ["New Record!", "Neuer Rekord!"];
-        t["newRecordSub"] = ["Your best score", "Dein bester Punktestand"];
-        t["continue"] = ["Continue", "Weiter"];
-        t["reviewTitle"] = ["Enjoying Velmora?", "Gefällt dir Velmora?"];
-        t["reviewAsk"] = ["Tap a star to rate the game", "Tippe auf einen Stern"];
-        t["reviewThanks"] = ["Thank you!", "Vielen Dank!"];
-        t["reviewNotNow"] = ["Not now", "Jetzt nicht"];
+        t["pauseTitle"] = ["Paused", "Pause", "Pause", "Pausa"];
+        t["resume"] = ["Resume", "Weiter", "Reprendre", "Continuar"];
+        t["restart"] = ["Restart", "Neustart", "Recommencer", "Reiniciar"];
+        t["sound"] = ["Sound", "Ton", "Son", "Sonido"];
+        t["vibration"] = ["Vibration", "Vibration", "Vibration", "Vibración"];
+        t["goodJob"] = ["Well played!", "Gut gespielt!", "Bien joué !", "¡Bien jugado!"];
+        t["score"] = ["Score", "Punkte", "Score", "Puntos"];
+        t["best"] = ["Best", "Rekord", "Record", "Récord"];
+        t["badgeNew"] = ["NEW", "NEU", "NOUVEAU", "NUEVO"];
+        t["playAgain"] = ["Play again", "Nochmal", "Rejouer", "Otra vez"];
+        t["newRecordTitle"] = ["New Record!", "Neuer Rekord!", "Nouveau record !", "¡Nuevo récord!"];
+        t["newRecordSub"] = ["Your best score", "Dein bester Punktestand", "Ton meilleur score", "Tu mejor puntuación"];
+        t["continue"] = ["Continue", "Weiter", "Continuer", "Continuar"];
+        t["reviewTitle"] = ["Enjoying Velmora?", "Gefällt dir Velmora?", "Velmora te plaît ?", "¿Te gusta Velmora?"];
+        t["reviewAsk"] = ["Tap a star to rate the game", "Tippe auf einen Stern", "Touche une étoile pour noter", "Toca una estrella para valorar"];
+        t["reviewThanks"] = ["Thank you!", "Vielen Dank!", "Merci !", "¡Gracias!"];
+        t["reviewNotNow"] = ["Not now", "Jetzt nicht", "Plus tard", "Ahora no"];
     }
 }

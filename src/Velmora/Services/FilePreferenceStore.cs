@@ -35,47 +35,58 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
     public static FilePreferenceStore InFolder(string dataFolder, Action<string>? log = null) =>
         new(Path.Combine(dataFolder, DefaultFileName), log);
 
+    // Far above anything this store writes; a larger file is not read into memory.
+    private const int MaxFileBytes = 4 << 20;
+
     private void Load()
     {
-        string text;
-        try
+        // A write killed before its rename leaves this behind; it never holds anything the file lacks.
+        AtomicFile.RemoveLeftoverTemp(FilePath);
+        var status = AtomicFile.TryReadAllBytes(FilePath, MaxFileBytes, out var bytes);
+        if (status == FileReadStatus.Missing || (status == FileReadStatus.Read && bytes.Length == 0))
+            return;
+        if (status != FileReadStatus.Read)
         {
-            if (!File.Exists(FilePath))
-                return;
-            text = File.ReadAllText(FilePath);
-        }
-        catch (Exception e)
-        {
-            _log?.Invoke($"{DefaultFileName} could not be read ({e.GetType().Name}); starting empty.");
+            _log?.Invoke($"{DefaultFileName} could not be read ({status}); starting empty.");
             _keepDamagedCopy = true;
             return;
         }
-        if (text.Length == 0)
-            return;
 
         try
         {
-            using var doc = JsonDocument.Parse(text);
+            // Parsing the bytes, not decoded text, also refuses invalid UTF-8.
+            using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
                 _keepDamagedCopy = true;
-                return;
-            }
-            foreach (var entry in doc.RootElement.EnumerateObject())
-            {
-                if (TryReadValue(entry.Value, out var value))
-                    Values[entry.Name] = value;
-                else
-                    _keepDamagedCopy = true;
-            }
+            else
+                foreach (var entry in doc.RootElement.EnumerateObject())
+                    ReadEntry(entry);
         }
-        catch (JsonException)
+        catch (Exception)
         {
             Values.Clear();
             _keepDamagedCopy = true;
         }
         if (_keepDamagedCopy)
             _log?.Invoke($"{DefaultFileName} is damaged; unreadable entries are ignored and the file is kept aside on the next save.");
+    }
+
+    private void ReadEntry(JsonProperty entry)
+    {
+        try
+        {
+            // Name and value both throw for escapes that are no UTF-16 text (a lone surrogate).
+            var name = entry.Name;
+            if (TryReadValue(entry.Value, out var value))
+            {
+                Values[name] = value;
+                return;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        _keepDamagedCopy = true;
     }
 
     private static bool TryReadValue(JsonElement entry, out object value)
@@ -106,7 +117,7 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
         }
     }
 
-    protected override void Persist()
+    protected override bool Persist()
     {
         string text;
         try
@@ -117,35 +128,14 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
         {
             // A string that is not valid UTF-16 (a lone surrogate) cannot be written as JSON.
             _log?.Invoke($"{DefaultFileName} not saved: {e.GetType().Name}.");
-            return;
-        }
-
-        if (_keepDamagedCopy && !MoveDamagedFileAside())
-            return;
-        if (!AtomicFile.TryWriteAllText(FilePath, text, _log))
-            return;
-        _keepDamagedCopy = false;
-    }
-
-    private bool MoveDamagedFileAside()
-    {
-        try
-        {
-            if (File.Exists(FilePath))
-            {
-                var aside = AtomicFile.CorruptCopyPath(FilePath, DateTime.UtcNow);
-                File.Move(FilePath, aside);
-                _log?.Invoke($"Damaged {DefaultFileName} kept as {Path.GetFileName(aside)}.");
-            }
-            _keepDamagedCopy = false;
-            return true;
-        }
-        catch (Exception e)
-        {
-            // Better to skip this save than to overwrite the only copy of the damaged file.
-            _log?.Invoke($"Damaged {DefaultFileName} could not be moved aside ({e.GetType().Name}); not saved.");
             return false;
         }
+
+        // Better to skip this save than to overwrite the only copy of the damaged file.
+        if (_keepDamagedCopy && !AtomicFile.TryMoveAside(FilePath, _log))
+            return false;
+        _keepDamagedCopy = false;
+        return AtomicFile.TryWriteAllText(FilePath, text, _log);
     }
 
     private string Serialize()

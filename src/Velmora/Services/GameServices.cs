@@ -1,6 +1,7 @@
 using System.Net.NetworkInformation;
 using Velmora.Analytics;
 using Velmora.Engine.Platform;
+using Velmora.Options;
 using Velmora.Persistence;
 using Velmora.Settings;
 
@@ -17,6 +18,8 @@ public sealed class GameServices
     public IHaptics Haptics { get; init; } = new DesktopHaptics();
     public IReviewService? Review { get; init; }
     public Localization Localization { get; init; } = new("en");
+    /// <summary>Volume, language, comfort aids and the window, in the options file (in memory unless the host gives one).</summary>
+    public OptionsStore Options { get; init; } = OptionsStore.InMemory();
     /// <summary>The application's persistent data folder.</summary>
     public string DataFolder { get; init; } = "";
     /// <summary>Development builds write log lines; release builds switch the log off.</summary>

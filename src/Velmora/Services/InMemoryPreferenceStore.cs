@@ -14,6 +14,9 @@ public class InMemoryPreferenceStore : IPreferenceStore
     /// <summary>How often <see cref="Save"/> was called.</summary>
     public int SaveCount { get; private set; }
 
+    /// <summary>Whether the latest <see cref="Save"/> reached its storage (always, for a store in memory).</summary>
+    public bool LastSaveWritten { get; private set; } = true;
+
     public bool HasKey(string key)
     {
         lock (Values)
@@ -39,14 +42,12 @@ public class InMemoryPreferenceStore : IPreferenceStore
         lock (Values)
         {
             SaveCount++;
-            Persist();
+            LastSaveWritten = Persist();
         }
     }
 
-    /// <summary>Writes the whole table; called under the table's lock.</summary>
-    protected virtual void Persist()
-    {
-    }
+    /// <summary>Writes the whole table; called under the table's lock. False when it did not reach storage.</summary>
+    protected virtual bool Persist() => true;
 
     private T Get<T>(string key, T defaultValue)
     {

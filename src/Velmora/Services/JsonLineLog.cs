@@ -21,6 +21,7 @@ public sealed class JsonLineLog
     private readonly Queue<JsonLineLogEntry> recent = new();
     private readonly ArrayBufferWriter<byte> buffer = new(256);
     private bool failureReported;
+    private bool fileChecked;
 
     /// <param name="path">The file to append to; none keeps the entries in memory only.</param>
     public JsonLineLog(string? path, Action<string>? log = null, Func<DateTime>? utcNow = null)
@@ -54,6 +55,11 @@ public sealed class JsonLineLog
                 json.WriteEndObject();
             }
             buffer.Write("\n"u8);
+            if (!fileChecked)
+            {
+                fileChecked = true;
+                SetDamagedFileAside(path, log);
+            }
             using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             file.Write(buffer.WrittenSpan);
             file.Flush(flushToDisk: true);
@@ -65,6 +71,70 @@ public sealed class JsonLineLog
             failureReported = true;
             log?.Invoke($"{Path.GetFileName(path)} could not be written ({e.GetType().Name}); entries are kept in memory only.");
         }
+    }
+
+    // A line cut short by a crash is always at the end, and only the end decides where the next line goes.
+    private const int CheckedTailBytes = 64 * 1024;
+
+    /// <summary>
+    /// Appending to a file whose last line was cut short (or that holds something other than JSON lines)
+    /// would glue the new entry to the damage. Such a file is renamed aside, byte for byte, and a new one
+    /// begun. Only the end of the file is looked at, so a long log costs no more than a short one.
+    /// </summary>
+    private static void SetDamagedFileAside(string path, Action<string>? log)
+    {
+        try
+        {
+            byte[] tail;
+            bool fromStart;
+            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+            {
+                if (stream.Length == 0) return;
+                fromStart = stream.Length <= CheckedTailBytes;
+                stream.Seek(-Math.Min(stream.Length, CheckedTailBytes), SeekOrigin.End);
+                tail = new byte[Math.Min(stream.Length, CheckedTailBytes)];
+                stream.ReadExactly(tail);
+            }
+            if (IsWholeJsonLines(tail, fromStart)) return;
+            Persistence.AtomicFile.TryMoveAside(path, log);
+        }
+        catch (FileNotFoundException)
+        {
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable: the append below fails or succeeds on its own.
+        }
+    }
+
+    private static bool IsWholeJsonLines(ReadOnlySpan<byte> tail, bool fromStart)
+    {
+        if (tail[^1] != (byte)'\n') return false;
+        if (!fromStart)
+        {
+            // The window may begin inside a line; the lines after its first break are whole.
+            int first = tail.IndexOf((byte)'\n');
+            tail = tail[(first + 1)..];
+        }
+        while (!tail.IsEmpty)
+        {
+            int end = tail.IndexOf((byte)'\n');
+            var line = tail[..end];
+            tail = tail[(end + 1)..];
+            if (!System.Text.Unicode.Utf8.IsValid(line)) return false;
+            try
+            {
+                var reader = new Utf8JsonReader(line);
+                if (!JsonDocument.TryParseValue(ref reader, out var doc)) return false;
+                using (doc)
+                    if (doc.RootElement.ValueKind != JsonValueKind.Object || reader.BytesConsumed != line.Length) return false;
+            }
+            catch (JsonException)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static void WriteValue(Utf8JsonWriter json, string key, object? value)

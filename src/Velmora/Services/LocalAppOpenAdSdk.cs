@@ -3,9 +3,9 @@ using Velmora.Engine;
 namespace Velmora.Services;
 
 /// <summary>
-/// Stand-in for the app-open ad SDK. Its application-state notifier follows the app's pause and
-/// resume (a pause is the app going to the background); it loads after a delay, fills a share of
-/// the requests, and shows its ad on the game's <see cref="IAdDisplay"/>.
+/// Stand-in for the app-open ad SDK. Its application-state notifier follows the app leaving the
+/// screen and coming back (a minimised or hidden window), not a mere focus change; it loads after a
+/// delay, fills a share of the requests, and shows its ad on the game's <see cref="IAdDisplay"/>.
 /// </summary>
 public sealed class LocalAppOpenAdSdk : IAppOpenAdSdk
 {
@@ -30,7 +30,7 @@ public sealed class LocalAppOpenAdSdk : IAppOpenAdSdk
     public bool IsInitialized { get; private set; }
     public int LoadRequests { get; private set; }
 
-    /// <summary>Binds the SDK to the game's main thread, its pause and resume, and the surface its ads are drawn on.</summary>
+    /// <summary>Binds the SDK to the game's main thread, its trips to the background, and the surface its ads are drawn on.</summary>
     public void Attach(World world, IAdDisplay adDisplay)
     {
         display = adDisplay;
@@ -54,7 +54,7 @@ public sealed class LocalAppOpenAdSdk : IAppOpenAdSdk
             if (!IsInitialized) onLoaded(null, new AdError(0, "Internal error: the SDK is not initialized."));
             else if (random.NextDouble() < options.FillRate)
                 onLoaded(new LocalAppOpenAd(this, new AdResponseInfo("local-" + ++responseCount, AdSourceName)), null);
-            else onLoaded(null, new AdError(3, "No fill."));
+            else onLoaded(null, new AdError(AdError.NoFillCode, "No fill."));
         });
     }
 
@@ -63,14 +63,14 @@ public sealed class LocalAppOpenAdSdk : IAppOpenAdSdk
     private long NextMicros() =>
         (long)Math.Round((options.MinRevenue + random.NextDouble() * Math.Max(0, options.MaxRevenue - options.MinRevenue)) * 1_000_000);
 
-    private void OnApplicationPause(bool paused) => AppStateChanged?.Invoke(paused ? AppState.Background : AppState.Foreground);
+    private void OnApplicationBackground(bool isBackground) => AppStateChanged?.Invoke(isBackground ? AppState.Background : AppState.Foreground);
 
-    /// <summary>Hears the app's pause and resume for the SDK, as the platform's lifecycle would tell it.</summary>
+    /// <summary>Hears the app leave and return for the SDK, as the platform's lifecycle would tell it.</summary>
     private sealed class AppStateListener : Component
     {
         public LocalAppOpenAdSdk? sdk;
 
-        protected override void OnApplicationPause(bool paused) => sdk?.OnApplicationPause(paused);
+        protected override void OnApplicationBackground(bool isBackground) => sdk?.OnApplicationBackground(isBackground);
     }
 
     private sealed class LocalAppOpenAd(LocalAppOpenAdSdk sdk, AdResponseInfo responseInfo) : IAppOpenAd

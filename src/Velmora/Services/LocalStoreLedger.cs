@@ -108,47 +108,79 @@ public sealed class LocalStoreLedger
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
+    // The books of a lifetime of purchases fit in a few kilobytes; a larger file is not read into memory.
+    private const int MaxFileBytes = 1 << 20;
+
+    /// <summary>
+    /// Reads the books, keeping every entry that can be read. Books that are damaged in any way are
+    /// copied aside byte for byte first, since the next purchase rewrites the file from what was read.
+    /// </summary>
     private void Load()
     {
-        if (path is null || !File.Exists(path)) return;
-        var text = AtomicFile.TryReadAllText(path);
-        if (TryParse(text)) return;
-        // Keep unreadable books for inspection instead of overwriting them with an empty ledger.
-        owned.Clear();
-        pending.Clear();
-        var copy = AtomicFile.CorruptCopyPath(path, DateTime.UtcNow);
+        if (path is null) return;
+        AtomicFile.RemoveLeftoverTemp(path);
+        var status = AtomicFile.TryReadAllBytes(path, MaxFileBytes, out var bytes);
+        if (status == FileReadStatus.Missing) return;
+        if (status == FileReadStatus.Read && ReadAll(bytes)) return;
+        var kept = AtomicFile.TryCopyAside(path, log);
+        log?.Invoke(kept is null
+            ? $"store ledger damaged ({status}); a copy of it was already kept or could not be made"
+            : $"store ledger damaged ({status}), kept as {kept}");
+    }
+
+    /// <summary>Reads what it can; false when anything was skipped.</summary>
+    private bool ReadAll(byte[] bytes)
+    {
+        bool intact = true;
         try
         {
-            File.Move(path, copy);
-            log?.Invoke($"store ledger unreadable, kept as {Path.GetFileName(copy)}");
+            using var doc = JsonDocument.Parse(bytes);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return false;
+            if (root.TryGetProperty("owned", out var ownedArr))
+            {
+                if (ownedArr.ValueKind != JsonValueKind.Array) intact = false;
+                else
+                    foreach (var e in ownedArr.EnumerateArray())
+                    {
+                        if (TryText(e) is { } id) { if (!owned.Contains(id)) owned.Add(id); }
+                        else intact = false;
+                    }
+            }
+            if (root.TryGetProperty("pending", out var pendingArr))
+            {
+                if (pendingArr.ValueKind != JsonValueKind.Array) intact = false;
+                else
+                    foreach (var e in pendingArr.EnumerateArray())
+                    {
+                        string? tx = null, id = null;
+                        if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("transaction", out var txEl) && e.TryGetProperty("product", out var idEl))
+                        {
+                            tx = TryText(txEl);
+                            id = TryText(idEl);
+                        }
+                        if (tx is not null && id is not null) pending.Add((tx, id));
+                        else intact = false;
+                    }
+            }
+            return intact;
         }
-        catch (Exception e)
+        catch (Exception)
         {
-            log?.Invoke($"store ledger unreadable and could not be set aside: {e.Message}");
+            return false;
         }
     }
 
-    private bool TryParse(string text)
+    private static string? TryText(JsonElement e)
     {
+        if (e.ValueKind != JsonValueKind.String) return null;
         try
         {
-            using var doc = JsonDocument.Parse(text);
-            var root = doc.RootElement;
-            if (root.TryGetProperty("owned", out var ownedArr))
-                foreach (var e in ownedArr.EnumerateArray())
-                    if (e.GetString() is { Length: > 0 } id && !owned.Contains(id)) owned.Add(id);
-            if (root.TryGetProperty("pending", out var pendingArr))
-                foreach (var e in pendingArr.EnumerateArray())
-                {
-                    var tx = e.GetProperty("transaction").GetString();
-                    var id = e.GetProperty("product").GetString();
-                    if (!string.IsNullOrEmpty(tx) && !string.IsNullOrEmpty(id)) pending.Add((tx, id));
-                }
-            return true;
+            return e.GetString() is { Length: > 0 } text ? text : null;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException)
+        catch (InvalidOperationException)
         {
-            return false;
+            return null; // an escape that is no UTF-16 text
         }
     }
 }

@@ -46,7 +46,8 @@ public sealed partial record BuildSettings
         Func<BuildSettings, string, BuildSettings> With);
 
     // Every override is checked against the default's format: a malformed cipher key would make every
-    // save unreadable, and a malformed identifier is never better than the placeholder.
+    // save unreadable, and a malformed identifier is never better than the placeholder. The patterns are
+    // anchored with \A and \z: '$' would also match before a final line break.
     private static readonly Setting[] Settings =
     [
         new(nameof(AesKey), "VELMORA_AES_KEY", CipherText(), (s, v) => s with { AesKey = v }),
@@ -62,12 +63,12 @@ public sealed partial record BuildSettings
         new(nameof(RealPlayerEventToken), "VELMORA_EVENT_REAL_PLAYER", EventToken(), (s, v) => s with { RealPlayerEventToken = v }),
     ];
 
-    [GeneratedRegex(@"^[\x20-\x7E]{16}$")] private static partial Regex CipherText();
-    [GeneratedRegex(@"^[A-Za-z0-9-]{86}$")] private static partial Regex SdkKey();
-    [GeneratedRegex(@"^[0-9a-f]{16}$")] private static partial Regex AdUnit();
-    [GeneratedRegex(@"^ca-app-pub-[0-9]{16}/[0-9]{10}$")] private static partial Regex AppOpenUnit();
-    [GeneratedRegex(@"^[a-z0-9]{12}$")] private static partial Regex AppToken();
-    [GeneratedRegex(@"^[a-z0-9]{6}$")] private static partial Regex EventToken();
+    [GeneratedRegex(@"\A[\x20-\x7E]{16}\z")] private static partial Regex CipherText();
+    [GeneratedRegex(@"\A[A-Za-z0-9-]{86}\z")] private static partial Regex SdkKey();
+    [GeneratedRegex(@"\A[0-9a-f]{16}\z")] private static partial Regex AdUnit();
+    [GeneratedRegex(@"\Aca-app-pub-[0-9]{16}/[0-9]{10}\z")] private static partial Regex AppOpenUnit();
+    [GeneratedRegex(@"\A[a-z0-9]{12}\z")] private static partial Regex AppToken();
+    [GeneratedRegex(@"\A[a-z0-9]{6}\z")] private static partial Regex EventToken();
 
     /// <summary>The environment variable that overrides the named setting (a property name of this type).</summary>
     public static string EnvironmentVariableFor(string settingName) =>
@@ -75,7 +76,15 @@ public sealed partial record BuildSettings
 
     /// <summary>Whether <paramref name="value"/> is acceptable for the named setting.</summary>
     public static bool IsValid(string settingName, string value) =>
-        Settings.First(s => s.Name == settingName).Format.IsMatch(value);
+        IsExact(Settings.First(s => s.Name == settingName), value);
+
+    // Surrounding whitespace and control characters are refused outright, even where the pattern would
+    // allow a space: a value pasted with a stray blank is a mistake, not a different key.
+    private static bool IsExact(Setting setting, string value) =>
+        value.Length > 0
+        && !char.IsWhiteSpace(value[0]) && !char.IsWhiteSpace(value[^1])
+        && !value.AsSpan().ContainsAnyInRange('\0', '\x1F') && !value.Contains('\x7F')
+        && setting.Format.IsMatch(value);
 
     /// <summary>
     /// Defaults, then <see cref="FileName"/> in <paramref name="baseDir"/> (default: the executable's folder),
@@ -99,38 +108,76 @@ public sealed partial record BuildSettings
 
     private static BuildSettings Apply(BuildSettings current, Setting setting, string value, string source, Action<string>? log)
     {
-        if (setting.Format.IsMatch(value))
+        if (IsExact(setting, value))
             return setting.With(current, value);
         log?.Invoke($"{setting.Name} from {source} has the wrong format; keeping the previous value.");
         return current;
     }
 
+    // A settings file is a handful of short lines; anything much larger is not one.
+    private const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>
+    /// The file's string entries. Whatever the file holds, this never throws: an unusable file or entry
+    /// is skipped and reported, naming only settings this type knows. The game never writes the file, so
+    /// a damaged one stays as it is for whoever deployed it.
+    /// </summary>
     private static Dictionary<string, string> ReadFile(string path, Action<string>? log)
     {
         var values = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        if (!File.Exists(path))
+        var status = Persistence.AtomicFile.TryReadAllBytes(path, MaxFileBytes, out var bytes);
+        if (status == Persistence.FileReadStatus.Missing)
             return values;
+        if (status != Persistence.FileReadStatus.Read)
+        {
+            log?.Invoke($"{FileName} could not be read ({status}); ignored.");
+            return values;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 log?.Invoke($"{FileName} is not a JSON object; ignored.");
                 return values;
             }
             foreach (var property in doc.RootElement.EnumerateObject())
-            {
-                if (property.Value.ValueKind == JsonValueKind.String)
-                    values[property.Name] = property.Value.GetString()!;
-                else
-                    log?.Invoke($"{property.Name} in {FileName} is not a string; ignored.");
-            }
+                ReadEntry(property, values, log);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e)
         {
             log?.Invoke($"{FileName} could not be read ({e.GetType().Name}); ignored.");
+            values.Clear();
         }
         return values;
+    }
+
+    private static void ReadEntry(JsonProperty property, Dictionary<string, string> values, Action<string>? log)
+    {
+        string? known = null;
+        try
+        {
+            // Names are matched, never echoed: a hostile file must not choose what the log says.
+            var name = property.Name;
+            known = Settings.FirstOrDefault(s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase))?.Name;
+            if (known is null)
+            {
+                log?.Invoke($"{FileName} holds an entry that is no setting; ignored.");
+                return;
+            }
+            if (property.Value.ValueKind == JsonValueKind.String)
+            {
+                values[known] = property.Value.GetString()!;
+                return;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // A name or value escape that is no UTF-16 text (a lone surrogate).
+        }
+        log?.Invoke(known is null
+            ? $"{FileName} holds an unreadable entry; ignored."
+            : $"{known} in {FileName} is not a string; ignored.");
     }
 
     private static Dictionary<string, string?> ProcessEnvironment()

@@ -200,7 +200,9 @@ public class AdMediationManagerTests
         Assert.Equal(AttributionAdRevenue.SourceMediation, record["source"]);
         Assert.Equal("USD", record["currency"]);
         Assert.Equal(LocalAdNetwork.NetworkName, record["network"]);
-        Assert.Equal(s.Ads.itAdUnit, record["ad_unit"]);
+        // The log holds no setting's value: the unit is named by its format.
+        Assert.Equal("interstitial", record["ad_format"]);
+        Assert.DoesNotContain(record.Values, v => v is string text && text.Contains(s.Ads.itAdUnit));
         double revenue = (double)record["revenue"]!;
         Assert.InRange(revenue, 0.0005, 0.004);
 

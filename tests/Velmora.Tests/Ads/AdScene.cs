@@ -37,7 +37,8 @@ public sealed class AdScene : IDisposable
             [Settings.FiveMinutesEventToken] = "five_minutes",
             [Settings.RealPlayerEventToken] = "real_player",
         };
-        Attribution = new LocalAttribution(new JsonLineLog(dataFolder is null ? null : Path.Combine(dataFolder, LocalAttribution.FileName)), tokenNames);
+        Attribution = new LocalAttribution(new JsonLineLog(dataFolder is null ? null : Path.Combine(dataFolder, LocalAttribution.FileName)), tokenNames,
+            LocalAttribution.AdFormatsByUnit(Settings));
         Social = new LocalSocialAnalytics(new JsonLineLog(dataFolder is null ? null : Path.Combine(dataFolder, LocalSocialAnalytics.FileName)));
         Game = new GameFixture(record, start: start, configure: s => new GameServices
         {

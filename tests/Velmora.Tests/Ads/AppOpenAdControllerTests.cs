@@ -7,7 +7,19 @@ namespace Velmora.Tests.Ads;
 
 public class AppOpenAdControllerTests
 {
+    /// <summary>Minimised and restored, as the desktop window reports it: a real trip away.</summary>
     private static void LeaveAndReturn(AdScene s)
+    {
+        s.Game.Host.Pause();
+        s.Game.Host.Background();
+        s.Game.Host.RunFrame();
+        s.Game.Host.Foreground();
+        s.Game.Host.Resume();
+        s.Game.Host.RunFrames(2);
+    }
+
+    /// <summary>Another window took the focus and gave it back; the game pauses, the player never left.</summary>
+    private static void LookAwayAndBack(AdScene s)
     {
         s.Game.Host.Pause();
         s.Game.Host.RunFrame();
@@ -15,39 +27,62 @@ public class AppOpenAdControllerTests
         s.Game.Host.RunFrames(2);
     }
 
-    public static TheoryData<uint, bool, bool, bool> Conditions => new()
+    private static AdScene LoadedScene(uint lvCompleteTime = 3, bool isBuyNoAds = false, double atSeconds = 12)
     {
-        // lvCompleteTime, ad removal, a full-screen ad closed just now, app-open ad shown
-        { 3, false, false, true },
-        { 2, false, false, false },
-        { 50, true, false, false },
-        { 3, false, true, false },
-    };
-
-    [Theory]
-    [MemberData(nameof(Conditions))]
-    public void Returning_to_the_foreground_shows_a_loaded_ad_only_to_the_right_players(
-        uint lvCompleteTime, bool isBuyNoAds, bool isShowingAd, bool shown)
-    {
-        using var s = new AdScene(GameFixture.Veteran(pd =>
+        var s = new AdScene(GameFixture.Veteran(pd =>
         {
             pd.lvCompleteTime = lvCompleteTime;
             pd.isBuyNoAds = isBuyNoAds;
         }));
         s.RunUntil(() => s.AppOpen.appOpenAd is not null, "the app-open load");
+        s.Game.Host.RunFor(atSeconds - s.Game.World.Time.UnscaledTime);
+        return s;
+    }
+
+    public static TheoryData<bool, double, uint, bool, bool, bool> Conditions => new()
+    {
+        // minimised (not only unfocused), seconds since start, lvCompleteTime, ad removal, isShowingAd, shown
+        { true, 12, 3, false, false, true },
+        { false, 12, 3, false, false, false },
+        { true, 6, 3, false, false, false },
+        { true, 12, 2, false, false, false },
+        { true, 12, 50, true, false, false },
+        { true, 12, 3, false, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Conditions))]
+    public void Only_a_real_return_after_the_first_seconds_shows_a_loaded_ad_to_the_right_players(
+        bool minimised, double atSeconds, uint lvCompleteTime, bool isBuyNoAds, bool isShowingAd, bool shown)
+    {
+        using var s = LoadedScene(lvCompleteTime, isBuyNoAds, atSeconds);
         GameData.isShowingAd = isShowingAd;
 
-        LeaveAndReturn(s);
+        if (minimised) LeaveAndReturn(s);
+        else LookAwayAndBack(s);
 
         Assert.Equal(shown, s.Overlay.IsShowingFullScreen);
         if (shown) Assert.Equal(AdFormat.AppOpen, s.Overlay.ShowingFormat);
-        Assert.Contains("App State changed to : Foreground", s.Log);
+        Assert.Equal(minimised, s.Log.Contains("App State changed to : Foreground"));
+        // Focus loss still pauses the game (and saves) as before.
+        Assert.False(s.Game.Host.IsPaused);
+    }
+
+    [Fact]
+    public void Repeated_focus_changes_never_show_an_ad_and_a_minimise_afterwards_still_does()
+    {
+        using var s = LoadedScene();
+        for (int i = 0; i < 3; i++) LookAwayAndBack(s);
+        Assert.False(s.Overlay.IsShowingFullScreen);
+        LeaveAndReturn(s);
+        Assert.True(s.Overlay.IsShowingFullScreen);
     }
 
     [Fact]
     public void A_cold_start_shows_nothing_and_the_ad_loaded_later_waits_for_the_next_return()
     {
         using var s = new AdScene(GameFixture.Veteran(pd => pd.lvCompleteTime = 9));
+        s.AppOpen.quietSecondsAfterStart = 0;
         Assert.Null(s.AppOpen.appOpenAd);
         LeaveAndReturn(s); // before the first ad has loaded
         Assert.False(s.Overlay.IsShowingFullScreen);
@@ -60,23 +95,32 @@ public class AppOpenAdControllerTests
     }
 
     [Fact]
-    public void The_3_s_after_an_interstitial_closes_keep_app_open_ads_away()
+    public void A_full_screen_ad_of_any_kind_keeps_app_open_ads_away_for_a_while_after_it_closes()
     {
-        using var s = new AdScene(GameFixture.Veteran(pd => pd.lvCompleteTime = 3));
+        using var s = LoadedScene();
         s.RunUntilInterstitialReady();
-        s.RunUntil(() => s.AppOpen.appOpenAd is not null, "the app-open load");
         s.Ads.ShowInterstitial(static () => { });
         s.CloseFullScreenAd();
-        s.Game.Host.RunFor(1);
 
+        // Within the 3 s tail of the interstitial, and well after it, but still soon.
+        s.Game.Host.RunFor(1);
+        LeaveAndReturn(s);
+        Assert.False(s.Overlay.IsShowingFullScreen);
+        s.Game.Host.RunFor(10);
+        Assert.False(GameData.isShowingAd);
         LeaveAndReturn(s);
         Assert.False(s.Overlay.IsShowingFullScreen);
 
-        s.Game.Host.RunFor(2.5);
-        Assert.False(GameData.isShowingAd);
+        s.Game.Host.RunFor(s.AppOpen.quietSecondsAfterFullScreenAd);
         LeaveAndReturn(s);
         Assert.True(s.Overlay.IsShowingFullScreen);
         Assert.Equal(AdFormat.AppOpen, s.Overlay.ShowingFormat);
+
+        // The app-open ad itself counts too: leaving again right after closing it brings no second one.
+        s.CloseFullScreenAd();
+        s.RunUntil(() => s.AppOpen.appOpenAd is not null, "the next app-open load");
+        LeaveAndReturn(s);
+        Assert.False(s.Overlay.IsShowingFullScreen);
     }
 
     [Fact]
@@ -84,8 +128,13 @@ public class AppOpenAdControllerTests
     {
         var sdk = new ScriptedAppOpenAdSdk();
         using var s = new AdScene(GameFixture.Veteran(pd => pd.lvCompleteTime = 3), appOpenSdk: sdk);
+        s.Game.ExpectError("App open ad failed to open full screen content");
+        s.AppOpen.quietSecondsAfterStart = 0;
         sdk.CompleteInit();
         var first = sdk.CompleteLoad("first");
+        sdk.RaiseAppState(AppState.Foreground);
+        Assert.Equal(0, first.Shows); // no trip away before it
+        sdk.RaiseAppState(AppState.Background);
         sdk.RaiseAppState(AppState.Foreground);
         Assert.Equal(1, first.Shows);
 
@@ -106,7 +155,7 @@ public class AppOpenAdControllerTests
         using var s = new AdScene(GameFixture.Veteran(), appOpenSdk: sdk);
         sdk.CompleteInit();
         sdk.FailLoad();
-        Assert.Contains("error: app open ad failed to load an ad with error : 3: No fill.", s.Log);
+        Assert.Contains("app open ad failed to load an ad with error : 3: No fill.", s.Log); // an ordinary answer: information, not an error
         s.Game.Host.RunFor(2.9);
         Assert.Single(sdk.Journal);
         s.Game.Host.RunFor(0.2);
@@ -141,6 +190,7 @@ public class AppOpenAdControllerTests
     {
         var sdk = new ScriptedAppOpenAdSdk();
         using var s = new AdScene(GameFixture.Veteran(), appOpenSdk: sdk);
+        s.Game.ExpectError("App open ad is not ready yet.");
         s.AppOpen.ShowAppOpenAd();
         Assert.Contains("error: App open ad is not ready yet.", s.Log);
     }

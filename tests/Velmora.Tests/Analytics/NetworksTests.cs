@@ -27,6 +27,7 @@ public class NetworksTests
     public void Missing_analytics_dependencies_leave_collection_off_with_an_error_line()
     {
         using var s = new AdScene(GameFixture.Veteran(), fillRate: 0, dependencies: DependencyStatus.UnavailableMissing);
+        s.Game.ExpectError("UnavailableMissing");
         s.RunUntil(() => s.Analytics.HasDependencyCheckRun, "the dependency check");
         Assert.False(s.Analytics.IsCollectionEnabled);
         Assert.Contains(s.Log, l => l.StartsWith("error: ", StringComparison.Ordinal) && l.Contains("UnavailableMissing", StringComparison.Ordinal));

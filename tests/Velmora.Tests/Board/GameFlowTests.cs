@@ -232,11 +232,15 @@ public class GameFlowTests
         Assert.Equal(1200f, panel.Transform.LocalPosition.Y);
     }
 
-    [Fact]
-    public void A_restored_game_on_which_nothing_fits_ends_right_after_start()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the set-up switches rotation mode back on: the game still ends once
+    public void A_restored_game_on_which_nothing_fits_ends_right_after_start_and_only_once(bool rotationOn)
     {
         var record = GameFixture.Veteran(pd =>
         {
+            pd.isRotationOn = rotationOn;
+            pd.coinNum = 5;
             foreach (var (c, r) in Checkerboard()) pd.tileDataForSavesList.Add(new TileDataForSave(c, r, 3));
             pd.blockPresetDataList.Add(new BlockPresetData(Square2, 0, 0, 0));
             pd.blockPresetDataList.Add(new BlockPresetData(Square3, 1, 0, 0));
@@ -246,5 +250,10 @@ public class GameFlowTests
         g.Host.RunFrames(3);
         Assert.Equal(GameState.GameOver, g.GP.currentGameState);
         Assert.Equal(77, g.GD.currentScore);
+        Assert.Equal(rotationOn, g.Tray.isRotationOn);
+        g.Host.RunFor(4);
+        Assert.Equal(1, g.Audio.Count("noMoreMove"));
+        Assert.Equal(1u, g.GD.playerData.lvCompleteTime);
+        Assert.Equal(1, g.Audio.Count("show")); // one result panel
     }
 }

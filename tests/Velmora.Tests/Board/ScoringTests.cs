@@ -9,7 +9,7 @@ namespace Velmora.Tests.Board;
 
 public class ScoringTests
 {
-    private const int Single = 0, Line3 = 2, Square2 = 4, Line4 = 5, Line5 = 9;
+    private const int Single = 0, Line3 = 2, Square2 = 4, Line4 = 5, Square3 = 8, Line5 = 9;
 
     /// <summary>The floating points texts currently on screen.</summary>
     private static List<Label> PointsTexts(GameFixture g)
@@ -113,29 +113,46 @@ public class ScoringTests
         Assert.Equal(0, g.Haptics.NopeCount + g.Haptics.PopCount);
     }
 
-    [Fact]
-    public void The_tile_where_a_row_and_a_column_cross_bursts_twice_at_the_same_moment()
+    public static TheoryData<string, int, int, int, int> CrossingCases => new()
     {
-        // Row 3 and column 6 are full once a single lands on (6, 3).
-        using var g = Drop(Single, (6, 3), Row(3, 6).Concat(Column(6, 3)));
-        var crossing = g.CellWorld(6, 3);
-        var bornAt = new Dictionary<GameObject, long>();
+        // name, template, anchor column, anchor row, points; every cleared tile bursts once
+        { "a row and a column through a single", Single, 6, 3, 21 },
+        { "three rows and three columns through a 3 x 3 square", Square3, 0, 0, 69 },
+    };
+
+    private static IEnumerable<(int, int)> CrossingBoard(string name) => name.StartsWith("a row", StringComparison.Ordinal)
+        ? Row(3, 6).Concat(Column(6, 3))
+        : Enumerable.Range(0, 3).SelectMany(i => Row(i, 0, 1, 2).Concat(Column(i, 0, 1, 2))).Distinct();
+
+    [Theory]
+    [MemberData(nameof(CrossingCases))]
+    public void A_tile_where_lines_cross_scores_for_each_line_but_bursts_once_at_its_last_directions_delay(
+        string name, int template, int column, int row, int points)
+    {
+        using var g = Drop(template, (column, row), CrossingBoard(name));
+        var cleared = FindTiles(g).Where(t => !g.GP.blocksDic.ContainsValue(t)).ToDictionary(t => (t.column, t.row));
+        double droppedAt = g.World.Time.Time;
+        var bornAt = new Dictionary<GameObject, double>();
         for (int frame = 0; frame < 60; frame++)
         {
             for (int i = 0; i < g.GP.Transform.ChildCount; i++)
             {
                 var go = g.GP.Transform.GetChild(i).GameObject;
-                if (go.Name.StartsWith("Fragments", StringComparison.Ordinal) && !bornAt.ContainsKey(go))
-                    bornAt[go] = g.World.Time.FrameCount;
+                if (go.Name.StartsWith("Fragments", StringComparison.Ordinal) && go.ActiveSelf && !bornAt.ContainsKey(go))
+                    bornAt[go] = g.World.Time.Time - droppedAt;
             }
             g.Host.RunFrame();
         }
 
-        Assert.Equal(20, bornAt.Count); // 19 tiles, the crossing one twice
-        var atCrossing = bornAt.Where(kv => System.Numerics.Vector2.Distance(GameFixture.Xy(kv.Key.Transform.Position), crossing) < 0.01f).ToList();
-        Assert.Equal(2, atCrossing.Count);
-        Assert.Equal(atCrossing[0].Value, atCrossing[1].Value);
-        Assert.Equal(21, g.GD.currentScore);
+        Assert.Equal(points, g.GD.currentScore);
+        Assert.Equal(cleared.Count, bornAt.Count);
+        foreach (var ((c, r), tile) in cleared)
+        {
+            var at = bornAt.Where(kv => System.Numerics.Vector2.Distance(GameFixture.Xy(kv.Key.Transform.Position), g.CellWorld(c, r)) < 0.01f).ToList();
+            var burst = Assert.Single(at);
+            double delay = 0.07 * (tile.isClearForRow ? r : c);
+            Assert.InRange(burst.Value - delay, 0, 0.05);
+        }
     }
 
     [Fact]

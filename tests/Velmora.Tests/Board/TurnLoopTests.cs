@@ -138,6 +138,72 @@ public class TurnLoopTests
         Assert.False(piece.isRotating);
     }
 
+    private static void TapTurn(GameFixture g, BlockPreset piece)
+    {
+        g.Host.PointerPress(At(piece));
+        g.Host.RunFrame();
+        g.Host.PointerRelease();
+        g.Host.RunFrame();
+    }
+
+    private static float Turn(float eulerZ) => ((eulerZ % 360f) + 360f) % 360f;
+
+    private static void AssertUpright(IEnumerable<TileBlock> tiles) =>
+        Assert.All(tiles, t => Assert.True(Turn(t.Transform.EulerZ) is < 0.01f or > 359.99f, $"a tile at {Turn(t.Transform.EulerZ)}°"));
+
+    [Fact]
+    public void A_piece_dropped_while_its_tap_turn_still_runs_lands_turned_with_upright_tiles_that_stay_upright()
+    {
+        using var g = RotationGame(Corner3, Square3);
+        var piece = g.Tray.GetBlockPresetByIndex(0)!;
+        TapTurn(g, piece);
+        Assert.True(piece.isRotating);
+        // Lift at once by moving past the tap distance, and drop within the 0.15 s of the turn.
+        g.Host.PointerPress(At(piece));
+        g.Host.RunFrame();
+        g.Host.PointerMove(At(piece) + new Vector2(0.3f, 0));
+        g.Host.RunFrame();
+        Assert.True(piece.isDraging);
+        g.MoveAnchorTo(piece, g.CellWorld(4, 4));
+        g.Host.PointerRelease();
+        g.Host.RunFrame();
+        Assert.False(piece.GameObject.Exists);
+
+        var tiles = g.GP.blocksDic.Values.ToList();
+        Assert.Equal(3, tiles.Count);
+        AssertUpright(tiles);
+        Assert.All(tiles, t => Assert.Equal(g.CellWorld(t.column, t.row), GameFixture.Xy(t.Transform.Position)));
+        g.Host.RunFor(0.5); // the turn's own straighten-up must not reach tiles on the board
+        AssertUpright(tiles);
+    }
+
+    [Theory]
+    [InlineData("the rotation button")]
+    [InlineData("the last coin spent")]
+    public void Switching_rotation_off_during_a_tap_turn_shows_the_piece_as_it_lies(string how)
+    {
+        using var g = RotationGame(Corner3, Square3);
+        var piece = g.Tray.GetBlockPresetByIndex(0)!;
+        TapTurn(g, piece);
+        Assert.True(piece.isRotating);
+        if (how == "the rotation button") g.Tray.OnRotationBtnClick();
+        else g.GP.CurrentCoinNum = 0;
+        g.Host.RunFor(0.5);
+
+        Assert.False(g.Tray.isRotationOn);
+        Assert.Equal(0, piece.rotateIndex);
+        Assert.Equal(0f, Turn(piece.Transform.EulerZ), 2); // drawn unturned, as its tiles' offsets say
+        AssertUpright(piece.tileBlocksArr.Append(piece.originalBlock));
+        // Each tile sits where its offset from the reference tile says.
+        var origin = GameFixture.Xy(piece.originalBlock.Transform.Position);
+        float cell = Vector2.Distance(g.CellWorld(0, 0), g.CellWorld(1, 0)) * piece.Transform.LocalScale.X;
+        foreach (var t in piece.tileBlocksArr)
+        {
+            var expected = origin + new Vector2(t.column, t.row) * cell;
+            Assert.True(Vector2.Distance(expected, GameFixture.Xy(t.Transform.Position)) < 0.01f, $"tile ({t.column}, {t.row})");
+        }
+    }
+
     [Fact]
     public void A_drop_with_a_tile_off_the_board_or_on_a_tile_goes_back()
     {

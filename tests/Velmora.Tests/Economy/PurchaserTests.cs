@@ -167,6 +167,7 @@ public class PurchaserTests
         g.WaitForStore();
         var purchaser = g.GD.purchaser!;
         g.World.RethrowComponentErrors = false;
+        g.ExpectError("purchaseSucceedAct failed: broken effect");
         purchaser.BuyProductID(InAppPurchaseID.COIN_1);
         purchaser.purchaseSucceedAct = () => throw new InvalidOperationException("broken effect");
         g.Host.RunFrame();

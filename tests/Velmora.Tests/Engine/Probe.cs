@@ -37,6 +37,7 @@ public sealed class Probe : Component
     }
 
     protected override void OnApplicationPause(bool paused) => Note(paused ? "Pause" : "Resume");
+    protected override void OnApplicationBackground(bool isBackground) => Note(isBackground ? "Background" : "Foreground");
     protected override void OnApplicationQuit() => Note("Quit");
     protected override void OnDestroy() => Note("OnDestroy");
 }

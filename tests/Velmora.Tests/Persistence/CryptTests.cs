@@ -43,8 +43,8 @@ public class CryptTests
     {
         var residues = new HashSet<int>();
         // Score and launch counters of 1 to 10 digits shift the text length through every residue mod 16.
-        foreach (var best in new[] { 0, 12, 123, 1234, 12345, 123456, 1234567, 12345678, 123456789, 1234567890, -1234567890 })
-        foreach (var opens in new uint[] { 0, 12, 123, 1234, 12345, 123456 })
+        foreach (var best in new[] { 0, 12, 123, 1234, 12345, 123456, 1234567, 12345678, 123456789, 1234567890, int.MaxValue })
+        foreach (var opens in new uint[] { 0, 12, 123, 1234, 12345, 123456, 1234567, 4000000000 })
         {
             var record = new PlayerData { bestScore = best, openCnt = opens };
             var json = SaveJson.Serialize(record);

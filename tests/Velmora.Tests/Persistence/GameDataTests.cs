@@ -134,6 +134,7 @@ public class GameDataTests
     {
         using var g = new GameFixture(GameFixture.Veteran());
         g.World.RethrowComponentErrors = false;
+        g.ExpectError("no sound source named 'no-such-sound'");
         g.Audio.Played.Clear();
         g.GD.PlaySound("no-such-sound", 2f, false);
         g.GD.PlaySound("coin", 0f, false);

@@ -102,7 +102,7 @@ public class SaveJsonTests
             + "{\"index\":999,\"posIndex\":0,\"rotateIndex\":3,\"fixedRotateIndex\":3},"
             + "{\"index\":6,\"posIndex\":0,\"rotateIndex\":1,\"fixedRotateIndex\":1},"
             + "{\"index\":8,\"posIndex\":3}]}",
-            new PlayerData { blockPresetDataList = [new(999, 0, 3, 3)] }
+            new PlayerData { blockPresetDataList = [new(6, 0, 1, 1)] }
         },
     };
 

@@ -60,18 +60,35 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Equal(0, _prefs.SaveCount);
     }
 
-    [Fact]
-    public void Preference_wins_over_the_file_which_is_read_only_when_the_preference_is_empty()
+    [Theory]
+    // Copies written by an earlier version carry no generation: the later launch, then the later
+    // finished game, then the file (which that version wrote first) tell them apart.
+    [InlineData(3u, 0u, 2u, 0u, 111)]
+    [InlineData(2u, 0u, 3u, 0u, 222)]
+    [InlineData(3u, 5u, 3u, 4u, 111)]
+    [InlineData(3u, 5u, 3u, 5u, 222)]
+    public void Copies_of_an_earlier_version_are_ordered_by_their_counters(uint prefOpens, uint prefGames, uint fileOpens, uint fileGames, int expected)
     {
-        var inPrefs = new PlayerData { bestScore = 111 };
-        var inFile = new PlayerData { bestScore = 222 };
-        _prefs.SetString("sav", Encrypted(inPrefs));
-        File.WriteAllText(_folder.File("sav"), Encrypted(inFile));
+        _prefs.SetString("sav", Encrypted(new PlayerData { bestScore = 111, openCnt = prefOpens, lvCompleteTime = prefGames }));
+        File.WriteAllText(_folder.File("sav"), Encrypted(new PlayerData { bestScore = 222, openCnt = fileOpens, lvCompleteTime = fileGames }));
 
-        Assert.Equal(111, Store().Load().bestScore);
+        Assert.Equal(expected, Store().Load().bestScore);
+        Assert.Empty(KeptCopies());
+    }
 
-        _prefs.SetString("sav", "");
-        Assert.Equal(222, Store().Load().bestScore);
+    [Fact]
+    public void Earlier_copies_load_as_they_are_and_the_next_write_adds_the_generations()
+    {
+        _prefs.SetString("sav", Encrypted(Records.Full()));
+        var store = Store();
+        Records.AssertSame(Records.Full(), store.Load());
+
+        store.Write(new PlayerData { bestScore = 5 });
+
+        Assert.Equal(1, _prefs.GetInt("savGen"));
+        Assert.Contains("\"generation\":1", File.ReadAllText(_folder.File("sav.gen")));
+        Assert.Equal(_prefs.GetString("sav"), File.ReadAllText(_folder.File("sav")));
+        Assert.Equal(5, Store().Load().bestScore);
     }
 
     [Fact]
@@ -94,6 +111,10 @@ public sealed class SaveStoreTests : IDisposable
         ("out of range values", Encrypted(
             "{\"bestScore\":55,\"coinNum\":-9,\"tileDataForSavesList\":[{\"column\":12,\"row\":0,\"colorType\":1}],"
             + "\"blockPresetDataList\":[{\"index\":1,\"posIndex\":9,\"rotateIndex\":0,\"fixedRotateIndex\":0}]}"), 55),
+        ("record rules broken", Encrypted(
+            "{\"bestScore\":-4,\"currentScoreData\":-1,\"tileDataForSavesList\":[{\"column\":1,\"row\":1,\"colorType\":99}],"
+            + "\"blockPresetDataList\":[{\"index\":99,\"posIndex\":0,\"rotateIndex\":0,\"fixedRotateIndex\":0}]}"), 0),
+        ("lone surrogate escape", Encrypted("{\"bestScore\":3,\"isSoundOn\":\"\\ud800\"}"), 3),
     ];
 
     public static TheoryData<string, Where> DamagedCases()
@@ -129,6 +150,16 @@ public sealed class SaveStoreTests : IDisposable
         Store().Load();
         Store().Write(record);
         Assert.Equal(text, File.ReadAllText(Assert.Single(KeptCopies())));
+    }
+
+    [Fact]
+    public void A_file_that_is_no_text_is_kept_byte_for_byte()
+    {
+        byte[] bytes = [0xFF, 0xFE, 0x00, 0xC3, 0x28, (byte)'Q', 0x80];
+        File.WriteAllBytes(_folder.File("sav"), bytes);
+
+        Records.AssertSame(new PlayerData(), Store().Load());
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(KeptCopies())));
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public static class Records
         isVibraOn = false,
         isRotationOn = true,
         tileDataForSavesList = [new(0, 0, 3), new(9, 9, 1), new(4, 7, 6), new(9, 0, 0)],
-        blockPresetDataList = [new(12, 0, 1, 2), new(0, 2, 3, 0), new(41, 1, 0, 3), new(7, 3, 2, 1)],
+        blockPresetDataList = [new(12, 0, 1, 2), new(0, 2, 3, 0), new(14, 1, 0, 3), new(7, 3, 2, 1)],
         currentScoreData = 4321,
         coinNum = 1_500_000,
         chestBarProgress = 0.100000024f,

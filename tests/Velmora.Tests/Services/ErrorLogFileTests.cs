@@ -18,7 +18,7 @@ public sealed class ErrorLogFileTests : IDisposable
     public void A_failing_deferred_action_reaches_the_file_with_its_stack_trace_while_the_development_log_is_off()
     {
         var log = new ErrorLogFile(folder, clock: () => Utc);
-        using var engine = new EngineFixture();
+        using var engine = new EngineFixture(rethrowComponentErrors: false);
         engine.World.Log.Enabled = false; // a release build: no development log
         engine.World.Log.ErrorSink = log.Write;
         engine.World.Scheduler.After(0, ThrowFromNamedMethod);
@@ -28,8 +28,7 @@ public sealed class ErrorLogFileTests : IDisposable
         Assert.Empty(engine.Log);
         var text = File.ReadAllText(log.FilePath);
         Assert.StartsWith($"--- Velmora {VelmoraGame.Version}", text);
-        Assert.Contains("2026-03-04 05:06:07.089Z error: deferred action failed: the chest is empty", text);
-        Assert.Contains("System.InvalidOperationException: the chest is empty", text);
+        Assert.Contains("2026-03-04 05:06:07.089Z error: deferred action failed: System.InvalidOperationException: the chest is empty", text);
         Assert.Contains(nameof(ThrowFromNamedMethod), text);
         // Every line after the header either starts an entry with its time or is indented under one.
         Assert.All(text.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Skip(1),

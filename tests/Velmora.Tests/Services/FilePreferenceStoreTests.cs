@@ -82,28 +82,51 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Contains("\"QUJD+/==\"", File.ReadAllText(PrefsPath));
     }
 
-    [Theory]
-    [InlineData("not json at all", 0)]
-    [InlineData("[1,2,3]", 0)]
-    [InlineData("{\"a\":{\"type\":\"int\",\"value\":5},\"b\":", 0)]
-    [InlineData("{\"a\":{\"type\":\"int\",\"value\":5},\"b\":{\"type\":\"int\",\"value\":\"x\"},\"c\":7}", 1)]
-    public void Damaged_file_reads_what_it_can_and_is_moved_aside_on_the_first_save(string content, int readable)
+    private static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    private const string GoodEntry = "{\"a\":{\"type\":\"int\",\"value\":5}";
+
+    public static TheoryData<string, byte[], bool> DamagedFiles => new()
     {
-        File.WriteAllText(PrefsPath, content);
+        { "not json", Utf8("not json at all"), false },
+        { "an array", Utf8("[1,2,3]"), false },
+        { "cut short", Utf8(GoodEntry + ",\"b\":"), false },
+        { "a mistyped entry", Utf8(GoodEntry + ",\"b\":{\"type\":\"int\",\"value\":\"x\"},\"c\":7}"), true },
+        { "a lone surrogate value", Utf8(GoodEntry + ",\"sav\":{\"type\":\"string\",\"value\":\"\\ud800\"}}"), true },
+        { "a lone surrogate key", Utf8(GoodEntry + ",\"\\udc00\":{\"type\":\"int\",\"value\":1}}"), true },
+        { "invalid UTF-8", [.. Utf8(GoodEntry + ",\"b\":{\"type\":\"string\",\"value\":\""), 0xC3, 0x28, .. Utf8("\"}}")], true },
+        { "nested too deep", Utf8(new string('[', 5000)), false },
+        { "NUL bytes", new byte[64], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void Damaged_file_reads_what_it_can_and_is_moved_aside_byte_for_byte_on_the_first_save(string damage, byte[] content, bool goodEntryReadable)
+    {
+        File.WriteAllBytes(PrefsPath, content);
 
         var store = Open();
-        Assert.Equal(readable == 1 ? 5 : 0, store.GetInt("a"));
-        Assert.Equal(content, File.ReadAllText(PrefsPath)); // untouched until a save
+        Assert.Equal(goodEntryReadable ? 5 : 0, store.GetInt("a"));
+        Assert.Equal(content, File.ReadAllBytes(PrefsPath)); // untouched until a save
 
         store.SetString("new", "value");
         store.Save();
         store.Save();
 
         var aside = Assert.Single(_folder.Files(FilePreferenceStore.DefaultFileName + ".corrupt-*"));
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(content, File.ReadAllBytes(aside));
         var reopened = Open();
         Assert.Equal("value", reopened.GetString("new"));
-        Assert.Equal(readable == 1 ? 5 : 0, reopened.GetInt("a"));
+        Assert.Equal(goodEntryReadable ? 5 : 0, reopened.GetInt("a"));
+        _ = damage;
+    }
+
+    [Fact]
+    public void A_scratch_file_left_by_a_killed_write_is_removed_at_the_next_start()
+    {
+        File.WriteAllText(PrefsPath + ".tmp", "{\"half");
+        Open();
+        Assert.Empty(_folder.Files("*"));
     }
 
     [Fact]

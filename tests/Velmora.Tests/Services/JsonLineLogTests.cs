@@ -50,4 +50,44 @@ public class JsonLineLogTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    private static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    public static TheoryData<string, byte[]> DamagedLogs => new()
+    {
+        { "last line cut short", Utf8("{\"name\":\"a\"}\n{\"name\":\"b") },
+        { "a line that is no object", Utf8("{\"name\":\"a\"}\n[1]\n") },
+        { "trailing text after an object", Utf8("{\"name\":\"a\"} x\n") },
+        { "invalid UTF-8", [.. Utf8("{\"name\":\""), 0xFF, .. Utf8("\"}\n")] },
+        { "NUL bytes", new byte[40] },
+        { "a long log cut short", Utf8(string.Concat(Enumerable.Repeat("{\"name\":\"padding\"}\n", 5000)) + "{\"na") },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedLogs))]
+    public void A_damaged_log_is_kept_aside_byte_for_byte_and_a_new_one_begun(string damage, byte[] content)
+    {
+        using var folder = new Velmora.Tests.Persistence.TempFolder();
+        var path = folder.File("events.jsonl");
+        File.WriteAllBytes(path, content);
+
+        var log = new JsonLineLog(path);
+        log.Write("event", "next", Fields);
+        log.Write("event", "after", Fields);
+
+        Assert.Equal(content, File.ReadAllBytes(Assert.Single(folder.Files("events.jsonl.corrupt-*"))));
+        Assert.Equal(["next", "after"], File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
+        _ = damage;
+    }
+
+    [Fact]
+    public void A_healthy_log_is_appended_to_in_place()
+    {
+        using var folder = new Velmora.Tests.Persistence.TempFolder();
+        var path = folder.File("events.jsonl");
+        new JsonLineLog(path).Write("event", "a", Fields);
+        new JsonLineLog(path).Write("event", "b", Fields);
+        Assert.Equal(2, File.ReadAllLines(path).Length);
+        Assert.Empty(folder.Files("*.corrupt-*"));
+    }
 }

@@ -36,6 +36,37 @@ public class LocalStoreLedgerTests
         Assert.Equal(["velmora.noads"], LocalStoreLedger.InFolder(folder.Path).Owned);
     }
 
+    public static TheoryData<string, byte[], string[], int> DamagedBooks => new()
+    {
+        { "a lone surrogate", Utf8("{\"owned\":[\"\\ud800\",\"velmora.noads\"],\"pending\":[]}"), ["velmora.noads"], 0 },
+        { "a mistyped entry", Utf8("{\"owned\":[7,\"velmora.noads\"],\"pending\":[{\"transaction\":\"t\",\"product\":\"velmora.coin1\"},{\"transaction\":1}]}"), ["velmora.noads"], 1 },
+        { "owned not a list", Utf8("{\"owned\":\"velmora.noads\",\"pending\":[{\"transaction\":\"t\",\"product\":\"velmora.coin1\"}]}"), [], 1 },
+        { "invalid UTF-8", [.. Utf8("{\"owned\":[\""), 0xFF, 0xC3, .. Utf8("\"]}")], [], 0 },
+        { "not an object", Utf8("null"), [], 0 },
+    };
+
+    private static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    [Theory]
+    [MemberData(nameof(DamagedBooks))]
+    public void Damaged_books_keep_what_reads_and_are_copied_aside_byte_for_byte(string damage, byte[] content, string[] owned, int pending)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllBytes(folder.File(LocalStoreLedger.FileName), content);
+
+        var ledger = LocalStoreLedger.InFolder(folder.Path);
+        Assert.Equal(owned, ledger.Owned);
+        Assert.Equal(pending, ledger.Pending.Count);
+        Assert.Equal(content, File.ReadAllBytes(Assert.Single(folder.Files(LocalStoreLedger.FileName + ".corrupt-*"))));
+
+        // The same damage seen at the next start is not copied again; the next purchase writes clean books.
+        LocalStoreLedger.InFolder(folder.Path);
+        Assert.True(ledger.TryRecordPurchase("x", "velmora.coin2", StoreProductType.Consumable));
+        Assert.Single(folder.Files(LocalStoreLedger.FileName + ".corrupt-*"));
+        Assert.Equal(pending + 1, LocalStoreLedger.InFolder(folder.Path).Pending.Count);
+        _ = damage;
+    }
+
     [Theory]
     [InlineData(StoreProductType.NonConsumable)]
     [InlineData(StoreProductType.Consumable)]

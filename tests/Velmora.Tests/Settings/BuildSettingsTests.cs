@@ -102,6 +102,47 @@ public sealed class BuildSettingsTests : IDisposable
         Assert.Contains(_log, line => line.Contains(nameof(BuildSettings.AesIV)));
     }
 
+    public static TheoryData<string, string> NotExact => new()
+    {
+        // Each would pass a pattern ending in '$', or one that allows a space.
+        { nameof(BuildSettings.AesKey), "sixteen-chars-ok\n" },
+        { nameof(BuildSettings.AesIV), "sixteen-chars-ok\r\n" },
+        { nameof(BuildSettings.AesKey), " fifteen-chars-x" },
+        { nameof(BuildSettings.AesIV), "fifteen-chars-x " },
+        { nameof(BuildSettings.AesKey), "sixteen-chars-o\0" },
+        { nameof(BuildSettings.BannerAdUnitId), "00000000000000ff\n" },
+        { nameof(BuildSettings.ValueGoldEventToken), "abc123\n" },
+        { nameof(BuildSettings.AppOpenAdUnitId), "ca-app-pub-1234567890123456/1234567890\n" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotExact))]
+    public void Values_with_surrounding_whitespace_or_control_characters_are_refused(string setting, string value)
+    {
+        var variable = BuildSettings.EnvironmentVariableFor(setting);
+        var fromEnv = Load(env: new() { [variable] = value });
+        var fromFile = Load(System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { [setting] = value }));
+
+        Assert.False(BuildSettings.IsValid(setting, value));
+        Assert.Equal(new BuildSettings(), fromEnv);
+        Assert.Equal(new BuildSettings(), fromFile);
+        Assert.Equal(2, _log.Count);
+        Assert.All(_log, line => Assert.Contains(setting, line));
+        Assert.All(_log, line => Assert.DoesNotContain(value.Trim(), line));
+    }
+
+    [Fact]
+    public void A_settings_file_with_escapes_that_are_no_text_still_gives_its_good_entries()
+    {
+        var sdk = new string('k', 86);
+        var settings = Load("{\"AesKey\":\"\\ud800\",\"\\udc00hostile\":\"x\",\"AdSdkKey\":\"" + sdk + "\"}");
+
+        Assert.Equal(sdk, settings.AdSdkKey);
+        Assert.Equal(new BuildSettings().AesKey, settings.AesKey);
+        Assert.Equal(2, _log.Count);
+        Assert.DoesNotContain(_log, line => line.Contains("hostile"));
+    }
+
     [Fact]
     public void A_rejected_environment_value_keeps_the_file_value()
     {

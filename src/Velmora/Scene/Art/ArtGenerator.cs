@@ -34,6 +34,7 @@ public static class ArtGenerator
             case "highlight": InterfaceArt.Highlight(img); break;
             case "hand": ItemArt.Hand(img); break;
             case "hold_frame": InterfaceArt.HoldFrame(img, border); break;
+            case "focus_ring": InterfaceArt.FocusRing(img, border); break;
             case "panel": InterfaceArt.Panel(img, border); break;
             case "button": InterfaceArt.Button(img, border); break;
             case "circle": EffectArt.Circle(img); break;

@@ -85,6 +85,18 @@ internal static class InterfaceArt
         });
     }
 
+    /// <summary>The keyboard focus ring (nine-slice): a bright rounded band with a dark halo, so it reads on light cards and dark screens alike.</summary>
+    public static void FocusRing(ArtImage img, int border)
+    {
+        float w = img.Width;
+        var c = img.Center;
+        var half = new Vector2(w / 2f - 12f);
+        float radius = border - 16f;
+        Shape box = p => Sdf.RoundBox(p, c, half, radius);
+        img.Paint(p => MathF.Abs(box(p)) - 8f, new Color(0.03f, 0.02f, 0.12f, 0.55f), 3f);
+        img.Paint(p => MathF.Abs(box(p)) - 4.5f, Color.White);
+    }
+
     /// <summary>The hold slot's frame (nine-slice): a faint fill inside a light rounded rim.</summary>
     public static void HoldFrame(ArtImage img, int border)
     {

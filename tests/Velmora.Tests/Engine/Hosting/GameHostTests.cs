@@ -38,7 +38,7 @@ public sealed class GameHostTests : IDisposable
     }
 
     [Fact]
-    public void Pause_resume_and_quit_reach_active_enabled_components_only_and_quit_ends_the_frames()
+    public void Pause_resume_background_and_quit_reach_active_enabled_components_only_and_quit_ends_the_frames()
     {
         var active = _fx.Probe("Active");
         var hidden = _fx.Probe("Hidden");
@@ -54,11 +54,20 @@ public sealed class GameHostTests : IDisposable
         Assert.True(_fx.Host.IsPaused);
         _fx.Host.Resume();
         _fx.Host.RunFrame();
+        // Leaving the screen is its own notification, sent once however often it is reported.
+        _fx.Host.Background();
+        _fx.Host.Background();
+        _fx.Host.RunFrame();
+        Assert.True(_fx.Host.IsInBackground);
+        Assert.False(_fx.Host.IsPaused);
+        _fx.Host.Foreground();
+        _fx.Host.RunFrame();
         _fx.Host.Quit();
         _fx.Host.RunFrames(3);
 
         Assert.Equal(
-            ["Active.Pause", "Active.Update", "Active.Resume", "Active.Update", "Active.Quit"],
+            ["Active.Pause", "Active.Update", "Active.Resume", "Active.Update", "Active.Background", "Active.Update",
+             "Active.Foreground", "Active.Update", "Active.Quit"],
             _fx.TakeLog());
         Assert.True(_fx.Host.HasQuit);
     }

@@ -80,6 +80,7 @@ public sealed class SchedulerTests : IDisposable
     [Fact]
     public void A_failing_action_is_logged_and_the_others_still_run()
     {
+        _fx.World.RethrowComponentErrors = false;
         Scheduler.After(0, Record("first"));
         Scheduler.After(0, () => throw new InvalidOperationException("boom"));
         Scheduler.When(() => throw new InvalidOperationException("bad condition"), Record("never"));
@@ -91,6 +92,19 @@ public sealed class SchedulerTests : IDisposable
         Assert.Contains(_fx.Errors, e => e.Contains("boom"));
         Assert.Contains(_fx.Errors, e => e.Contains("bad condition"));
         Assert.Equal(0, Scheduler.PendingCount);
+    }
+
+    [Fact]
+    public void With_the_rethrow_switch_a_failing_action_fails_the_frame_and_its_stack_trace_is_logged()
+    {
+        Scheduler.After(0, () => throw new InvalidOperationException("boom"));
+        Scheduler.After(0, Record("later"));
+
+        var thrown = Assert.Throws<InvalidOperationException>(() => _fx.Host.RunFrames(2));
+        Assert.Equal("boom", thrown.Message);
+        Assert.Contains(_fx.Errors, e => e.Contains("InvalidOperationException: boom") && e.Contains(" at "));
+        _fx.Host.RunFrame();
+        Assert.Single(_ran); // the rest of the pass runs on the next frame
     }
 
     [Theory]

@@ -195,6 +195,7 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void A_failing_callback_is_logged_and_the_other_tweens_go_on()
     {
+        _fx.World.RethrowComponentErrors = false;
         var failing = MoveX(10, 0.25).OnComplete(() => throw new InvalidOperationException("boom"));
         float y = 0;
         Tweens.To(() => y, v => y = v, 10, 0.5).SetEase(Ease.Linear);
@@ -202,6 +203,16 @@ public sealed class TweenTests : IDisposable
 
         Assert.Equal(10f, y);
         Assert.Contains(_fx.Errors, e => e.Contains("boom"));
+        Assert.False(failing.IsActive);
+    }
+
+    [Fact]
+    public void With_the_rethrow_switch_a_failing_callback_fails_the_frame_with_its_stack_trace_logged()
+    {
+        var failing = MoveX(10, 0.25).OnComplete(() => throw new InvalidOperationException("boom"));
+
+        Assert.Throws<InvalidOperationException>(() => _fx.Host.RunFor(1));
+        Assert.Contains(_fx.Errors, e => e.Contains("InvalidOperationException: boom") && e.Contains(" at "));
         Assert.False(failing.IsActive);
     }
 

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Velmora.Controls;
+using Velmora.Engine;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
+using Velmora.Screens;
+
+namespace Velmora.Scene;
+
+// The keys' and the pad's controls: focus on panels with its ring, the pieces through the turn
+// loop, the pad's back and pause buttons, the hint line, and the mouse's hand cursor.
+public static partial class GameScene
+{
+    static partial void BuildControls(SceneContext ctx, GameObject controls)
+    {
+        var world = ctx.World;
+        var gp = ctx.GamePlay;
+        var canvas = world.CreateObject("FocusCanvas").AddComponent<Canvas>();
+        canvas.SortingOrder = FocusOrder;
+        canvas.GameObject.AddComponent<ScreenAdjust>();
+
+        var ring = SceneKit.Image(canvas.Transform, "FocusRing", Sprites.FocusRing, Vector2.Zero, new Vector2(200, 120), Theme.Gold);
+        ring.GameObject.SetActive(false);
+
+        var back = SceneKit.Image(canvas.Transform, "HintBack", Sprites.Button, new Vector2(0, Layout.CanvasY(1722)), new Vector2(1040, 70),
+            new Color(0.03f, 0.02f, 0.12f, 0.6f));
+        var hint = SceneKit.Label(canvas.Transform, "HintTx", "", new Vector2(0, Layout.CanvasY(1718)), new Vector2(1010, 60), 34, Color.White,
+            face: FontFace.Regular);
+        hint.ShadowOffset = new Vector2(0, -2);
+        back.GameObject.SetActive(false);
+        hint.GameObject.SetActive(false);
+
+        var shortcuts = FindRootComponent<KeyboardShortcuts>(world);
+        var focus = controls.AddComponent<FocusNavigator>();
+        focus.worldProbe = Layout.BoardCenter;
+        focus.shortcuts = shortcuts;
+        focus.ring = ring;
+        focus.ringCanvas = canvas;
+
+        var pieces = controls.AddComponent<PieceControl>();
+        pieces.gamePlay = gp;
+        pieces.focus = focus;
+        pieces.rotationButton = ctx.Hud.GameObject.Find("RotationBtn")?.GetComponent<Button>();
+        pieces.shopButton = gp.shopBtn;
+        gp.keyPointer = pieces;
+
+        controls.AddComponent<PadKeys>().focus = focus;
+
+        var hints = controls.AddComponent<InputHints>();
+        hints.gamePlay = gp;
+        hints.pieces = pieces;
+        hints.focus = focus;
+        hints.hintTx = hint;
+        hints.backObj = back.GameObject;
+
+        controls.AddComponent<PointerCursor>().gamePlay = gp;
+    }
+
+    private static T? FindRootComponent<T>(World world) where T : Component
+    {
+        for (int i = 0; i < world.RootCount; i++)
+            if (world.GetRoot(i).GetComponent<T>() is { } found) return found;
+        return null;
+    }
+}

@@ -1,0 +1,99 @@
+using Velmora.Board;
+using Velmora.Engine;
+using Velmora.Engine.Input;
+using Velmora.Engine.Rendering;
+using Velmora.Persistence;
+
+namespace Velmora.Controls;
+
+/// <summary>
+/// One line under the tray that names the keys, or the pad's buttons, for what the player can do
+/// now: pick up, carry, answer a panel, or the tutorial's next step. Shown only while the keys or
+/// the pad are the device in use; a mouse player sees nothing. Texts are made only when what they
+/// say changes.
+/// </summary>
+public sealed class InputHints : Component
+{
+    public GamePlay gamePlay = null!;
+    public PieceControl pieces = null!;
+    public FocusNavigator? focus;
+    public Label hintTx = null!;
+    /// <summary>The pill behind the text.</summary>
+    public GameObject? backObj;
+    public Color playColor = Color.White;
+    public Color tutorialColor = new(1f, 0.84f, 0.3f);
+
+    private readonly Dictionary<(HintKind, int, InputDevice, string), string> texts = new();
+    private (HintKind, int, InputDevice, string) shown = (HintKind.None, 0, InputDevice.Pointer, "");
+
+    public enum HintKind { None, Play, Carry, Panel, TutorialPick, TutorialCarry, TutorialParkPick, TutorialPark }
+
+    /// <summary>The hint on show, for tests and the tools.</summary>
+    public HintKind Shown => shown.Item1;
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        var device = input.LastDevice;
+        var (kind, arg) = device == InputDevice.Pointer ? (HintKind.None, 0) : Decide();
+        var loc = Helper.GD.services.Localization;
+        var key = (kind, arg, device, loc.Language);
+        if (key == shown) return;
+        shown = key;
+        bool visible = kind != HintKind.None;
+        hintTx.GameObject.SetActive(visible);
+        backObj?.SetActive(visible);
+        if (!visible) return;
+        if (!texts.TryGetValue(key, out var text))
+        {
+            text = Compose(kind, arg, device == InputDevice.Gamepad, loc);
+            texts[key] = text;
+        }
+        hintTx.Text = text;
+        hintTx.Color = kind >= HintKind.TutorialPick ? tutorialColor : playColor;
+    }
+
+    private (HintKind, int) Decide()
+    {
+        var gp = gamePlay;
+        if (focus is { IsModal: true }) return focus.Focused is null ? (HintKind.None, 0) : (HintKind.Panel, 0);
+        bool lifted = gp.isHeldByKeys && gp.currentSelectedPreset is not null;
+        if (!Helper.GD.playerData.isCompletedTutorial)
+        {
+            bool parking = Helper.GD.currentTutorialIndex == 11;
+            if (lifted) return (parking ? HintKind.TutorialPark : HintKind.TutorialCarry, 0);
+            int slot = PieceControl.TutorialPieceSlot(gp);
+            if (slot < 0) return (HintKind.None, 0);
+            return (parking ? HintKind.TutorialParkPick : HintKind.TutorialPick, slot);
+        }
+        if (gp.currentGameState != GameState.Playing) return (HintKind.None, 0);
+        return (lifted ? HintKind.Carry : HintKind.Play, 0);
+    }
+
+    private static string Compose(HintKind kind, int slot, bool pad, Services.Localization loc)
+    {
+        string K(InputAction a) => pad ? InputMap.PadText(a) : InputMap.KeyText(a);
+        string pick = pad ? InputMap.PadText(InputAction.Drop) : K(slot == PieceControl.HoldSlot ? InputAction.PickHold : InputAction.PickSlot1 + slot);
+        string device = pad ? "Pad" : "Keys";
+        return kind switch
+        {
+            HintKind.Play => pad
+                ? Format(loc.Get("hintPlayPad"), K(InputAction.PreviousPiece) + "/" + K(InputAction.NextPiece), K(InputAction.Drop), K(InputAction.RotationMode), K(InputAction.Pause))
+                : Format(loc.Get("hintPlayKeys"), "1 2 3", K(InputAction.PickHold), K(InputAction.RotationMode), K(InputAction.Shop), K(InputAction.Pause)),
+            HintKind.Carry => Format(loc.Get("hintCarry" + device), K(InputAction.Drop), K(InputAction.Park), K(InputAction.Turn), K(InputAction.PutBack)),
+            HintKind.Panel => Format(loc.Get("hintPanel" + device), K(InputAction.Press), K(InputAction.Back)),
+            HintKind.TutorialPick => Format(loc.Get("hintTutorialPick"), pick),
+            HintKind.TutorialCarry => Format(loc.Get("hintTutorialCarry" + device), K(InputAction.Drop)),
+            HintKind.TutorialParkPick => Format(loc.Get("hintTutorialParkPick"), pick, K(InputAction.Park)),
+            HintKind.TutorialPark => Format(loc.Get("hintTutorialPark"), K(InputAction.Park)),
+            _ => "",
+        };
+    }
+
+    /// <summary>Fills {0}, {1}… ; a text whose placeholders do not match is shown as it stands rather than throwing.</summary>
+    private static string Format(string template, params string[] args)
+    {
+        try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, template, args); }
+        catch (FormatException) { return template; }
+    }
+}
