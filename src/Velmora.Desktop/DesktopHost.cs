@@ -21,7 +21,9 @@ internal sealed class DesktopHost : GameHost
     private const int LogicalWidth = 1080;
     private const int LogicalHeight = 1920;
     private const int MinimisedFps = 10;
-    private const int MinWidth = LogicalWidth / 8, MinHeight = LogicalHeight / 8;
+    // A third of the game's screen: the smallest labels are then still 9 px (the renderer's floor) without
+    // being pushed over their neighbours, and the score and buttons stay easy to read and hit.
+    private const int MinWidth = LogicalWidth / 3, MinHeight = LogicalHeight / 3;
 
     private readonly DesktopOptions options;
     private OptionsStore? optionsStore;
@@ -39,6 +41,9 @@ internal sealed class DesktopHost : GameHost
 
     /// <summary>Replaces the mouse's sample before each frame (the attract mode's player).</summary>
     public Func<Engine.Input.InputSample, Engine.Input.InputSample>? InputFilter { get; set; }
+
+    /// <summary>Runs after each frame is drawn, before it is shown (the staged moments' screenshots); true quits.</summary>
+    public Func<bool>? AfterDraw { get; set; }
 
     public int Run()
     {
@@ -137,6 +142,7 @@ internal sealed class DesktopHost : GameHost
                 int colours = Screenshot.Capture(path);
                 Console.WriteLine($"screenshot {path} colours={colours}");
             }
+            if (AfterDraw?.Invoke() == true) exitNow = true;
             Raylib.EndDrawing();
             stats?.EndFrame(Raylib.GetFrameTime());
 

@@ -14,10 +14,12 @@ if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem
     return 1;
 }
 
-var world = new World();
+var stage = StageMode.Requested;
+var world = new World(stage is null ? null : StageMode.Seed);
 var errorLog = ErrorReporting.Attach(world);
 using var host = new DesktopHost(world, DesktopOptions.FromEnvironment());
-if (AttractMode.IsRequested) AttractMode.Attach(host);
+if (stage is not null) StageMode.Attach(host, stage);
+else if (AttractMode.IsRequested) AttractMode.Attach(host);
 int exitCode = host.Run();
 errorLog.Flush();
 return exitCode;

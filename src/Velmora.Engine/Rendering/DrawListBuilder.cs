@@ -120,6 +120,12 @@ public sealed class DrawListBuilder
             // The offset is given y-up like positions; the command is y-down screen space.
             cmd.ShadowOffset = new Vector2(label.ShadowOffset.X, -label.ShadowOffset.Y) * (scale.Y * pixelsPerUnit);
             cmd.ShadowColor = label.ShadowColor;
+            cmd.RimColor = label.RimColor;
+            cmd.RimWidth = label.RimWidth * scale.Y * pixelsPerUnit;
+            cmd.GlowColor = label.GlowColor;
+            cmd.ShrinkToFit = label.ShrinkToFit;
+            cmd.KeepOnScreen = label.KeepOnScreen;
+            cmd.RestFontSize = label.FontSize * MathF.Abs(label.Transform.Parent?.LossyScale.Y ?? 1f) * pixelsPerUnit;
         }
         else
         {
