@@ -41,7 +41,8 @@ log "icons"
 dotnet build "$project" -c Release -nologo -clp:ErrorsOnly -v:quiet >/dev/null
 icons="$work/icons"
 dotnet src/Velmora.Desktop/bin/Release/net10.0/Velmora.Desktop.dll --export-icons "$icons" >/dev/null
-needs_icons() { # <rid prefix>: is a platform of that kind asked for for r in "${rids[@]}"; do case "$r" in "$1"*) return 0;; esac; done; return 1; }
+# needs_icons <rid prefix>: is a platform of that kind asked for
+needs_icons() { for r in "${rids[@]}"; do case "$r" in "$1"*) return 0;; esac; done; return 1; }
 if needs_icons win || needs_icons osx; then need zip zip; fi
 if needs_icons win; then
   need convert imagemagick
@@ -83,7 +84,7 @@ publish() { # <rid> <out>
     -p:PublishSingleFile=true -p:PublishReadyToRun=true \
     -p:PublishTrimmed=true -p:TrimMode=partial \
     -p:DebugType=embedded \
-    "${extra[@]}" -o "$2" >/dev/null
+    "${extra[@]}" -o "$2" | { grep -v "^\s*$" || true; }
   rm -rf "$2/fonts" # the licence goes to licenses/ with the others
 }
 
