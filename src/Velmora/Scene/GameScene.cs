@@ -37,6 +37,10 @@ public static partial class GameScene
         BuildAds(ctx);
         BuildControls(ctx, controls);
         foreach (var (label, key) in ctx.LocalizedLabels) label.Text = services.Localization.Get(key);
+        var texts = world.CreateObject("SceneTexts").AddComponent<SceneTexts>();
+        texts.labels = ctx.LocalizedLabels;
+        texts.localization = services.Localization;
+        texts.options = services.Options;
         return ctx;
     }
 
