@@ -75,5 +75,9 @@ public static class VelmoraGame
     /// <summary>Builds the whole scene with the desktop's services. Hosts call this once, before the first frame.</summary>
     public static SceneContext Build(World world) => Build(world, CreateDesktopServices());
 
-    public static SceneContext Build(World world, GameServices services) => GameScene.Build(world, services);
+    public static SceneContext Build(World world, GameServices services)
+    {
+        // The scene's components wake inside the build and reach their host through the static facades.
+        using (world.EnterCurrent()) return GameScene.Build(world, services);
+    }
 }
