@@ -123,7 +123,7 @@ public sealed class GameData : Component
         }
         catch (Exception e)
         {
-            World.Log.Error(e.Message);
+            World.Log.Error(e.Message, e);
         }
     }
 
@@ -152,7 +152,7 @@ public sealed class GameData : Component
         }
         catch (Exception e)
         {
-            World.Log.Error("load failed: " + e.Message);
+            World.Log.Error("load failed: " + e.Message, e);
             loaded = new PlayerData();
         }
         loaded.tileDataForSavesList ??= new();
@@ -185,7 +185,7 @@ public sealed class GameData : Component
         }
         catch (Exception e)
         {
-            World.Log.Error("save failed: " + e.Message);
+            World.Log.Error("save failed: " + e.Message, e);
         }
     }
 }
