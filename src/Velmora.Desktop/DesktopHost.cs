@@ -62,10 +62,13 @@ internal sealed class DesktopHost : GameHost
         if (!Raylib.IsWindowReady())
         {
             // No GL context (the display was checked before): further raylib calls would crash.
-            Console.Error.WriteLine("Velmora could not open its window (no OpenGL 3.3 context; see the messages above)");
+            const string noWindow = "Velmora could not open its window (no OpenGL 3.3 context; see the messages above)";
+            Console.Error.WriteLine(noWindow);
+            World.Log.ErrorSink?.Invoke(noWindow, null);
             return 1;
         }
         windowOpen = true;
+        AppIcon.ApplyToWindow();
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         window.Restore();
         // Esc belongs to the game (back / pause), never to raylib's quit.

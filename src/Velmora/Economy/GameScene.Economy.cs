@@ -79,7 +79,9 @@ public static partial class GameScene
     private static void BuildFreeCoinButton(SceneContext ctx)
     {
         var gp = ctx.GamePlay;
-        var root = SceneKit.Node(ctx.Hud.Transform, "CoinRewardBtn", new Vector2(Layout.CanvasX(90), Layout.CanvasY(1392)));
+        // In the top bar beside the pause button: below the board it covered the board's corner and
+        // the top of a tall piece in the first tray slot. The bar moves (and hides) it with the scores.
+        var root = SceneKit.Node(gp.topContainer.Transform, "CoinRewardBtn", new Vector2(-290, 0));
         var halo = SceneKit.Image(root.Transform, "Halo", Sprites.Glow, Vector2.Zero, new Vector2(190, 190), Theme.Gold.WithAlpha(0.3f));
         SceneKit.Button(root.Transform, "Button", Vector2.Zero, new Vector2(110, 110), Theme.Orange, () => gp.CoinRewardedBtnClick(),
             Sprites.IconVideo, background: Sprites.Circle);

@@ -116,6 +116,8 @@ public static partial class GameScene
             panel.ResumeBtnClick, Sprites.IconPlay, "resume");
         FaceButton(ctx, t, "RestartBtn", new Vector2(0, -565), new Vector2(600, 150), Theme.ButtonBlue,
             panel.RestartBtnClick, Sprites.IconRestart, "restart");
+        // Small, so a player can say which build they have when reporting a problem.
+        SceneKit.Label(t, "VersionTx", "v" + VelmoraGame.Version, new Vector2(0, -664), new Vector2(400, 40), 32, CardMuted);
         var keys = root.AddComponent<PanelKeys>();
         keys.confirmButton = resume;
         keys.cancelButton = resume;

@@ -21,14 +21,16 @@ public sealed class VolumeKeys : Component
         if (mute) store.Change(static o => o.isMuted = !o.isMuted);
         if (down || up)
         {
-            store.Change(o =>
-            {
-                float start = o.EffectiveVolume;
-                float steps = MathF.Round(start / GameOptions.VolumeStep) + (up ? 1 : 0) - (down ? 1 : 0);
-                o.masterVolume = steps * GameOptions.VolumeStep;
-                o.isMuted = false;
-            });
+            StepVolume(store, (up ? 1 : 0) - (down ? 1 : 0));
             gd.PlaySound(Scene.SoundNames.Button, 2f, true);
         }
     }
+
+    // Its own method: a lambda in Update capturing Update's locals would allocate on every frame, key or not.
+    private static void StepVolume(OptionsStore store, int step) => store.Change(o =>
+    {
+        float steps = MathF.Round(o.EffectiveVolume / GameOptions.VolumeStep) + step;
+        o.masterVolume = steps * GameOptions.VolumeStep;
+        o.isMuted = false;
+    });
 }
