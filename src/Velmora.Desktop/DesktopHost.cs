@@ -21,7 +21,9 @@ internal sealed class DesktopHost : GameHost
     private const int LogicalWidth = 1080;
     private const int LogicalHeight = 1920;
     private const int MinimisedFps = 10;
-    private const int MinWidth = LogicalWidth / 8, MinHeight = LogicalHeight / 8;
+    // A third of the game's screen: the smallest labels are then still 9 px (the renderer's floor) without
+    // being pushed over their neighbours, and the score and buttons stay easy to read and hit.
+    private const int MinWidth = LogicalWidth / 3, MinHeight = LogicalHeight / 3;
 
     private readonly DesktopOptions options;
     private OptionsStore? optionsStore;
@@ -43,6 +45,9 @@ internal sealed class DesktopHost : GameHost
     /// <summary>Replaces the mouse's sample before each frame (the attract mode's player).</summary>
     public Func<Engine.Input.InputSample, Engine.Input.InputSample>? InputFilter { get; set; }
 
+    /// <summary>Runs after each frame is drawn, before it is shown (the staged moments' screenshots); true quits.</summary>
+    public Func<bool>? AfterDraw { get; set; }
+
     public int Run()
     {
         var started = Stopwatch.GetTimestamp();
@@ -60,10 +65,13 @@ internal sealed class DesktopHost : GameHost
         if (!Raylib.IsWindowReady())
         {
             // No GL context (the display was checked before): further raylib calls would crash.
-            Console.Error.WriteLine("Velmora could not open its window (no OpenGL 3.3 context; see the messages above)");
+            const string noWindow = "Velmora could not open its window (no OpenGL 3.3 context; see the messages above)";
+            Console.Error.WriteLine(noWindow);
+            World.Log.ErrorSink?.Invoke(noWindow, null);
             return 1;
         }
         windowOpen = true;
+        AppIcon.ApplyToWindow();
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         window.Restore();
         // Esc belongs to the game (back / pause), never to raylib's quit.
@@ -107,7 +115,12 @@ internal sealed class DesktopHost : GameHost
             TrackWindowState(ref focused, ref minimised, targetFps);
             window.Update();
 
-            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), LogicalWidth, LogicalHeight);
+            // A wide window gets a wide screen (laid out side by side); set before the frame maps the pointer.
+            int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
+            var (screenWidth, screenHeight) = Layout.ScreenFor(windowWidth, windowHeight);
+            if (screenWidth != World.Screen.Width || screenHeight != World.Screen.Height)
+                World.Screen = new ScreenInfo(screenWidth, screenHeight, refresh);
+            var box = Letterbox.Fit(windowWidth, windowHeight, screenWidth, screenHeight);
             var input = InputMapper.Read(box);
             if (InputFilter is not null) input = InputFilter(input);
             if (options.Log && (input.PointerDown || input.PointerUp || input.KeysPressed != 0)) LogInput(input);
@@ -137,6 +150,7 @@ internal sealed class DesktopHost : GameHost
                 int colours = Screenshot.Capture(path);
                 Console.WriteLine($"screenshot {path} colours={colours}");
             }
+            if (AfterDraw?.Invoke() == true) exitNow = true;
             Raylib.EndDrawing();
             stats?.EndFrame(Raylib.GetFrameTime());
 

@@ -43,6 +43,11 @@ internal static class InputMapper
         (KeyboardKey.S, Key.S),
         (KeyboardKey.D, Key.D),
         (KeyboardKey.T, Key.T),
+        (KeyboardKey.Minus, Key.Minus),
+        (KeyboardKey.KpSubtract, Key.Minus),
+        (KeyboardKey.Equal, Key.Plus), // the + key shares it on most layouts
+        (KeyboardKey.KpAdd, Key.Plus),
+        (KeyboardKey.M, Key.M),
     ];
 
     private static readonly (GamepadButton Raylib, PadButton Game)[] Pads =

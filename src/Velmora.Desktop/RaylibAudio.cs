@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Velmora.Engine.Audio;
+using Velmora.Scene.Audio;
 
 namespace Velmora.Desktop;
 
@@ -9,13 +10,12 @@ namespace Velmora.Desktop;
 /// </summary>
 /// <remarks>
 /// Volume: the game passes scales up to 2.0 (a source's volume times a per-play boost). Raylib
-/// takes 0..1, so <c>v</c> maps to <c>min(1, v / 2)</c>: 2.0 is full level and 1.0 is half,
-/// which leaves the boost its headroom instead of clipping at 1.
+/// takes 0..1, so <c>v</c> maps to <c>min(1, v / 2 × mix level)</c> (<see cref="SoundSynth.PlaybackGain"/>):
+/// 2.0 is the clip's full level and 1.0 half, and each clip's mix level balances it against the others.
 /// </remarks>
 internal sealed class RaylibAudio : IAudioPlayer, IDisposable
 {
     public const int VoicesPerClip = 4;
-    public const float FullScaleVolume = 2f;
 
     private readonly Dictionary<string, Voices> clips = new(StringComparer.Ordinal);
     private readonly HashSet<string> names = new(StringComparer.Ordinal);
@@ -51,7 +51,7 @@ internal sealed class RaylibAudio : IAudioPlayer, IDisposable
     {
         if (!IsReady || !clips.TryGetValue(clip, out var voices)) return;
         var sound = voices.Next();
-        Raylib.SetSoundVolume(sound, Math.Clamp(volume / FullScaleVolume, 0f, 1f));
+        Raylib.SetSoundVolume(sound, SoundSynth.PlaybackGain(clip, volume));
         Raylib.PlaySound(sound);
     }
 

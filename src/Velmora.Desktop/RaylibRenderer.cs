@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
@@ -14,7 +15,11 @@ namespace Velmora.Desktop;
 /// </summary>
 internal sealed class RaylibRenderer : IDisposable
 {
-    private const string GreyFragmentShader = """
+    private const float GreyScale = 0.55f, GreyLift = 0.12f;
+    /// <summary>Text is never drawn smaller than this many window pixels, however small the window.</summary>
+    public const float MinTextPixels = 9f;
+
+    private static readonly string GreyFragmentShader = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -24,19 +29,26 @@ internal sealed class RaylibRenderer : IDisposable
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            float grey = dot(texel.rgb, vec3(0.299, 0.587, 0.114));
+            // Darker and flatter than plain luminance, so a grey piece never passes for a pale yellow one.
+            float grey = dot(texel.rgb, vec3(0.299, 0.587, 0.114)) * GREY_SCALE + GREY_LIFT;
             finalColor = vec4(vec3(grey), texel.a);
         }
-        """;
+        """.Replace("GREY_SCALE", GreyScale.ToString("0.00", CultureInfo.InvariantCulture))
+        .Replace("GREY_LIFT", GreyLift.ToString("0.00", CultureInfo.InvariantCulture));
 
     /// <summary>Letterbox bars: a shade of the background's darkest end, so the bars read as frame, not hole.</summary>
     public static readonly RlColor BarColor = new(12, 10, 36, 255);
 
-    private static readonly Vector2[] OutlineDirections =
-    [
-        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
-        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
-    ];
+    private static readonly Vector2[] OutlineDirections = Directions(8);
+    /// <summary>Thick outlines need more copies, or their corners show gaps.</summary>
+    private static readonly Vector2[] ThickOutlineDirections = Directions(16);
+
+    private static Vector2[] Directions(int n)
+    {
+        var d = new Vector2[n];
+        for (int i = 0; i < n; i++) d[i] = new Vector2(MathF.Cos(i * MathF.Tau / n), MathF.Sin(i * MathF.Tau / n));
+        return d;
+    }
 
     private readonly TextureAtlas atlas;
     private readonly FontSet fonts;
@@ -68,19 +80,28 @@ internal sealed class RaylibRenderer : IDisposable
             ref readonly var cmd = ref commands[i];
             if (cmd.Material != material)
             {
+                EndMaterial(material);
                 material = cmd.Material;
-                if (HasGreyShader)
-                {
-                    if (material == Material.GreyScale) Raylib.BeginShaderMode(greyShader);
-                    else Raylib.EndShaderMode();
-                }
+                BeginMaterial(material);
             }
             bool cpuGrey = material == Material.GreyScale && !HasGreyShader;
             if (cmd.Kind == DrawKind.Sprite) DrawSprite(cmd, box, cpuGrey);
             else DrawText(cmd, box, cpuGrey);
         }
-        if (material != Material.Default && HasGreyShader) Raylib.EndShaderMode();
+        EndMaterial(material);
         Raylib.EndScissorMode();
+    }
+
+    private void BeginMaterial(Material material)
+    {
+        if (material == Material.GreyScale && HasGreyShader) Raylib.BeginShaderMode(greyShader);
+        else if (material == Material.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
+    }
+
+    private void EndMaterial(Material material)
+    {
+        if (material == Material.GreyScale && HasGreyShader) Raylib.EndShaderMode();
+        else if (material == Material.Additive) Raylib.EndBlendMode();
     }
 
     private void DrawSprite(in DrawCommand cmd, in Letterbox box, bool cpuGrey)
@@ -141,12 +162,19 @@ internal sealed class RaylibRenderer : IDisposable
         if (string.IsNullOrEmpty(text) || cmd.FontSize <= 0f) return;
         var font = fonts.Get(cmd.Face);
         float size = cmd.FontSize * box.Scale;
+        var unit = measures.Measure(font, cmd.Face, text) / font.BaseSize;
+        float boxWidth = cmd.Size.X * box.Scale;
+        if (cmd.ShrinkToFit && unit.X * size > boxWidth && boxWidth > 0f) size = boxWidth / unit.X;
+        // A small window must not shrink text past legibility. The boost is judged at the text's rest
+        // size, so a label that a tween grows from nothing still grows smoothly.
+        float rest = cmd.RestFontSize * box.Scale;
+        float layoutScale = rest > 0f && rest < MinTextPixels ? MinTextPixels / rest : 1f;
+        size *= layoutScale;
         float spacing = size * TextMeasureCache.SpacingPerSize;
-        var measured = measures.Measure(font, cmd.Face, text) * (size / font.BaseSize);
+        var measured = unit * size;
         // Raylib's line gap is one global in pixels: set it for this size so multi-line text keeps its proportions.
         if (text.Contains('\n')) Raylib.SetTextLineSpacing((int)MathF.Round(size * TextMeasureCache.LineGapPerSize));
         var centre = box.ToWindow(cmd.Position);
-        float boxWidth = cmd.Size.X * box.Scale;
         float left = cmd.Align switch
         {
             TextAlign.Left => centre.X - boxWidth / 2f,
@@ -154,6 +182,14 @@ internal sealed class RaylibRenderer : IDisposable
             _ => centre.X - measured.X / 2f,
         };
         float top = centre.Y - measured.Y / 2f;
+        if (cmd.KeepOnScreen)
+        {
+            // Room for the outline too; the shift moves every layer of the text together.
+            float pad = (cmd.OutlineWidth + cmd.RimWidth) * box.Scale * layoutScale + size * 0.08f;
+            float shift = MathF.Max(0f, box.Offset.X + pad - left) - MathF.Max(0f, left + measured.X + pad - (box.Offset.X + box.Size.X));
+            left += shift;
+            centre.X += shift;
+        }
         if (cmd.Rotation == 0f)
         {
             // Whole pixels keep unrotated text crisp.
@@ -163,16 +199,36 @@ internal sealed class RaylibRenderer : IDisposable
         var origin = new Vector2(centre.X - left, centre.Y - top);
         float alpha = cmd.Color.A;
 
+        if (cmd.GlowColor.A > 0f && alpha > 0f) DrawTextGlow(cmd, new Vector2(left + measured.X / 2f, top + measured.Y / 2f), measured, size, alpha);
         if (cmd.ShadowOffset != Vector2.Zero && cmd.ShadowColor.A > 0f)
-            Text(font, text, centre + cmd.ShadowOffset * box.Scale, origin, cmd.Rotation, size, spacing, ToRl(cmd.ShadowColor, alpha, cpuGrey));
-        if (cmd.OutlineWidth > 0f && cmd.OutlineColor.A > 0f)
+            Text(font, text, centre + cmd.ShadowOffset * box.Scale * layoutScale, origin, cmd.Rotation, size, spacing, ToRl(cmd.ShadowColor, alpha, cpuGrey));
+        float ow = cmd.OutlineWidth > 0f && cmd.OutlineColor.A > 0f ? cmd.OutlineWidth * box.Scale * layoutScale : 0f;
+        if (cmd.RimWidth > 0f && cmd.RimColor.A > 0f)
         {
-            float ow = cmd.OutlineWidth * box.Scale;
+            float rw = ow + cmd.RimWidth * box.Scale * layoutScale;
+            var rim = ToRl(cmd.RimColor, alpha, cpuGrey);
+            foreach (var d in rw > 3f ? ThickOutlineDirections : OutlineDirections)
+                Text(font, text, centre + d * rw, origin, cmd.Rotation, size, spacing, rim);
+        }
+        if (ow > 0f)
+        {
             var outline = ToRl(cmd.OutlineColor, alpha, cpuGrey);
-            foreach (var d in OutlineDirections)
+            foreach (var d in ow > 3f ? ThickOutlineDirections : OutlineDirections)
                 Text(font, text, centre + d * ow, origin, cmd.Rotation, size, spacing, outline);
         }
         Text(font, text, centre, origin, cmd.Rotation, size, spacing, ToRl(cmd.Color, 1f, cpuGrey));
+    }
+
+    private void DrawTextGlow(in DrawCommand cmd, Vector2 centre, Vector2 measured, float size, float alpha)
+    {
+        if (!atlas.TryGet(Scene.Sprites.Glow, out var src)) return;
+        float w = measured.X + size * 1.6f, h = measured.Y + size * 1.3f;
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Raylib.DrawTexturePro(atlas.Texture, src, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2f, h / 2f), cmd.Rotation,
+            ToRl(cmd.GlowColor, alpha, false));
+        Raylib.EndBlendMode();
+        // Blend mode changes end the batch; a grey or additive material in force is restored by the caller's next switch.
+        if (cmd.Material == Material.GreyScale && HasGreyShader) Raylib.BeginShaderMode(greyShader);
     }
 
     private static void Text(Font font, string text, Vector2 at, Vector2 origin, float rotation, float size, float spacing, RlColor tint)
@@ -188,7 +244,7 @@ internal sealed class RaylibRenderer : IDisposable
         if (grey)
         {
             // Without the shader, a dimmed grey tint is the closest a tint can get to a grey look.
-            float l = (0.299f * r + 0.587f * g + 0.114f * b) * 0.7f;
+            float l = (0.299f * r + 0.587f * g + 0.114f * b) * GreyScale + GreyLift;
             r = g = b = l;
         }
         return new RlColor(ToByte(r), ToByte(g), ToByte(b), ToByte(c.A * alphaScale));

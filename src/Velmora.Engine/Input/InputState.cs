@@ -27,6 +27,9 @@ public enum Key
     S,
     D,
     T,
+    Minus,
+    Plus,
+    M,
 }
 
 /// <summary>What the host read from the devices for one frame.</summary>

@@ -41,6 +41,7 @@ public sealed class ParticleSystem : Component, IPhysicsParticipant
             World.Registry.AfterDrawOrderChange(this);
         }
     }
+    public Material Material = Material.Default;
 
     private float emitClock;
     private float emitCarry;
@@ -156,7 +157,7 @@ public sealed class ParticleSystem : Component, IPhysicsParticipant
         cmd.Size = new Vector2(size, size);
         cmd.Rotation = -p.Rotation;
         cmd.Color = p.Color.WithAlpha(p.Color.A * MathF.Min(1f, t * 2f));
-        cmd.Material = Material.Default;
+        cmd.Material = Material;
     }
 
     private struct Particle

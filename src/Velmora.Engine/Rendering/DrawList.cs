@@ -28,6 +28,13 @@ public struct DrawCommand
     public float OutlineWidth;
     public Vector2 ShadowOffset;
     public Color ShadowColor;
+    public Color RimColor;
+    public float RimWidth;
+    public Color GlowColor;
+    public bool ShrinkToFit;
+    public bool KeepOnScreen;
+    /// <summary>The text's size without its own scale (which tweens animate): what a minimum text size is judged by.</summary>
+    public float RestFontSize;
 }
 
 /// <summary>The frame's draw commands in order; the buffer is reused, so steady frames allocate nothing.</summary>

@@ -17,7 +17,17 @@ public sealed class DrawListBuilder
     public DrawListBuilder(World world) => this.world = world;
 
     /// <summary>For a run nobody watches: no draw commands, only what hit-testing needs.</summary>
-    public bool HitAreasOnly { get; set; }
+    public bool HitAreasOnly
+    {
+        get => hitAreasOnly;
+        set
+        {
+            hitAreasOnly = value;
+            world.Registry.KeepWorldDrawables(!value, world);
+        }
+    }
+
+    private bool hitAreasOnly;
 
     public void Build(DrawList list)
     {
@@ -120,6 +130,12 @@ public sealed class DrawListBuilder
             // The offset is given y-up like positions; the command is y-down screen space.
             cmd.ShadowOffset = new Vector2(label.ShadowOffset.X, -label.ShadowOffset.Y) * (scale.Y * pixelsPerUnit);
             cmd.ShadowColor = label.ShadowColor;
+            cmd.RimColor = label.RimColor;
+            cmd.RimWidth = label.RimWidth * scale.Y * pixelsPerUnit;
+            cmd.GlowColor = label.GlowColor;
+            cmd.ShrinkToFit = label.ShrinkToFit;
+            cmd.KeepOnScreen = label.KeepOnScreen;
+            cmd.RestFontSize = label.FontSize * MathF.Abs(label.Transform.Parent?.LossyScale.Y ?? 1f) * pixelsPerUnit;
         }
         else
         {

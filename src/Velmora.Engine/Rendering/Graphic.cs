@@ -59,6 +59,15 @@ public sealed class Label : Graphic
     /// <summary>Offset of a soft drop shadow in the space's units; zero draws none.</summary>
     public Vector2 ShadowOffset;
     public Color ShadowColor = new(0, 0, 0, 0.35f);
+    /// <summary>A thin dark edge around the outline, so a coloured outline still reads on any background.</summary>
+    public Color RimColor = Color.Clear;
+    public float RimWidth;
+    /// <summary>A soft light behind the text, sized to the text (added to what is below).</summary>
+    public Color GlowColor = Color.Clear;
+    /// <summary>Shrinks the text to the box's width when it would overflow (long words in other languages).</summary>
+    public bool ShrinkToFit;
+    /// <summary>Slides the text sideways as far as needed to keep it inside the screen (texts placed where a piece was dropped).</summary>
+    public bool KeepOnScreen;
 
     public string Text
     {

@@ -21,6 +21,8 @@ public enum Material : byte
 {
     Default,
     GreyScale,
+    /// <summary>Adds its light to what is below: flashes, glows and sparks.</summary>
+    Additive,
 }
 
 public enum TextAlign : byte

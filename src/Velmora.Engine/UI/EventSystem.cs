@@ -70,6 +70,8 @@ public sealed class EventSystem
             if (pressed is { Interactable: true }) pressed.SetPressed(true);
             else pressed = null;
         }
+        // A slider follows the pointer from the press until the release, wherever the pointer goes.
+        if (pressed is Slider slider) slider.DragTo(input.PointerScreen, input.PointerHeld || input.PointerDown);
         if (input.PointerUp && pressed is { } button)
         {
             pressed = null;

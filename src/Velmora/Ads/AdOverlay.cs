@@ -34,6 +34,11 @@ public sealed class AdOverlay : Component, IAdDisplay
     public GameObject bannerObj = null!;
     /// <summary>Bounds of the falling-tile art inside the card: x from -w to w, y from bottom to top.</summary>
     public float fallWidth = 400f, fallBottom = -40f, fallTop = 660f;
+    /// <summary>The card's text (headline, title, pitch): falling tiles fade out before they reach it, so it stays whole.</summary>
+    public Vector2 textMin = new(-360f, 290f), textMax = new(360f, 650f);
+    /// <summary>How far a falling tile reaches from its centre, turned at any angle.</summary>
+    public float tileReach = 68f;
+    private const float TextFadeDistance = 40f;
 
     private readonly Random tileRandom = new(7);
     private readonly float[] fallSpeeds = new float[16];
@@ -54,17 +59,27 @@ public sealed class AdOverlay : Component, IAdDisplay
     public bool IsCloseAvailable => IsShowingFullScreen && remainingSeconds <= 0;
     public bool IsBannerVisible => bannerObj.ActiveSelf;
 
+    private Services.Localization texts = null!;
+
     protected override void Awake()
     {
-        var texts = Persistence.Helper.GD.services.Localization;
-        closeInTexts = Countdown(texts.Get("adCloseIn"));
-        rewardInTexts = Countdown(texts.Get("adRewardIn"));
-        rewardEarnedText = texts.Get("adRewardEarned");
-        welcomeBackText = texts.Get("adWelcomeBack");
+        texts = Persistence.Helper.GD.services.Localization;
+        texts.LanguageChanged += ReadTexts;
+        ReadTexts();
         closeBtn.AddListener(CloseBtnClick);
         ctaBtn.AddListener(() => clickedAct?.Invoke());
         fullScreenObj.SetActive(false);
         bannerObj.SetActive(false);
+    }
+
+    protected override void OnDestroy() => texts.LanguageChanged -= ReadTexts;
+
+    private void ReadTexts()
+    {
+        closeInTexts = Countdown(texts.Get("adCloseIn"));
+        rewardInTexts = Countdown(texts.Get("adRewardIn"));
+        rewardEarnedText = texts.Get("adRewardEarned");
+        welcomeBackText = texts.Get("adWelcomeBack");
     }
 
     private static string[] Countdown(string format)
@@ -95,6 +110,7 @@ public sealed class AdOverlay : Component, IAdDisplay
         progressImg.Transform.Parent!.GameObject.SetActive(adFormat == AdFormat.Rewarded);
         SetProgress(0);
         ScatterTiles();
+        MoveTiles(0f);
         fullScreenObj.SetActive(true);
         fullScreenObj.Transform.SetAsLastSibling();
         cardObj.LocalScale = new Vector3(0.9f, 0.9f, 1);
@@ -165,6 +181,14 @@ public sealed class AdOverlay : Component, IAdDisplay
         }
     }
 
+    /// <summary>1 for a tile well clear of the text, falling to 0 before any part of it could touch it.</summary>
+    private float ClearOfText(float x, float y)
+    {
+        float dx = MathF.Max(textMin.X - x, x - textMax.X);
+        float dy = MathF.Max(textMin.Y - y, y - textMax.Y);
+        return Math.Clamp((MathF.Max(dx, dy) - tileReach) / TextFadeDistance, 0f, 1f);
+    }
+
     private void MoveTiles(float dt)
     {
         float band = (fallTop - fallBottom) * 0.12f;
@@ -183,7 +207,7 @@ public sealed class AdOverlay : Component, IAdDisplay
             t.LocalEulerZ += spinSpeeds[i] * dt;
             // Fade in at the top and out at the bottom so wrapping tiles never pop.
             float edge = MathF.Min(p.Y - fallBottom, fallTop - p.Y);
-            img.Alpha = 0.55f * Math.Clamp(edge / band, 0f, 1f);
+            img.Alpha = 0.55f * Math.Clamp(edge / band, 0f, 1f) * ClearOfText(p.X, p.Y);
         }
     }
 }

@@ -147,6 +147,9 @@ public sealed partial class GamePlay
     {
         HideMoveHand();
         ClosePopUp(losePanel.GameObject, () => currentGameState = GameState.Playing, true);
+        // No pop-up of the old game survives into the new one (the lose panel's close takes the backdrop).
+        foreach (var panel in (ReadOnlySpan<GameObject>)[pausePanel.GameObject, newRecordPanel.GameObject, noAdsPanel.GameObject])
+            if (panel.ActiveSelf) ClosePopUp(panel, null, false);
         ClearBlocks();
         if (holdingFrame.holdingBlockPreset is { } held)
         {
@@ -164,6 +167,7 @@ public sealed partial class GamePlay
     public void PauseBtnClick()
     {
         if (currentGameState != GameState.Playing) return;
+        PutBackHeldPiece();
         currentGameState = GameState.Pause;
         OpenPopUp(pausePanel.GameObject, true);
     }

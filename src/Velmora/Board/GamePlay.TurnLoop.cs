@@ -164,12 +164,11 @@ public sealed partial class GamePlay
             foreach (var t in needClearBlockList) t.CancelHighLight();
             holdPermitted = Helper.GD.currentTutorialIndex == 11;
         }
-        float trayScale = Helper.GD.blockPresetInTrayScale;
         if (isFitAtHoldingFrame && holdingFrame.holdingBlockPreset is null && holdPermitted)
         {
             piece.Transform.SetParent(holdingFrame.Transform, worldPositionStays: true);
             piece.LocalMoveTo(Vector3.Zero, 0.15);
-            piece.ScaleTo(trayScale, 0.1);
+            piece.ScaleTo(Helper.GD.blockPresetInTrayScale, 0.1);
             piece.originalPos = Vector3.Zero;
             piece.CancelSelected();
             blockTray.RemoveBlockPreset(currentSelectedTrayIndex);
@@ -181,15 +180,34 @@ public sealed partial class GamePlay
             if (!IsTutorialComplete && Helper.GD.currentTutorialIndex == 11) TutorialWorks();
             CheckIsGameOver();
         }
-        else
-        {
-            PlaySound(SoundNames.BlockPresetMove);
-            piece.LocalMoveTo(piece.originalPos, 0.15);
-            piece.ScaleTo(trayScale, 0.1);
-            piece.CancelSelected();
-            piece.isDraging = false;
-            blockTray.RefreshRotationIcon();
-        }
+        else GlideBack(piece);
+    }
+
+    private void GlideBack(BlockPreset piece)
+    {
+        PlaySound(SoundNames.BlockPresetMove);
+        piece.LocalMoveTo(piece.originalPos, 0.15);
+        piece.ScaleTo(Helper.GD.blockPresetInTrayScale, 0.1);
+        piece.CancelSelected();
+        piece.isDraging = false;
+        blockTray.RefreshRotationIcon();
+    }
+
+    /// <summary>
+    /// Lets go of the piece in hand without a move: a lifted piece glides back as from a refused
+    /// drop, a press still deciding between tap and drag is forgotten. Our own pause does this first,
+    /// so nothing is dropped, scored or dealt under the pause panel.
+    /// </summary>
+    public void PutBackHeldPiece()
+    {
+        if (currentSelectedPreset is not { } piece) return;
+        if (piece.isDraging) GlideBack(piece);
+        foreach (var tile in needClearBlockList) tile.CancelHighLight();
+        needClearBlockList.Clear();
+        currentSelectedPreset = null;
+        currentSeletedBlockPos = (-1, -1);
+        HideBlockShadows();
+        isFitAtStage = false;
     }
 
     private void Drag(Vector2 p)

@@ -13,7 +13,7 @@ namespace Velmora.Controls;
 /// the interactable buttons and switches a press at their centre would reach, as drawn in the last
 /// frame; so any control a panel gains is reachable without being listed anywhere. Arrows (or the
 /// D-pad and stick) move to the nearest control that way, Tab and Shift+Tab (or the shoulders) go
-/// round in reading order, Enter or Space (or A) presses. A ring marks the focused control while
+/// round in reading order, Enter or Space (or A) presses; left and right move a focused slider. A ring marks the focused control while
 /// the keys or the pad are the device in use.
 /// </summary>
 public sealed class FocusNavigator : Component
@@ -58,7 +58,9 @@ public sealed class FocusNavigator : Component
         }
 
         var (dx, dy) = repeat.Step(input, World.Time.UnscaledTime);
-        if (dx != 0 || dy != 0) MoveFocus(dx, dy);
+        // Left and right move a focused slider's value; up and down leave it.
+        if (dx != 0 && dy == 0 && Focused is Slider slider) slider.Step(dx);
+        else if (dx != 0 || dy != 0) MoveFocus(dx, dy);
         else if (InputMap.Take(input, InputAction.FocusNext)) Cycle(+1);
         else if (InputMap.Take(input, InputAction.FocusPrevious)) Cycle(-1);
         else if (Focused is { } focused && InputMap.WasPressed(input, InputAction.Press))

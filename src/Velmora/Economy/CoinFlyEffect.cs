@@ -14,6 +14,8 @@ namespace Velmora.Economy;
 public sealed class CoinFlyEffect : Component
 {
     public const double LINGER_SECONDS = 0.6;
+    /// <summary>How high the coin rises above the straight path at the middle of its flight, in its space's units.</summary>
+    public const float ARC_HEIGHT = 150f;
 
     public Image coinImg = null!;
     public Image glowImg = null!;
@@ -27,6 +29,8 @@ public sealed class CoinFlyEffect : Component
     private Transform? punchTarget;
     private ScheduleHandle hideHandle;
     private Sequence? grow;
+    private double flyStart, flySeconds;
+    private Transform? trailNode;
 
     public bool IsFlying => move is { IsActive: true };
 
@@ -39,6 +43,25 @@ public sealed class CoinFlyEffect : Component
         arriveAct = onArrive;
         punchTarget = punch;
         move = Transform.MoveTo(to, seconds).OnComplete(Arrive);
+        flyStart = Time.Time;
+        flySeconds = seconds;
+    }
+
+    protected override void Awake() => trailNode = trail.Transform == Transform ? null : trail.Transform;
+
+    /// <summary>The coin rises out of the chest and comes down onto the counter: an arc over the straight move.</summary>
+    protected override void Update()
+    {
+        float lift = 0f;
+        if (move is { IsActive: true } && flySeconds > 0)
+        {
+            float t = Math.Clamp((float)((Time.Time - flyStart) / flySeconds), 0f, 1f);
+            lift = ARC_HEIGHT * 4f * t * (1f - t);
+        }
+        var at = new Vector3(0f, lift, 0f);
+        coinImg.Transform.LocalPosition = at;
+        glowImg.Transform.LocalPosition = at;
+        if (trailNode is not null) trailNode.LocalPosition = at;
     }
 
     /// <summary>Shows the effect at <paramref name="from"/> and restarts its visuals; the caller moves it.</summary>
@@ -84,6 +107,6 @@ public sealed class CoinFlyEffect : Component
         Land();
         if (act is null) return;
         try { act(); }
-        catch (Exception e) { World.Log.Error("coin arrival failed: " + e.Message); }
+        catch (Exception e) { World.Log.Error("coin arrival failed: " + e.Message, e); }
     }
 }

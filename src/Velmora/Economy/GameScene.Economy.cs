@@ -36,26 +36,38 @@ public static partial class GameScene
         var top = gp.topContainer.Transform;
         var barObj = SceneKit.Node(top, "ChestBar", new Vector2(-40, -150));
         barObj.Transform.LocalScale = new Vector3(0.86f, 0.86f, 1);
-        SceneKit.Image(barObj.Transform, "Back", Sprites.BarBack, Vector2.Zero, new Vector2(ChestBar.BAR_FULL_WIDTH + 16, 52), Theme.BarTrack);
-        var fill = SceneKit.Image(barObj.Transform, "Fill", Sprites.BarFill, Vector2.Zero, new Vector2(ChestBar.BAR_MIN_WIDTH, 40), Theme.Gold);
+        SceneKit.Image(barObj.Transform, "Back", Sprites.BarBack, Vector2.Zero, new Vector2(ChestBar.BAR_FULL_WIDTH + 20, 62), Theme.BarTrack);
+        var fill = SceneKit.Image(barObj.Transform, "Fill", Sprites.BarFill, Vector2.Zero, new Vector2(ChestBar.BAR_MIN_WIDTH, 48), Theme.Gold);
         gp.chestBar = barObj.AddComponent<ChestBar>();
         gp.chestBar.fill = fill;
         gp.chestBar.fillLeftX = -ChestBar.BAR_FULL_WIDTH / 2f;
 
         var chestObj = SceneKit.Node(top, "Chest", new Vector2(440, -140));
-        var glow = SceneKit.Image(chestObj.Transform, "Glow", Sprites.Glow, Vector2.Zero, new Vector2(300, 300), Theme.Gold.WithAlpha(0f));
+        // The burst of light sits behind the chest, over the bar and the board's top edge.
+        var rays = SceneKit.Image(chestObj.Transform, "Rays", Sprites.Rays, new Vector2(0, 10), new Vector2(520, 520), Theme.Gold.WithAlpha(0f));
+        rays.Material = Material.Additive;
+        var glow = SceneKit.Image(chestObj.Transform, "Glow", Sprites.Glow, Vector2.Zero, new Vector2(320, 320), Theme.Gold.WithAlpha(0f));
+        glow.Material = Material.Additive;
         glow.GameObject.SetActive(false);
+        var ring = SceneKit.Image(chestObj.Transform, "Ring", Sprites.Ring, new Vector2(0, 10), new Vector2(260, 260), Color.FromRgb(0xFFE9A0).WithAlpha(0f));
+        ring.Material = Material.Additive;
+        var flash = SceneKit.Image(chestObj.Transform, "Flash", Sprites.Glow, new Vector2(0, 16), new Vector2(300, 300), Color.White.WithAlpha(0f));
+        flash.Material = Material.Additive;
+        foreach (var img in new[] { rays, ring, flash }) img.GameObject.SetActive(false);
         var body = SceneKit.Node(chestObj.Transform, "Body");
         var closed = SceneKit.Node(body.Transform, "Closed");
-        SceneKit.Image(closed.Transform, "Image", Sprites.ChestClosed, Vector2.Zero, new Vector2(132, 110));
+        SceneKit.Image(closed.Transform, "Image", Sprites.ChestClosed, Vector2.Zero, new Vector2(144, 120));
         var open = SceneKit.Node(body.Transform, "Open");
-        SceneKit.Image(open.Transform, "Shine", Sprites.Glow, new Vector2(0, 20), new Vector2(170, 170), Color.White);
-        SceneKit.Image(open.Transform, "Image", Sprites.ChestOpen, Vector2.Zero, new Vector2(132, 110));
+        SceneKit.Image(open.Transform, "Shine", Sprites.Glow, new Vector2(0, 24), new Vector2(200, 200), Color.White).Material = Material.Additive;
+        SceneKit.Image(open.Transform, "Image", Sprites.ChestOpen, Vector2.Zero, new Vector2(144, 120));
         open.SetActive(false);
 
         var anim = chestObj.AddComponent<ChestOpenAnim>();
         anim.body = body.Transform;
         anim.glowImg = glow;
+        anim.raysImg = rays;
+        anim.ringImg = ring;
+        anim.flashImg = flash;
         anim.Enabled = false;
         var chest = chestObj.AddComponent<Chest>();
         chest.chestOpenObj = open;
@@ -67,7 +79,9 @@ public static partial class GameScene
     private static void BuildFreeCoinButton(SceneContext ctx)
     {
         var gp = ctx.GamePlay;
-        var root = SceneKit.Node(ctx.Hud.Transform, "CoinRewardBtn", new Vector2(Layout.CanvasX(90), Layout.CanvasY(1392)));
+        // In the top bar beside the pause button: below the board it covered the board's corner and
+        // the top of a tall piece in the first tray slot. The bar moves (and hides) it with the scores.
+        var root = SceneKit.Node(gp.topContainer.Transform, "CoinRewardBtn", new Vector2(-290, 0));
         var halo = SceneKit.Image(root.Transform, "Halo", Sprites.Glow, Vector2.Zero, new Vector2(190, 190), Theme.Gold.WithAlpha(0.3f));
         SceneKit.Button(root.Transform, "Button", Vector2.Zero, new Vector2(110, 110), Theme.Orange, () => gp.CoinRewardedBtnClick(),
             Sprites.IconVideo, background: Sprites.Circle);
@@ -84,7 +98,7 @@ public static partial class GameScene
     private static CoinFlyEffect CoinFly(Transform parent, string name)
     {
         var root = SceneKit.Node(parent, name);
-        var trail = root.AddComponent<ParticleSystem>();
+        var trail = SceneKit.Node(root.Transform, "Trail").AddComponent<ParticleSystem>();
         trail.Sprite = Sprites.Star;
         trail.BurstCount = 14;
         trail.MaxParticles = 64;
@@ -92,17 +106,20 @@ public static partial class GameScene
         trail.EmitSeconds = 0.9f;
         trail.StartColor = Theme.Gold;
         trail.StartColor2 = Color.White;
-        trail.StartSizeMin = 14f;
-        trail.StartSizeMax = 34f;
+        trail.StartSizeMin = 20f;
+        trail.StartSizeMax = 44f;
         trail.SpeedMin = 60f;
         trail.SpeedMax = 260f;
         trail.Drag = 3f;
         trail.LifetimeMin = 0.25f;
         trail.LifetimeMax = 0.6f;
-        var glow = SceneKit.Image(root.Transform, "Glow", Sprites.Glow, Vector2.Zero, new Vector2(180, 180), Theme.Gold.WithAlpha(0f));
-        var coin = SceneKit.Image(root.Transform, "Coin", Sprites.Coin, Vector2.Zero, new Vector2(84, 84));
+        trail.Material = Material.Additive;
+        var glow = SceneKit.Image(root.Transform, "Glow", Sprites.Glow, Vector2.Zero, new Vector2(200, 200), Theme.Gold.WithAlpha(0f));
+        glow.Material = Material.Additive;
+        var coin = SceneKit.Image(root.Transform, "Coin", Sprites.Coin, Vector2.Zero, new Vector2(96, 96));
         var land = SceneKit.Node(root.Transform, "LandBurst").AddComponent<ParticleSystem>();
-        land.Sprite = Sprites.Circle;
+        land.Sprite = Sprites.Twinkle;
+        land.Material = Material.Additive;
         land.PlayOnEnable = false;
         land.BurstCount = 12;
         land.MaxParticles = 12;

@@ -74,7 +74,9 @@ public static class CrashReport
     /// standard error and to a crash report in <paramref name="dataFolder"/>, then the host's quit is
     /// attempted (the quit save, the services' own quit handling), and the run ends with <see cref="ExitCode"/>.
     /// </summary>
-    public static int RunGuarded(GameHost host, Func<int> run, Func<string> dataFolder, Func<BuildSettings?> settings)
+    /// <param name="note">Told one line (no secret, no stack) naming the report, for the error log.</param>
+    public static int RunGuarded(GameHost host, Func<int> run, Func<string> dataFolder, Func<BuildSettings?> settings,
+        Action<string>? note = null)
     {
         // An error on another thread ends the process at once; it can still leave its report.
         UnhandledExceptionEventHandler elsewhere = (_, args) =>
@@ -102,6 +104,14 @@ public static class CrashReport
             Console.Error.WriteLine(path is null
                 ? "Velmora stopped on an error; no crash report could be written:\n" + Compose(e, DateTime.UtcNow, secrets)
                 : $"Velmora stopped on an error; crash report: {path}");
+            try
+            {
+                note?.Invoke($"{e.GetType().Name} escaped a frame; the game stops. Crash report: {(path is null ? "not written" : Path.GetFileName(path))}");
+            }
+            catch (Exception)
+            {
+                // The note is a courtesy; the report and the quit matter more.
+            }
             TryQuit(host);
             return ExitCode;
         }

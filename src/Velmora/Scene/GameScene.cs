@@ -37,7 +37,12 @@ public static partial class GameScene
         BuildAds(ctx);
         BuildSaves(ctx);
         BuildControls(ctx, controls);
+        BuildLayout(ctx);
         foreach (var (label, key) in ctx.LocalizedLabels) label.Text = services.Localization.Get(key);
+        var texts = world.CreateObject("SceneTexts").AddComponent<SceneTexts>();
+        texts.labels = ctx.LocalizedLabels;
+        texts.localization = services.Localization;
+        texts.options = services.Options;
         return ctx;
     }
 
@@ -55,8 +60,9 @@ public static partial class GameScene
         var gd = hostObj.AddComponent<GameData>();
         gd.services = ctx.Services;
         gd.tileSprites = Sprites.Tiles;
-        // As large as the slots allow: a line of five at this scale just fills its 170-unit slot.
-        gd.blockPresetInTrayScale = 0.45f;
+        // As large as the slots allow: a line of five at this scale is a little wider than its 170-unit
+        // slot, which only the narrow pieces beside it leave room for; three tiles fit the slot's pad.
+        gd.blockPresetInTrayScale = 0.5f;
         var sounds = new GameObject("AudioSources", hostObj.Transform);
         foreach (var name in SoundNames.All)
         {
@@ -111,6 +117,9 @@ public static partial class GameScene
         tray.selectionCollidersArr = new BoxCollider2D[3];
         for (int k = 0; k < 3; k++)
         {
+            // Each slot's resting place, so an empty slot still reads as a place for a piece.
+            SceneKit.Sprite(trayObj.Transform, "Pad" + k, Sprites.SlotPad, new Vector2(k * BlockTray.BLOCK_TRAY_DIS, 0), new Vector2(160, 176), 1,
+                Color.White.WithAlpha(0.5f));
             var box = SceneKit.Node(trayObj.Transform, "Slot" + k, new Vector2(k * BlockTray.BLOCK_TRAY_DIS, 0)).AddComponent<BoxCollider2D>();
             box.Size = new Vector2(BlockTray.BLOCK_TRAY_DIS, 230);
             tray.selectionCollidersArr[k] = box;
@@ -142,15 +151,22 @@ public static partial class GameScene
 
         gp.getScoreTxTemplate = new Prefab<Label>("GetScoreTx", root =>
         {
+            // Large, white, in a thick dark outline with a dark rim: it reads over every tile colour and the empty board.
             var label = root.AddComponent<Label>();
-            label.FontSize = 0.42f;
-            label.Size = new Vector2(2f, 0.6f);
+            label.FontSize = 0.74f;
+            label.Size = new Vector2(2.4f, 0.9f);
             label.Color = Color.White;
-            label.OutlineColor = Theme.Outline;
-            label.OutlineWidth = 0.02f;
+            label.OutlineColor = Theme.Outline.WithAlpha(1f);
+            label.OutlineWidth = 0.045f;
+            label.RimColor = new Color(0, 0, 0, 0.35f);
+            label.RimWidth = 0.02f;
+            label.ShadowOffset = new Vector2(0, -0.05f);
+            label.ShadowColor = new Color(0, 0, 0, 0.45f);
+            label.KeepOnScreen = true;
             label.SortingOrder = 60; // over the board's cells and tiles
             return label;
         });
+        gp.PrefillBursts(ctx.GameData, GamePlay.PrefilledBursts);
     }
 
     private static void BuildHud(SceneContext ctx)
@@ -193,26 +209,45 @@ public static partial class GameScene
         rotIcon.Color = new Color(1, 1, 1, 0.8f);
         gp.blockTray.rotationIcon = rotIcon;
 
-        // Combo texts and the new-best notice rest over the board's centre.
+        // Combo texts and the new-best notice rest over the board's centre. Each level is larger and
+        // warmer than the last; the fill stays white (the sequence sets it), the colour is in the
+        // outline and the glow. The boxes leave the start scale of 2 room: long words shrink to them.
+        // Their parent follows the board in either layout.
+        var notices = SceneKit.Node(h, "BoardNotices");
+        ctx.BoardNotices = notices.Transform;
+        h = notices.Transform;
         var noticeAt = new Vector2(0, Layout.BoardCenter.Y * Layout.PixelsPerUnit + 60);
         string[] comboWords = ["Great!", "Excellent!", "Amazing!", "Unbelievable!"];
-        Color[] comboColors = [Theme.Accent, Theme.Green, Theme.Orange, Theme.Pink];
         gp.comboTxs = new Label[4];
         for (int i = 0; i < 4; i++)
         {
-            var combo = SceneKit.Label(h, "ComboTx" + i, comboWords[i], noticeAt, new Vector2(1000, 170), 128, comboColors[i]);
-            combo.OutlineColor = Theme.Outline;
-            combo.OutlineWidth = 6;
-            combo.ShadowOffset = new Vector2(0, -8);
+            var combo = SceneKit.Label(h, "ComboTx" + i, comboWords[i], noticeAt, new Vector2(820, 200), ComboFontSizes[i], Color.White);
+            StyleNotice(combo, ComboColors[i], i);
             combo.GameObject.SetActive(false);
             ctx.Localized(combo, "combo" + (i + 1));
             gp.comboTxs[i] = combo;
         }
-        gp.newBestTx = SceneKit.Label(h, "NewBestTx", "New Best!", noticeAt + new Vector2(0, 170), new Vector2(1000, 150), 112, Theme.Gold);
-        gp.newBestTx.OutlineColor = Theme.Outline;
-        gp.newBestTx.OutlineWidth = 6;
+        gp.newBestTx = SceneKit.Label(h, "NewBestTx", "New Best!", noticeAt + new Vector2(0, 190), new Vector2(820, 170), 118, Theme.Gold);
+        StyleNotice(gp.newBestTx, Theme.Gold, 1);
         gp.newBestTx.GameObject.SetActive(false);
         ctx.Localized(gp.newBestTx, "newBest");
+    }
+
+    /// <summary>Combo text sizes and colours by level (3, 4, 5, 6 or more lines).</summary>
+    public static readonly float[] ComboFontSizes = [124f, 132f, 142f, 152f];
+    public static readonly Color[] ComboColors = [Theme.Accent, Theme.Green, Theme.Orange, Theme.Pink];
+
+    /// <summary>A notice's look: a thick outline in its colour, a dark rim around that, a coloured glow and a drop shadow.</summary>
+    private static void StyleNotice(Label label, Color color, int level)
+    {
+        label.OutlineColor = Color.Lerp(color, Color.Black, 0.12f);
+        label.OutlineWidth = 9 + level;
+        label.RimColor = Theme.Outline;
+        label.RimWidth = 4;
+        label.GlowColor = color.WithAlpha(0.5f + 0.1f * level);
+        label.ShadowOffset = new Vector2(0, -10 - 2 * level);
+        label.ShadowColor = new Color(0.02f, 0.02f, 0.1f, 0.55f);
+        label.ShrinkToFit = true;
     }
 
     private static Prefab<TileBlock> TileTemplate(int colorType) => new("TileBlock", root =>
@@ -274,37 +309,62 @@ public static partial class GameScene
         return tile;
     }
 
+    /// <summary>
+    /// The mark of a piece that can turn: the slot's edge lit in the rotation button's purple and a
+    /// small badge on the slot's top corner, clear of the piece itself.
+    /// </summary>
     private static Prefab RotationIconTemplate() => new("RotationIcon", root =>
     {
-        SceneKit.Sprite(root.Transform, "Badge", Sprites.Circle, new Vector2(62, -72), new Vector2(64, 64), 25, Theme.Purple);
-        SceneKit.Sprite(root.Transform, "Icon", Sprites.RotateIcon, new Vector2(62, -72), new Vector2(46, 46), 26);
+        SceneKit.Sprite(root.Transform, "Edge", Sprites.HoldFrame, Vector2.Zero, new Vector2(164, 180), 3, Theme.Purple.WithAlpha(0.95f));
+        SceneKit.Sprite(root.Transform, "BadgeRim", Sprites.Circle, new Vector2(66, 74), new Vector2(50, 50), 25, Color.White);
+        SceneKit.Sprite(root.Transform, "Badge", Sprites.Circle, new Vector2(66, 74), new Vector2(42, 42), 26, Theme.Purple);
+        SceneKit.Sprite(root.Transform, "Icon", Sprites.RotateIcon, new Vector2(66, 74), new Vector2(30, 30), 27);
     });
 
-    /// <summary>The burst of a cleared tile in one colour: shards that fly and fade, and a soft flash.</summary>
+    /// <summary>
+    /// The burst of a cleared tile in one colour: a bright flash and a ring where the tile was, gem
+    /// shards that fly and fade, and a few glints. Drawn above the board and the tray.
+    /// </summary>
     private static Prefab FragmentTemplate(int colorType) => new("Fragments" + colorType, root =>
     {
         var color = Theme.TileColors[colorType];
-        for (int i = 0; i < 7; i++)
+        var light = Color.Lerp(color, Color.White, 0.25f);
+        var look = root.AddComponent<BurstLook>();
+        look.color = light;
+        look.floorY = Layout.TrayY + 0.2f;
+        look.ring = SceneKit.Sprite(root.Transform, "Ring", Sprites.Ring, Vector2.Zero, new Vector2(0.95f, 0.95f), 34, light);
+        look.ring.Material = Material.Additive;
+        look.shards = new SpriteRenderer[7];
+        for (int i = 0; i < look.shards.Length; i++)
         {
-            var shard = SceneKit.Sprite(root.Transform, "Shard", Sprites.Shard, Vector2.Zero, new Vector2(0.16f, 0.16f), 35, color);
+            var shard = SceneKit.Sprite(root.Transform, "Shard", Sprites.Shard, Vector2.Zero, new Vector2(0.24f, 0.24f), 35, light);
             var body = shard.GameObject.AddComponent<Rigidbody2D>();
             body.Mass = 0.1f;
             body.Inertia = 0.02f;
             shard.GameObject.AddComponent<Fragments>();
+            look.shards[i] = shard;
         }
-        var flash = root.AddComponent<ParticleSystem>();
-        flash.Sprite = Sprites.Circle;
-        flash.BurstCount = 6;
-        flash.MaxParticles = 6;
-        flash.StartColor = color.WithAlpha(0.8f);
-        flash.StartColor2 = Color.White.WithAlpha(0.7f);
-        flash.StartSizeMin = 0.08f;
-        flash.StartSizeMax = 0.18f;
-        flash.SpeedMin = 0.6f;
-        flash.SpeedMax = 1.6f;
-        flash.LifetimeMin = 0.25f;
-        flash.LifetimeMax = 0.5f;
-        flash.SortingOrder = 36;
+        look.flash = SceneKit.Sprite(root.Transform, "Flash", Sprites.Flash, Vector2.Zero, new Vector2(0.78f, 0.78f), 37);
+        look.flash.Material = Material.Additive;
+        var glints = root.AddComponent<ParticleSystem>();
+        look.glints = glints;
+        glints.Sprite = Sprites.Twinkle;
+        glints.Material = Material.Additive;
+        glints.BurstCount = 6;
+        glints.MaxParticles = 6;
+        glints.StartColor = Color.White;
+        glints.StartColor2 = light;
+        glints.StartSizeMin = 0.14f;
+        glints.StartSizeMax = 0.3f;
+        glints.SpeedMin = 0.6f;
+        glints.SpeedMax = 1.6f;
+        glints.Drag = 2f;
+        glints.LifetimeMin = 0.3f;
+        glints.LifetimeMax = 0.55f;
+        glints.SortingOrder = 36;
+        var burst = root.AddComponent<TileBurst>();
+        burst.look = look;
+        burst.Paint(colorType);
     });
 
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);

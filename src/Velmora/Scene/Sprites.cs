@@ -29,6 +29,11 @@ public static class Sprites
     public static readonly Sprite Glow = new("glow", 128, 128);
     public static readonly Sprite Shard = new("shard", 32, 32);
     public static readonly Sprite Star = new("star", 96, 96);
+    public static readonly Sprite Rays = new("rays", 256, 256);
+    public static readonly Sprite Flash = new("flash", 96, 96);
+    public static readonly Sprite Ring = new("ring", 128, 128);
+    public static readonly Sprite Twinkle = new("twinkle", 64, 64);
+    public static readonly Sprite SlotPad = new("slot_pad", 96, 96, 32);
     public static readonly Sprite Coin = new("coin", 96, 96);
     public static readonly Sprite ChestClosed = new("chest_closed", 192, 160);
     public static readonly Sprite ChestOpen = new("chest_open", 192, 160);

@@ -16,7 +16,8 @@ public static class Theme
     public static readonly Color Orange = Color.FromRgb(0xFF9F43);
     public static readonly Color Purple = Color.FromRgb(0x8E6CFF);
     public static readonly Color ButtonBlue = Color.FromRgb(0x3D7BFF);
-    public static readonly Color BarTrack = Color.FromRgb(0x171B3D);
+    /// <summary>Bar tracks: the board's indigo, lighter, so a track reads as part of the scene and the gold fill stands on it.</summary>
+    public static readonly Color BarTrack = Color.FromRgb(0x6A6FD8);
     public static readonly Color PanelBack = Color.FromRgb(0xF4F5FF);
     public static readonly Color Outline = new(0.05f, 0.06f, 0.16f, 0.9f);
 

@@ -51,6 +51,7 @@ public static partial class GameScene
         keys.popUpLayers = [pop];
         keys.notPopUps = [dark.GameObject, reviewBackdrop];
         keys.fpsDisplay = fps;
+        keys.GameObject.AddComponent<VolumeKeys>();
     }
 
     /// <summary>A plain pop-up panel on a light card, for panels that lay out their own content.</summary>
@@ -65,26 +66,58 @@ public static partial class GameScene
 
     private static PausePanel BuildPausePanel(SceneContext ctx, Transform parent)
     {
-        var root = Card(parent, "PausePanel", new Vector2(860, 940));
+        // The switches and options first, one row each, then resume and restart.
+        var root = Card(parent, "PausePanel", new Vector2(860, 1380));
         var t = root.Transform;
-        Ribbon(ctx, t, "Title", 470, 560, Theme.ButtonBlue, "pauseTitle");
+        Ribbon(ctx, t, "Title", 690, 560, Theme.ButtonBlue, "pauseTitle");
         var panel = root.AddComponent<PausePanel>();
         panel.flickerOnSp = Sprites.SwitchOn;
         panel.flickerOffSp = Sprites.SwitchOff;
+        var options = root.AddComponent<PauseOptions>();
+        options.pausePanel = panel;
 
-        panel.soundIconObj = IconBadge(t, "SoundIcon", new Vector2(-290, 250), Sprites.IconSound, Theme.Accent);
-        CardLabel(ctx, t, "SoundTx", "sound", new Vector2(-40, 250), new Vector2(300, 90), 62, CardInk, TextAlign.Left);
-        panel.soundBtnObj = Switch(t, "SoundSwitch", new Vector2(250, 250), panel.SoundBtnClick);
+        const float badgeX = -320, labelX = -20, controlX = 255;
+        var labelBox = new Vector2(380, 90);
+        float y = 520;
+        panel.soundIconObj = IconBadge(t, "SoundIcon", new Vector2(badgeX, y), Sprites.IconSound, Theme.Accent);
+        CardLabel(ctx, t, "SoundTx", "sound", new Vector2(labelX, y), labelBox, 56, CardInk, TextAlign.Left);
+        panel.soundBtnObj = Switch(t, "SoundSwitch", new Vector2(controlX, y), panel.SoundBtnClick);
 
-        panel.vibraIconObj = IconBadge(t, "VibraIcon", new Vector2(-290, 85), Sprites.IconVibration, Theme.Purple);
-        CardLabel(ctx, t, "VibraTx", "vibration", new Vector2(-40, 85), new Vector2(300, 90), 62, CardInk, TextAlign.Left);
-        panel.vibraBtnObj = Switch(t, "VibraSwitch", new Vector2(250, 85), panel.VibraBtnClick);
+        y -= 135;
+        CardLabel(ctx, t, "VolumeTx", "volume", new Vector2(labelX - 20, y), new Vector2(340, 80), 46, CardMuted, TextAlign.Left);
+        options.volumeSlider = VolumeSlider(t, new Vector2(200, y));
 
-        SceneKit.Image(t, "Divider", Sprites.White, new Vector2(0, -20), new Vector2(700, 4), CardWell);
-        var resume = FaceButton(ctx, t, "ResumeBtn", new Vector2(0, -135), new Vector2(600, 150), Theme.Green,
+        y -= 135;
+        panel.vibraIconObj = IconBadge(t, "VibraIcon", new Vector2(badgeX, y), Sprites.IconVibration, Theme.Purple);
+        CardLabel(ctx, t, "VibraTx", "vibration", new Vector2(labelX, y), labelBox, 56, CardInk, TextAlign.Left);
+        panel.vibraBtnObj = Switch(t, "VibraSwitch", new Vector2(controlX, y), panel.VibraBtnClick);
+
+        y -= 150;
+        LetterBadge(t, "LanguageIcon", new Vector2(badgeX, y), "Aa", Theme.Green);
+        CardLabel(ctx, t, "LanguageTx", "language", new Vector2(labelX, y), labelBox, 56, CardInk, TextAlign.Left);
+        SceneKit.Button(t, "PrevLanguageBtn", new Vector2(controlX - 125, y), new Vector2(76, 76), Theme.ButtonBlue,
+            options.PrevLanguageBtnClick, caption: "<", captionSize: 52, background: Sprites.Circle);
+        SceneKit.Button(t, "NextLanguageBtn", new Vector2(controlX + 125, y), new Vector2(76, 76), Theme.ButtonBlue,
+            options.NextLanguageBtnClick, caption: ">", captionSize: 52, background: Sprites.Circle);
+        options.languageTx = SceneKit.Label(t, "LanguageNameTx", "", new Vector2(controlX, y), new Vector2(200, 80), 40, CardInk);
+
+        y -= 150;
+        IconBadge(t, "ColorBlindIcon", new Vector2(badgeX, y), Sprites.IconStar, Theme.Orange);
+        CardLabel(ctx, t, "ColorBlindTx", "colorBlind", new Vector2(labelX, y), labelBox, 46, CardInk, TextAlign.Left);
+        options.colorBlindSwitch = Switch(t, "ColorBlindSwitch", new Vector2(controlX, y), options.ColorBlindBtnClick);
+
+        y -= 150;
+        IconBadge(t, "ReducedMotionIcon", new Vector2(badgeX, y), Sprites.IconPause, Theme.Pink);
+        CardLabel(ctx, t, "ReducedMotionTx", "reducedMotion", new Vector2(labelX, y), labelBox, 46, CardInk, TextAlign.Left);
+        options.reducedMotionSwitch = Switch(t, "ReducedMotionSwitch", new Vector2(controlX, y), options.ReducedMotionBtnClick);
+
+        SceneKit.Image(t, "Divider", Sprites.White, new Vector2(0, -275), new Vector2(700, 4), CardWell);
+        var resume = FaceButton(ctx, t, "ResumeBtn", new Vector2(0, -390), new Vector2(600, 150), Theme.Green,
             panel.ResumeBtnClick, Sprites.IconPlay, "resume");
-        FaceButton(ctx, t, "RestartBtn", new Vector2(0, -315), new Vector2(600, 150), Theme.ButtonBlue,
+        FaceButton(ctx, t, "RestartBtn", new Vector2(0, -565), new Vector2(600, 150), Theme.ButtonBlue,
             panel.RestartBtnClick, Sprites.IconRestart, "restart");
+        // Small, so a player can say which build they have when reporting a problem.
+        SceneKit.Label(t, "VersionTx", "v" + VelmoraGame.Version, new Vector2(0, -664), new Vector2(400, 40), 32, CardMuted);
         var keys = root.AddComponent<PanelKeys>();
         keys.confirmButton = resume;
         keys.cancelButton = resume;
@@ -186,7 +219,7 @@ public static partial class GameScene
     private static void BuildNoMoreMovesTag(SceneContext ctx)
     {
         var gp = ctx.GamePlay;
-        var tag = SceneKit.Node(ctx.Hud.Transform, "NoMoreMovesTag", new Vector2(0, Layout.BoardCenter.Y * Layout.PixelsPerUnit));
+        var tag = SceneKit.Node(ctx.BoardNotices, "NoMoreMovesTag", new Vector2(0, Layout.BoardCenter.Y * Layout.PixelsPerUnit));
         var tagBg = SceneKit.Image(tag.Transform, "Bg", Sprites.White, Vector2.Zero, new Vector2(1080, 210), new Color(0.04f, 0.05f, 0.14f, NoMoreMovesTag.BG_ALPHA));
         var tagTx = SceneKit.Label(tag.Transform, "Tx", "No more moves", new Vector2(0, 4), new Vector2(1000, 160), 100, Color.White);
         tagTx.OutlineColor = Theme.Outline;
@@ -323,6 +356,34 @@ public static partial class GameScene
         button.AddListener(onClick);
         sw.AddComponent<ButtonSound>();
         return sw;
+    }
+
+    /// <summary>The master volume: a bar that fills from the left, with a knob on the value.</summary>
+    private static Slider VolumeSlider(Transform parent, Vector2 center)
+    {
+        var root = SceneKit.Node(parent, "VolumeSlider", center);
+        var track = SceneKit.Image(root.Transform, "Track", Sprites.BarBack, Vector2.Zero, new Vector2(330, 44), CardWell);
+        track.RaycastTarget = true;
+        var fill = SceneKit.Image(root.Transform, "Fill", Sprites.BarFill, Vector2.Zero, new Vector2(330, 44), Theme.Accent);
+        var knob = SceneKit.Image(root.Transform, "Knob", Sprites.SwitchKnob, Vector2.Zero, new Vector2(76, 76));
+        // The track's hit area is taller than it looks, so a thumb need not be exact.
+        var grip = SceneKit.Image(root.Transform, "Grip", Sprites.White, Vector2.Zero, new Vector2(390, 96), Color.Clear);
+        grip.RaycastTarget = true;
+        var slider = root.AddComponent<Slider>();
+        slider.TargetGraphic = track;
+        slider.Fill = fill;
+        slider.Knob = knob.Transform;
+        root.AddComponent<ButtonSound>();
+        return slider;
+    }
+
+    /// <summary>A round badge with a short text instead of an icon.</summary>
+    private static void LetterBadge(Transform parent, string name, Vector2 position, string text, Color color)
+    {
+        var badge = SceneKit.Image(parent, name, Sprites.Circle, position, new Vector2(130, 130), color);
+        var tx = SceneKit.Label(badge.Transform, "Tx", text, new Vector2(0, 4), new Vector2(120, 100), 52, Color.White);
+        tx.OutlineColor = Theme.Outline.WithAlpha(0.5f);
+        tx.OutlineWidth = 3;
     }
 
     /// <summary>A round icon with the "close" mark that shows while its function is off.</summary>

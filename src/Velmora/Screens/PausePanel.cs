@@ -62,8 +62,7 @@ public sealed class PausePanel : Component
     {
         if (isClosing || Helper.GP is not { } gp) return;
         isClosing = true;
-        gp.RestartGame();
-        gp.ClosePopUp(GameObject, null, true);
+        gp.RestartGame(); // closes this panel with the others
         var gd = Helper.GD;
         var pd = gd.playerData;
         pd.lvCompleteTime++;

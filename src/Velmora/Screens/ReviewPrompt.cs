@@ -12,7 +12,8 @@ namespace Velmora.Screens;
 /// <summary>
 /// The desktop's review prompt, the presenter of <see cref="LocalReviewService"/>: five stars to
 /// rate and a "not now" button. It opens as a pop-up over whatever is shown; a rating lights the
-/// stars, thanks the player and closes.
+/// stars, thanks the player and closes. One card at a time: a card open below (the result) slides
+/// away while the prompt is up and comes back once it has gone.
 /// </summary>
 public sealed class ReviewPrompt : Component, IReviewPrompt
 {
@@ -30,6 +31,9 @@ public sealed class ReviewPrompt : Component, IReviewPrompt
 
     private Action<int>? pending;
     private bool isClosing;
+    private readonly List<GameObject> setAside = new();
+    private const float SetAsideRise = 1200f;
+    private const double SlideSeconds = 0.4;
 
     public bool IsShowing => pending is not null;
 
@@ -53,6 +57,7 @@ public sealed class ReviewPrompt : Component, IReviewPrompt
         }
         askTxObj.SetActive(true);
         thanksTxObj.SetActive(false);
+        notNowBtn.GameObject.SetActive(true);
         if (GameObject.ActiveSelf) return;
         var gp = Helper.GP;
         if (gp is null)
@@ -61,8 +66,30 @@ public sealed class ReviewPrompt : Component, IReviewPrompt
             Complete(completed, 0);
             return;
         }
+        SetAsideCardsBelow();
         backdrop.Show();
         gp.OpenPopUp(GameObject, false);
+    }
+
+    private void SetAsideCardsBelow()
+    {
+        setAside.Clear();
+        if (Transform.Parent is not { } layer) return;
+        for (int i = 0; i < layer.ChildCount; i++)
+        {
+            var card = layer.GetChild(i).GameObject;
+            if (card == GameObject || !card.ActiveSelf || card.GetComponent<DarkImage>() is not null) continue;
+            setAside.Add(card);
+            World.Tweens.KillTarget(card); // an opening slide still under way
+            card.Transform.LocalMoveTo(new Vector3(0, SetAsideRise, 0), SlideSeconds).SetEase(Ease.InBack);
+        }
+    }
+
+    private void BringBackCardsBelow()
+    {
+        foreach (var card in setAside)
+            if (card.Exists && card.ActiveSelf) card.Transform.LocalMoveTo(Vector3.Zero, SlideSeconds).SetEase(Ease.OutBack);
+        setAside.Clear();
     }
 
     public void StarBtnClick(int stars)
@@ -84,6 +111,7 @@ public sealed class ReviewPrompt : Component, IReviewPrompt
         }
         askTxObj.SetActive(false);
         thanksTxObj.SetActive(true);
+        notNowBtn.GameObject.SetActive(false); // answered: only the thanks remain
         World.Scheduler.After(THANKS_SECONDS, () => Close(stars), this);
     }
 
@@ -98,11 +126,16 @@ public sealed class ReviewPrompt : Component, IReviewPrompt
     {
         if (Helper.GP is not { } gp)
         {
+            BringBackCardsBelow();
             Finish(stars);
             return;
         }
         backdrop.Close();
-        gp.ClosePopUp(GameObject, () => Finish(stars), false);
+        gp.ClosePopUp(GameObject, () =>
+        {
+            BringBackCardsBelow();
+            Finish(stars);
+        }, false);
     }
 
     private void Finish(int stars)
@@ -120,7 +153,7 @@ public sealed class ReviewPrompt : Component, IReviewPrompt
         }
         catch (Exception e)
         {
-            World.Log.Error("review prompt: " + e.Message);
+            World.Log.Error("review prompt: " + e.Message, e);
         }
     }
 }

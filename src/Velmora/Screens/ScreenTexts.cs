@@ -20,6 +20,10 @@ public static partial class TextTable
         t["reviewTitle"] = ["Enjoying Velmora?", "Gefällt dir Velmora?", "Velmora te plaît ?", "¿Te gusta Velmora?"];
         t["reviewAsk"] = ["Tap a star to rate the game", "Tippe auf einen Stern", "Touche une étoile pour noter", "Toca una estrella para valorar"];
         t["reviewThanks"] = ["Thank you!", "Vielen Dank!", "Merci !", "¡Gracias!"];
+        t["volume"] = ["Volume", "Lautstärke", "Volume", "Volumen"];
+        t["language"] = ["Language", "Sprache", "Langue", "Idioma"];
+        t["colorBlind"] = ["Colour-blind aid", "Farbhilfe", "Aide couleurs", "Ayuda de color"];
+        t["reducedMotion"] = ["Less motion", "Weniger Effekte", "Moins d'effets", "Menos movimiento"];
         t["reviewNotNow"] = ["Not now", "Jetzt nicht", "Plus tard", "Ahora no"];
     }
 }

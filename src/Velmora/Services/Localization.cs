@@ -9,6 +9,10 @@ namespace Velmora.Services;
 public sealed class Localization
 {
     public static readonly string[] Languages = ["en", "de", "fr", "es"];
+    /// <summary>Each language's name in itself, as a language menu shows it.</summary>
+    private static readonly string[] Names = ["English", "Deutsch", "Français", "Español"];
+
+    public static string NameOf(string language) => Names[ColumnOf(language)];
 
     private int column;
 

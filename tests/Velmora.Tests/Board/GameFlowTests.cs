@@ -233,6 +233,61 @@ public class GameFlowTests
     }
 
     [Theory]
+    [InlineData(Velmora.Engine.Input.Key.Escape, false)]
+    [InlineData(Velmora.Engine.Input.Key.P, false)]
+    [InlineData(Velmora.Engine.Input.Key.Escape, true)] // a press still deciding between tap and drag
+    public void A_pause_key_with_a_piece_in_hand_puts_the_piece_back_before_pausing(Velmora.Engine.Input.Key key, bool pending)
+    {
+        using var g = new GameFixture(GameFixture.Veteran(pd => pd.coinNum = 5));
+        g.Lay(Row(0, 0));
+        g.SetTray(pending ? Line2 : Single, Single, Single);
+        g.Tray.isRotationOn = pending;
+        var piece = g.Tray.GetBlockPresetByIndex(0)!;
+        if (pending)
+        {
+            g.Host.PointerPress(GameFixture.Xy(piece.Transform.Position));
+            g.Host.RunFrame();
+        }
+        else
+        {
+            g.Lift(piece);
+            g.MoveAnchorTo(piece, g.CellWorld(0, 0)); // would complete row 0
+            Assert.Equal(10, g.GP.needClearBlockList.Count);
+        }
+        g.Host.PressKey(key);
+        g.Host.RunFrame();
+        g.Host.PointerRelease();
+        g.Host.RunFor(0.5);
+
+        Assert.Equal(GameState.Pause, g.GP.currentGameState);
+        Assert.True(g.GP.pausePanel.GameObject.ActiveSelf);
+        Assert.Null(g.GP.currentSelectedPreset);
+        Assert.Same(piece, g.Tray.GetBlockPresetByIndex(0));
+        Assert.Equal(piece.originalPos, piece.Transform.LocalPosition);
+        Assert.Equal(0, piece.rotateIndex);
+        Assert.Equal(9, g.GP.blocksDic.Count);
+        Assert.All(g.GP.blocksDic.Values, t => Assert.Equal(t.colorType, t.tempColortype));
+        Assert.Equal(0, g.GD.currentScore);
+    }
+
+    [Fact]
+    public void No_pop_up_of_the_old_game_survives_a_restart()
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        g.GP.PauseBtnClick();
+        g.Host.RunFor(0.5);
+        g.GP.ShowGameOverPanel(); // a result that came up while paused
+        g.Host.RunFor(0.5);
+        Assert.True(g.Host.Tap(g.GP.losePanel.GameObject.Find("RestartBtn")!.GetComponent<Image>()!));
+        g.Host.RunFor(0.5);
+
+        Assert.False(g.GP.pausePanel.GameObject.ActiveSelf);
+        Assert.False(g.GP.losePanel.GameObject.ActiveSelf);
+        Assert.False(g.GP.darkImg.GameObject.ActiveSelf);
+        Assert.Equal(GameState.Playing, g.GP.currentGameState);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)] // the set-up switches rotation mode back on: the game still ends once
     public void A_restored_game_on_which_nothing_fits_ends_right_after_start_and_only_once(bool rotationOn)

@@ -35,6 +35,8 @@ public class ReviewPromptTests
         Assert.True(prompt.GameObject.ActiveSelf);
         Assert.True(prompt.IsShowing);
         Assert.True(prompt.backdrop.GameObject.ActiveSelf);
+        // One card at a time: the result has slid away, so no part of it shows around the prompt.
+        Assert.Equal(1200f, g.GP.losePanel.Transform.LocalPosition.Y, 1);
 
         // The result below cannot be pressed while the prompt is up.
         g.Host.Tap(g.GP.losePanel.GameObject.Find("RestartBtn")!.GetComponent<Image>()!);
@@ -44,6 +46,7 @@ public class ReviewPromptTests
         Assert.Equal(Velmora.Scene.Theme.Gold, prompt.starImgs[3].Color);
         Assert.NotEqual(Velmora.Scene.Theme.Gold, prompt.starImgs[4].Color);
         Assert.True(prompt.thanksTxObj.ActiveSelf);
+        Assert.False(prompt.notNowBtn.GameObject.ActiveSelf);
         g.Host.RunFor(ReviewPrompt.THANKS_SECONDS + 0.5);
 
         Assert.False(prompt.GameObject.ActiveSelf);
@@ -52,6 +55,8 @@ public class ReviewPromptTests
         Assert.True(g.GP.losePanel.GameObject.ActiveSelf);
         Assert.False(prompt.backdrop.GameObject.ActiveSelf);
         Assert.True(g.GP.darkImg.GameObject.ActiveSelf); // still the result's backdrop
+        g.Host.RunFor(0.5);
+        Assert.Equal(0f, g.GP.losePanel.Transform.LocalPosition.Y, 1); // and the result is back
     }
 
     [Fact]

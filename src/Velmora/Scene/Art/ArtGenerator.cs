@@ -41,6 +41,11 @@ public static class ArtGenerator
             case "glow": EffectArt.Glow(img); break;
             case "shard": EffectArt.Shard(img); break;
             case "star": EffectArt.Star(img); break;
+            case "rays": EffectArt.Rays(img); break;
+            case "flash": EffectArt.Flash(img); break;
+            case "ring": EffectArt.Ring(img); break;
+            case "twinkle": EffectArt.Twinkle(img); break;
+            case "slot_pad": InterfaceArt.SlotPad(img, border); break;
             case "coin": ItemArt.Coin(img); break;
             case "chest_closed": ItemArt.Chest(img, open: false); break;
             case "chest_open": ItemArt.Chest(img, open: true); break;

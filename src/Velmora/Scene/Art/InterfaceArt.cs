@@ -110,6 +110,10 @@ internal static class InterfaceArt
     }
 
     /// <summary>The bar's track (nine-slice): a dark inset pill.</summary>
+    /// <summary>
+    /// The bar's track, drawn light so the scene's tint gives its colour: a lit rim, a body that is
+    /// darker at the top as if sunk, and a soft inner shadow under the top edge.
+    /// </summary>
     public static void BarBack(ArtImage img, int border)
     {
         float w = img.Width, h = img.Height;
@@ -117,17 +121,19 @@ internal static class InterfaceArt
         var half = new Vector2(w / 2f - 2f, h / 2f - 4f);
         float radius = half.Y;
         Shape pill = p => Sdf.RoundBox(p, c, half, radius);
-        img.Paint(p => Sdf.RoundBox(p, c + new Vector2(0, 1.5f), half, radius), new Color(1, 1, 1, 0.18f), 2f);
+        img.Paint(p => Sdf.RoundBox(p, c + new Vector2(0, 2f), half, radius), new Color(0, 0, 0, 0.3f), 3f);
         img.Paint(pill, (p, d) =>
         {
             float v = (p.Y - (c.Y - half.Y)) / (2f * half.Y);
-            float inner = 1f - Sdf.Smoothstep(0f, 6f, -d);
-            var col = Palette.Mix(Color.FromRgb(0x0B0A24), Color.FromRgb(0x1C1A45), v);
-            return Palette.Mix(col, Color.FromRgb(0x06051A), inner * (1f - v) * 0.8f);
+            float inner = 1f - Sdf.Smoothstep(0f, 7f, -d);
+            float body = 0.5f + 0.22f * v;
+            float shade = body - inner * (1f - v) * 0.22f;
+            float rim = 1f - Sdf.Smoothstep(0f, 2.2f, -d);
+            float value = shade + rim * (0.95f - shade) * (0.4f + 0.6f * v);
+            return new Color(value, value, value, 1f);
         });
     }
 
-    /// <summary>The bar's fill (nine-slice): a warm gold pill with a glossy upper half.</summary>
     public static void BarFill(ArtImage img, int border)
     {
         float w = img.Width, h = img.Height;
@@ -200,5 +206,24 @@ internal static class InterfaceArt
         uint h = (uint)(x * 374761393 + y * 668265263);
         h = (h ^ (h >> 13)) * 1274126177u;
         return (int)((h ^ (h >> 16)) & 0xFF);
+    }
+
+    /// <summary>A tray slot's resting place: a rounded well with a soft lit edge at the bottom (tinted faint in the scene).</summary>
+    public static void SlotPad(ArtImage img, int border)
+    {
+        float w = img.Width;
+        var c = img.Center;
+        var half = new Vector2(w / 2f - 3f);
+        float radius = border - 8f;
+        Shape box = p => Sdf.RoundBox(p, c, half, radius);
+        img.Paint(box, (p, d) =>
+        {
+            float v = (p.Y - (c.Y - half.Y)) / (2f * half.Y);
+            float edge = 1f - Sdf.Smoothstep(0f, 2.5f, -d);
+            float shadow = (1f - Sdf.Smoothstep(0f, 10f, -d)) * (1f - v);
+            // Strong in the art, so the scene's tint sets how faint the pad is.
+            float a = 0.32f + edge * (0.36f + 0.6f * v) - shadow * 0.16f;
+            return new Color(1, 1, 1, a);
+        });
     }
 }

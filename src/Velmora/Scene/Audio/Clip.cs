@@ -124,6 +124,60 @@ internal sealed class Clip
         }
     }
 
+    /// <summary>
+    /// Brings the loudest peaks down by <paramref name="reductionDb"/> with a look-ahead limiter, so
+    /// after normalising the clip's body is that much louder. The gain falls smoothly over the
+    /// look-ahead before a peak and recovers over <paramref name="releaseSeconds"/>: no clicks, no clipping.
+    /// </summary>
+    public void Limit(double reductionDb, double lookAheadSeconds = 0.003, double releaseSeconds = 0.08)
+    {
+        float peak = 0f;
+        foreach (float v in samples) peak = MathF.Max(peak, MathF.Abs(v));
+        if (peak <= 0f || reductionDb <= 0) return;
+        float ceiling = peak * (float)Math.Pow(10, -reductionDb / 20);
+        int n = samples.Length, la = Math.Max(1, (int)(lookAheadSeconds * Rate));
+        var need = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            float a = MathF.Abs(samples[i]);
+            need[i] = a > ceiling ? ceiling / a : 1f;
+        }
+        // The gain each sample may have: the least need over the look-ahead window ahead of it, then
+        // let back up slowly; a moving average of that over the same window meets every peak in time.
+        var held = SlidingMin(need, la + 1);
+        float recover = (float)(1 - Math.Exp(-1.0 / (releaseSeconds * Rate)));
+        float g = 1f;
+        for (int i = 0; i < n; i++)
+        {
+            g = MathF.Min(held[i], g + (1f - g) * recover);
+            held[i] = g;
+        }
+        double sum = 0;
+        var smooth = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            sum += held[i];
+            if (i >= la) sum -= held[i - la];
+            smooth[i] = (float)(sum / Math.Min(i + 1, la));
+        }
+        for (int i = 0; i < n; i++) samples[i] *= smooth[i];
+    }
+
+    /// <summary>The least of each run of <paramref name="width"/> values starting at each index (two passes over blocks).</summary>
+    private static float[] SlidingMin(float[] v, int width)
+    {
+        int n = v.Length;
+        var fromBlockStart = new float[n];
+        var toBlockEnd = new float[n];
+        for (int i = 0; i < n; i++)
+            fromBlockStart[i] = i % width == 0 ? v[i] : MathF.Min(fromBlockStart[i - 1], v[i]);
+        for (int i = n - 1; i >= 0; i--)
+            toBlockEnd[i] = i == n - 1 || (i + 1) % width == 0 ? v[i] : MathF.Min(toBlockEnd[i + 1], v[i]);
+        var min = new float[n];
+        for (int i = 0; i < n; i++) min[i] = MathF.Min(toBlockEnd[i], fromBlockStart[Math.Min(n - 1, i + width - 1)]);
+        return min;
+    }
+
     public short[] ToPcm16()
     {
         float peak = 0f;

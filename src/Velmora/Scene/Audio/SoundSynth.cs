@@ -10,6 +10,49 @@ public static class SoundSynth
     /// <summary>Peak level of every clip: -3 dBFS leaves headroom when several play at once.</summary>
     public const float PeakLevel = 0.7079f;
 
+    /// <summary>The game's loudest volume scale: a sound passed 2.0 plays at full level (before its mix level).</summary>
+    public const float FullScaleVolume = 2f;
+
+    /// <summary>
+    /// Where each clip sits in the mix, as a gain on the level the game asks for. Every clip is
+    /// peak-normalised alike, so without this a click would be as loud as a combo and a sound the game
+    /// plays at its own volume (half of full) would be quieter than a click. Measured by the loudest
+    /// 100 ms: taps and moves sit lowest, then the drop, the line clear, and the rewards and the
+    /// combo on top; the game-over sting is kept below the combo.
+    /// </summary>
+    private static readonly Dictionary<string, float> MixLevels = new(StringComparer.Ordinal)
+    {
+        [SoundNames.Button] = 0.7f,
+        [SoundNames.Rotate] = 0.5f,
+        [SoundNames.HoldFrame] = 0.62f,
+        [SoundNames.BlockPresetMove] = 0.45f,
+        [SoundNames.PutBlock] = 0.55f,
+        [SoundNames.Clear] = 0.85f,
+        [SoundNames.Clear3] = 1f,
+        [SoundNames.GemBurst] = 1f,
+        [SoundNames.Best] = 1.5f,
+        [SoundNames.NoMoreMove] = 0.6f,
+        [SoundNames.Show] = 1f,
+        [SoundNames.BestScore] = 1.8f,
+        [SoundNames.ChestOpen] = 2f,
+        [SoundNames.Coin] = 1f,
+    };
+
+    /// <summary>
+    /// Room left for sounds that start together: a combo's chord, its gem burst, the drop and a new
+    /// best can land on one frame, and their sum must stay under full scale (about -1 dBFS at worst).
+    /// </summary>
+    public const float MixHeadroom = 0.7f;
+
+    public static float MixLevel(string name) => (MixLevels.TryGetValue(name, out float level) ? level : 1f) * MixHeadroom;
+
+    /// <summary>
+    /// The playback gain (0..1 of full scale) of <paramref name="name"/> asked for at
+    /// <paramref name="volumeScale"/> (a source's volume times the game's boost, up to 2.0).
+    /// </summary>
+    public static float PlaybackGain(string name, float volumeScale) =>
+        Math.Clamp(volumeScale / FullScaleVolume * MixLevel(name), 0f, 1f);
+
     public static short[] Generate(string name)
     {
         var clip = name switch
@@ -116,6 +159,7 @@ public static class SoundSynth
             c.Tone(i * 0.1, 0.14, notes[i], 0.45, Env.Adsr(0.008, 0.05, 0.7, 0.1, 0.06), Harmonics.Brass);
         c.Tone(0.3, 0.6, Note.G6, 0.5, Env.Adsr(0.01, 0.1, 0.6, 0.35, 0.25), Harmonics.Brass, vibratoHz: 5.5);
         c.Bell(0.3, 0.6, Note.G7, 0.15, decay: 0.2, brightness: 1.5);
+        c.Limit(3);
         return c;
     }
 
@@ -151,6 +195,7 @@ public static class SoundSynth
             c.Tone(0.38, 1.05, f, 0.32, Env.Adsr(0.015, 0.15, 0.65, 0.55, 0.4), Harmonics.Brass, vibratoHz: 5);
         c.Bell(0.38, 1.0, Note.C7, 0.2, decay: 0.35, brightness: 1.8);
         c.Sparkle(0.45, 0.8, count: 12, 0.16, seed: 211);
+        c.Limit(3);
         return c;
     }
 
@@ -164,6 +209,8 @@ public static class SoundSynth
         for (int i = 0; i < run.Length; i++)
             c.Bell(0.42 + i * 0.06, 0.7, run[i], 0.35, decay: 0.22, brightness: 1.8);
         c.Sparkle(0.55, 0.7, count: 12, 0.2, seed: 43);
+        // The bell strikes tower over the creak and the run: level them so the whole opening carries.
+        c.Limit(5);
         return c;
     }
 

@@ -1,0 +1,78 @@
+using Velmora.Engine;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
+using Velmora.Options;
+using Velmora.Persistence;
+using Velmora.Services;
+
+namespace Velmora.Screens;
+
+/// <summary>
+/// The options rows of the pause panel: master volume, language, colour-blind marks and reduced
+/// motion. Every change goes straight into the options file's record (written when the game
+/// pauses or quits) and the rows follow changes made elsewhere (the volume keys).
+/// </summary>
+public sealed class PauseOptions : Component
+{
+    public Slider volumeSlider = null!;
+    public Label languageTx = null!;
+    public GameObject colorBlindSwitch = null!;
+    public GameObject reducedMotionSwitch = null!;
+    public PausePanel pausePanel = null!;
+
+    private readonly Dictionary<GameObject, bool> shown = new();
+    private OptionsStore store = null!;
+
+    protected override void Awake()
+    {
+        store = Helper.GD.services.Options;
+        volumeSlider.StepSize = GameOptions.VolumeStep;
+        volumeSlider.AddValueChangedListener(v => store.Change(o =>
+        {
+            o.masterVolume = v;
+            o.isMuted = false;
+        }));
+        store.Changed += OnOptionsChanged;
+    }
+
+    protected override void OnDestroy() => store.Changed -= OnOptionsChanged;
+
+    protected override void OnEnable() => Show(instantly: true);
+
+    public void PrevLanguageBtnClick() => StepLanguage(-1);
+    public void NextLanguageBtnClick() => StepLanguage(+1);
+
+    public void ColorBlindBtnClick() => store.Change(o => o.isColorBlindOn = !o.isColorBlindOn);
+    public void ReducedMotionBtnClick() => store.Change(o => o.isReducedMotionOn = !o.isReducedMotionOn);
+
+    private void StepLanguage(int direction)
+    {
+        var texts = Helper.GD.services.Localization;
+        int count = Localization.Languages.Length;
+        int index = Array.IndexOf(Localization.Languages, texts.Language);
+        string next = Localization.Languages[((index + direction) % count + count) % count];
+        store.Change(o => o.language = next);
+    }
+
+    private void OnOptionsChanged()
+    {
+        if (GameObject.ActiveInHierarchy) Show(instantly: false);
+    }
+
+    private void Show(bool instantly)
+    {
+        var o = store.Current;
+        volumeSlider.SetValueWithoutNotify(o.EffectiveVolume);
+        languageTx.Text = Localization.NameOf(Helper.GD.services.Localization.Language);
+        ShowSwitch(colorBlindSwitch, o.isColorBlindOn, instantly);
+        ShowSwitch(reducedMotionSwitch, o.isReducedMotionOn, instantly);
+    }
+
+    // A switch slides only when its own value changed, not when another option did.
+    private void ShowSwitch(GameObject sw, bool isOn, bool instantly)
+    {
+        bool changed = !shown.TryGetValue(sw, out bool was) || was != isOn;
+        shown[sw] = isOn;
+        if (instantly || changed) pausePanel.FlickBtnClick(sw, sw, isOn, instantly);
+    }
+}
