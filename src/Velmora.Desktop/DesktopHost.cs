@@ -62,10 +62,13 @@ internal sealed class DesktopHost : GameHost
         if (!Raylib.IsWindowReady())
         {
             // No GL context (the display was checked before): further raylib calls would crash.
-            Console.Error.WriteLine("Velmora could not open its window (no OpenGL 3.3 context; see the messages above)");
+            const string noWindow = "Velmora could not open its window (no OpenGL 3.3 context; see the messages above)";
+            Console.Error.WriteLine(noWindow);
+            World.Log.ErrorSink?.Invoke(noWindow, null);
             return 1;
         }
         windowOpen = true;
+        AppIcon.ApplyToWindow();
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         window.Restore();
         // Esc belongs to the game (back / pause), never to raylib's quit.
@@ -109,7 +112,12 @@ internal sealed class DesktopHost : GameHost
             TrackWindowState(ref focused, ref minimised, targetFps);
             window.Update();
 
-            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), LogicalWidth, LogicalHeight);
+            // A wide window gets a wide screen (laid out side by side); set before the frame maps the pointer.
+            int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
+            var (screenWidth, screenHeight) = Layout.ScreenFor(windowWidth, windowHeight);
+            if (screenWidth != World.Screen.Width || screenHeight != World.Screen.Height)
+                World.Screen = new ScreenInfo(screenWidth, screenHeight, refresh);
+            var box = Letterbox.Fit(windowWidth, windowHeight, screenWidth, screenHeight);
             var input = InputMapper.Read(box);
             if (InputFilter is not null) input = InputFilter(input);
             if (options.Log && (input.PointerDown || input.PointerUp || input.KeysPressed != 0)) LogInput(input);

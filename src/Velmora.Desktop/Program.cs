@@ -1,6 +1,12 @@
 using Velmora.Desktop;
 using Velmora.Engine;
 
+if (args.Length > 0)
+{
+    ErrorReporting.UseParentConsoleOnWindows();
+    if (CommandLine.Run(args) is int answered) return answered;
+}
+
 // Raylib's InitWindow crashes outright without a display, so look before touching it.
 if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), out var problem))
 {
@@ -9,7 +15,11 @@ if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem
 }
 
 var stage = StageMode.Requested;
-using var host = new DesktopHost(new World(stage is null ? null : StageMode.Seed), DesktopOptions.FromEnvironment());
+var world = new World(stage is null ? null : StageMode.Seed);
+var errorLog = ErrorReporting.Attach(world);
+using var host = new DesktopHost(world, DesktopOptions.FromEnvironment());
 if (stage is not null) StageMode.Attach(host, stage);
 else if (AttractMode.IsRequested) AttractMode.Attach(host);
-return host.Run();
+int exitCode = host.Run();
+errorLog.Flush();
+return exitCode;

@@ -36,8 +36,8 @@ public sealed class AutoplaySession : IDisposable
         var random = World.Random;
         Scene.GamePlay.blockTray.dealRandomFactory = () => new Random(random.NextSeed());
         Monitor = new AutoplayMonitor(Scene);
-        IAutoplayObserver observer = options.Trace is { } trace ? new TracingObserver(Monitor, trace) : Monitor;
-        Driver = new AutoplayDriver(Scene, options.Pace, new MovePlanner(options.Weights, options.Seed), observer) { BeforeRestart = TopUpCoins };
+        IAutoplayObserver observer = options.Trace is { } trace ? new TracingObserver(Monitor, trace, options.TraceGame) : Monitor;
+        Driver = new AutoplayDriver(Scene, options.Pace, new MovePlanner(options.Weights, options.Seed), observer) { BeforeRestart = TopUpCoins, GameNumber = options.FirstGame };
     }
 
     public World World { get; }
