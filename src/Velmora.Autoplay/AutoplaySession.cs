@@ -28,6 +28,7 @@ public sealed class AutoplaySession : IDisposable
             Preferences = new InMemoryPreferenceStore(),
             IsDevelopment = true, // the log is how contained failures (deferred actions, tweens, sounds) come to light
             LogSink = OnLog,
+            Options = Velmora.Options.OptionsStore.InMemory(options.GameOptions?.Clone()),
         };
         World = new World(options.Seed) { RethrowComponentErrors = true };
         Host = new HeadlessHost(World) { FrameSeconds = options.FrameSeconds, HitAreasOnly = !options.DrawEveryFrame };
