@@ -112,7 +112,12 @@ internal sealed class DesktopHost : GameHost
             TrackWindowState(ref focused, ref minimised, targetFps);
             window.Update();
 
-            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), LogicalWidth, LogicalHeight);
+            // A wide window gets a wide screen (laid out side by side); set before the frame maps the pointer.
+            int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
+            var (screenWidth, screenHeight) = Layout.ScreenFor(windowWidth, windowHeight);
+            if (screenWidth != World.Screen.Width || screenHeight != World.Screen.Height)
+                World.Screen = new ScreenInfo(screenWidth, screenHeight, refresh);
+            var box = Letterbox.Fit(windowWidth, windowHeight, screenWidth, screenHeight);
             var input = InputMapper.Read(box);
             if (InputFilter is not null) input = InputFilter(input);
             if (options.Log && (input.PointerDown || input.PointerUp || input.KeysPressed != 0)) LogInput(input);

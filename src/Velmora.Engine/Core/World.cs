@@ -52,8 +52,20 @@ public sealed class World : IDisposable
     public ScreenInfo Screen
     {
         get => screen;
-        set { screen = value; Camera.Screen = value; }
+        set
+        {
+            bool changed = value != screen;
+            screen = value;
+            Camera.Screen = value;
+            if (changed) ScreenChanged?.Invoke();
+        }
     }
+
+    /// <summary>
+    /// Raised when the host gives the screen a new size, at once (hosts set it before a frame), so a
+    /// layout can follow before that frame's pointer is mapped into the world.
+    /// </summary>
+    public event Action? ScreenChanged;
 
     private ScreenInfo screen;
     public EventSystem Ui { get; }

@@ -36,6 +36,7 @@ public static class LaunchHelp
             ("VELMORA_STAGE=<moment>", "stage one of the big moments (clear3, combo4..6, chest, tray, tray-off) and quit"),
             ("VELMORA_STAGE_SHOTS=<s,s,..>", "when to take its screenshots, seconds after the drop (default 0.3)"),
             ("VELMORA_STAGE_OUT=<prefix>", "where they go, as <prefix>-<time>.png"),
+            ("VELMORA_STAGE_BANNER=1", "stage it for a player who sees the banner strip"),
             ("VELMORA_STORE_FAIL=1", "the local store refuses to start"),
             ("VELMORA_AD_FILL_RATE=0..1", "how often the house ads load (default 0.8)"),
         ]),
