@@ -39,6 +39,9 @@ internal sealed class DesktopHost : GameHost
     /// <summary>Builds the scene instead of the game's own start (the attract mode plays on a throwaway record).</summary>
     public Func<World, SceneContext>? BuildScene { get; set; }
 
+    /// <summary>Asked every frame: true ends the run as closing the window does (a quit signal).</summary>
+    public Func<bool>? QuitRequested { get; set; }
+
     /// <summary>Replaces the mouse's sample before each frame (the attract mode's player).</summary>
     public Func<Engine.Input.InputSample, Engine.Input.InputSample>? InputFilter { get; set; }
 
@@ -103,7 +106,7 @@ internal sealed class DesktopHost : GameHost
         {
             stats?.BeginWork();
             // The close request is visible for exactly this one frame.
-            if (Raylib.WindowShouldClose())
+            if (Raylib.WindowShouldClose() || QuitRequested?.Invoke() == true)
             {
                 Quit();
                 Frame(0, default);

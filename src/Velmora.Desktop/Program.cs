@@ -1,5 +1,6 @@
 using Velmora.Desktop;
 using Velmora.Engine;
+using Velmora.Persistence;
 
 if (args.Length > 0)
 {
@@ -20,6 +21,11 @@ var errorLog = ErrorReporting.Attach(world);
 using var host = new DesktopHost(world, DesktopOptions.FromEnvironment());
 if (stage is not null) StageMode.Attach(host, stage);
 else if (AttractMode.IsRequested) AttractMode.Attach(host);
-int exitCode = host.Run();
+// A quit signal ends the run like closing the window; an error that escapes a frame leaves a crash report.
+using var signals = QuitSignals.Register();
+host.QuitRequested = () => signals.IsRequested;
+int exitCode = CrashReport.RunGuarded(host, host.Run, () => DataFolder.Resolve(), () => GameData.instance?.services.Settings,
+    line => errorLog.Write(line));
+signals.QuitFinished();
 errorLog.Flush();
-return exitCode;
+return exitCode != 0 ? exitCode : signals.ExitCode ?? 0;

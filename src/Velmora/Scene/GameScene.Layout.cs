@@ -30,7 +30,6 @@ public static partial class GameScene
 
         var byTray = new List<Transform>();
         Add(byTray, ctx.Hud.GameObject.Find("RotationBtn"));
-        Add(byTray, ctx.Hud.GameObject.Find("CoinRewardBtn"));
         layout.trayAnchored = byTray.ToArray();
         layout.boardAnchored = [ctx.BoardNotices];
     }

@@ -35,6 +35,7 @@ public static partial class GameScene
         BuildEconomy(ctx);
         BuildTutorial(ctx);
         BuildAds(ctx);
+        BuildSaves(ctx);
         BuildControls(ctx, controls);
         BuildLayout(ctx);
         foreach (var (label, key) in ctx.LocalizedLabels) label.Text = services.Localization.Get(key);
@@ -49,6 +50,7 @@ public static partial class GameScene
     static partial void BuildEconomy(SceneContext ctx);
     static partial void BuildTutorial(SceneContext ctx);
     static partial void BuildAds(SceneContext ctx);
+    static partial void BuildSaves(SceneContext ctx);
     static partial void BuildControls(SceneContext ctx, GameObject controls);
 
     private static void BuildHost(SceneContext ctx)

@@ -31,7 +31,7 @@ public sealed class LayoutSwitcher : Component
     public SpriteRenderer? background;
     /// <summary>Canvas objects that keep their height and move over to the side column (top bar, tutorial box, hints, banner).</summary>
     public Transform[] sideColumn = [];
-    /// <summary>Canvas objects placed beside the tray row (the rotation and free-coin buttons).</summary>
+    /// <summary>Canvas objects placed beside the tray row (the rotation button).</summary>
     public Transform[] trayAnchored = [];
     /// <summary>Canvas nodes over the board (the notices' parent): moved with the board's centre, their contents keep their offsets.</summary>
     public Transform[] boardAnchored = [];
@@ -116,8 +116,8 @@ public sealed class LayoutSwitcher : Component
 
         float boardColumn = BoardPanel + 0.6f;
         float sideCenter = left + boardColumn + (ContentWidth - boardColumn) / 2;
-        // The tray row is centred from the free-coin button left of the first slot to the rotation button beside the hold slot.
-        float rowCenter = (trayRest.X - 0.68f + holdRest.X + 0.87f) / 2;
+        // The tray row is centred from the first slot's left edge to the rotation button beside the hold slot.
+        float rowCenter = (trayRest.X - 0.6f + holdRest.X + 0.87f) / 2;
         var rowShift = new Vector3(sideCenter - rowCenter, camera.Y + TrayRowCanvasY / units - trayRest.Y, 0);
         tray.Position = trayRest + rowShift;
         hold.Position = holdRest + rowShift;

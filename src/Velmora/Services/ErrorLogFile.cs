@@ -22,6 +22,7 @@ public sealed class ErrorLogFile
     private readonly long maxBytes;
     private readonly int files;
     private readonly Func<DateTime> clock;
+    private readonly DateTime started;
     private bool sessionStarted;
     private string? lastEntry;
     private int repeats;
@@ -38,6 +39,7 @@ public sealed class ErrorLogFile
         this.maxBytes = maxBytes;
         this.files = files;
         this.clock = clock ?? (() => DateTime.UtcNow);
+        started = this.clock();
     }
 
     public string FilePath { get; }
@@ -84,13 +86,15 @@ public sealed class ErrorLogFile
         repeats = 0;
     }
 
-    private string Stamp() => clock().ToString("yyyy-MM-dd HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+    private string Stamp() => Format(clock());
+
+    private static string Format(DateTime utc) => utc.ToString("yyyy-MM-dd HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
 
     private string Header() =>
         $"--- {VelmoraGame.Title} {VelmoraGame.Version}"
         + (VelmoraGame.BuildCommit.Length > 0 ? $" ({VelmoraGame.BuildCommit[..Math.Min(12, VelmoraGame.BuildCommit.Length)]})" : "")
         + $", {RuntimeInformation.OSDescription}, {RuntimeInformation.ProcessArchitecture}, .NET {Environment.Version}"
-        + $", started {Stamp()} ---{Environment.NewLine}";
+        + $", started {Format(started)} ---{Environment.NewLine}";
 
     // Continuation lines are indented so each entry starts at the margin with its time.
     private static string Indent(string entry) =>

@@ -50,9 +50,9 @@ public class LayoutSwitcherTests
         Resize(g, windowWidth, windowHeight);
         var layout = Switcher(g);
         Assert.Equal(landscape, layout.IsLandscape);
-        // Top bar, coins, tutorial box, banner and both key-hint parts; the rotation and free-coin buttons.
+        // Top bar, coins, tutorial box, banner and both key-hint parts; the rotation button.
         Assert.Equal(6, layout.sideColumn.Length);
-        Assert.Equal(2, layout.trayAnchored.Length);
+        Assert.Single(layout.trayAnchored);
         if (!landscape)
         {
             Assert.Equal(new ScreenInfo(1080, 1920), g.World.Screen);
