@@ -17,6 +17,8 @@ public abstract class Component
     internal bool IsAwake;
     internal bool IsStarted;
     internal bool IsEnabledCalled;
+    internal bool InPendingAwake;
+    internal bool InPendingStart;
     // Bookkeeping of the world's registry.
     internal ComponentKinds Kinds;
     internal int IndexOnObject;

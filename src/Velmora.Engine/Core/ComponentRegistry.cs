@@ -45,14 +45,39 @@ internal sealed class ComponentRegistry
     internal readonly OrderedComponents InterfaceDrawables = new(CompareTree);
     private readonly List<Component> moving = new();
     private long nextSequence;
+    private bool worldDrawablesKept = true;
 
-    internal void OnAdded(Component c, ComponentKinds kinds, int indexOnObject)
+    /// <summary>
+    /// Frames that draw nothing need no world drawables in order; the list is rebuilt from the tree
+    /// when drawing resumes. Interface drawables are always kept: hit-testing reads them.
+    /// </summary>
+    internal void KeepWorldDrawables(bool keep, World world)
+    {
+        if (keep == worldDrawablesKept) return;
+        worldDrawablesKept = keep;
+        WorldDrawables.Clear();
+        if (!keep) return;
+        for (int i = 0; i < world.RootCount; i++) CollectWorldDrawables(world.GetRoot(i).Transform);
+    }
+
+    private void CollectWorldDrawables(Transform t)
+    {
+        var go = t.GameObject;
+        for (int i = 0; i < go.Components.Count; i++)
+        {
+            var c = go.Components[i];
+            if (c.IsEnabledCalled && (c.Kinds & ComponentKinds.Drawable) != 0 && c.DrawCanvas is null) WorldDrawables.Insert(c);
+        }
+        for (int i = 0; i < t.ChildCount; i++) CollectWorldDrawables(t.GetChild(i));
+    }
+
+    internal void OnAdded(World world, Component c, ComponentKinds kinds, int indexOnObject)
     {
         c.Kinds = kinds;
         c.IndexOnObject = indexOnObject;
         c.Sequence = nextSequence++;
         // A canvas turns its root's drawables into interface drawables.
-        if ((kinds & ComponentKinds.Canvas) != 0 && (WorldDrawables.Count > 0 || InterfaceDrawables.Count > 0)) Reclassify();
+        if ((kinds & ComponentKinds.Canvas) != 0 && (!worldDrawablesKept || WorldDrawables.Count > 0 || InterfaceDrawables.Count > 0)) Reclassify(world);
     }
 
     internal void Enable(Component c)
@@ -128,24 +153,24 @@ internal sealed class ComponentRegistry
         var root = c.Transform;
         while (root.Parent is { } p) root = p;
         c.DrawCanvas = root.GameObject.GetComponent<Canvas>();
-        if (c.DrawCanvas is null) WorldDrawables.Insert(c);
-        else InterfaceDrawables.Insert(c);
+        if (c.DrawCanvas is not null) InterfaceDrawables.Insert(c);
+        else if (worldDrawablesKept) WorldDrawables.Insert(c);
     }
 
     private void RemoveDrawable(Component c)
     {
-        if (c.DrawCanvas is null) WorldDrawables.Remove(c);
-        else InterfaceDrawables.Remove(c);
+        if (c.DrawCanvas is not null) InterfaceDrawables.Remove(c);
+        else if (worldDrawablesKept) WorldDrawables.Remove(c);
     }
 
-    private void Reclassify()
+    private void Reclassify(World world)
     {
-        moving.Clear();
-        for (int i = 0; i < WorldDrawables.Count; i++) moving.Add(WorldDrawables[i]);
-        for (int i = 0; i < InterfaceDrawables.Count; i++) moving.Add(InterfaceDrawables[i]);
         WorldDrawables.Clear();
         InterfaceDrawables.Clear();
-        foreach (var c in moving) InsertDrawable(c);
+        moving.Clear();
+        for (int i = 0; i < world.RootCount; i++) CollectRegistered(world.GetRoot(i).Transform);
+        foreach (var c in moving)
+            if ((c.Kinds & ComponentKinds.Drawable) != 0) InsertDrawable(c);
         moving.Clear();
     }
 

@@ -12,7 +12,7 @@ public sealed class GameObject
         Name = name;
         Transform = new Transform(this);
         if (parent is null) world.AddRoot(this);
-        else Transform.SetParent(parent, worldPositionStays: false);
+        else Transform.AttachNew(parent);
     }
 
     public GameObject(string name, Transform parent) : this(parent.GameObject.World, name, parent) { }

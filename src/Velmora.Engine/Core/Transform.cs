@@ -8,7 +8,9 @@ namespace Velmora.Engine;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> children = new();
+    // Most objects are leaves: they share one empty list until a first child arrives.
+    private static readonly List<Transform> NoChildren = new(0);
+    private List<Transform> children = NoChildren;
     private Transform? parent;
     private Vector3 localPosition;
     private float localEulerZ;
@@ -133,6 +135,13 @@ public sealed class Transform
         GameObject.OnHierarchyActiveMaybeChanged(wasActive);
     }
 
+    /// <summary>Places a new object, which has no components or children yet, as its parent's last child.</summary>
+    internal void AttachNew(Transform newParent)
+    {
+        parent = newParent;
+        newParent.AppendChild(this);
+    }
+
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 
     public void SetAsLastSibling()
@@ -153,6 +162,7 @@ public sealed class Transform
         world.Registry.BeginMove(this);
         p.RemoveChildAt(siblingIndex);
         index = Math.Clamp(index, 0, p.children.Count);
+        if (p.children == NoChildren) p.children = new List<Transform>();
         p.children.Insert(index, this);
         attached = true;
         p.Renumber(index);
@@ -161,6 +171,7 @@ public sealed class Transform
 
     private void AppendChild(Transform child)
     {
+        if (children == NoChildren) children = new List<Transform>();
         child.siblingIndex = children.Count;
         child.attached = true;
         children.Add(child);

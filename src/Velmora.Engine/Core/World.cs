@@ -89,6 +89,7 @@ public sealed class World : IDisposable
         for (int i = 0; i < pendingAwake.Count; i++)
         {
             var c = pendingAwake[i];
+            c.InPendingAwake = false;
             if (!c.IsAwake && !c.GameObject.IsDestroyed && c.GameObject.ActiveInHierarchy) Wake(c);
         }
         pendingAwake.Clear();
@@ -103,8 +104,13 @@ public sealed class World : IDisposable
 
     internal void OnComponentAdded(Component c, ComponentKinds kinds)
     {
-        Registry.OnAdded(c, kinds, c.GameObject.Components.Count - 1);
-        if (buildDepth > 0) { pendingAwake.Add(c); return; }
+        Registry.OnAdded(this, c, kinds, c.GameObject.Components.Count - 1);
+        if (buildDepth > 0)
+        {
+            c.InPendingAwake = true;
+            pendingAwake.Add(c);
+            return;
+        }
         if (c.GameObject.ActiveInHierarchy) Wake(c);
     }
 
@@ -121,7 +127,11 @@ public sealed class World : IDisposable
         c.IsEnabledCalled = true;
         Registry.Enable(c);
         Guard(c, static x => x.InvokeOnEnable());
-        if (!c.IsStarted && !pendingStart.Contains(c)) pendingStart.Add(c);
+        if (!c.IsStarted && !c.InPendingStart)
+        {
+            c.InPendingStart = true;
+            pendingStart.Add(c);
+        }
     }
 
     internal void DisableComponent(Component c)
@@ -141,7 +151,11 @@ public sealed class World : IDisposable
             if (!c.IsAwake)
             {
                 if (buildDepth == 0) Wake(c);
-                else if (!pendingAwake.Contains(c)) pendingAwake.Add(c);
+                else if (!c.InPendingAwake)
+                {
+                    c.InPendingAwake = true;
+                    pendingAwake.Add(c);
+                }
             }
             else if (c.Enabled) EnableComponent(c);
             if (!go.ActiveSelf) return; // a component switched its own object off again
@@ -219,6 +233,7 @@ public sealed class World : IDisposable
         {
             var c = pendingStart[i];
             if (i >= count || (!c.IsStarted && !c.GameObject.IsDestroyed)) pendingStart[write++] = c;
+            else c.InPendingStart = false;
         }
         pendingStart.RemoveRange(write, pendingStart.Count - write);
     }

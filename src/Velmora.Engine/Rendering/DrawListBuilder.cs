@@ -17,7 +17,17 @@ public sealed class DrawListBuilder
     public DrawListBuilder(World world) => this.world = world;
 
     /// <summary>For a run nobody watches: no draw commands, only what hit-testing needs.</summary>
-    public bool HitAreasOnly { get; set; }
+    public bool HitAreasOnly
+    {
+        get => hitAreasOnly;
+        set
+        {
+            hitAreasOnly = value;
+            world.Registry.KeepWorldDrawables(!value, world);
+        }
+    }
+
+    private bool hitAreasOnly;
 
     public void Build(DrawList list)
     {

@@ -30,6 +30,21 @@ public sealed class Scheduler
         return Add(e);
     }
 
+    /// <summary>
+    /// As <see cref="After(double, Action, Component?, bool)"/>, handing <paramref name="state"/> to the
+    /// action: a caller that schedules often keeps one action and passes what differs, allocating nothing.
+    /// </summary>
+    public ScheduleHandle After(double delaySeconds, Action<object> action, object state, Component? owner = null, bool realTime = false)
+    {
+        var e = Rent();
+        e.StateAction = action;
+        e.State = state;
+        e.RealTime = realTime;
+        e.Due = (realTime ? world.Time.UnscaledTime : world.Time.Time) + Math.Max(0, delaySeconds);
+        e.Owner = owner;
+        return Add(e);
+    }
+
     public ScheduleHandle When(Func<bool> condition, Action action, Component? owner = null)
     {
         var e = Rent();
@@ -92,8 +107,11 @@ public sealed class Scheduler
             else if ((e.RealTime ? world.Time.UnscaledTime : world.Time.Time) + DueTolerance < e.Due) continue;
 
             e.Live = false;
-            var action = e.Action!;
-            try { action(); }
+            try
+            {
+                if (e.StateAction is { } withState) withState(e.State!);
+                else e.Action!();
+            }
             catch (Exception ex)
             {
                 world.Log.Error("deferred action failed: " + ex);
@@ -118,6 +136,8 @@ public sealed class Scheduler
     {
         e.Generation++;
         e.Action = null;
+        e.StateAction = null;
+        e.State = null;
         e.Condition = null;
         e.Owner = null;
         free.Push(e);
@@ -140,6 +160,8 @@ public sealed class Scheduler
     internal sealed class Entry
     {
         public Action? Action;
+        public Action<object>? StateAction;
+        public object? State;
         public Func<bool>? Condition;
         public Component? Owner;
         public double Due;

@@ -10,17 +10,20 @@ public abstract class Tween<T> : TweenBase where T : struct
 {
     private readonly Func<T> getter;
     private readonly Action<T> setter;
-    private readonly double duration;
+    private double duration;
     private T start;
     private T end;
+    // The end as given; a relative tween's end is worked out from it at each start.
+    private T endGiven;
     private bool captured;
+    private bool fromGiven;
     private bool relative;
 
     protected Tween(Func<T> getter, Action<T> setter, T end, double duration)
     {
         this.getter = getter;
         this.setter = setter;
-        this.end = end;
+        this.end = endGiven = end;
         this.duration = Math.Max(0, duration);
     }
 
@@ -37,8 +40,29 @@ public abstract class Tween<T> : TweenBase where T : struct
     public Tween<T> From(T value)
     {
         start = value;
-        captured = true;
+        captured = fromGiven = true;
         return this;
+    }
+
+    /// <summary>A new length for one loop; for a tween kept to be restarted.</summary>
+    public Tween<T> SetDuration(double seconds)
+    {
+        duration = Math.Max(0, seconds);
+        return this;
+    }
+
+    /// <summary>A new end value; for a tween kept to be restarted.</summary>
+    public Tween<T> SetEnd(T value)
+    {
+        end = endGiven = value;
+        return this;
+    }
+
+    internal override void ResetProgress()
+    {
+        base.ResetProgress();
+        end = endGiven;
+        captured = fromGiven;
     }
 
     internal override void Evaluate(double from, double to)

@@ -10,6 +10,7 @@ public abstract class TweenBase
     internal TweenManager? Manager;
     internal double StartTime;
     internal bool InSequence;
+    internal bool InRunningList;
     private int loopIndex = -1;
     private double lastLoopTime = -1;
     private bool jumping;
@@ -108,6 +109,16 @@ public abstract class TweenBase
 
     /// <summary>Back to the state at the start of a loop, for endless restarts.</summary>
     internal abstract void Rewind();
+
+    /// <summary>Forgets how far it got, so it can play again from its start.</summary>
+    internal virtual void ResetProgress()
+    {
+        IsKilled = false;
+        IsComplete = false;
+        loopIndex = -1;
+        lastLoopTime = -1;
+        jumping = false;
+    }
 }
 
 public static class TweenSettings

@@ -22,7 +22,27 @@ public sealed class TweenManager
     {
         tween.Manager = this;
         tween.StartTime = Now(tween.IsUnscaled);
+        tween.InRunningList = true;
         running.Add(tween);
+        return tween;
+    }
+
+    /// <summary>
+    /// Plays a tween of this manager again from its start, its start value read afresh, whether it
+    /// finished, was killed or is still running. An effect that repeats keeps one tween and its
+    /// callbacks instead of making new ones; as with a new tween, its first value comes in a tween pass.
+    /// </summary>
+    public T Restart<T>(T tween) where T : TweenBase
+    {
+        if (tween.Manager != this) throw new InvalidOperationException("The tween belongs to another world.");
+        if (tween is Sequence || tween.InSequence) throw new NotSupportedException("Sequences and their parts are not restarted.");
+        tween.ResetProgress();
+        tween.StartTime = Now(tween.IsUnscaled);
+        if (!tween.InRunningList)
+        {
+            tween.InRunningList = true;
+            running.Add(tween);
+        }
         return tween;
     }
 
@@ -62,6 +82,7 @@ public sealed class TweenManager
         {
             var t = running[i];
             if (t.IsActive && !t.InSequence) running[write++] = t;
+            else t.InRunningList = false;
         }
         running.RemoveRange(write, running.Count - write);
     }
@@ -95,7 +116,9 @@ public sealed class TweenManager
     {
         for (int i = 0; i < running.Count; i++) running[i].Kill();
         // Inside the tween pass the list is still being walked; the pass drops killed tweens when it ends.
-        if (!updating) running.Clear();
+        if (updating) return;
+        for (int i = 0; i < running.Count; i++) running[i].InRunningList = false;
+        running.Clear();
     }
 
     /// <summary>Kills every running tween aimed at <paramref name="target"/>.</summary>

@@ -6,6 +6,7 @@ using Velmora.Engine.Tweening;
 using Velmora.Persistence;
 using Velmora.Pieces;
 using Velmora.Scene;
+using Velmora.Screens;
 
 namespace Velmora.Board;
 
@@ -132,7 +133,8 @@ public sealed partial class GamePlay
             if (burstScheduled.Add(tile))
             {
                 float delay = ClearStepSeconds * (tile.isClearForRow ? tile.row : tile.column);
-                Helper.DW(delay, () => BurstTile(tile));
+                burstTileAction ??= t => BurstTile((TileBlock)t);
+                World.Scheduler.After(delay, burstTileAction, tile, gd);
             }
             blocksDic.Remove(CellKey(tile.column, tile.row));
             needClearBlockList.RemoveAt(i);
@@ -197,6 +199,9 @@ public sealed partial class GamePlay
             .AppendCallback(() => World.Destroy(go));
     }
 
+    // Made once: each cleared tile is scheduled with the same action and handed over as its state.
+    private Action<object>? burstTileAction;
+
     private void BurstTile(TileBlock tile)
     {
         var gd = Helper.GD;
@@ -206,40 +211,54 @@ public sealed partial class GamePlay
             int color = Math.Clamp(tile.tempColortype, 0, gd.fragments.Length - 1);
             var fx = TakeBurst(gd, color);
             fx.Transform.Position = tile.Transform.Position;
-            fx.SetActive(true);
-            Helper.DW(2f, () => ReturnBurst(fx, color));
+            fx.GameObject.SetActive(true);
+            World.Scheduler.After(2f, fx.returnToPool!, fx, gd);
         }
-        var go = tile.GameObject;
         float angle = tile.Transform.LocalEulerZ % 360f;
         tile.Transform.LocalEulerZ = angle < 0 ? angle + 360f : angle; // spin the short way to 90°
-        World.Tweens.Sequence(go)
-            .Append(tile.sp.FadeTo(0f, 0.3))
-            .Join(tile.Transform.ScaleTo(Vector3.Zero, 0.3))
-            .Join(tile.Transform.RotateZTo(90f, 0.3))
-            .AppendCallback(() => World.Destroy(go));
+        clearedTiles ??= new ClearedTileFade.Pool(World);
+        clearedTiles.Play(tile);
     }
+
+    private ClearedTileFade.Pool? clearedTiles;
 
     // A clear of one line makes ten bursts of seven shards each; building them from their template
-    // and destroying them 2 s later was most of a drop's cost, so finished bursts wait hidden for reuse.
-    private Stack<GameObject>[] burstPool = [];
+    // and destroying them 2 s later was most of a drop's cost, so finished bursts wait hidden for
+    // reuse, shared by all colours, and enough for a six-line clear are made with the scene.
+    private readonly Stack<TileBurst> burstPool = new();
+    public const int PrefilledBursts = 60;
 
-    private GameObject TakeBurst(GameData gd, int color)
+    /// <summary>Builds the bursts the first clears will use, hidden, so a clear builds nothing.</summary>
+    public void PrefillBursts(GameData gd, int count)
     {
-        if (burstPool.Length != gd.fragments.Length)
-        {
-            burstPool = new Stack<GameObject>[gd.fragments.Length];
-            for (int i = 0; i < burstPool.Length; i++) burstPool[i] = new Stack<GameObject>();
-        }
-        while (burstPool[color].TryPop(out var pooled))
-            if (pooled.Exists) return pooled;
-        return gd.fragments[color].Instantiate(Transform, active: false);
+        if (gd.fragments.Length == 0) return;
+        for (int i = 0; i < count; i++) burstPool.Push(NewBurst(gd, 0));
     }
 
-    private void ReturnBurst(GameObject fx, int color)
+    private TileBurst TakeBurst(GameData gd, int color)
     {
-        if (!fx.Exists) return;
-        fx.SetActive(false);
-        burstPool[color].Push(fx);
+        TileBurst? burst = null;
+        while (burstPool.TryPop(out var pooled))
+            if (pooled.GameObject.Exists) { burst = pooled; break; }
+        burst ??= NewBurst(gd, color);
+        burst.Paint(color);
+        return burst;
+    }
+
+    private TileBurst NewBurst(GameData gd, int color)
+    {
+        var fx = gd.fragments[color].Instantiate(Transform, active: false);
+        var burst = fx.GetComponent<TileBurst>() ?? fx.AddComponent<TileBurst>();
+        burst.returnToPool = ReturnBurst;
+        return burst;
+    }
+
+    private void ReturnBurst(object state)
+    {
+        var fx = (TileBurst)state;
+        if (!fx.GameObject.Exists) return;
+        fx.GameObject.SetActive(false);
+        burstPool.Push(fx);
     }
 
     public void AddScore(int scoreToAdd)

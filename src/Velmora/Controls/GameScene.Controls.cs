@@ -52,6 +52,8 @@ public static partial class GameScene
         hints.focus = focus;
         hints.hintTx = hint;
         hints.backObj = back.GameObject;
+        hints.playY = Layout.CanvasY(1722);
+        hints.panelY = Layout.CanvasY(1888);
 
         controls.AddComponent<PointerCursor>().gamePlay = gp;
     }

@@ -22,6 +22,8 @@ public sealed class InputHints : Component
     public GameObject? backObj;
     public Color playColor = Color.White;
     public Color tutorialColor = new(1f, 0.84f, 0.3f);
+    /// <summary>Canvas heights of the line: under the tray in play, at the very bottom under a panel (whose buttons reach low).</summary>
+    public float playY, panelY;
 
     private readonly Dictionary<(HintKind, int, InputDevice, string), string> texts = new();
     private (HintKind, int, InputDevice, string) shown = (HintKind.None, 0, InputDevice.Pointer, "");
@@ -51,6 +53,9 @@ public sealed class InputHints : Component
         }
         hintTx.Text = text;
         hintTx.Color = kind >= HintKind.TutorialPick ? tutorialColor : playColor;
+        float y = kind == HintKind.Panel ? panelY : playY;
+        hintTx.Transform.LocalPosition = new System.Numerics.Vector3(0, y + 4, 0);
+        if (backObj is not null) backObj.Transform.LocalPosition = new System.Numerics.Vector3(0, y, 0);
     }
 
     private (HintKind, int) Decide()

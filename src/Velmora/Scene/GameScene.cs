@@ -163,6 +163,7 @@ public static partial class GameScene
             label.SortingOrder = 60; // over the board's cells and tiles
             return label;
         });
+        gp.PrefillBursts(ctx.GameData, GamePlay.PrefilledBursts);
     }
 
     private static void BuildHud(SceneContext ctx)
@@ -354,6 +355,9 @@ public static partial class GameScene
         glints.LifetimeMin = 0.3f;
         glints.LifetimeMax = 0.55f;
         glints.SortingOrder = 36;
+        var burst = root.AddComponent<TileBurst>();
+        burst.look = look;
+        burst.Paint(colorType);
     });
 
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);

@@ -41,6 +41,16 @@ public sealed class BurstLook : Component
         if (glints is not null) (glintColor, glintColor2) = (glints.StartColor, glints.StartColor2);
     }
 
+    /// <summary>The colours for a tile of <paramref name="tileColor"/>: a pooled burst is repainted before it plays.</summary>
+    public void Paint(Color tileColor)
+    {
+        color = Color.Lerp(tileColor, Color.White, 0.25f);
+        foreach (var s in shards) s.Color = color.WithAlpha(s.Color.A);
+        if (glints is null) return;
+        glints.StartColor2 = color;
+        glintColor2 = color;
+    }
+
     protected override void OnEnable()
     {
         startTime = Time.Time;

@@ -8,17 +8,25 @@ namespace Velmora.Screens;
 
 /// <summary>
 /// One shard of a cleared tile: thrown in a random direction, spinning, fading as it falls. Bursts are
-/// reused, so every activation starts the shard afresh from the burst's centre.
+/// reused, so every activation starts the shard afresh from the burst's centre, with the fade it keeps
+/// for its whole life; once faded out the body sleeps until the next throw.
 /// </summary>
 public sealed class Fragments : Component
 {
     public const float FORCE = 25f;
-    private TweenBase? fade;
+    private Rigidbody2D? body;
+    private SpriteRenderer? sprite;
+    private FloatTween? fade;
+    private Action? settle;
+
+    protected override void Awake()
+    {
+        body = GetComponent<Rigidbody2D>();
+        sprite = GetComponent<SpriteRenderer>();
+    }
 
     protected override void OnEnable()
     {
-        var body = GetComponent<Rigidbody2D>();
-        var sprite = GetComponent<SpriteRenderer>();
         var r = World.Random;
         Transform.LocalPosition = Vector3.Zero;
         Transform.LocalEulerZ = 0;
@@ -37,6 +45,16 @@ public sealed class Fragments : Component
             body.AddTorque(r.Range(0, 360) * step);
             body.GravityScale = r.Range(1.0f, 1.5f);
         }
-        fade = sprite?.FadeTo(0f, r.Range(0.8f, 1.5f));
+        if (sprite is null) return;
+        float seconds = r.Range(0.8f, 1.5f);
+        if (fade is null)
+        {
+            settle = Settle;
+            fade = sprite.FadeTo(0f, seconds);
+            fade.OnComplete(settle);
+        }
+        else World.Tweens.Restart(fade.SetDuration(seconds));
     }
+
+    private void Settle() => body?.Sleep();
 }

@@ -1,5 +1,6 @@
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
+using Velmora.Board;
 using Velmora.Screens;
 using Xunit;
 
@@ -31,17 +32,20 @@ public class FragmentsTests
     }
 
     [Fact]
-    public void A_finished_burst_is_reused_and_starts_afresh()
+    public void Bursts_for_a_big_clear_are_made_with_the_scene_and_reused_across_colours_starting_afresh()
     {
         using var g = new GameFixture(GameFixture.Veteran());
         int Bursts() => Enumerable.Range(0, g.GP.Transform.ChildCount)
             .Count(i => g.GP.Transform.GetChild(i).GameObject.Name.StartsWith("Fragments", StringComparison.Ordinal));
+        Assert.Equal(GamePlay.PrefilledBursts, Bursts());
 
         for (int round = 0; round < 2; round++)
         {
             g.Lay(Enumerable.Range(1, 9).Select(c => (c, 0)).ToArray());
-            g.SetTray(0, 4, 8);
-            g.Drop(g.Tray.GetBlockPresetByIndex(0)!, 0, 0);
+            g.SetTray(round == 0 ? 0 : 1, 4, 8); // another colour the second time
+            var piece = g.Tray.GetBlockPresetByIndex(0)!;
+            int color = piece.colorType;
+            g.Drop(piece, 0, 0);
             g.Host.RunFor(0.1);
             if (round == 1)
             {
@@ -49,14 +53,20 @@ public class FragmentsTests
                 var shards = new List<Fragments>();
                 g.GP.GameObject.GetComponentsInChildren(shards, includeInactive: false);
                 Assert.NotEmpty(shards);
+                // Painted as a burst made for that colour would be.
+                var fresh = g.GD.fragments[color].Instantiate(g.GP.Transform, active: false);
+                var tint = fresh.GetComponentInChildren<Fragments>(includeInactive: true)!.GetComponent<SpriteRenderer>()!.Color;
+                g.World.DestroyImmediate(fresh);
                 Assert.All(shards, s =>
                 {
-                    Assert.True(s.GetComponent<SpriteRenderer>()!.Color.A > 0.5f);
+                    var c = s.GetComponent<SpriteRenderer>()!.Color;
+                    Assert.Equal(tint.WithAlpha(c.A), c);
+                    Assert.True(c.A > 0.5f);
                     Assert.True(s.Transform.LocalPosition.Length() < 1f);
                 });
             }
             g.Host.RunFor(2.4);
-            Assert.Equal(10, Bursts());
+            Assert.Equal(GamePlay.PrefilledBursts, Bursts());
         }
     }
 }

@@ -73,7 +73,7 @@ public sealed class ActiveSetTests : IDisposable
             var live = all.Where(g => g.Exists).ToList();
             if (live.Count == 0) live.Add(Make(null));
             var go = live[random.Next(live.Count)];
-            switch (random.Next(11))
+            switch (random.Next(12))
             {
                 case 0: go.SetActive(!go.ActiveSelf); break;
                 case 1:
@@ -98,15 +98,19 @@ public sealed class ActiveSetTests : IDisposable
                 case 9:
                     if (random.Next(4) == 0 && !go.Name.StartsWith("canvas", StringComparison.Ordinal)) World.DestroyImmediate(go);
                     break;
+                case 10:
+                    if (random.Next(3) == 0) _fx.Host.HitAreasOnly = !_fx.Host.HitAreasOnly;
+                    break;
                 default:
                     var expectedUpdates = WalkUpdates();
                     _fx.TakeLog();
                     var drawn = Frame();
                     Assert.Equal(expectedUpdates, Updates());
-                    Assert.Equal(WalkDraws(), drawn);
+                    Assert.Equal(_fx.Host.HitAreasOnly ? [] : WalkDraws(), drawn);
                     break;
             }
         }
+        _fx.Host.HitAreasOnly = false;
         var last = Frame();
         Assert.Equal(WalkDraws(), last);
     }

@@ -19,12 +19,14 @@ public sealed class SchedulerTests : IDisposable
     {
         "after0" => Scheduler.After(0, Record(name)),
         "when-true" => Scheduler.When(() => true, Record(name)),
+        "after0-state" => Scheduler.After(0, s => _ran.Add($"{s}@{Frame}"), name),
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
     [Theory]
     [InlineData("after0")]
     [InlineData("when-true")]
+    [InlineData("after0-state")]
     public void An_action_that_is_ready_at_once_still_waits_for_the_next_frame(string kind)
     {
         Schedule(kind, "outside");
@@ -163,6 +165,19 @@ public sealed class SchedulerTests : IDisposable
         _fx.Host.RunFrame();
 
         Assert.Equal(["first@1", "second@2"], _ran);
+    }
+
+    [Fact]
+    public void One_action_serves_many_entries_through_their_state_and_a_reused_slot_forgets_it()
+    {
+        Action<object> shared = s => _ran.Add($"{s}@{Frame}");
+        Scheduler.After(0, shared, "a");
+        Scheduler.After(0.05, shared, "b");
+        _fx.Host.RunFor(0.1);
+        Scheduler.After(0, Record("plain"));
+        _fx.Host.RunFrame();
+
+        Assert.Equal(["a@1", "b@3", "plain@7"], _ran);
     }
 
     [Fact]

@@ -234,4 +234,29 @@ public sealed class TweenTests : IDisposable
         Assert.False(other.IsActive);
         Assert.Equal(10 * 3 / 16f, z);
     }
+
+    [Theory]
+    [InlineData("finished")]
+    [InlineData("killed")]
+    [InlineData("running")]
+    public void A_restarted_tween_plays_again_from_a_fresh_start_value_first_applied_in_the_next_pass(string state)
+    {
+        int completions = 0;
+        var tween = MoveX(4, 0.5);
+        tween.SetRelative().OnComplete(() => completions++);
+        _fx.Host.RunFor(state == "finished" ? 1.0 : 0.25);
+        if (state == "killed") tween.Kill();
+        float before = _x;
+
+        Tweens.Restart(tween.SetDuration(0.25));
+        Assert.Equal(before, _x);
+        _fx.Host.RunFor(0.125);
+        Assert.Equal(before + 2, _x, 3);
+        _fx.Host.RunFor(0.5);
+
+        // Relative: four on from wherever it stood, not from the first start's end.
+        Assert.Equal(before + 4, _x, 3);
+        Assert.Equal(state == "finished" ? 2 : 1, completions);
+        Assert.Equal(0, Tweens.RunningCount);
+    }
 }

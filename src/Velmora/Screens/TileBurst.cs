@@ -1,0 +1,23 @@
+using Velmora.Engine;
+using Velmora.Scene;
+
+namespace Velmora.Screens;
+
+/// <summary>
+/// The pool's handle on a cleared tile's burst. Bursts are shared by all colours, so a reused one
+/// is painted again for the tile it bursts from.
+/// </summary>
+public sealed class TileBurst : Component
+{
+    public BurstLook? look;
+    public int colorType = -1;
+    /// <summary>Hands the burst back to its pool; made once per burst.</summary>
+    internal Action<object>? returnToPool;
+
+    public void Paint(int color)
+    {
+        if (colorType == color) return;
+        colorType = color;
+        look?.Paint(Theme.TileColors[color]);
+    }
+}
