@@ -49,4 +49,21 @@ public class SoakTests
         Assert.Equal(first, Play(99));
         Assert.NotEqual(first, Play(100));
     }
+
+    [Fact]
+    public void Effects_drawing_more_or_less_randomness_leave_a_seeded_run_unchanged()
+    {
+        static List<GameStats> Play(int extraEffectDraws)
+        {
+            using var session = new AutoplaySession(Careless(99));
+            while (session.Monitor.Games.Count < 4)
+            {
+                session.Step();
+                for (int i = 0; i < extraEffectDraws; i++) _ = session.World.Random.Value; // an effect changed its shards
+            }
+            return session.Monitor.Games;
+        }
+
+        Assert.Equal(Play(0), Play(3));
+    }
 }
