@@ -7,7 +7,7 @@ using Velmora.Tools.Autoplay;
 // seed; wall-clock figures go to stderr, so two runs with one seed can be compared with diff.
 int games = 200, seed = 42, replayGame = 0, coins = 3;
 double frameSeconds = 0.1, blunder = 0.1;
-bool probe = false;
+bool probe = false, rotationOn = false, fresh = false;
 for (int i = 0; i < args.Length; i++)
 {
     string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -20,9 +20,11 @@ for (int i = 0; i < args.Length; i++)
         case "--frame-seconds": frameSeconds = double.Parse(Value(), CultureInfo.InvariantCulture); break;
         case "--blunder": blunder = double.Parse(Value(), CultureInfo.InvariantCulture); break;
         case "--alloc-probe": probe = true; break;
+        case "--rotation-on": rotationOn = true; break;
+        case "--fresh": fresh = true; break;
         case "--help" or "-h":
             Console.WriteLine("""
-                usage: Velmora.Autoplay [--games N] [--seed S] [--coins C] [--blunder P] [--frame-seconds T] [--replay-game G] [--alloc-probe]
+                usage: Velmora.Autoplay [--games N] [--seed S] [--coins C] [--blunder P] [--frame-seconds T] [--replay-game G] [--rotation-on] [--fresh] [--alloc-probe]
                   --games N          games to play (200)
                   --seed S           seed of the engine's random and of every deal (42)
                   --coins C          coins at the start of every game, for the rotation mode (3)
@@ -30,6 +32,9 @@ for (int i = 0; i < args.Length; i++)
                                      0 is the planner at full strength, whose games run to thousands of drops
                   --frame-seconds T  game time per frame (0.1, the longest the engine's clock takes)
                   --replay-game G    play the run up to game G again and trace every move of game G
+                  --rotation-on      the record has rotation mode on, so the game starts with it on, as a restored one does
+                  --fresh            every game is a fresh start of the game (its own scene, seeded S + game - 1)
+                                     instead of a restart of the one before
                   --alloc-probe      also measure the bytes allocated per frame while idle and while dragging
                 """);
             return 0;
@@ -47,37 +52,66 @@ var options = new AutoplayOptions
     CoinsPerGame = coins,
     FrameSeconds = frameSeconds,
     Weights = PlannerWeights.Default with { BlunderRate = blunder },
+    RotationOnAtStart = rotationOn,
     Trace = replayGame > 0 ? line => { if (tracing) Console.WriteLine(line); } : null,
 };
 
-var session = new AutoplaySession(options);
+var session = new AutoplaySession(fresh && replayGame > 0 ? options with { Seed = unchecked(seed + replayGame - 1) } : options);
+var freshGames = new List<GameStats>();
+long freshPlacements = 0, freshFrames = 0;
+int freshServiceErrors = 0;
 var clock = Stopwatch.StartNew();
 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
 try
 {
-    for (int g = 1; g <= toPlay; g++)
+    if (fresh && replayGame > 0)
     {
-        tracing = g == replayGame;
-        session.PlayGame();
-        if (replayGame == 0 && g % 1000 == 0) Console.Error.WriteLine($"  {g} games…");
+        tracing = true;
+        freshGames.Add(session.PlayGame());
     }
+    else if (fresh)
+    {
+        for (int g = 1; g <= games; g++)
+        {
+            if (g > 1)
+            {
+                freshPlacements += session.Monitor.TotalPlacements;
+                freshFrames += session.Frames;
+                freshServiceErrors += session.ServiceErrors;
+                session.Dispose(); // one scene at a time
+                session = new AutoplaySession(options with { Seed = unchecked(seed + g - 1) });
+            }
+            var stats = session.PlayGame();
+            freshGames.Add(stats with { Game = g });
+            if (g % 1000 == 0) Console.Error.WriteLine($"  {g} games…");
+        }
+    }
+    else
+        for (int g = 1; g <= toPlay; g++)
+        {
+            tracing = g == replayGame;
+            session.PlayGame();
+            if (replayGame == 0 && g % 1000 == 0) Console.Error.WriteLine($"  {g} games…");
+        }
 }
 catch (AutoplayFailure failure)
 {
     Console.WriteLine($"FAILED (seed {seed}): {failure.Message}");
     if (failure.InnerException is { } inner) Console.WriteLine(inner);
-    Console.WriteLine(FormattableString.Invariant($"replay: dotnet run -c Release --project tools/Velmora.Autoplay -- --seed {seed} --coins {coins} --blunder {blunder} --frame-seconds {frameSeconds} --replay-game {session.Driver.GameNumber}"));
+    int failedGame = fresh ? freshGames.Count + 1 : session.Driver.GameNumber;
+    string flags = (rotationOn ? " --rotation-on" : "") + (fresh ? " --fresh" : "");
+    Console.WriteLine(FormattableString.Invariant($"replay: dotnet run -c Release --project tools/Velmora.Autoplay -- --seed {seed} --coins {coins} --blunder {blunder} --frame-seconds {frameSeconds}{flags} --replay-game {failedGame}"));
     return 1;
 }
 clock.Stop();
 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
-var played = replayGame > 0 ? session.Monitor.Games.Skip(replayGame - 1).ToList() : session.Monitor.Games;
+var played = fresh ? freshGames : replayGame > 0 ? session.Monitor.Games.Skip(replayGame - 1).ToList() : session.Monitor.Games;
 Console.Write(AutoplayReport.Format(seed, blunder, played));
 
-long placements = session.Monitor.TotalPlacements;
-long frames = session.Frames;
-int serviceErrors = session.ServiceErrors;
+long placements = freshPlacements + session.Monitor.TotalPlacements;
+long frames = freshFrames + session.Frames;
+int serviceErrors = freshServiceErrors + session.ServiceErrors;
 session.Dispose(); // the game's host is a single instance: one scene at a time
 double seconds = clock.Elapsed.TotalSeconds;
 Console.Error.WriteLine();

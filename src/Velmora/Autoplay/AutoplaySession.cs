@@ -21,6 +21,7 @@ public sealed class AutoplaySession : IDisposable
         this.options = options;
         var record = new PlayerData { isCompletedTutorial = true };
         if (options.CoinsPerGame is { } coins) record.coinNum = coins;
+        record.isRotationOn = options.RotationOnAtStart;
         Records = new MemoryRecordStore { Stored = record };
         var services = new GameServices
         {
