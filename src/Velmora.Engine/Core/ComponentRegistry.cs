@@ -19,6 +19,8 @@ internal static class ComponentKindsOf<T> where T : Component
 {
     public static readonly ComponentKinds Value = Compute(typeof(T));
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070",
+        Justification = "Component is annotated to keep its methods, and the annotation holds for every type derived from it.")]
     private static ComponentKinds Compute(Type t)
     {
         var kinds = ComponentKinds.None;

@@ -287,10 +287,23 @@ public sealed class PieceControl : Component, ITurnPointer
             for (int k = 0; k < 3; k++)
                 if (gp.blockTray.GetBlockPresetByIndex(k) is not null) return k;
         int entry = gp.currentNeedMoveScriptIndex - 1;
+        var sources = handSources ??= ReadHandSources();
+        return (uint)entry < (uint)sources.Length ? sources[entry] : -1;
+    }
+
+    // Read once: the hint asks every frame of the tutorial.
+    private static int[]? handSources;
+
+    private static int[] ReadHandSources()
+    {
         var table = TutorialScript.needMoveBlockPresetAnimScripts;
-        if ((uint)entry >= (uint)table.Length) return -1;
-        var paths = TutorialScript.Parse(table[entry]);
-        return paths.Length > 0 ? paths[0][0] : -1;
+        var sources = new int[table.Length];
+        for (int i = 0; i < table.Length; i++)
+        {
+            var paths = TutorialScript.Parse(table[i]);
+            sources[i] = paths.Length > 0 && paths[0].Length > 0 ? paths[0][0] : -1;
+        }
+        return sources;
     }
 
     /// <summary>The last cell used when the piece fits there, else the fitting cell nearest the board's centre, else the centre.</summary>

@@ -13,13 +13,6 @@ public sealed class OptionsStore
 {
     public const string FileName = "options.json";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        WriteIndented = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
 
     private readonly Action<string>? log;
     private bool dirty;
@@ -60,7 +53,7 @@ public sealed class OptionsStore
         if (string.IsNullOrWhiteSpace(text)) return false;
         try
         {
-            if (JsonSerializer.Deserialize<GameOptions>(text, Json) is not { } parsed) return false;
+            if (JsonSerializer.Deserialize(text, OptionsJson.Default.GameOptions) is not { } parsed) return false;
             options = parsed;
             return true;
         }
@@ -70,7 +63,7 @@ public sealed class OptionsStore
         }
     }
 
-    public static string Serialize(GameOptions options) => JsonSerializer.Serialize(options, Json);
+    public static string Serialize(GameOptions options) => JsonSerializer.Serialize(options, OptionsJson.Default.GameOptions);
 
     /// <summary>Applies a change, tells the listeners, and marks the file for the next <see cref="SaveIfChanged"/>.</summary>
     public void Change(Action<GameOptions> change)
@@ -105,3 +98,15 @@ public sealed class OptionsStore
         }
     }
 }
+
+/// <summary>
+/// The options file's reader and writer, generated at build time: a trimmed release build has no
+/// reflection-based serializer, and without this the file would be refused (and kept aside) at every start.
+/// </summary>
+[JsonSourceGenerationOptions(
+    IncludeFields = true,
+    WriteIndented = true,
+    DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
+[JsonSerializable(typeof(GameOptions))]
+internal sealed partial class OptionsJson : JsonSerializerContext;

@@ -116,6 +116,8 @@ public static partial class GameScene
             panel.ResumeBtnClick, Sprites.IconPlay, "resume");
         FaceButton(ctx, t, "RestartBtn", new Vector2(0, -565), new Vector2(600, 150), Theme.ButtonBlue,
             panel.RestartBtnClick, Sprites.IconRestart, "restart");
+        // Small, so a player can say which build they have when reporting a problem.
+        SceneKit.Label(t, "VersionTx", "v" + VelmoraGame.Version, new Vector2(0, -664), new Vector2(400, 40), 32, CardMuted);
         var keys = root.AddComponent<PanelKeys>();
         keys.confirmButton = resume;
         keys.cancelButton = resume;
@@ -217,7 +219,7 @@ public static partial class GameScene
     private static void BuildNoMoreMovesTag(SceneContext ctx)
     {
         var gp = ctx.GamePlay;
-        var tag = SceneKit.Node(ctx.Hud.Transform, "NoMoreMovesTag", new Vector2(0, Layout.BoardCenter.Y * Layout.PixelsPerUnit));
+        var tag = SceneKit.Node(ctx.BoardNotices, "NoMoreMovesTag", new Vector2(0, Layout.BoardCenter.Y * Layout.PixelsPerUnit));
         var tagBg = SceneKit.Image(tag.Transform, "Bg", Sprites.White, Vector2.Zero, new Vector2(1080, 210), new Color(0.04f, 0.05f, 0.14f, NoMoreMovesTag.BG_ALPHA));
         var tagTx = SceneKit.Label(tag.Transform, "Tx", "No more moves", new Vector2(0, 4), new Vector2(1000, 160), 100, Color.White);
         tagTx.OutlineColor = Theme.Outline;

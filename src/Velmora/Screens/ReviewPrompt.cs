@@ -153,7 +153,7 @@ public sealed class ReviewPrompt : Component, IReviewPrompt
         }
         catch (Exception e)
         {
-            World.Log.Error("review prompt: " + e.Message);
+            World.Log.Error("review prompt: " + e.Message, e);
         }
     }
 }

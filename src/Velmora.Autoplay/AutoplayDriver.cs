@@ -54,8 +54,8 @@ public sealed class AutoplayDriver
     public bool Restarts { get; set; } = true;
     /// <summary>Runs just before each restart, while the finished game is still on screen.</summary>
     public Action? BeforeRestart { get; set; }
-    /// <summary>Counts from 1; a restart starts the next.</summary>
-    public int GameNumber { get; private set; } = 1;
+    /// <summary>Counts from 1 (or from the run's number of a session's first game); a restart starts the next.</summary>
+    public int GameNumber { get; internal set; } = 1;
     /// <summary>Moves made in the current game, counted from 1 once the first is done.</summary>
     public int MoveNumber { get; private set; }
     public AutoplayMove LastMove => move;

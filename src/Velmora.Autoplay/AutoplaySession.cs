@@ -36,8 +36,8 @@ public sealed class AutoplaySession : IDisposable
         Scene = VelmoraGame.Build(World, services);
         Scene.GamePlay.blockTray.dealRandom = new GameRandom(options.Seed);
         Monitor = new AutoplayMonitor(Scene);
-        IAutoplayObserver observer = options.Trace is { } trace ? new TracingObserver(Monitor, trace) : Monitor;
-        Driver = new AutoplayDriver(Scene, options.Pace, new MovePlanner(options.Weights, options.Seed), observer) { BeforeRestart = TopUpCoins };
+        IAutoplayObserver observer = options.Trace is { } trace ? new TracingObserver(Monitor, trace, options.TraceGame) : Monitor;
+        Driver = new AutoplayDriver(Scene, options.Pace, new MovePlanner(options.Weights, options.Seed), observer) { BeforeRestart = TopUpCoins, GameNumber = options.FirstGame };
     }
 
     /// <summary>The effects' seed: derived from the run's, and apart from the dealing's.</summary>

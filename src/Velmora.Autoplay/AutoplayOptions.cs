@@ -21,6 +21,10 @@ public sealed record AutoplayOptions
     /// interface hit areas the pointer needs; the game itself runs the same either way.
     /// </summary>
     public bool DrawEveryFrame { get; init; }
+    /// <summary>The run's number for the session's first game (a run of several sessions numbers its games throughout).</summary>
+    public int FirstGame { get; init; } = 1;
     /// <summary>Writes a line for every move (for replaying one game).</summary>
     public Action<string>? Trace { get; init; }
+    /// <summary>Only this game's moves go to <see cref="Trace"/> (every game's when 0).</summary>
+    public int TraceGame { get; init; }
 }

@@ -1,0 +1,42 @@
+using System.Runtime.InteropServices;
+using Velmora.Engine;
+using Velmora.Persistence;
+using Velmora.Services;
+
+namespace Velmora.Desktop;
+
+/// <summary>Routes the engine's errors and anything unhandled into the error log in the data folder.</summary>
+internal static class ErrorReporting
+{
+    public static ErrorLogFile Attach(World world)
+    {
+        string folder;
+        try { folder = DataFolder.Resolve(); }
+        catch (Exception e) when (e is ArgumentException or IOException or System.Security.SecurityException)
+        {
+            folder = Path.Combine(Path.GetTempPath(), "velmora");
+        }
+        var log = new ErrorLogFile(folder);
+        world.Log.ErrorSink = log.Write;
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            log.Write("unhandled exception; the game stops", e.ExceptionObject as Exception);
+            log.Flush();
+        };
+        TaskScheduler.UnobservedTaskException += (_, e) => log.Write("background task failed", e.Exception);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => log.Flush();
+        return log;
+    }
+
+    /// <summary>
+    /// A Windows build has no console of its own (no black window beside the game), so the
+    /// answers to --help and --version go to the console the game was started from, if any.
+    /// </summary>
+    public static void UseParentConsoleOnWindows()
+    {
+        if (OperatingSystem.IsWindows()) AttachConsole(-1);
+    }
+
+    [DllImport("kernel32.dll")]
+    private static extern bool AttachConsole(int processId);
+}
