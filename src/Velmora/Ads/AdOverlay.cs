@@ -123,6 +123,12 @@ public sealed class AdOverlay : Component, IAdDisplay
     protected override void Update()
     {
         if (!IsShowingFullScreen) return;
+        // Esc (the pad's B) closes it once it may be closed, as the close button does.
+        if (closeBtn.IsActiveAndEnabled && World.Input.TakeKey(Engine.Input.Key.Escape))
+        {
+            CloseBtnClick();
+            return;
+        }
         float dt = Time.UnscaledDeltaTime;
         MoveTiles(dt);
         if (remainingSeconds <= 0) return;
