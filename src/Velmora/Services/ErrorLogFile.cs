@@ -23,6 +23,7 @@ public sealed class ErrorLogFile
     private readonly int files;
     private readonly Func<DateTime> clock;
     private readonly DateTime started;
+    private readonly Func<string, string>? redact;
     private bool sessionStarted;
     private string? lastEntry;
     private int repeats;
@@ -31,8 +32,11 @@ public sealed class ErrorLogFile
     /// <param name="maxBytes">Cap for each file; an entry alone larger than this is cut.</param>
     /// <param name="files">How many files are kept, the current one included.</param>
     /// <param name="clock">UTC time for the entries (tests pass a fixed one).</param>
-    public ErrorLogFile(string folder, long maxBytes = DefaultMaxBytes, int files = DefaultFiles, Func<DateTime>? clock = null)
+    /// <param name="redact">Applied to each entry before it is written (blanks the build settings' secrets).</param>
+    public ErrorLogFile(string folder, long maxBytes = DefaultMaxBytes, int files = DefaultFiles, Func<DateTime>? clock = null,
+        Func<string, string>? redact = null)
     {
+        this.redact = redact;
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1024);
         ArgumentOutOfRangeException.ThrowIfLessThan(files, 1);
         FilePath = Path.Combine(folder, FileName);
@@ -51,6 +55,7 @@ public sealed class ErrorLogFile
     public void Write(string message, Exception? exception = null)
     {
         string entry = exception is null ? message : message + Environment.NewLine + exception;
+        if (redact is not null) entry = redact(entry);
         lock (gate)
         {
             if (entry == lastEntry)

@@ -68,7 +68,7 @@ public static class LaunchHelp
         }
         text.AppendLine();
         text.AppendLine(CultureInfo.InvariantCulture, $"Data folder here: {DataFolder.Resolve()}");
-        text.AppendLine(CultureInfo.InvariantCulture, $"Errors are logged to {ErrorLogFile.FileName} in that folder (older ones in {ErrorLogFile.FileName}.1, .2).");
+        text.AppendLine(CultureInfo.InvariantCulture, $"Errors are logged to {ErrorLogFile.FileName} in that folder (older ones in {ErrorLogFile.FileName}.1, .2), crash reports beside it as crash-<time>.txt.");
         return text.ToString();
     }
 

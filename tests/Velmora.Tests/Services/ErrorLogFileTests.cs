@@ -90,6 +90,18 @@ public sealed class ErrorLogFileTests : IDisposable
     }
 
     [Fact]
+    public void Build_setting_values_are_blanked_before_they_reach_the_file()
+    {
+        var settings = new Velmora.Settings.BuildSettings { AesKey = "K3y-0f-16-chars!" };
+        var log = new ErrorLogFile(folder, redact: t => Velmora.Persistence.CrashReport.Redact(t, settings));
+        log.Write("decrypt failed for K3y-0f-16-chars!", new InvalidOperationException("key K3y-0f-16-chars! rejected"));
+
+        var text = File.ReadAllText(log.FilePath);
+        Assert.DoesNotContain("K3y-0f-16-chars!", text);
+        Assert.Contains("key [redacted] rejected", text);
+    }
+
+    [Fact]
     public void An_unwritable_log_never_throws()
     {
         var blocker = Path.Combine(folder, "not-a-folder");
