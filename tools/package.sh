@@ -67,6 +67,7 @@ licenses() { # <dest>
   pack="$(find ~/.nuget/packages/microsoft.netcore.app.runtime.linux-x64 -maxdepth 1 -mindepth 1 -type d | sort -V | tail -n 1)"
   cp "$pack/LICENSE.TXT" "$1/dotnet-LICENSE.txt"
   cp "$pack/THIRD-PARTY-NOTICES.TXT" "$1/dotnet-THIRD-PARTY-NOTICES.txt"
+  chmod 644 "$1"/*
 }
 
 readme() { # <dest>

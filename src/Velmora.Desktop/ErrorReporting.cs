@@ -16,7 +16,8 @@ internal static class ErrorReporting
         {
             folder = Path.Combine(Path.GetTempPath(), "velmora");
         }
-        var log = new ErrorLogFile(folder);
+        // The log is meant to be sent on as it is, so the build settings' values never reach it.
+        var log = new ErrorLogFile(folder, redact: text => CrashReport.Redact(text, GameData.instance?.services.Settings));
         world.Log.ErrorSink = log.Write;
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {

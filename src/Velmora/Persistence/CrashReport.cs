@@ -40,6 +40,12 @@ public static class CrashReport
             .AppendLine()
             .AppendLine(exception.ToString())
             .ToString();
+        return Redact(text, settings);
+    }
+
+    /// <summary><paramref name="text"/> with every value of the build settings replaced by <see cref="Redacted"/>.</summary>
+    public static string Redact(string text, BuildSettings? settings)
+    {
         foreach (var secret in Secrets(settings ?? new BuildSettings()))
             text = text.Replace(secret, Redacted, StringComparison.Ordinal);
         return text;

@@ -22,6 +22,8 @@ public sealed class ErrorLogFile
     private readonly long maxBytes;
     private readonly int files;
     private readonly Func<DateTime> clock;
+    private readonly DateTime started;
+    private readonly Func<string, string>? redact;
     private bool sessionStarted;
     private string? lastEntry;
     private int repeats;
@@ -30,14 +32,18 @@ public sealed class ErrorLogFile
     /// <param name="maxBytes">Cap for each file; an entry alone larger than this is cut.</param>
     /// <param name="files">How many files are kept, the current one included.</param>
     /// <param name="clock">UTC time for the entries (tests pass a fixed one).</param>
-    public ErrorLogFile(string folder, long maxBytes = DefaultMaxBytes, int files = DefaultFiles, Func<DateTime>? clock = null)
+    /// <param name="redact">Applied to each entry before it is written (blanks the build settings' secrets).</param>
+    public ErrorLogFile(string folder, long maxBytes = DefaultMaxBytes, int files = DefaultFiles, Func<DateTime>? clock = null,
+        Func<string, string>? redact = null)
     {
+        this.redact = redact;
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1024);
         ArgumentOutOfRangeException.ThrowIfLessThan(files, 1);
         FilePath = Path.Combine(folder, FileName);
         this.maxBytes = maxBytes;
         this.files = files;
         this.clock = clock ?? (() => DateTime.UtcNow);
+        started = this.clock();
     }
 
     public string FilePath { get; }
@@ -49,6 +55,7 @@ public sealed class ErrorLogFile
     public void Write(string message, Exception? exception = null)
     {
         string entry = exception is null ? message : message + Environment.NewLine + exception;
+        if (redact is not null) entry = redact(entry);
         lock (gate)
         {
             if (entry == lastEntry)
@@ -84,13 +91,15 @@ public sealed class ErrorLogFile
         repeats = 0;
     }
 
-    private string Stamp() => clock().ToString("yyyy-MM-dd HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+    private string Stamp() => Format(clock());
+
+    private static string Format(DateTime utc) => utc.ToString("yyyy-MM-dd HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
 
     private string Header() =>
         $"--- {VelmoraGame.Title} {VelmoraGame.Version}"
         + (VelmoraGame.BuildCommit.Length > 0 ? $" ({VelmoraGame.BuildCommit[..Math.Min(12, VelmoraGame.BuildCommit.Length)]})" : "")
         + $", {RuntimeInformation.OSDescription}, {RuntimeInformation.ProcessArchitecture}, .NET {Environment.Version}"
-        + $", started {Stamp()} ---{Environment.NewLine}";
+        + $", started {Format(started)} ---{Environment.NewLine}";
 
     // Continuation lines are indented so each entry starts at the margin with its time.
     private static string Indent(string entry) =>

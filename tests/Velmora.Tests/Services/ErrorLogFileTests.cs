@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velmora.Services;
 using Velmora.Tests.Engine;
 using Xunit;
@@ -53,8 +54,8 @@ public sealed class ErrorLogFileTests : IDisposable
         Assert.Contains("error number 199", File.ReadAllText(log.FilePath));
         Assert.DoesNotContain("error number 000", string.Concat(Directory.GetFiles(folder).Select(File.ReadAllText)));
         // The newest of the older file directly precedes the oldest of the current one.
-        int LastIn(string f) => int.Parse(File.ReadAllLines(Path.Combine(folder, f)).Last(l => l.Contains("error number")).Split("error number ")[1][..3]);
-        int FirstIn(string f) => int.Parse(File.ReadAllLines(Path.Combine(folder, f)).First(l => l.Contains("error number")).Split("error number ")[1][..3]);
+        int LastIn(string f) => int.Parse(File.ReadAllLines(Path.Combine(folder, f)).Last(l => l.Contains("error number")).Split("error number ")[1][..3], CultureInfo.InvariantCulture);
+        int FirstIn(string f) => int.Parse(File.ReadAllLines(Path.Combine(folder, f)).First(l => l.Contains("error number")).Split("error number ")[1][..3], CultureInfo.InvariantCulture);
         Assert.Equal(LastIn("errors.log.1") + 1, FirstIn("errors.log"));
         Assert.Equal(LastIn("errors.log.2") + 1, FirstIn("errors.log.1"));
     }
@@ -80,12 +81,24 @@ public sealed class ErrorLogFileTests : IDisposable
     public void A_huge_entry_is_cut_to_the_cap_and_later_entries_still_arrive()
     {
         var log = new ErrorLogFile(folder, maxBytes: 4096, files: 2, clock: () => Utc);
-        log.Write("huge", new Exception(new string('s', 20_000)));
+        log.Write("huge", new InvalidOperationException(new string('s', 20_000)));
         log.Write("small one after");
 
         Assert.All(Directory.GetFiles(folder), f => Assert.True(new FileInfo(f).Length <= 4096));
         Assert.Contains("(cut)", File.ReadAllText(log.FilePath + ".1"));
         Assert.Contains("small one after", File.ReadAllText(log.FilePath));
+    }
+
+    [Fact]
+    public void Build_setting_values_are_blanked_before_they_reach_the_file()
+    {
+        var settings = new Velmora.Settings.BuildSettings { AesKey = "K3y-0f-16-chars!" };
+        var log = new ErrorLogFile(folder, redact: t => Velmora.Persistence.CrashReport.Redact(t, settings));
+        log.Write("decrypt failed for K3y-0f-16-chars!", new InvalidOperationException("key K3y-0f-16-chars! rejected"));
+
+        var text = File.ReadAllText(log.FilePath);
+        Assert.DoesNotContain("K3y-0f-16-chars!", text);
+        Assert.Contains("key [redacted] rejected", text);
     }
 
     [Fact]
