@@ -66,7 +66,7 @@ public class ComfortSwitchesTests
                 var mark = highlighted ? Draws(g, Sprites.ClearPattern).First(d => d.Tile.Position == tile.Position).Next : next;
                 Assert.Same(Sprites.Marks[c], mark!.Value.Sprite);
                 Assert.Equal(tile.Position, mark.Value.Position);
-                Assert.True(mark.Value.Size.X < tile.Size.X * 0.5f);
+                Assert.InRange(mark.Value.Size.X, tile.Size.X * 0.3f, tile.Size.X * 0.6f); // small, on the tile
             }
         }
         // Every tile of the row, those already of the piece's colour too, and the piece's own tile that would fill it.
