@@ -3,10 +3,12 @@ namespace Velmora.Autoplay;
 /// <summary>How a headless autoplay run is set up.</summary>
 public sealed record AutoplayOptions
 {
-    /// <summary>Seeds the engine's random and, through it, every deal: the same seed plays the same games.</summary>
+    /// <summary>Seeds the dealing and, apart from it, the effects: the same seed plays the same games.</summary>
     public int Seed { get; init; } = 1;
     /// <summary>Coins the player holds at the start of every game (null: whatever the record holds).</summary>
     public int? CoinsPerGame { get; init; } = 3;
+    /// <summary>The record has rotation mode on, so the game starts with it switched back on, as a restored one does.</summary>
+    public bool RotationOnAtStart { get; init; }
     /// <summary>
     /// Game time per frame. From 1/60 s up the lifted piece sits on the pointer, so longer frames change
     /// nothing but the frame count; 0.1 s is the longest frame the engine's clock takes.

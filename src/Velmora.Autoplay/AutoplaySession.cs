@@ -21,6 +21,7 @@ public sealed class AutoplaySession : IDisposable
         this.options = options;
         var record = new PlayerData { isCompletedTutorial = true };
         if (options.CoinsPerGame is { } coins) record.coinNum = coins;
+        record.isRotationOn = options.RotationOnAtStart;
         Records = new MemoryRecordStore { Stored = record };
         var services = new GameServices
         {
@@ -29,16 +30,18 @@ public sealed class AutoplaySession : IDisposable
             IsDevelopment = true, // the log is how contained failures (deferred actions, tweens, sounds) come to light
             LogSink = OnLog,
         };
-        World = new World(options.Seed) { RethrowComponentErrors = true };
+        // Effects (shards, sweeps) draw from the engine's random, dealing from its own: changing an effect never changes a seeded game.
+        World = new World(EffectSeed(options.Seed)) { RethrowComponentErrors = true };
         Host = new HeadlessHost(World) { FrameSeconds = options.FrameSeconds, HitAreasOnly = !options.DrawEveryFrame };
         Scene = VelmoraGame.Build(World, services);
-        // A normal game draws each deal from a fresh default-seeded generator; a seeded run feeds it from the engine's random.
-        var random = World.Random;
-        Scene.GamePlay.blockTray.dealRandomFactory = () => new Random(random.NextSeed());
+        Scene.GamePlay.blockTray.dealRandom = new GameRandom(options.Seed);
         Monitor = new AutoplayMonitor(Scene);
         IAutoplayObserver observer = options.Trace is { } trace ? new TracingObserver(Monitor, trace, options.TraceGame) : Monitor;
         Driver = new AutoplayDriver(Scene, options.Pace, new MovePlanner(options.Weights, options.Seed), observer) { BeforeRestart = TopUpCoins, GameNumber = options.FirstGame };
     }
+
+    /// <summary>The effects' seed: derived from the run's, and apart from the dealing's.</summary>
+    public static int EffectSeed(int seed) => unchecked(seed * -1640531535 + 0x5EED);
 
     public World World { get; }
     public HeadlessHost Host { get; }

@@ -7,7 +7,7 @@ using Velmora.Tools.Autoplay;
 // options, never on --jobs; wall-clock figures go to stderr, so two runs can be compared with diff.
 int games = 200, seed = 42, replayGame = 0, coins = 3, jobs = 1, sessionGames = AutoplayRun.DefaultSessionGames;
 double frameSeconds = 0.1, blunder = 0.1;
-bool probe = false;
+bool probe = false, rotationOn = false;
 for (int i = 0; i < args.Length; i++)
 {
     string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -22,9 +22,10 @@ for (int i = 0; i < args.Length; i++)
         case "--frame-seconds": frameSeconds = double.Parse(Value(), CultureInfo.InvariantCulture); break;
         case "--blunder": blunder = double.Parse(Value(), CultureInfo.InvariantCulture); break;
         case "--alloc-probe": probe = true; break;
+        case "--rotation-on": rotationOn = true; break;
         case "--help" or "-h":
             Console.WriteLine("""
-                usage: Velmora.Autoplay [--games N] [--seed S] [--jobs J] [--session-games K] [--coins C] [--blunder P] [--frame-seconds T] [--replay-game G] [--alloc-probe]
+                usage: Velmora.Autoplay [--games N] [--seed S] [--jobs J] [--session-games K] [--coins C] [--blunder P] [--frame-seconds T] [--replay-game G] [--rotation-on] [--alloc-probe]
                   --games N          games to play (200)
                   --seed S           seed of the run: each session's engine random and deals come from it (42)
                   --jobs J           sessions played at once, one thread each (1); the report does not change
@@ -35,6 +36,8 @@ for (int i = 0; i < args.Length; i++)
                                      0 is the planner at full strength, whose games run to thousands of drops
                   --frame-seconds T  game time per frame (0.1, the longest the engine's clock takes)
                   --replay-game G    play game G's session up to game G again and trace every move of game G
+                  --rotation-on      the record has rotation mode on, so each session starts with it switched back
+                                     on, as a restored game does (with --session-games 1, every game)
                   --alloc-probe      also measure the bytes allocated per frame while idle and while dragging
                 """);
             return 0;
@@ -56,6 +59,7 @@ var options = new AutoplayOptions
     CoinsPerGame = coins,
     FrameSeconds = frameSeconds,
     Weights = PlannerWeights.Default with { BlunderRate = blunder },
+    RotationOnAtStart = rotationOn,
     Trace = replayGame > 0 ? Console.WriteLine : null,
     TraceGame = replayGame,
 };
@@ -79,7 +83,7 @@ if (result.Failure is { } failure)
 {
     Console.WriteLine($"FAILED (seed {seed}): {failure.Message}");
     if (failure.InnerException is { } inner) Console.WriteLine(inner);
-    Console.WriteLine(FormattableString.Invariant($"replay: dotnet run -c Release --project tools/Velmora.Autoplay -- --seed {seed} --coins {coins} --blunder {blunder} --frame-seconds {frameSeconds} --session-games {sessionGames} --replay-game {result.FailedGame}"));
+    Console.WriteLine(FormattableString.Invariant($"replay: dotnet run -c Release --project tools/Velmora.Autoplay -- --seed {seed} --coins {coins} --blunder {blunder} --frame-seconds {frameSeconds} --session-games {sessionGames}{(rotationOn ? " --rotation-on" : "")} --replay-game {result.FailedGame}"));
     return 1;
 }
 

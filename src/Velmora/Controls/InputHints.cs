@@ -22,8 +22,9 @@ public sealed class InputHints : Component
     public GameObject? backObj;
     public Color playColor = Color.White;
     public Color tutorialColor = new(1f, 0.84f, 0.3f);
-    /// <summary>Canvas heights of the line: under the tray in play, at the very bottom under a panel (whose buttons reach low).</summary>
-    public float playY, panelY;
+    /// <summary>The line shown under a panel: at the very bottom, below buttons that reach low (the layout moves only the play line).</summary>
+    public Label? panelHintTx;
+    public GameObject? panelBackObj;
 
     private readonly Dictionary<(HintKind, int, InputDevice, string), string> texts = new();
     private (HintKind, int, InputDevice, string) shown = (HintKind.None, 0, InputDevice.Pointer, "");
@@ -42,20 +43,20 @@ public sealed class InputHints : Component
         var key = (kind, arg, device, loc.Language);
         if (key == shown) return;
         shown = key;
-        bool visible = kind != HintKind.None;
-        hintTx.GameObject.SetActive(visible);
-        backObj?.SetActive(visible);
-        if (!visible) return;
+        bool panel = kind == HintKind.Panel && panelHintTx is not null;
+        var label = panel ? panelHintTx! : hintTx;
+        hintTx.GameObject.SetActive(kind != HintKind.None && !panel);
+        backObj?.SetActive(kind != HintKind.None && !panel);
+        panelHintTx?.GameObject.SetActive(panel);
+        panelBackObj?.SetActive(panel);
+        if (kind == HintKind.None) return;
         if (!texts.TryGetValue(key, out var text))
         {
             text = Compose(kind, arg, device == InputDevice.Gamepad, loc);
             texts[key] = text;
         }
-        hintTx.Text = text;
-        hintTx.Color = kind >= HintKind.TutorialPick ? tutorialColor : playColor;
-        float y = kind == HintKind.Panel ? panelY : playY;
-        hintTx.Transform.LocalPosition = new System.Numerics.Vector3(0, y + 4, 0);
-        if (backObj is not null) backObj.Transform.LocalPosition = new System.Numerics.Vector3(0, y, 0);
+        label.Text = text;
+        label.Color = kind >= HintKind.TutorialPick ? tutorialColor : playColor;
     }
 
     private (HintKind, int) Decide()

@@ -185,6 +185,45 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void A_looped_tween_in_a_sequence_plays_every_loop_then_completes_once()
+    {
+        int completes = 0;
+        var pulse = Slot(0, 1, 0.5).SetLoops(3).OnComplete(() => completes++);
+        var seq = Tweens.Sequence()
+            .Append(pulse)
+            .AppendCallback(() => _calls.Add("after"))
+            .Append(Slot(1, 1, 0.5));
+        Assert.Equal(2.0, seq.Duration);
+
+        At(0.25);
+        Assert.Equal(0.5f, _v[0]);
+        At(0.75); // the second loop, from the start again
+        Assert.Equal(0.5f, _v[0]);
+        Assert.Equal(0, completes);
+        At(1.25);
+        Assert.Equal(0.5f, _v[0]);
+        Assert.Empty(_calls);
+        At(1.75);
+        Assert.Equal((1f, 0.5f), (_v[0], _v[1]));
+        Assert.Equal(["after"], _calls);
+        Assert.Equal(1, completes);
+        Assert.True(pulse.IsComplete);
+        At(3);
+        Assert.True(seq.IsComplete);
+        Assert.Equal(1, completes);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-2)]
+    [InlineData(int.MinValue)]
+    public void A_loop_count_that_is_neither_positive_nor_endless_is_refused(int loops)
+    {
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => Slot(0, 1, 1).SetLoops(loops));
+        Assert.Equal("loops", e.ParamName);
+    }
+
+    [Fact]
     public void Sequences_do_not_nest_and_endless_tweens_cannot_be_appended()
     {
         var outer = Tweens.Sequence();

@@ -60,6 +60,35 @@ public class SoakTests
         Assert.NotEqual(first, Play(100));
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(11)]
+    public void A_fresh_start_with_rotation_mode_on_takes_the_first_drop(int seed)
+    {
+        // The player's first plan here is a drop at 0:0 of a piece lifted through a press in rotation mode.
+        using var session = new AutoplaySession(new AutoplayOptions { Seed = seed, RotationOnAtStart = true });
+        session.PlayPlacement();
+        Assert.Equal(1, session.Monitor.TotalPlacements);
+        Assert.True(session.Scene.GamePlay.blockTray.isRotationOn);
+    }
+
+    [Fact]
+    public void Effects_drawing_more_or_less_randomness_leave_a_seeded_run_unchanged()
+    {
+        static List<GameStats> Play(int extraEffectDraws)
+        {
+            using var session = new AutoplaySession(Careless(99));
+            while (session.Monitor.Games.Count < 4)
+            {
+                session.Step();
+                for (int i = 0; i < extraEffectDraws; i++) _ = session.World.Random.Value; // an effect changed its shards
+            }
+            return session.Monitor.Games;
+        }
+
+        Assert.Equal(Play(0), Play(3));
+    }
+
     [Fact]
     public void Sessions_played_at_once_play_the_games_of_one_after_the_other_and_a_replay_plays_one_again()
     {

@@ -42,14 +42,21 @@ public class TurnLoopTests
         Assert.False(piece.GameObject.Exists);
     }
 
-    [Fact]
-    public void A_piece_picked_up_while_it_grows_in_is_lifted_to_full_size()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the tutorial's scripted deal
+    public void A_piece_picked_up_while_it_grows_in_is_lifted_to_full_size(bool tutorial)
     {
-        using var g = new GameFixture(GameFixture.Veteran());
-        g.Tray.ClearBlockPresets();
-        g.Tray.AddBlockPresets();
+        using var g = new GameFixture(tutorial ? new Velmora.Persistence.PlayerData() : GameFixture.Veteran(), start: false);
+        g.Host.RunFrames(2);
+        if (!tutorial)
+        {
+            g.Tray.ClearBlockPresets();
+            g.Tray.AddBlockPresets();
+        }
         g.Host.RunFrames(3);
-        var piece = g.Tray.GetBlockPresetByIndex(0)!;
+        var piece = g.Tray.blockPresetDic.Values.First();
+        Assert.True(piece.Transform.LocalScale.X < g.GD.blockPresetInTrayScale / 2, "still growing in");
         g.Lift(piece);
         Assert.Equal(1f, piece.Transform.LocalScale.X, 4);
     }

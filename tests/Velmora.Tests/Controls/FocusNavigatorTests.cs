@@ -137,9 +137,49 @@ public class FocusNavigatorTests
         Assert.Equal(1, g.GD.playerData.coinNum);
         Assert.True(g.GP.shopPanel.GameObject.ActiveSelf);
 
+        Key(g, Velmora.Engine.Input.Key.Down); // and now buy it: Right to the prompt's Buy, Enter
+        Assert.Equal("BuyBtn", focus.Focused!.GameObject.Name);
+        Key(g, Velmora.Engine.Input.Key.Enter);
+        Assert.True(g.Host.RunUntil(() => prompt.IsOpen, 300));
+        g.Host.RunFor(0.5);
+        Key(g, Velmora.Engine.Input.Key.Right);
+        Key(g, Velmora.Engine.Input.Key.Enter);
+        Assert.True(g.Host.RunUntil(() => g.GD.playerData.coinNum == 11, 600), "the pack was not granted");
+
         Key(g, Velmora.Engine.Input.Key.Escape); // closes the shop
         g.Host.RunFor(1.0);
         Assert.False(g.GP.shopPanel.GameObject.ActiveSelf);
+        Assert.Equal(GameState.Playing, g.GP.currentGameState);
+    }
+
+    [Fact]
+    public void A_full_screen_ad_is_closed_by_keys_once_it_may_be_and_its_late_close_button_takes_the_focus()
+    {
+        using var s = new Velmora.Tests.Ads.AdScene(GameFixture.Veteran());
+        var g = s.Game;
+        bool closed = false;
+        g.Host.RunFor(6); // loaded
+        s.Ads.ShowInterstitial(() => closed = true);
+        g.Host.RunFrames(3);
+        Assert.True(s.Overlay.IsShowingFullScreen);
+        var focus = Focus(g);
+        Assert.True(focus.IsModal);
+        Assert.Equal("CtaBtn", focus.Focused!.GameObject.Name);
+        g.Host.RunFor(Velmora.Ads.AdOverlay.InterstitialLockSeconds + 0.5);
+        Assert.Equal("CloseBtn", focus.Focused!.GameObject.Name);
+        Key(g, Velmora.Engine.Input.Key.Enter);
+        g.Host.RunFor(0.5);
+        Assert.True(closed);
+
+        closed = false;
+        g.Host.RunFor(6);
+        s.Ads.ShowInterstitial(() => closed = true);
+        g.Host.RunFor(Velmora.Ads.AdOverlay.InterstitialLockSeconds + 0.5);
+        Assert.True(s.Overlay.IsShowingFullScreen);
+        g.Host.PadConnected = true;
+        g.Host.PressPad(PadButton.B);
+        g.Host.RunFor(0.5);
+        Assert.True(closed);
         Assert.Equal(GameState.Playing, g.GP.currentGameState);
     }
 }
