@@ -94,6 +94,7 @@ public abstract class GameHost : IDisposable
     public virtual void Dispose()
     {
         using (World.EnterCurrent()) World.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     private enum AppEvent

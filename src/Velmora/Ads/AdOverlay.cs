@@ -89,14 +89,14 @@ public sealed class AdOverlay : Component, IAdDisplay
         return texts;
     }
 
-    public void ShowFullScreen(AdFormat adFormat, Action onClosed, Action? onClicked = null)
+    public void ShowFullScreen(AdFormat format, Action onClosed, Action? onClicked = null)
     {
         if (IsShowingFullScreen) throw new InvalidOperationException("a full-screen ad is already on screen");
         IsShowingFullScreen = true;
-        format = adFormat;
+        this.format = format;
         closedAct = onClosed;
         clickedAct = onClicked;
-        remainingSeconds = lockSeconds = adFormat switch
+        remainingSeconds = lockSeconds = format switch
         {
             AdFormat.Rewarded => RewardedLockSeconds,
             AdFormat.AppOpen => AppOpenLockSeconds,
@@ -105,9 +105,9 @@ public sealed class AdOverlay : Component, IAdDisplay
         shownSecond = -1;
         closeBtn.GameObject.SetActive(false);
         countdownTx.GameObject.SetActive(true);
-        headlineTx.Text = adFormat == AdFormat.AppOpen ? welcomeBackText : rewardEarnedText;
-        headlineTx.GameObject.SetActive(adFormat == AdFormat.AppOpen);
-        progressImg.Transform.Parent!.GameObject.SetActive(adFormat == AdFormat.Rewarded);
+        headlineTx.Text = format == AdFormat.AppOpen ? welcomeBackText : rewardEarnedText;
+        headlineTx.GameObject.SetActive(format == AdFormat.AppOpen);
+        progressImg.Transform.Parent!.GameObject.SetActive(format == AdFormat.Rewarded);
         SetProgress(0);
         ScatterTiles();
         MoveTiles(0f);

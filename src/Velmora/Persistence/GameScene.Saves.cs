@@ -24,5 +24,6 @@ public static partial class GameScene
         component.noticeObj = notice;
         component.noticeBg = bg;
         component.noticeTx = tx;
+        component.recordStore = ctx.Services.RecordStore;
     }
 }

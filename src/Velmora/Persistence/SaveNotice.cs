@@ -19,13 +19,15 @@ public sealed class SaveNotice : Component
     public GameObject noticeObj = null!;
     public Image noticeBg = null!;
     public Label noticeTx = null!;
+    /// <summary>The store whose writes are watched.</summary>
+    public IPlayerRecordStore recordStore = null!;
     public bool hasShown;
 
     private ScheduleHandle closing;
 
     protected override void Update()
     {
-        if (hasShown || GameData.instance is not { } gd || gd.services.RecordStore.IsKeepingProgress) return;
+        if (hasShown || recordStore.IsKeepingProgress) return;
         hasShown = true;
         noticeObj.SetActive(true);
         noticeBg.Alpha = 0f;

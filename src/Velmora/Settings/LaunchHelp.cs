@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Velmora.Persistence;
 using Velmora.Services;
@@ -52,9 +53,9 @@ public static class LaunchHelp
     public static string Text(string executable)
     {
         var text = new StringBuilder();
-        text.AppendLine($"{VersionLine}: a block-placement puzzle.");
+        text.AppendLine(CultureInfo.InvariantCulture, $"{VersionLine}: a block-placement puzzle.");
         text.AppendLine();
-        text.AppendLine($"Usage: {executable} [option]");
+        text.AppendLine(CultureInfo.InvariantCulture, $"Usage: {executable} [option]");
         text.AppendLine();
         text.AppendLine("Options:");
         foreach (var (name, effect) in Options) Row(text, name, effect);
@@ -62,12 +63,12 @@ public static class LaunchHelp
         text.AppendLine("Environment switches:");
         foreach (var (heading, switches) in Environment)
         {
-            text.AppendLine($" {heading}:");
+            text.AppendLine(CultureInfo.InvariantCulture, $" {heading}:");
             foreach (var (name, effect) in switches) Row(text, name, effect);
         }
         text.AppendLine();
-        text.AppendLine($"Data folder here: {DataFolder.Resolve()}");
-        text.AppendLine($"Errors are logged to {ErrorLogFile.FileName} in that folder (older ones in {ErrorLogFile.FileName}.1, .2), crash reports beside it as crash-<time>.txt.");
+        text.AppendLine(CultureInfo.InvariantCulture, $"Data folder here: {DataFolder.Resolve()}");
+        text.AppendLine(CultureInfo.InvariantCulture, $"Errors are logged to {ErrorLogFile.FileName} in that folder (older ones in {ErrorLogFile.FileName}.1, .2), crash reports beside it as crash-<time>.txt.");
         return text.ToString();
     }
 

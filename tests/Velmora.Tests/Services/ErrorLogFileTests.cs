@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velmora.Services;
 using Velmora.Tests.Engine;
 using Xunit;
@@ -53,8 +54,8 @@ public sealed class ErrorLogFileTests : IDisposable
         Assert.Contains("error number 199", File.ReadAllText(log.FilePath));
         Assert.DoesNotContain("error number 000", string.Concat(Directory.GetFiles(folder).Select(File.ReadAllText)));
         // The newest of the older file directly precedes the oldest of the current one.
-        int LastIn(string f) => int.Parse(File.ReadAllLines(Path.Combine(folder, f)).Last(l => l.Contains("error number")).Split("error number ")[1][..3]);
-        int FirstIn(string f) => int.Parse(File.ReadAllLines(Path.Combine(folder, f)).First(l => l.Contains("error number")).Split("error number ")[1][..3]);
+        int LastIn(string f) => int.Parse(File.ReadAllLines(Path.Combine(folder, f)).Last(l => l.Contains("error number")).Split("error number ")[1][..3], CultureInfo.InvariantCulture);
+        int FirstIn(string f) => int.Parse(File.ReadAllLines(Path.Combine(folder, f)).First(l => l.Contains("error number")).Split("error number ")[1][..3], CultureInfo.InvariantCulture);
         Assert.Equal(LastIn("errors.log.1") + 1, FirstIn("errors.log"));
         Assert.Equal(LastIn("errors.log.2") + 1, FirstIn("errors.log.1"));
     }
@@ -80,7 +81,7 @@ public sealed class ErrorLogFileTests : IDisposable
     public void A_huge_entry_is_cut_to_the_cap_and_later_entries_still_arrive()
     {
         var log = new ErrorLogFile(folder, maxBytes: 4096, files: 2, clock: () => Utc);
-        log.Write("huge", new Exception(new string('s', 20_000)));
+        log.Write("huge", new InvalidOperationException(new string('s', 20_000)));
         log.Write("small one after");
 
         Assert.All(Directory.GetFiles(folder), f => Assert.True(new FileInfo(f).Length <= 4096));
