@@ -143,6 +143,9 @@ public sealed class PieceControl : Component, ITurnPointer
         if (InputMap.Take(input, InputAction.RotationMode))
         {
             PressButton(rotationButton);
+            // Switching the mode off turns the lifted piece back at once: preview its shape afresh.
+            gp.currentSeletedBlockPos = (-1, -1);
+            if (hasAnchor) ClampAnchor(piece);
             return;
         }
         if (InputMap.Take(input, InputAction.Drop))
