@@ -21,6 +21,8 @@ public sealed record AutoplayOptions
     /// interface hit areas the pointer needs; the game itself runs the same either way.
     /// </summary>
     public bool DrawEveryFrame { get; init; }
+    /// <summary>The player's options (comfort aids, volume); the defaults when null. None of them may change how a game plays.</summary>
+    public Velmora.Options.GameOptions? GameOptions { get; init; }
     /// <summary>The run's number for the session's first game (a run of several sessions numbers its games throughout).</summary>
     public int FirstGame { get; init; } = 1;
     /// <summary>Writes a line for every move (for replaying one game).</summary>

@@ -49,6 +49,9 @@ public sealed class World : IDisposable
     /// <summary>The pointer's look the game asks for; the host shows it after the frame.</summary>
     public CursorShape Cursor { get; set; }
     public Camera Camera { get; } = new();
+    /// <summary>Draws each sprite's mark (and overlay) over it: an aid for players who cannot tell its colours apart.</summary>
+    public bool ShowSpriteMarks { get; set; }
+
     public ScreenInfo Screen
     {
         get => screen;

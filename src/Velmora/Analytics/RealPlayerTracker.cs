@@ -7,7 +7,8 @@ namespace Velmora.Analytics;
 /// <summary>Sends "real_player" once per install, at the first "value_gold" (see <see cref="Ads.AdMediationManager"/>).</summary>
 public sealed class RealPlayerTracker : Component
 {
-    public const string HAS_EXCEEDED_KEY = "HasExceeded";
+    /// <summary>The play-time tracker's key: the two senders share one stored milestone.</summary>
+    public const string HAS_EXCEEDED_KEY = PlayTimeTracker.HAS_EXCEEDED_KEY;
 
     // One flag per world (the current world's, through the static accessor); read from the store
     // when the tracker starts. Like the play-time tracker it keeps its own copy, so within one run

@@ -78,7 +78,7 @@ public sealed class InputHints : Component
 
     private static string Compose(HintKind kind, int slot, bool pad, Services.Localization loc)
     {
-        string K(InputAction a) => pad ? InputMap.PadText(a) : InputMap.KeyText(a);
+        string K(InputAction a) => pad ? InputMap.PadText(a) : KeyLabel(a, loc);
         string pick = pad ? InputMap.PadText(InputAction.Drop) : K(slot == PieceControl.HoldSlot ? InputAction.PickHold : InputAction.PickSlot1 + slot);
         string device = pad ? "Pad" : "Keys";
         return kind switch
@@ -94,6 +94,16 @@ public sealed class InputHints : Component
             HintKind.TutorialPark => Format(loc.Get("hintTutorialPark"), K(InputAction.Park)),
             _ => "",
         };
+    }
+
+    /// <summary>The action's first key as the player's language names it (Space, Enter, Shift have names; letters and Esc stand as they are).</summary>
+    private static string KeyLabel(InputAction action, Services.Localization loc)
+    {
+        var b = InputMap.For(action);
+        if (b.Keys.Length == 0) return "";
+        var key = b.Keys[0];
+        string name = key is Key.Space or Key.Enter ? loc.Get("key" + key) : InputMap.KeyName(key);
+        return b.Shift == true ? loc.Get("keyShift") + "+" + name : name;
     }
 
     /// <summary>Fills {0}, {1}… ; a text whose placeholders do not match is shown as it stands rather than throwing.</summary>

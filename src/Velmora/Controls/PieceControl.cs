@@ -22,6 +22,8 @@ public sealed class PieceControl : Component, ITurnPointer
     /// <summary>A piece waiting for a turn-mode lift is carried this far up from its slot, past the tap tolerance.</summary>
     private const float LiftNudge = 0.3f;
     private const int SettleFrames = 30;
+    /// <summary>How far above its cell, in cells, a carried piece hovers (under half a cell, so the cell is the same).</summary>
+    private const float HoverCells = 0.28f;
     public const int HoldSlot = 3;
 
     public GamePlay gamePlay = null!;
@@ -141,6 +143,9 @@ public sealed class PieceControl : Component, ITurnPointer
         if (InputMap.Take(input, InputAction.RotationMode))
         {
             PressButton(rotationButton);
+            // Switching the mode off turns the lifted piece back at once: preview its shape afresh.
+            gp.currentSeletedBlockPos = (-1, -1);
+            if (hasAnchor) ClampAnchor(piece);
             return;
         }
         if (InputMap.Take(input, InputAction.Drop))
@@ -355,10 +360,14 @@ public sealed class PieceControl : Component, ITurnPointer
         ? Xy(gamePlay.holdingFrame.Transform.Position)
         : Xy(gamePlay.blockTray.selectionCollidersArr[which].Transform.Position);
 
-    /// <summary>Where the pointer must be for the reference tile to sit on the cell's centre.</summary>
+    /// <summary>
+    /// Where the pointer must be for the reference tile to hover over the cell: a little above its
+    /// centre, well within the cell the loop rounds to, so the piece reads as lifted and the shadow
+    /// shows under its lower edge.
+    /// </summary>
     private Vector2 CellPoint(BlockPreset piece, (int x, int y) cell)
     {
-        var centre = gamePlay.blockStage.Transform.TransformPoint(Xy(GamePlay.CellCenter(cell.x, cell.y)));
+        var centre = gamePlay.blockStage.Transform.TransformPoint(Xy(GamePlay.CellCenter(cell.x, cell.y)) + new Vector2(0, HoverCells * GamePlay.BLOCK_WIDTH));
         var offset = Xy(piece.originalBlock.Transform.Position) - Xy(piece.Transform.Position);
         return centre - offset - new Vector2(0, piece.yPosOffset);
     }

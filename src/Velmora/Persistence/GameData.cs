@@ -33,6 +33,8 @@ public sealed class GameData : Component
     public GameObject? coinIconObj;
     public int[] coinProductAmouts = [10, 100, 1000];
     public Sprite[] tileSprites = [];
+    /// <summary>Laid over a tile shown in a line-clear colour, while colour-blind marks are on.</summary>
+    public Sprite? clearPatternSprite;
     public Purchaser? purchaser;
     public GameObject? loadingIcon;
     public int currentTutorialIndex;

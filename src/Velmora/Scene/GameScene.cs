@@ -43,6 +43,7 @@ public static partial class GameScene
         texts.labels = ctx.LocalizedLabels;
         texts.localization = services.Localization;
         texts.options = services.Options;
+        texts.GameObject.AddComponent<Screens.ComfortSwitches>().options = services.Options;
         return ctx;
     }
 
@@ -60,6 +61,7 @@ public static partial class GameScene
         var gd = hostObj.AddComponent<GameData>();
         gd.services = ctx.Services;
         gd.tileSprites = Sprites.Tiles;
+        gd.clearPatternSprite = Sprites.ClearPattern;
         // As large as the slots allow: a line of five at this scale is a little wider than its 170-unit
         // slot, which only the narrow pieces beside it leave room for; three tiles fit the slot's pad.
         gd.blockPresetInTrayScale = 0.5f;

@@ -137,6 +137,15 @@ public class FocusNavigatorTests
         Assert.Equal(1, g.GD.playerData.coinNum);
         Assert.True(g.GP.shopPanel.GameObject.ActiveSelf);
 
+        Key(g, Velmora.Engine.Input.Key.Down); // and now buy it: Right to the prompt's Buy, Enter
+        Assert.Equal("BuyBtn", focus.Focused!.GameObject.Name);
+        Key(g, Velmora.Engine.Input.Key.Enter);
+        Assert.True(g.Host.RunUntil(() => prompt.IsOpen, 300));
+        g.Host.RunFor(0.5);
+        Key(g, Velmora.Engine.Input.Key.Right);
+        Key(g, Velmora.Engine.Input.Key.Enter);
+        Assert.True(g.Host.RunUntil(() => g.GD.playerData.coinNum == 11, 600), "the pack was not granted");
+
         Key(g, Velmora.Engine.Input.Key.Escape); // closes the shop
         g.Host.RunFor(1.0);
         Assert.False(g.GP.shopPanel.GameObject.ActiveSelf);
