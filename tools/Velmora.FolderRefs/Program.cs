@@ -153,6 +153,9 @@ foreach (var (type, where) in split)
     sb.AppendLine(CultureInfo.InvariantCulture, $"  {type.ToDisplayString()}: {string.Join(", ", where)}");
 if (!quiet)
 {
+    // Folders on one cycle, longer ones included: each group would have to become one room, or lose an edge.
+    foreach (var group in Cycles(folders, edges.Keys))
+        sb.AppendLine(CultureInfo.InvariantCulture, $"on one cycle: {string.Join(", ", group)}");
     sb.AppendLine(CultureInfo.InvariantCulture, $"namespaces other than their folder's (not counted as failures): {namespaceMismatches.Count}");
     foreach (var m in namespaceMismatches) sb.AppendLine("  " + m);
 }
@@ -160,6 +163,36 @@ Console.Write(sb.ToString());
 if (errors > 0) Console.Error.WriteLine($"({errors} syntax errors in the sources: their names were not followed)");
 Console.WriteLine($"{twoWay.Count} two-way pairs, {split.Count} split types");
 return twoWay.Count == 0 && split.Count == 0 ? 0 : 1;
+
+// Strongly connected groups of more than one folder (Tarjan), each in name order.
+static List<List<string>> Cycles(List<string> nodes, IEnumerable<(string from, string to)> links)
+{
+    var next = nodes.ToDictionary(n => n, _ => new List<string>());
+    foreach (var (from, to) in links) next[from].Add(to);
+    var index = new Dictionary<string, int>();
+    var low = new Dictionary<string, int>();
+    var stack = new Stack<string>();
+    var onStack = new HashSet<string>();
+    var groups = new List<List<string>>();
+    void Visit(string v)
+    {
+        index[v] = low[v] = index.Count;
+        stack.Push(v);
+        onStack.Add(v);
+        foreach (var w in next[v])
+        {
+            if (!index.TryGetValue(w, out int seen)) { Visit(w); low[v] = Math.Min(low[v], low[w]); }
+            else if (onStack.Contains(w)) low[v] = Math.Min(low[v], seen);
+        }
+        if (low[v] != index[v]) return;
+        var group = new List<string>();
+        string x;
+        do { x = stack.Pop(); onStack.Remove(x); group.Add(x); } while (x != v);
+        if (group.Count > 1) groups.Add(group.Order(StringComparer.Ordinal).ToList());
+    }
+    foreach (var n in nodes) if (!index.ContainsKey(n)) Visit(n);
+    return groups;
+}
 
 static IEnumerable<string> Sources(string dir) =>
     Directory.EnumerateFiles(dir, "*.cs", SearchOption.AllDirectories)
