@@ -4,7 +4,6 @@ using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
-using Velmora.Options;
 using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Scene.Art;
