@@ -18,8 +18,9 @@ namespace Velmora.Controls;
 /// </summary>
 public sealed class FocusNavigator : Component
 {
-    /// <summary>A world point in the middle of the board: an interface graphic over it means a panel is up.</summary>
-    public Vector2 worldProbe;
+    /// <summary>A point in the middle of the board, local to <see cref="probe"/> (the board's stage, which a layout may move): an interface graphic over it means a panel is up.</summary>
+    public Transform? probe;
+    public Vector2 probeLocal;
     public KeyboardShortcuts? shortcuts;
     public Image? ring;
     public Canvas? ringCanvas;
@@ -42,7 +43,8 @@ public sealed class FocusNavigator : Component
     {
         var input = World.Input;
         var ui = World.Ui;
-        IsModal = ui.Raycast(World.Camera.WorldToScreen(worldProbe)) is not null;
+        var at = probe is null ? probeLocal : probe.TransformPoint(probeLocal);
+        IsModal = ui.Raycast(World.Camera.WorldToScreen(at)) is not null;
         targets.Clear();
         if (!IsModal)
         {

@@ -27,7 +27,8 @@ public static partial class GameScene
 
         var shortcuts = FindRootComponent<KeyboardShortcuts>(world);
         var focus = controls.AddComponent<FocusNavigator>();
-        focus.worldProbe = Layout.BoardCenter;
+        focus.probe = gp.blockStage.Transform;
+        focus.probeLocal = new Vector2(5 * Board.GamePlay.BLOCK_WIDTH, 5 * Board.GamePlay.BLOCK_WIDTH);
         focus.shortcuts = shortcuts;
         focus.ring = ring;
         focus.ringCanvas = canvas;

@@ -45,6 +45,31 @@ public class PieceControlTests
         Assert.Equal(used, Control(g).TargetCell); // free again: the last cell comes first
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)] // the side-by-side layout
+    [InlineData(2560, 1080)]
+    public void Keys_play_the_same_in_either_layout(int windowWidth, int windowHeight)
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        var (w, h) = Layout.ScreenFor(windowWidth, windowHeight);
+        g.World.Screen = new Velmora.Engine.Rendering.ScreenInfo(w, h);
+        g.Host.RunFrames(3);
+        g.SetTray(0, 3, 4);
+        var player = new KeyPlayer(g, pad: false);
+        player.Pick(1);
+        player.MoveTo(2, 7);
+        player.Drop();
+        Assert.True(g.GP.blocksDic.ContainsKey("2:7"));
+        player.Pick(2);
+        player.Park();
+        Assert.NotNull(g.Hold.holdingBlockPreset);
+        Key(g, Velmora.Engine.Input.Key.P);
+        g.Host.RunFor(0.6);
+        var focus = g.World.GetRoot(0).GetComponent<FocusNavigator>()!;
+        Assert.Equal("ResumeBtn", focus.Focused?.GameObject.Name);
+    }
+
     [Fact]
     public void Moves_stop_at_the_edges_and_a_held_key_repeats_after_a_pause()
     {
