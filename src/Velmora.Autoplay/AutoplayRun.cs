@@ -111,8 +111,9 @@ public sealed class AutoplayRun
         }
         catch (Exception e)
         {
-            var failure = e as AutoplayFailure ?? new AutoplayFailure($"game {first}: the session could not be set up: {e.GetType().Name}: {e.Message}", e);
+            // Anything else (the scene could not be built, a check of the caller's failed) is a failure of this session too.
             int game = session?.Driver.GameNumber ?? first;
+            var failure = e as AutoplayFailure ?? new AutoplayFailure($"game {game}: {e.GetType().Name}: {e.Message}", e);
             return new SessionResult(session?.Monitor.Games ?? [], session?.Frames ?? 0, session?.ServiceErrors ?? 0, failure, game);
         }
         finally

@@ -192,8 +192,8 @@ public sealed class PieceControl : Component, ITurnPointer
     private void Refuse()
     {
         Refusals++;
+        // The sound a piece going back makes; no vibration, which the game keeps for cleared lines.
         Helper.GD.PlaySound(SoundNames.BlockPresetMove, 2f, false);
-        Helper.GD.Vibrate(true);
     }
 
     private static void PressButton(Button? button)

@@ -216,9 +216,11 @@ public sealed partial class BlockTray : Component
         if (!isRotationOn) PutBlockPresetToNoRotated(holdingFrame.holdingBlockPreset);
     }
 
-    private static void PutBlockPresetToNoRotated(BlockPreset? piece)
+    private void PutBlockPresetToNoRotated(BlockPreset? piece)
     {
-        if (piece is null || !piece.GameObject.Exists) return;
+        if (piece is null || !piece.GameObject.Exists || piece.rotateIndex == 0) return;
         while (piece.rotateIndex != 0) piece.RotateBlockPreset(false, false);
+        // A piece in hand changed shape under its anchor: the next drag stage previews it afresh.
+        if (piece == gamePlay.currentSelectedPreset) gamePlay.currentSeletedBlockPos = (-1, -1);
     }
 }

@@ -108,4 +108,25 @@ public class SoakTests
         // Game 6 is its session's second: a replay plays that session only, up to game 6.
         Assert.Equal([alone.Games[5]], Run(1, games: 6, from: 6).Play().Games);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_run_stops_at_its_first_failing_session_whichever_finishes_first(int jobs)
+    {
+        // Sessions 1 and 3 (games 3-4 and 7-8) fail their last check; session 3 is short and may finish first.
+        var result = new AutoplayRun
+        {
+            Options = Careless(7), Games = 8, SessionGames = 2, Jobs = jobs,
+            SessionEnded = s =>
+            {
+                if (s.Monitor.Games[0].Game is 3 or 7) throw new InvalidOperationException("check failed");
+            },
+        }.Play();
+
+        Assert.NotNull(result.Failure);
+        Assert.Equal(4, result.FailedGame);
+        Assert.Equal("game 4: InvalidOperationException: check failed", result.Failure.Message);
+        Assert.Equal([1, 2, 3, 4], result.Games.Select(g => g.Game));
+    }
 }

@@ -212,6 +212,32 @@ public class TurnLoopTests
     }
 
     [Fact]
+    public void Switching_rotation_off_with_a_turned_piece_in_hand_previews_and_drops_it_as_it_now_lies()
+    {
+        using var g = RotationGame(Line3, Square3);
+        // A lying line of three fits at row 9 only turned: the column below its reference tile is taken.
+        g.Lay((4, 8), (4, 7));
+        var piece = g.Tray.GetBlockPresetByIndex(0)!;
+        piece.RotateBlockPreset(false, false);
+        Assert.All(piece.tileBlocksArr, t => Assert.Equal(0, t.row)); // lying now
+        g.Lift(piece);
+        g.MoveAnchorTo(piece, g.CellWorld(4, 9));
+        Assert.True(g.GP.isFitAtStage);
+
+        g.Tray.OnRotationBtnClick(); // as a key can, with the piece still in hand: it turns back, standing
+        Assert.Equal((-1, -1), g.GP.currentSeletedBlockPos); // the next drag stage previews the new shape afresh
+        g.Host.RunFrame();
+        g.MoveAnchorTo(piece, g.CellWorld(4, 9));
+        Assert.False(g.GP.isFitAtStage); // standing, it would run off the top of the board
+        g.Host.PointerRelease();
+        g.Host.RunFrame();
+
+        Assert.True(piece.GameObject.Exists);
+        Assert.Equal(2, g.GP.blocksDic.Count);
+        Assert.All(g.GP.blocksDic, kv => Assert.Equal(GamePlay.CellKey(kv.Value.column, kv.Value.row), kv.Key));
+    }
+
+    [Fact]
     public void A_drop_with_a_tile_off_the_board_or_on_a_tile_goes_back()
     {
         using var g = new GameFixture(GameFixture.Veteran());
