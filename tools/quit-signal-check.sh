@@ -86,4 +86,6 @@ for sig in "${signals[@]}"; do
     status=1
   fi
 done
+# The folders are kept for a look after a failure.
+[ "$status" -eq 0 ] && rm -rf "$work"
 exit $status

@@ -84,7 +84,8 @@ internal static class KillCheck
         int seed = IntArg(args, "--seed", 1);
         int maxDelay = IntArg(args, "--max-delay-ms", 40);
         bool tight = args.Contains("--tight-disk");
-        var folder = StringArg(args, "--folder") ?? Directory.CreateTempSubdirectory("velmora-kill-").FullName;
+        var given = StringArg(args, "--folder");
+        var folder = given ?? Directory.CreateTempSubdirectory("velmora-kill-").FullName;
         Directory.CreateDirectory(folder);
         if (tight && !Mount(folder))
             return 2;
@@ -156,10 +157,14 @@ internal static class KillCheck
         Console.WriteLine($"corrupt loads        {corruptLoads}");
         Console.WriteLine($"older loads          {olderLoads}");
         Console.WriteLine($"copies left behind   {leftBehind}");
-        Console.Error.WriteLine(string.Create(inv, $"{wall.Elapsed.TotalSeconds:F1} s, folder {folder}"));
+        Console.Error.WriteLine(string.Create(inv, $"{wall.Elapsed.TotalSeconds:F1} s in {folder}"));
         if (failed > 0)
             Console.WriteLine($"runs that did not start  {failed}");
-        return corruptLoads + olderLoads + leftBehind + corruptOnDisk + failed == 0 ? 0 : 1;
+        bool clean = corruptLoads + olderLoads + leftBehind + corruptOnDisk + failed == 0;
+        // A folder of its own is removed after a clean run and kept for a look after a failed one.
+        if (clean && given is null)
+            Directory.Delete(folder, recursive: true);
+        return clean ? 0 : 1;
     }
 
     /// <summary>What the child told after it began saving, or null when it never began.</summary>
