@@ -3,7 +3,11 @@
 # its first frame and a screenshot, checks the game is still running a few seconds later and that
 # the screenshot is not blank. Builds nothing: run after `dotnet build`.
 #
-#   tools/window-smoke.sh [path/to/Velmora.Desktop.dll]
+#   tools/window-smoke.sh [path/to/Velmora.Desktop.dll | path/to/published/Velmora]
+#
+# A .dll is started with dotnet; anything else is started as it is (a self-contained build).
+# SMOKE_FORBID_MAPS=<path>: fail if the running game has any file under <path> mapped (e.g. the
+# SDK's folder, to prove a published build does not borrow the installed runtime).
 #
 # Needs: dotnet, and Xvfb when DISPLAY is unset (apt: xvfb). No image tools: the game reports the
 # number of colours it captured on its "screenshot" line.
@@ -25,6 +29,7 @@ if [ -z "$dll" ] || [ ! -f "$dll" ]; then
   echo "window-smoke: FAIL: no built Velmora.Desktop.dll (build first, or pass its path)"
   exit 1
 fi
+if [[ "$dll" == *.dll ]]; then launch=(dotnet "$dll"); else launch=("$dll"); fi
 
 work="$(mktemp -d "${TMPDIR:-/tmp}/velmora-smoke.XXXXXX")"
 game_pid=""
@@ -62,7 +67,7 @@ shot="$work/shot.png"
 mkdir -p "$work/data"
 start_ns=$(date +%s%N)
 VELMORA_DATA_DIR="$work/data" VELMORA_SCREENSHOT="$shot" VELMORA_SCREENSHOT_FRAMES=90 \
-  dotnet "$dll" >"$work/out.log" 2>"$work/err.log" &
+  "${launch[@]}" >"$work/out.log" 2>"$work/err.log" &
 game_pid=$!
 
 ready_ms=""
@@ -79,6 +84,10 @@ while :; do
   sleep 0.2
 done
 [ -n "$ready_ms" ] || fail "screenshot came without a ready line"
+if [ -n "${SMOKE_FORBID_MAPS:-}" ] && [ -r "/proc/$game_pid/maps" ]; then
+  borrowed="$(grep -F "$SMOKE_FORBID_MAPS" "/proc/$game_pid/maps" | awk '{print $6}' | sort -u | head -n 5)"
+  [ -z "$borrowed" ] || fail "the game has files from $SMOKE_FORBID_MAPS loaded: $borrowed"
+fi
 
 sleep "$alive_s"
 kill -0 "$game_pid" 2>/dev/null || { wait "$game_pid"; fail "game stopped within ${alive_s}s of the screenshot (code $?)"; }

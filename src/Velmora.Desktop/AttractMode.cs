@@ -37,6 +37,8 @@ internal sealed class AttractMode
             Preferences = new InMemoryPreferenceStore(),
             Haptics = desktop.Haptics,
             Localization = desktop.Localization,
+            // The player's look and language (colour-blind marks, reduced motion) apply to the show too.
+            Options = desktop.Options,
             IsDevelopment = desktop.IsDevelopment,
             LogSink = desktop.LogSink,
         };

@@ -4,7 +4,6 @@ using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
-using Velmora.Options;
 using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Scene.Art;
@@ -39,6 +38,9 @@ internal sealed class DesktopHost : GameHost
     /// <summary>Builds the scene instead of the game's own start (the attract mode plays on a throwaway record).</summary>
     public Func<World, SceneContext>? BuildScene { get; set; }
 
+    /// <summary>Asked every frame: true ends the run as closing the window does (a quit signal).</summary>
+    public Func<bool>? QuitRequested { get; set; }
+
     /// <summary>Replaces the mouse's sample before each frame (the attract mode's player).</summary>
     public Func<Engine.Input.InputSample, Engine.Input.InputSample>? InputFilter { get; set; }
 
@@ -63,10 +65,13 @@ internal sealed class DesktopHost : GameHost
         if (!Raylib.IsWindowReady())
         {
             // No GL context (the display was checked before): further raylib calls would crash.
-            Console.Error.WriteLine("Velmora could not open its window (no OpenGL 3.3 context; see the messages above)");
+            const string noWindow = "Velmora could not open its window (no OpenGL 3.3 context; see the messages above)";
+            Console.Error.WriteLine(noWindow);
+            World.Log.ErrorSink?.Invoke(noWindow, null);
             return 1;
         }
         windowOpen = true;
+        AppIcon.ApplyToWindow();
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         window.Restore();
         // Esc belongs to the game (back / pause), never to raylib's quit.
@@ -110,7 +115,7 @@ internal sealed class DesktopHost : GameHost
             probe?.BeginWork(World.Time.Time);
             if (probe is not null) renderer.Recorder = probe.Recorder;
             // The close request is visible for exactly this one frame.
-            if (Raylib.WindowShouldClose())
+            if (Raylib.WindowShouldClose() || QuitRequested?.Invoke() == true)
             {
                 Quit();
                 Frame(0, default);
@@ -119,7 +124,12 @@ internal sealed class DesktopHost : GameHost
             TrackWindowState(ref focused, ref minimised, targetFps);
             window.Update();
 
-            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), LogicalWidth, LogicalHeight);
+            // A wide window gets a wide screen (laid out side by side); set before the frame maps the pointer.
+            int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
+            var (screenWidth, screenHeight) = Layout.ScreenFor(windowWidth, windowHeight);
+            if (screenWidth != World.Screen.Width || screenHeight != World.Screen.Height)
+                World.Screen = new ScreenInfo(screenWidth, screenHeight, refresh);
+            var box = Letterbox.Fit(windowWidth, windowHeight, screenWidth, screenHeight);
             var input = InputMapper.Read(box);
             if (InputFilter is not null) input = InputFilter(input);
             if (options.Log && (input.PointerDown || input.PointerUp || input.KeysPressed != 0)) LogInput(input);

@@ -40,7 +40,7 @@ internal static partial class DisplayCheck
                 why = "cannot connect to the X display";
                 return false;
             }
-            XCloseDisplay(connection);
+            _ = XCloseDisplay(connection);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -42,7 +42,7 @@ internal sealed class FrameProbe
     {
         if (Environment.GetEnvironmentVariable("VELMORA_PROBE") is not { Length: > 0 } folder) return null;
         Directory.CreateDirectory(folder);
-        long.TryParse(Environment.GetEnvironmentVariable("VELMORA_LAUNCH_NS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out long launch);
+        long launch = long.TryParse(Environment.GetEnvironmentVariable("VELMORA_LAUNCH_NS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out long ns) ? ns : 0;
         int dump = int.TryParse(Environment.GetEnvironmentVariable("VELMORA_PROBE_DUMP_FRAME"), out int n) && n > 0 ? n : 200;
         double from = double.NaN, to = double.NaN;
         if (Environment.GetEnvironmentVariable("VELMORA_PROBE_HEAVIEST")?.Split(',') is [var a, var b])

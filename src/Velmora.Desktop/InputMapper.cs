@@ -66,12 +66,23 @@ internal static class InputMapper
         (GamepadButton.MiddleLeft, PadButton.Back),
     ];
 
+    /// <summary>
+    /// Raylib's queues of key presses and typed characters: a key pressed and released within one
+    /// frame never shows as "pressed this frame", but it is in the queue.
+    /// </summary>
+    public static readonly KeyPressQueue KeyQueue = new(
+        Keys.Select(k => ((int)k.Raylib, k.Game)),
+        [('+', Key.Plus), ('-', Key.Minus)]);
+
+    private static readonly Func<int> NextKey = static () => (int)Raylib.GetKeyPressed();
+    private static readonly Func<int> NextChar = static () => Raylib.GetCharPressed();
+
     /// <summary>The pad read last frame, or −1; the rumble goes to it.</summary>
     public static int ActivePad { get; private set; } = -1;
 
     public static InputSample Read(in Letterbox box)
     {
-        ulong pressed = 0, held = 0;
+        ulong pressed = KeyQueue.Drain(NextKey, NextChar), held = 0;
         foreach (var (rl, game) in Keys)
         {
             if (Raylib.IsKeyPressed(rl)) pressed |= InputSample.KeyBit(game);

@@ -1,5 +1,12 @@
 using Velmora.Desktop;
 using Velmora.Engine;
+using Velmora.Persistence;
+
+if (args.Length > 0)
+{
+    ErrorReporting.UseParentConsoleOnWindows();
+    if (CommandLine.Run(args) is int answered) return answered;
+}
 
 // Raylib's InitWindow crashes outright without a display, so look before touching it.
 if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), out var problem))
@@ -9,7 +16,16 @@ if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem
 }
 
 var stage = StageMode.Requested;
-using var host = new DesktopHost(new World(stage is null ? null : StageMode.Seed), DesktopOptions.FromEnvironment());
+var world = new World(stage is null ? null : StageMode.Seed);
+var errorLog = ErrorReporting.Attach(world);
+using var host = new DesktopHost(world, DesktopOptions.FromEnvironment());
 if (stage is not null) StageMode.Attach(host, stage);
 else if (AttractMode.IsRequested) AttractMode.Attach(host);
-return host.Run();
+// A quit signal ends the run like closing the window; an error that escapes a frame leaves a crash report.
+using var signals = QuitSignals.Register();
+host.QuitRequested = () => signals.IsRequested;
+int exitCode = CrashReport.RunGuarded(host, host.Run, () => DataFolder.Resolve(), () => GameData.instance?.services.Settings,
+    line => errorLog.Write(line));
+signals.QuitFinished();
+errorLog.Flush();
+return exitCode != 0 ? exitCode : signals.ExitCode ?? 0;

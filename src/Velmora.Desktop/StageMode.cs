@@ -18,6 +18,7 @@ namespace Velmora.Desktop;
 /// combo6 (a drop of 3 to 6 lines), chest (a clear that fills the chest bar), tray (a crowded
 /// board with rotation mode on, a piece that fits nowhere and a held piece), tray-off (the same
 /// with rotation mode off). The world's random is seeded so two runs show the same shards.
+/// VELMORA_STAGE_BANNER=1 stages it for a player who sees the banner strip.
 /// </summary>
 internal sealed class StageMode
 {
@@ -34,6 +35,8 @@ internal sealed class StageMode
     private double releasedAt = -1;
     private Vector2 screen;
     private (int Slot, int Column, int Row)? drop;
+    private long lastDraw;
+    private readonly List<double> intervalsAfterDrop = new(256);
 
     private StageMode(string moment, double[] shots, string outPrefix)
     {
@@ -66,6 +69,7 @@ internal sealed class StageMode
             Preferences = new InMemoryPreferenceStore(),
             Haptics = desktop.Haptics,
             Localization = desktop.Localization,
+            AdSdk = desktop.AdSdk,
             IsDevelopment = desktop.IsDevelopment,
             LogSink = desktop.LogSink,
         };
@@ -127,6 +131,8 @@ internal sealed class StageMode
                 Tray(2, 6, 4);
                 break;
         }
+        // VELMORA_STAGE_BANNER=1: a player past the first games, so the banner strip shows at the bottom.
+        if (Environment.GetEnvironmentVariable("VELMORA_STAGE_BANNER") == "1") pd.lvCompleteTime = 3;
         foreach (var (c, r) in tiles) pd.tileDataForSavesList.Add(new TileDataForSave(c, r, (c * 3 + r * 5) % Scene.Sprites.TileColorCount));
         return pd;
     }
@@ -166,6 +172,10 @@ internal sealed class StageMode
     {
         if (world is null) return false;
         double since = drop is null ? world.Time.Time - ReleaseAt : releasedAt < 0 ? -1 : world.Time.Time - releasedAt;
+        // Frame intervals over the moment's first second: the drop's own frame is where a stutter would show.
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (since >= 0 && since <= 1.0 && lastDraw != 0) intervalsAfterDrop.Add(System.Diagnostics.Stopwatch.GetElapsedTime(lastDraw, now).TotalMilliseconds);
+        lastDraw = now;
         while (nextShot < shots.Length && since >= 0 && since >= shots[nextShot])
         {
             var path = $"{outPrefix}-{shots[nextShot].ToString("0.00", CultureInfo.InvariantCulture)}.png";
@@ -173,7 +183,14 @@ internal sealed class StageMode
             Console.WriteLine($"stage shot {path} at {since:F3} s");
             nextShot++;
         }
-        return nextShot >= shots.Length;
+        if (nextShot < shots.Length) return false;
+        if (intervalsAfterDrop.Count > 0)
+        {
+            var sorted = intervalsAfterDrop.Order().ToArray();
+            Console.WriteLine(FormattableString.Invariant(
+                $"stage frames after the drop: {sorted.Length}, median {sorted[sorted.Length / 2]:F1} ms, longest {sorted[^1]:F1} ms (the drop's frame {intervalsAfterDrop[0]:F1} ms)"));
+        }
+        return true;
     }
 
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Velmora.Options;
+using Velmora.Persistence;
 
 namespace Velmora.Desktop;
 

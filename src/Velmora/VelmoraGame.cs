@@ -1,6 +1,5 @@
 using System.Globalization;
 using Velmora.Engine;
-using Velmora.Options;
 using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Services;
@@ -12,6 +11,12 @@ namespace Velmora;
 public static class VelmoraGame
 {
     public const string Title = "Velmora";
+
+    /// <summary>The release number from Directory.Build.props, without the build's commit.</summary>
+    public static string Version => VersionInfo.Number;
+
+    /// <summary>The commit the build was made from, when the build knew it; otherwise empty.</summary>
+    public static string BuildCommit => VersionInfo.Commit;
 
     /// <summary>Development builds (Debug, or VELMORA_DEV=1) write log lines to standard error.</summary>
     public static bool IsDevelopmentBuild =>
@@ -69,5 +74,9 @@ public static class VelmoraGame
     /// <summary>Builds the whole scene with the desktop's services. Hosts call this once, before the first frame.</summary>
     public static SceneContext Build(World world) => Build(world, CreateDesktopServices());
 
-    public static SceneContext Build(World world, GameServices services) => GameScene.Build(world, services);
+    public static SceneContext Build(World world, GameServices services)
+    {
+        // The scene's components wake inside the build and reach their host through the static facades.
+        using (world.EnterCurrent()) return GameScene.Build(world, services);
+    }
 }

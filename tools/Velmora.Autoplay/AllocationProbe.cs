@@ -17,14 +17,14 @@ public static class AllocationProbe
 
     public static Result Run(int seed)
     {
-        allocatingFrames = 0;
+        int allocatingFrames = 0;
         using var session = new AutoplaySession(new AutoplayOptions { Seed = seed, CoinsPerGame = 0, DrawEveryFrame = true });
         for (int i = 0; i < 12; i++) session.PlayPlacement();
         var host = session.Host;
         var gp = session.Scene.GamePlay;
         host.RunFor(5.0); // bursts, points texts, score tweens and grow-ins run out
 
-        double idle = Measure(() => host.RunFrame());
+        double idle = Measure(() => host.RunFrame(), ref allocatingFrames);
 
         int slot = 0;
         while (gp.blockTray.GetBlockPresetByIndex(slot) is null) slot++;
@@ -39,7 +39,7 @@ public static class AllocationProbe
         {
             host.PointerMove(centre + new Vector2((frame++ & 1) * 0.02f, 0));
             host.RunFrame();
-        });
+        }, ref allocatingFrames);
 
         var cells = new Vector2[20];
         for (int i = 0; i < cells.Length; i++)
@@ -51,15 +51,13 @@ public static class AllocationProbe
         {
             host.PointerMove(cells[frame++ % cells.Length]);
             host.RunFrame();
-        });
+        }, ref allocatingFrames);
         host.PointerRelease();
         host.RunFrame();
         return new Result(idle, hold, sweep, allocatingFrames, 3 * Frames);
     }
 
-    private static int allocatingFrames;
-
-    private static double Measure(Action frame)
+    private static double Measure(Action frame, ref int allocatingFrames)
     {
         for (int i = 0; i < Frames; i++) frame();
         long total = 0;

@@ -4,10 +4,10 @@ using Velmora.Autoplay;
 using Velmora.Tools.Autoplay;
 
 // Plays the real game headless and prints what happened. The report (stdout) depends only on the
-// seed; wall-clock figures go to stderr, so two runs with one seed can be compared with diff.
-int games = 200, seed = 42, replayGame = 0, coins = 3;
+// options, never on --jobs; wall-clock figures go to stderr, so two runs can be compared with diff.
+int games = 200, seed = 42, replayGame = 0, coins = 3, jobs = 1, sessionGames = AutoplayRun.DefaultSessionGames;
 double frameSeconds = 0.1, blunder = 0.1;
-bool probe = false;
+bool probe = false, rotationOn = false, reducedMotion = false, colorBlind = false;
 for (int i = 0; i < args.Length; i++)
 {
     string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -16,21 +16,33 @@ for (int i = 0; i < args.Length; i++)
         case "--games": games = int.Parse(Value(), CultureInfo.InvariantCulture); break;
         case "--seed": seed = int.Parse(Value(), CultureInfo.InvariantCulture); break;
         case "--replay-game": replayGame = int.Parse(Value(), CultureInfo.InvariantCulture); break;
+        case "--jobs": jobs = int.Parse(Value(), CultureInfo.InvariantCulture); break;
+        case "--session-games": sessionGames = int.Parse(Value(), CultureInfo.InvariantCulture); break;
         case "--coins": coins = int.Parse(Value(), CultureInfo.InvariantCulture); break;
         case "--frame-seconds": frameSeconds = double.Parse(Value(), CultureInfo.InvariantCulture); break;
         case "--blunder": blunder = double.Parse(Value(), CultureInfo.InvariantCulture); break;
         case "--alloc-probe": probe = true; break;
+        case "--rotation-on": rotationOn = true; break;
+        case "--reduced-motion": reducedMotion = true; break;
+        case "--color-blind": colorBlind = true; break;
         case "--help" or "-h":
             Console.WriteLine("""
-                usage: Velmora.Autoplay [--games N] [--seed S] [--coins C] [--blunder P] [--frame-seconds T] [--replay-game G] [--alloc-probe]
+                usage: Velmora.Autoplay [--games N] [--seed S] [--jobs J] [--session-games K] [--coins C] [--blunder P] [--frame-seconds T] [--replay-game G] [--rotation-on] [--alloc-probe] [--reduced-motion] [--color-blind]
                   --games N          games to play (200)
-                  --seed S           seed of the engine's random and of every deal (42)
+                  --seed S           seed of the run: each session's engine random and deals come from it (42)
+                  --jobs J           sessions played at once, one thread each (1); the report does not change
+                  --session-games K  games per session, a fresh scene each, seeded from the seed and its number (25);
+                                     0 plays the whole run in one scene seeded with the seed itself
                   --coins C          coins at the start of every game, for the rotation mode (3)
                   --blunder P        chance that a drop goes to a random fitting cell instead of the best (0.1);
                                      0 is the planner at full strength, whose games run to thousands of drops
                   --frame-seconds T  game time per frame (0.1, the longest the engine's clock takes)
-                  --replay-game G    play the run up to game G again and trace every move of game G
+                  --replay-game G    play game G's session up to game G again and trace every move of game G
+                  --rotation-on      the record has rotation mode on, so each session starts with it switched back
+                                     on, as a restored game does (with --session-games 1, every game)
                   --alloc-probe      also measure the bytes allocated per frame while idle and while dragging
+                  --reduced-motion   play with the reduced-motion option on (the report must not change)
+                  --color-blind      play with the colour-blind marks on and the draw list built every frame (the report must not change)
                 """);
             return 0;
         default:
@@ -39,56 +51,62 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 
-int toPlay = replayGame > 0 ? replayGame : games;
-var tracing = false;
+if (jobs < 1 || sessionGames < 0 || games < 0 || replayGame < 0)
+{
+    Console.Error.WriteLine("--jobs must be at least 1; --games, --session-games and --replay-game not negative");
+    return 2;
+}
+
 var options = new AutoplayOptions
 {
     Seed = seed,
     CoinsPerGame = coins,
     FrameSeconds = frameSeconds,
     Weights = PlannerWeights.Default with { BlunderRate = blunder },
-    Trace = replayGame > 0 ? line => { if (tracing) Console.WriteLine(line); } : null,
+    RotationOnAtStart = rotationOn,
+    Trace = replayGame > 0 ? Console.WriteLine : null,
+    TraceGame = replayGame,
+    GameOptions = new Velmora.Persistence.GameOptions { isReducedMotionOn = reducedMotion, isColorBlindOn = colorBlind },
+    DrawEveryFrame = colorBlind,
+};
+var run = new AutoplayRun
+{
+    Options = options,
+    Games = replayGame > 0 ? replayGame : games,
+    SessionGames = sessionGames,
+    Jobs = replayGame > 0 ? 1 : jobs,
+    FromGame = replayGame > 0 ? replayGame : 1,
+    Progress = replayGame > 0 ? null : done => { if (done % 1000 == 0) Console.Error.WriteLine($"  {done} games…"); },
 };
 
-var session = new AutoplaySession(options);
 var clock = Stopwatch.StartNew();
-long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-try
-{
-    for (int g = 1; g <= toPlay; g++)
-    {
-        tracing = g == replayGame;
-        session.PlayGame();
-        if (replayGame == 0 && g % 1000 == 0) Console.Error.WriteLine($"  {g} games…");
-    }
-}
-catch (AutoplayFailure failure)
+long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+var result = run.Play();
+clock.Stop();
+long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
+
+if (result.Failure is { } failure)
 {
     Console.WriteLine($"FAILED (seed {seed}): {failure.Message}");
     if (failure.InnerException is { } inner) Console.WriteLine(inner);
-    Console.WriteLine(FormattableString.Invariant($"replay: dotnet run -c Release --project tools/Velmora.Autoplay -- --seed {seed} --coins {coins} --blunder {blunder} --frame-seconds {frameSeconds} --replay-game {session.Driver.GameNumber}"));
+    Console.WriteLine(FormattableString.Invariant($"replay: dotnet run -c Release --project tools/Velmora.Autoplay -- --seed {seed} --coins {coins} --blunder {blunder} --frame-seconds {frameSeconds} --session-games {sessionGames}{(rotationOn ? " --rotation-on" : "")} --replay-game {result.FailedGame}"));
     return 1;
 }
-clock.Stop();
-long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
-var played = replayGame > 0 ? session.Monitor.Games.Skip(replayGame - 1).ToList() : session.Monitor.Games;
-Console.Write(AutoplayReport.Format(seed, blunder, played));
+Console.Write(AutoplayReport.Format(seed, blunder, result.Games));
 
-long placements = session.Monitor.TotalPlacements;
-long frames = session.Frames;
-int serviceErrors = session.ServiceErrors;
-session.Dispose(); // the game's host is a single instance: one scene at a time
+long placements = result.Placements;
+long frames = result.Frames;
 double seconds = clock.Elapsed.TotalSeconds;
 Console.Error.WriteLine();
 Console.Error.WriteLine("wall clock (varies from run to run)");
-Console.Error.WriteLine(FormattableString.Invariant($"  {seconds:F2} s, {placements / seconds:F0} placements/s, {frames / seconds:F0} frames/s, {frames / (double)Math.Max(1, placements):F2} frames per placement"));
-Console.Error.WriteLine(FormattableString.Invariant($"  allocated {allocated / (double)Math.Max(1, placements):F0} bytes per placement on average (new pieces, tweens, deferred actions, effects)"));
-if (serviceErrors > 0) Console.Error.WriteLine($"  {serviceErrors} error lines from the outside services (ads, analytics, store) were logged and ridden over");
+Console.Error.WriteLine(FormattableString.Invariant($"  {seconds:F2} s with {run.Jobs} job(s), {placements / seconds:F0} placements/s, {frames / seconds:F0} frames/s, {frames / (double)Math.Max(1, placements):F2} frames per placement"));
+Console.Error.WriteLine(FormattableString.Invariant($"  allocated {allocated / (double)Math.Max(1, placements):F0} bytes per placement on average (new pieces, tweens, deferred actions, effects; scene builds included)"));
+if (result.ServiceErrors > 0) Console.Error.WriteLine($"  {result.ServiceErrors} error lines from the outside services (ads, analytics, store) were logged and ridden over");
 if (probe)
 {
-    var result = AllocationProbe.Run(seed);
-    Console.Error.WriteLine(FormattableString.Invariant($"  steady frames: idle {result.IdleBytesPerFrame:F1} B/frame, dragging within a cell {result.HoldBytesPerFrame:F1} B/frame, dragging across cells {result.SweepBytesPerFrame:F1} B/frame on average;"));
-    Console.Error.WriteLine(FormattableString.Invariant($"  {result.AllocatingFrames} of {result.MeasuredFrames} frames allocated anything (timers: the ad stand-ins retry their loads every 3 s)"));
+    var probed = AllocationProbe.Run(seed);
+    Console.Error.WriteLine(FormattableString.Invariant($"  steady frames: idle {probed.IdleBytesPerFrame:F1} B/frame, dragging within a cell {probed.HoldBytesPerFrame:F1} B/frame, dragging across cells {probed.SweepBytesPerFrame:F1} B/frame on average;"));
+    Console.Error.WriteLine(FormattableString.Invariant($"  {probed.AllocatingFrames} of {probed.MeasuredFrames} frames allocated anything (timers: the ad stand-ins retry their loads every 3 s)"));
 }
 return 0;

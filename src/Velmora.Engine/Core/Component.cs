@@ -5,6 +5,10 @@ namespace Velmora.Engine;
 /// Awake when created (or first activated), OnEnable/OnDisable on every activation change,
 /// Start before the first Update, Update once per frame, the application notifications, and OnDestroy.
 /// </summary>
+// Keeps every component type's methods through trimming: the frame looks up Update by reflection.
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(
+    System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods
+    | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool enabled = true;

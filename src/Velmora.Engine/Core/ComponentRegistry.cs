@@ -20,7 +20,8 @@ internal static class ComponentKindsOf<T> where T : Component
 {
     public static readonly ComponentKinds Value = Compute(typeof(T));
 
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component types live in the game's own assemblies, which are never trimmed.")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070",
+        Justification = "Component is annotated to keep its methods, and the annotation holds for every type derived from it.")]
     private static ComponentKinds Compute(Type t)
     {
         var kinds = ComponentKinds.None;

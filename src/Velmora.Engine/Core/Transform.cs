@@ -270,17 +270,11 @@ public sealed class Transform
         }
     }
 
+    // A dirty transform's children are dirty already: their world values were not read since.
     private void MarkDirty()
     {
         if (worldDirty) return;
         worldDirty = true;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
-    }
-
-    private void MarkDirtyFromParent()
-    {
-        if (worldDirty) return;
-        worldDirty = true;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 }

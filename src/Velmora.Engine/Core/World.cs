@@ -14,6 +14,9 @@ namespace Velmora.Engine;
 /// </summary>
 public sealed class World : IDisposable
 {
+    private static readonly AsyncLocal<World?> current = new();
+    private static int stateSlotCount;
+
     private readonly List<GameObject> roots = new();
     private readonly List<Component> pendingAwake = new();
     private readonly List<Component> pendingStart = new();
@@ -22,6 +25,7 @@ public sealed class World : IDisposable
     internal readonly ComponentRegistry Registry = new();
     private readonly List<Component> walkScratch = new();
     private int buildDepth;
+    private object?[] states = [];
 
     public World(int? randomSeed = null)
     {
@@ -45,15 +49,78 @@ public sealed class World : IDisposable
     /// <summary>The pointer's look the game asks for; the host shows it after the frame.</summary>
     public CursorShape Cursor { get; set; }
     public Camera Camera { get; } = new();
+    /// <summary>Draws each sprite's mark (and overlay) over it: an aid for players who cannot tell its colours apart.</summary>
+    public bool ShowSpriteMarks { get; set; }
+
     public ScreenInfo Screen
     {
         get => screen;
-        set { screen = value; Camera.Screen = value; }
+        set
+        {
+            bool changed = value != screen;
+            screen = value;
+            Camera.Screen = value;
+            if (changed) ScreenChanged?.Invoke();
+        }
     }
+
+    /// <summary>
+    /// Raised when the host gives the screen a new size, at once (hosts set it before a frame), so a
+    /// layout can follow before that frame's pointer is mapped into the world.
+    /// </summary>
+    public event Action? ScreenChanged;
 
     private ScreenInfo screen;
     public EventSystem Ui { get; }
     public PhysicsWorld Physics { get; }
+
+    /// <summary>
+    /// The world whose code runs on this flow of control (a thread, or an async flow across its
+    /// awaits): its host makes it current for the flow that creates the host and around each frame.
+    /// It is how static facades of the layers above find their own world's state, so two worlds in
+    /// one process never see each other's. Null where no world has been made current.
+    /// </summary>
+    public static World? Current => current.Value;
+
+    /// <summary>Makes this the current world of the calling flow and of the work it starts, until another is.</summary>
+    public void MakeCurrent()
+    {
+        // Setting an async-local to the value it has is free; any other set allocates.
+        if (current.Value != this) current.Value = this;
+    }
+
+    /// <summary>Makes this world current until the scope is disposed, then restores the one before.</summary>
+    public CurrentScope EnterCurrent()
+    {
+        var previous = current.Value;
+        if (previous == this) return default;
+        current.Value = this;
+        return new CurrentScope(previous, true);
+    }
+
+    public readonly struct CurrentScope : IDisposable
+    {
+        private readonly World? previous;
+        private readonly bool changed;
+        internal CurrentScope(World? previous, bool changed) { this.previous = previous; this.changed = changed; }
+        public void Dispose() { if (changed) current.Value = previous; }
+    }
+
+    /// <summary>
+    /// The world's one instance of <typeparamref name="T"/>, made at first use: state that belongs
+    /// to the world as a whole rather than to any object in it.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        int slot = StateSlot<T>.Index;
+        if (slot >= states.Length) Array.Resize(ref states, Math.Max(slot + 1, states.Length * 2));
+        return (T)(states[slot] ??= new T());
+    }
+
+    private static class StateSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref stateSlotCount) - 1;
+    }
 
     public int RootCount => roots.Count;
     public GameObject GetRoot(int index) => roots[index];

@@ -20,6 +20,8 @@ public abstract class GameHost : IDisposable
     {
         World = world;
         builder = new DrawListBuilder(world);
+        // The flow that makes a host is the one that drives it (and, in tests, looks into it between frames).
+        world.MakeCurrent();
     }
 
     public World World { get; }
@@ -50,6 +52,7 @@ public abstract class GameHost : IDisposable
     public void Frame(double realDeltaSeconds, in InputSample input)
     {
         if (HasQuit) return;
+        using var current = World.EnterCurrent();
         while (events.Count > 0)
         {
             switch (events.Dequeue())
@@ -88,7 +91,11 @@ public abstract class GameHost : IDisposable
         builder.Build(DrawList);
     }
 
-    public virtual void Dispose() => World.Dispose();
+    public virtual void Dispose()
+    {
+        using (World.EnterCurrent()) World.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     private enum AppEvent
     {

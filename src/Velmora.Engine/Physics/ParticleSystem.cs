@@ -29,6 +29,11 @@ public sealed class ParticleSystem : Component, IPhysicsParticipant
     public float GravityScale;
     public float Drag;
     public float SpinMax = 360f;
+    /// <summary>
+    /// Scales how far and fast particles travel and spin (1 as designed, 0 where they are born). The
+    /// random draws stay the same either way, so a calmer effect leaves every other random draw alone.
+    /// </summary>
+    public float MotionScale = 1f;
     public bool ShrinkOverLife = true;
     public int SortingOrder
     {
@@ -87,12 +92,12 @@ public sealed class ParticleSystem : Component, IPhysicsParticipant
             float speed = r.Range(SpeedMin, SpeedMax);
             var origin = Transform.Position;
             p.Position = new Vector2(origin.X, origin.Y);
-            p.Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed;
+            p.Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (speed * MotionScale);
             p.MaxLife = p.Life = r.Range(LifetimeMin, LifetimeMax);
             p.Size = r.Range(StartSizeMin, StartSizeMax);
             p.Color = Color.Lerp(StartColor, StartColor2, r.Value);
             p.Rotation = r.Range(0f, 360f);
-            p.Spin = r.Range(-SpinMax, SpinMax);
+            p.Spin = r.Range(-SpinMax, SpinMax) * MotionScale;
             AliveCount++;
             return;
         }
@@ -107,7 +112,7 @@ public sealed class ParticleSystem : Component, IPhysicsParticipant
             while (emitCarry >= 1f) { emitCarry -= 1f; Spawn(); }
         }
         if (AliveCount == 0) return;
-        float g = World.Physics.Gravity * GravityScale;
+        float g = World.Physics.Gravity * GravityScale * MotionScale * MotionScale;
         int alive = 0;
         for (int i = 0; i < particles.Length; i++)
         {

@@ -110,7 +110,10 @@ public sealed class DrawListBuilder
 
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
 
-    private static void Emit(DrawList list, Graphic g, Vector2 screen, float pixelsPerUnit, Vector3 scale, float eulerZ)
+    /// <summary>A mark's side as a share of the graphic's smaller side.</summary>
+    public const float MarkShare = 0.5f;
+
+    private void Emit(DrawList list, Graphic g, Vector2 screen, float pixelsPerUnit, Vector3 scale, float eulerZ)
     {
         ref var cmd = ref list.Add();
         cmd.Position = screen;
@@ -139,8 +142,32 @@ public sealed class DrawListBuilder
         }
         else
         {
+            var sg = (SpriteGraphic)g;
             cmd.Kind = DrawKind.Sprite;
-            cmd.Sprite = ((SpriteGraphic)g).Sprite;
+            cmd.Sprite = sg.Sprite;
+            if (world.ShowSpriteMarks && (sg.Mark ?? sg.Sprite?.Mark ?? sg.Overlay) is not null) EmitMarks(list, sg, cmd);
+        }
+    }
+
+    // After the graphic's own command, so a mark sorts and clips with its tile; the command is
+    // copied first because adding may move the buffer.
+    private static void EmitMarks(DrawList list, SpriteGraphic g, DrawCommand under)
+    {
+        if (g.Overlay is { } overlay)
+        {
+            ref var o = ref list.Add();
+            o = under;
+            o.Sprite = overlay;
+            o.Color = new Color(1, 1, 1, under.Color.A);
+        }
+        if ((g.Mark ?? g.Sprite?.Mark) is { } mark)
+        {
+            float side = MathF.Min(MathF.Abs(under.Size.X), MathF.Abs(under.Size.Y)) * MarkShare;
+            ref var m = ref list.Add();
+            m = under;
+            m.Sprite = mark;
+            m.Size = new Vector2(side, side);
+            m.Color = new Color(1, 1, 1, under.Color.A);
         }
     }
 

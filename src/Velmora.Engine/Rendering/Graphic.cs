@@ -37,6 +37,10 @@ public abstract class Graphic : Component
 public abstract class SpriteGraphic : Graphic
 {
     public Sprite? Sprite;
+    /// <summary>The mark shown over this graphic instead of its sprite's own (a neutral sprite standing for a colour).</summary>
+    public Sprite? Mark;
+    /// <summary>Drawn over the whole graphic while marks are shown: a pattern that says what a tint alone would.</summary>
+    public Sprite? Overlay;
 }
 
 /// <summary>A sprite in the world.</summary>

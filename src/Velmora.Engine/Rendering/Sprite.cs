@@ -11,6 +11,11 @@ public sealed class Sprite(string name, int width, int height, int border = 0)
     public int Height { get; } = height;
     /// <summary>Border in source pixels kept unscaled when the sprite is stretched (0 = plain stretch).</summary>
     public int Border { get; } = border;
+    /// <summary>
+    /// A small shape drawn over this sprite while marks are shown (<see cref="World.ShowSpriteMarks"/>),
+    /// so what its colour says can be read without seeing colour.
+    /// </summary>
+    public Sprite? Mark { get; set; }
     /// <summary>Slot the backend assigned; lets it skip a lookup by name every frame.</summary>
     public int BackendSlot { get; set; } = -1;
 

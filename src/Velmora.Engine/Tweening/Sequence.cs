@@ -91,12 +91,26 @@ public sealed class Sequence : TweenBase
             if (tween.IsKilled || tween.Target is { IsDestroyed: true }) continue;
             double local = to - item.At - tween.Delay;
             if (local < 0) continue;
+            // A looped child plays every loop its slot reserves, each restarting from its start.
             double d = tween.Duration;
-            bool done = local >= d;
-            if (done) items[i] = item with { Done = true };
-            tween.Evaluate(from - item.At, done ? d : local);
+            int loops = Math.Max(1, tween.Loops);
+            bool done = local >= d * loops;
+            double at = done ? d * loops : local;
+            int loop = d > 0 ? Math.Min(loops - 1, (int)Math.Floor(at / d)) : loops - 1;
+            while (item.Loop < loop)
+            {
+                tween.Evaluate(-1, d);
+                tween.Rewind();
+                item = item with { Loop = item.Loop + 1 };
+            }
+            items[i] = item with { Done = done };
+            tween.Evaluate(from - item.At, done ? d : at - loop * d);
             tween.UpdateAction?.Invoke();
-            if (done) tween.CompleteAction?.Invoke();
+            if (done)
+            {
+                tween.CompleteInSequence();
+                tween.CompleteAction?.Invoke();
+            }
         }
     }
 
@@ -106,9 +120,10 @@ public sealed class Sequence : TweenBase
         {
             var item = items[i];
             item.Tween?.Rewind();
-            items[i] = item with { Done = false };
+            item.Tween?.ReplayInSequence();
+            items[i] = item with { Done = false, Loop = 0 };
         }
     }
 
-    private readonly record struct Item(double At, TweenBase? Tween, Action? Callback, bool Done = false);
+    private readonly record struct Item(double At, TweenBase? Tween, Action? Callback, bool Done = false, int Loop = 0);
 }

@@ -110,6 +110,12 @@ public abstract class TweenBase
     /// <summary>Back to the state at the start of a loop, for endless restarts.</summary>
     internal abstract void Rewind();
 
+    /// <summary>Its sequence played it to the end, every loop included.</summary>
+    internal void CompleteInSequence() => IsComplete = true;
+
+    /// <summary>Its looping sequence starts again: the child plays again too.</summary>
+    internal void ReplayInSequence() => IsComplete = false;
+
     /// <summary>Forgets how far it got, so it can play again from its start.</summary>
     internal virtual void ResetProgress()
     {
@@ -129,10 +135,12 @@ public static class TweenSettings
         return tween;
     }
 
-    /// <summary>Number of loops; -1 repeats forever, each loop restarting from the beginning.</summary>
+    /// <summary>Number of loops, 1 or more; -1 repeats forever, each loop restarting from the beginning.</summary>
     public static T SetLoops<T>(this T tween, int loops) where T : TweenBase
     {
-        tween.Loops = loops == 0 ? 1 : loops;
+        if (loops == 0 || loops < -1)
+            throw new ArgumentOutOfRangeException(nameof(loops), loops, "A tween plays at least once (1 or more loops), or forever with -1.");
+        tween.Loops = loops;
         return tween;
     }
 

@@ -32,8 +32,8 @@ public sealed class AdOverlay : Component, IAdDisplay
     public float progressWidth = 860f;
     public Image[] fallingTilesArr = [];
     public GameObject bannerObj = null!;
-    /// <summary>Bounds of the falling-tile art inside the card: x from -w to w, y from bottom to top.</summary>
-    public float fallWidth = 400f, fallBottom = -40f, fallTop = 660f;
+    /// <summary>Bounds of the falling-tile art inside the card: x from -w to w, y from bottom to top (round the hero art, under the text).</summary>
+    public float fallWidth = 400f, fallBottom = -190f, fallTop = 250f;
     /// <summary>The card's text (headline, title, pitch): falling tiles fade out before they reach it, so it stays whole.</summary>
     public Vector2 textMin = new(-360f, 290f), textMax = new(360f, 650f);
     /// <summary>How far a falling tile reaches from its centre, turned at any angle.</summary>
@@ -89,14 +89,14 @@ public sealed class AdOverlay : Component, IAdDisplay
         return texts;
     }
 
-    public void ShowFullScreen(AdFormat adFormat, Action onClosed, Action? onClicked = null)
+    public void ShowFullScreen(AdFormat format, Action onClosed, Action? onClicked = null)
     {
         if (IsShowingFullScreen) throw new InvalidOperationException("a full-screen ad is already on screen");
         IsShowingFullScreen = true;
-        format = adFormat;
+        this.format = format;
         closedAct = onClosed;
         clickedAct = onClicked;
-        remainingSeconds = lockSeconds = adFormat switch
+        remainingSeconds = lockSeconds = format switch
         {
             AdFormat.Rewarded => RewardedLockSeconds,
             AdFormat.AppOpen => AppOpenLockSeconds,
@@ -105,9 +105,9 @@ public sealed class AdOverlay : Component, IAdDisplay
         shownSecond = -1;
         closeBtn.GameObject.SetActive(false);
         countdownTx.GameObject.SetActive(true);
-        headlineTx.Text = adFormat == AdFormat.AppOpen ? welcomeBackText : rewardEarnedText;
-        headlineTx.GameObject.SetActive(adFormat == AdFormat.AppOpen);
-        progressImg.Transform.Parent!.GameObject.SetActive(adFormat == AdFormat.Rewarded);
+        headlineTx.Text = format == AdFormat.AppOpen ? welcomeBackText : rewardEarnedText;
+        headlineTx.GameObject.SetActive(format == AdFormat.AppOpen);
+        progressImg.Transform.Parent!.GameObject.SetActive(format == AdFormat.Rewarded);
         SetProgress(0);
         ScatterTiles();
         MoveTiles(0f);
@@ -123,6 +123,12 @@ public sealed class AdOverlay : Component, IAdDisplay
     protected override void Update()
     {
         if (!IsShowingFullScreen) return;
+        // Esc (the pad's B) closes it once it may be closed, as the close button does.
+        if (closeBtn.IsActiveAndEnabled && World.Input.TakeKey(Engine.Input.Key.Escape))
+        {
+            CloseBtnClick();
+            return;
+        }
         float dt = Time.UnscaledDeltaTime;
         MoveTiles(dt);
         if (remainingSeconds <= 0) return;

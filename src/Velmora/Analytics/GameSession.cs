@@ -10,7 +10,7 @@ namespace Velmora.Analytics;
 /// </summary>
 public sealed class GameSession : Component
 {
-    public const string PlayTimeKey = "TotalPlayTime";
+    // Play time is stored under the play-time tracker's key: both trackers keep their totals there.
     public const string EventTriggeredKey = "EventTriggered";
     public const double FiveMinutesSeconds = 300;
 
@@ -30,7 +30,7 @@ public sealed class GameSession : Component
         isStarted = true;
         sessionStartTime = clock.LocalNow;
         var prefs = services.Preferences;
-        totalPlayTime = prefs.HasKey(PlayTimeKey) ? prefs.GetFloat(PlayTimeKey) : 0;
+        totalPlayTime = prefs.HasKey(PlayTimeTracker.PLAY_TIME_KEY) ? prefs.GetFloat(PlayTimeTracker.PLAY_TIME_KEY) : 0;
         if (prefs.HasKey(EventTriggeredKey)) eventTriggered = prefs.GetInt(EventTriggeredKey) == 1;
     }
 
@@ -88,7 +88,7 @@ public sealed class GameSession : Component
     private void StorePlayTime()
     {
         var prefs = Helper.GD.services.Preferences;
-        prefs.SetFloat(PlayTimeKey, (float)totalPlayTime);
+        prefs.SetFloat(PlayTimeTracker.PLAY_TIME_KEY, (float)totalPlayTime);
         prefs.Save();
     }
 }

@@ -45,7 +45,7 @@ public sealed class Networks : Component
         catch (Exception e)
         {
             // The check itself failing leaves analytics as it is; the game goes on without it.
-            World.Log.Error("analytics dependency check could not start: " + e.Message);
+            World.Log.Error("analytics dependency check could not start: " + e.Message, e);
         }
     }
 

@@ -7,17 +7,25 @@ namespace Velmora.Analytics;
 /// <summary>Sends "real_player" once per install, at the first "value_gold" (see <see cref="Ads.AdMediationManager"/>).</summary>
 public sealed class RealPlayerTracker : Component
 {
-    public const string HAS_EXCEEDED_KEY = "HasExceeded";
+    /// <summary>The play-time tracker's key: the two senders share one stored milestone.</summary>
+    public const string HAS_EXCEEDED_KEY = PlayTimeTracker.HAS_EXCEEDED_KEY;
 
-    // Shared by the whole program; read from the store when the tracker starts. Like the play-time
-    // tracker it keeps its own copy, so within one run each of the two may send the event once.
-    public static bool hasExceeded;
+    // One flag per world (the current world's, through the static accessor); read from the store
+    // when the tracker starts. Like the play-time tracker it keeps its own copy, so within one run
+    // each of the two may send the event once.
+    private sealed class Milestone { public bool hasExceeded; }
 
-    protected override void Awake() => hasExceeded = false;
+    public static bool hasExceeded
+    {
+        get => World.Current?.State<Milestone>().hasExceeded ?? false;
+        set => (World.Current ?? throw new InvalidOperationException("no world is current on this flow")).State<Milestone>().hasExceeded = value;
+    }
 
-    protected override void Start() => hasExceeded = Helper.GD.services.Preferences.GetInt(HAS_EXCEEDED_KEY, 0) == 1;
+    protected override void Awake() => World.State<Milestone>().hasExceeded = false;
 
-    protected override void OnDestroy() => hasExceeded = false;
+    protected override void Start() => World.State<Milestone>().hasExceeded = Helper.GD.services.Preferences.GetInt(HAS_EXCEEDED_KEY, 0) == 1;
+
+    protected override void OnDestroy() => World.State<Milestone>().hasExceeded = false;
 
     public static void TrackRealPlayer()
     {

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Engine.Rendering;
+using Velmora.Persistence;
 using Velmora.Pieces;
 
 namespace Velmora.Board;
@@ -161,9 +163,19 @@ public sealed partial class GamePlay
     {
         var piece = currentSelectedPreset;
         if (piece is null) return;
+        // The shadows are one neutral sprite; with colour-blind marks on they carry the piece's mark.
+        var sprites = Helper.GD.tileSprites;
+        var mark = sprites.Length > 0 ? sprites[Math.Clamp(piece.colorType, 0, sprites.Length - 1)].Mark : null;
         foreach (var t in piece.tileBlocksArr)
-            GetBlockShadow().Transform.LocalPosition = CellCenter(currentSeletedBlockPos.x + t.column, currentSeletedBlockPos.y + t.row);
-        GetBlockShadow().Transform.LocalPosition = CellCenter(currentSeletedBlockPos.x, currentSeletedBlockPos.y);
+            PlaceShadow(CellCenter(currentSeletedBlockPos.x + t.column, currentSeletedBlockPos.y + t.row), mark);
+        PlaceShadow(CellCenter(currentSeletedBlockPos.x, currentSeletedBlockPos.y), mark);
+    }
+
+    private void PlaceShadow(Vector3 at, Sprite? mark)
+    {
+        var shadow = GetBlockShadow();
+        shadow.Transform.LocalPosition = at;
+        if (shadow.GetComponent<SpriteRenderer>() is { } sr) sr.Mark = mark;
     }
 
     public void HideBlockShadows()

@@ -37,7 +37,7 @@ public sealed partial class GamePlay
             if (!rowsDone.Contains(t)) ScanRow(anchor, t.row);
             if (!columnsDone.Contains(t)) ScanColumn(anchor, t.column);
         }
-        foreach (var tile in needClearBlockList) tile.SwitchColor(piece.colorType);
+        foreach (var tile in needClearBlockList) tile.HighLight(piece.colorType);
     }
 
     private void ScanRow((int x, int y) anchor, int pieceRow)

@@ -17,7 +17,12 @@ public sealed partial class GamePlay
 
     public BlockPreset? currentSelectedPreset;
     public int currentSelectedTrayIndex;
-    public (int x, int y) currentSeletedBlockPos;
+    /// <summary>
+    /// (-1, -1) until a drag stage has found the cell, as after every release: starting at (0, 0) made
+    /// the first drag of a game skip its preview when its first cell was 0:0, and a drop there was
+    /// refused (with rotation mode on, the lift's own frame leaves the anchor unset).
+    /// </summary>
+    public (int x, int y) currentSeletedBlockPos = (-1, -1);
     public Vector2 mouseTouchDownPos;
     /// <summary>Fixed-step time of the press, kept in double so a press held exactly 0.2 s compares exactly.</summary>
     public double mouseTouchDownTime;

@@ -5,6 +5,9 @@ public static partial class TextTable
 {
     static partial void AddControls(Dictionary<string, string[]> t)
     {
+        t["keySpace"] = ["Space", "Leertaste", "Espace", "Espacio"];
+        t["keyEnter"] = ["Enter", "Eingabe", "Entrée", "Intro"];
+        t["keyShift"] = ["Shift", "Umschalt", "Maj", "Mayús"];
         t["hintPlayKeys"] = [
             "{0}: pick up  ·  {1}: hold slot  ·  {2}: rotation  ·  {3}: shop  ·  {4}: pause",
             "{0}: aufnehmen  ·  {1}: Ablage  ·  {2}: Drehen  ·  {3}: Shop  ·  {4}: Pause",

@@ -18,8 +18,9 @@ namespace Velmora.Controls;
 /// </summary>
 public sealed class FocusNavigator : Component
 {
-    /// <summary>A world point in the middle of the board: an interface graphic over it means a panel is up.</summary>
-    public Vector2 worldProbe;
+    /// <summary>A point in the middle of the board, local to <see cref="probe"/> (the board's stage, which a layout may move): an interface graphic over it means a panel is up.</summary>
+    public Transform? probe;
+    public Vector2 probeLocal;
     public KeyboardShortcuts? shortcuts;
     public Image? ring;
     public Canvas? ringCanvas;
@@ -29,6 +30,8 @@ public sealed class FocusNavigator : Component
     private readonly List<Target> targets = new();
     private readonly DirectionRepeat repeat = new();
     private GameObject? focusScope;
+    // Until the player moves the focus, it follows the default (a close button that appears late, as an ad's does, takes it).
+    private bool focusChosen;
 
     /// <summary>An interface layer covers the board: the keys serve the panel, not the pieces.</summary>
     public bool IsModal { get; private set; }
@@ -40,29 +43,29 @@ public sealed class FocusNavigator : Component
     {
         var input = World.Input;
         var ui = World.Ui;
-        IsModal = ui.Raycast(World.Camera.WorldToScreen(worldProbe)) is not null;
+        var at = probe is null ? probeLocal : probe.TransformPoint(probeLocal);
+        IsModal = ui.Raycast(World.Camera.WorldToScreen(at)) is not null;
         targets.Clear();
         if (!IsModal)
         {
             Focused = null;
             focusScope = null;
+            focusChosen = false;
             ShowRing(false);
             return;
         }
         Collect(ui);
         var scope = shortcuts?.TopPopUp();
-        if (Focused is null || IndexOf(Focused) < 0 || scope != focusScope)
-        {
-            Focused = DefaultFocus(scope);
-            focusScope = scope;
-        }
+        if (scope != focusScope || Focused is null || IndexOf(Focused) < 0) focusChosen = false;
+        if (!focusChosen) Focused = DefaultFocus(scope);
+        focusScope = scope;
 
         var (dx, dy) = repeat.Step(input, World.Time.UnscaledTime);
         // Left and right move a focused slider's value; up and down leave it.
         if (dx != 0 && dy == 0 && Focused is Slider slider) slider.Step(dx);
-        else if (dx != 0 || dy != 0) MoveFocus(dx, dy);
-        else if (InputMap.Take(input, InputAction.FocusNext)) Cycle(+1);
-        else if (InputMap.Take(input, InputAction.FocusPrevious)) Cycle(-1);
+        else if (dx != 0 || dy != 0) focusChosen = MoveFocus(dx, dy) | focusChosen;
+        else if (InputMap.Take(input, InputAction.FocusNext)) focusChosen = Cycle(+1) | focusChosen;
+        else if (InputMap.Take(input, InputAction.FocusPrevious)) focusChosen = Cycle(-1) | focusChosen;
         else if (Focused is { } focused && InputMap.WasPressed(input, InputAction.Press))
         {
             InputMap.Take(input, InputAction.Press);
@@ -79,7 +82,8 @@ public sealed class FocusNavigator : Component
             if (!g.IsActiveAndEnabled) continue;
             var button = EventSystem.FindButton(g.GameObject);
             if (button is not { Interactable: true, IsActiveAndEnabled: true } || button.TargetGraphic != g) continue;
-            // Reachable: a press at its centre would land on it, not on a panel drawn over it.
+            // Reachable: on screen (not a panel still sliding in), and a press at its centre would land on it, not on a panel drawn over it.
+            if (center.X < 0 || center.Y < 0 || center.X > World.Screen.Width || center.Y > World.Screen.Height) continue;
             var top = ui.Raycast(center);
             if (top is null || EventSystem.FindButton(top.GameObject) != button) continue;
             if (IndexOf(button) < 0) targets.Add(new Target(button, center, size));
@@ -112,13 +116,14 @@ public sealed class FocusNavigator : Component
         MathF.Abs(a.Y - b.Y) > 8f ? a.Y < b.Y : a.X < b.X;
 
     /// <summary>Moves to the nearest control in the direction (y up), weighting sideways distance so a row or column is followed.</summary>
-    private void MoveFocus(int dx, int dy)
+    /// <returns>True when the player moved the focus to a control of their choosing.</returns>
+    private bool MoveFocus(int dx, int dy)
     {
         int from = Focused is null ? -1 : IndexOf(Focused);
         if (from < 0)
         {
             Focused = DefaultFocus(focusScope);
-            return;
+            return false;
         }
         var origin = targets[from].Center;
         var dir = new Vector2(dx, -dy); // screen y runs down
@@ -138,18 +143,20 @@ public sealed class FocusNavigator : Component
                 best = i;
             }
         }
-        if (best >= 0) Focused = targets[best].Button;
+        if (best < 0) return false;
+        Focused = targets[best].Button;
+        return true;
     }
 
     /// <summary>The next or previous control in reading order, going round.</summary>
-    private void Cycle(int direction)
+    private bool Cycle(int direction)
     {
-        if (targets.Count == 0) return;
+        if (targets.Count == 0) return false;
         int from = Focused is null ? -1 : IndexOf(Focused);
         if (from < 0)
         {
             Focused = DefaultFocus(focusScope);
-            return;
+            return false;
         }
         // Without sorting (no allocation): the neighbour is the closest control before or after in reading order.
         var at = targets[from].Center;
@@ -169,6 +176,7 @@ public sealed class FocusNavigator : Component
                 if (pick < 0 || (direction > 0 ? ReadsBefore(targets[i].Center, targets[pick].Center) : ReadsBefore(targets[pick].Center, targets[i].Center))) pick = i;
         }
         Focused = targets[pick].Button;
+        return true;
     }
 
     private void ShowRing(bool show)

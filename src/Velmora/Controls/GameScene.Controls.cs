@@ -22,17 +22,13 @@ public static partial class GameScene
         var ring = SceneKit.Image(canvas.Transform, "FocusRing", Sprites.FocusRing, Vector2.Zero, new Vector2(200, 120), Theme.Gold);
         ring.GameObject.SetActive(false);
 
-        var back = SceneKit.Image(canvas.Transform, "HintBack", Sprites.Button, new Vector2(0, Layout.CanvasY(1722)), new Vector2(1040, 70),
-            new Color(0.03f, 0.02f, 0.12f, 0.6f));
-        var hint = SceneKit.Label(canvas.Transform, "HintTx", "", new Vector2(0, Layout.CanvasY(1718)), new Vector2(1010, 60), 34, Color.White,
-            face: FontFace.Regular);
-        hint.ShadowOffset = new Vector2(0, -2);
-        back.GameObject.SetActive(false);
-        hint.GameObject.SetActive(false);
+        var (back, hint) = HintLine(canvas.Transform, "Hint", Layout.CanvasY(1722));
+        var (panelBack, panelHint) = HintLine(canvas.Transform, "PanelHint", Layout.CanvasY(1888));
 
         var shortcuts = FindRootComponent<KeyboardShortcuts>(world);
         var focus = controls.AddComponent<FocusNavigator>();
-        focus.worldProbe = Layout.BoardCenter;
+        focus.probe = gp.blockStage.Transform;
+        focus.probeLocal = new Vector2(5 * Board.GamePlay.BLOCK_WIDTH, 5 * Board.GamePlay.BLOCK_WIDTH);
         focus.shortcuts = shortcuts;
         focus.ring = ring;
         focus.ringCanvas = canvas;
@@ -52,8 +48,21 @@ public static partial class GameScene
         hints.focus = focus;
         hints.hintTx = hint;
         hints.backObj = back.GameObject;
+        hints.panelHintTx = panelHint;
+        hints.panelBackObj = panelBack.GameObject;
 
         controls.AddComponent<PointerCursor>().gamePlay = gp;
+    }
+
+    /// <summary>A one-line hint on a dark pill; both start hidden.</summary>
+    private static (Image Back, Label Text) HintLine(Transform parent, string name, float y)
+    {
+        var back = SceneKit.Image(parent, name + "Back", Sprites.Button, new Vector2(0, y), new Vector2(1040, 70), new Color(0.03f, 0.02f, 0.12f, 0.6f));
+        var text = SceneKit.Label(parent, name + "Tx", "", new Vector2(0, y + 4), new Vector2(1010, 60), 34, Color.White, face: FontFace.Regular);
+        text.ShadowOffset = new Vector2(0, -2);
+        back.GameObject.SetActive(false);
+        text.GameObject.SetActive(false);
+        return (back, text);
     }
 
     private static T? FindRootComponent<T>(World world) where T : Component

@@ -22,6 +22,9 @@ public sealed class InputHints : Component
     public GameObject? backObj;
     public Color playColor = Color.White;
     public Color tutorialColor = new(1f, 0.84f, 0.3f);
+    /// <summary>The line shown under a panel: at the very bottom, below buttons that reach low (the layout moves only the play line).</summary>
+    public Label? panelHintTx;
+    public GameObject? panelBackObj;
 
     private readonly Dictionary<(HintKind, int, InputDevice, string), string> texts = new();
     private (HintKind, int, InputDevice, string) shown = (HintKind.None, 0, InputDevice.Pointer, "");
@@ -40,17 +43,20 @@ public sealed class InputHints : Component
         var key = (kind, arg, device, loc.Language);
         if (key == shown) return;
         shown = key;
-        bool visible = kind != HintKind.None;
-        hintTx.GameObject.SetActive(visible);
-        backObj?.SetActive(visible);
-        if (!visible) return;
+        bool panel = kind == HintKind.Panel && panelHintTx is not null;
+        var label = panel ? panelHintTx! : hintTx;
+        hintTx.GameObject.SetActive(kind != HintKind.None && !panel);
+        backObj?.SetActive(kind != HintKind.None && !panel);
+        panelHintTx?.GameObject.SetActive(panel);
+        panelBackObj?.SetActive(panel);
+        if (kind == HintKind.None) return;
         if (!texts.TryGetValue(key, out var text))
         {
             text = Compose(kind, arg, device == InputDevice.Gamepad, loc);
             texts[key] = text;
         }
-        hintTx.Text = text;
-        hintTx.Color = kind >= HintKind.TutorialPick ? tutorialColor : playColor;
+        label.Text = text;
+        label.Color = kind >= HintKind.TutorialPick ? tutorialColor : playColor;
     }
 
     private (HintKind, int) Decide()
@@ -72,7 +78,7 @@ public sealed class InputHints : Component
 
     private static string Compose(HintKind kind, int slot, bool pad, Services.Localization loc)
     {
-        string K(InputAction a) => pad ? InputMap.PadText(a) : InputMap.KeyText(a);
+        string K(InputAction a) => pad ? InputMap.PadText(a) : KeyLabel(a, loc);
         string pick = pad ? InputMap.PadText(InputAction.Drop) : K(slot == PieceControl.HoldSlot ? InputAction.PickHold : InputAction.PickSlot1 + slot);
         string device = pad ? "Pad" : "Keys";
         return kind switch
@@ -88,6 +94,16 @@ public sealed class InputHints : Component
             HintKind.TutorialPark => Format(loc.Get("hintTutorialPark"), K(InputAction.Park)),
             _ => "",
         };
+    }
+
+    /// <summary>The action's first key as the player's language names it (Space, Enter, Shift have names; letters and Esc stand as they are).</summary>
+    private static string KeyLabel(InputAction action, Services.Localization loc)
+    {
+        var b = InputMap.For(action);
+        if (b.Keys.Length == 0) return "";
+        var key = b.Keys[0];
+        string name = key is Key.Space or Key.Enter ? loc.Get("key" + key) : InputMap.KeyName(key);
+        return b.Shift == true ? loc.Get("keyShift") + "+" + name : name;
     }
 
     /// <summary>Fills {0}, {1}… ; a text whose placeholders do not match is shown as it stands rather than throwing.</summary>

@@ -14,24 +14,26 @@ public static class InputMap
 
     public static readonly InputBinding[] Bindings =
     [
-        new(InputAction.PickSlot1, "Pick up the first, second or third tray piece", "press on it", [Key.D1], []),
+        new(InputAction.PickSlot1, "Pick up a piece of the tray (first, second, third)", "press on it", [Key.D1], []),
         new(InputAction.PickSlot2, "", "", [Key.D2], []),
         new(InputAction.PickSlot3, "", "", [Key.D3], []),
         new(InputAction.PickHold, "Pick up the piece in the hold slot", "press on it", [Key.H, Key.D4], []),
-        new(InputAction.NextPiece, "Pick up the next piece (or swap to it)", "", [Key.Tab], [PadButton.RightShoulder], Shift: false),
-        new(InputAction.PreviousPiece, "Pick up the previous piece (or swap to it)", "", [Key.Tab], [PadButton.LeftShoulder], Shift: true),
+        new(InputAction.NextPiece, "Pick up the next piece, or swap the lifted one for it", "", [Key.Tab], [PadButton.RightShoulder], Shift: false,
+            PadAlso: "A with nothing lifted"),
+        new(InputAction.PreviousPiece, "Pick up the previous piece, or swap the lifted one for it", "", [Key.Tab], [PadButton.LeftShoulder], Shift: true),
         new(InputAction.MoveLeft, "Move the lifted piece a cell", "drag", [Key.Left, Key.A], [PadButton.DpadLeft]),
         new(InputAction.MoveRight, "", "", [Key.Right, Key.D], [PadButton.DpadRight]),
         new(InputAction.MoveUp, "", "", [Key.Up, Key.W], [PadButton.DpadUp]),
         new(InputAction.MoveDown, "", "", [Key.Down, Key.S], [PadButton.DpadDown]),
-        new(InputAction.Drop, "Place it (where the shadow shows)", "release", [Key.Space, Key.Enter], [PadButton.A]),
+        new(InputAction.Drop, "Place it where the shadow shows (where it does not fit, it stays lifted)", "release", [Key.Space, Key.Enter], [PadButton.A]),
         new(InputAction.PutBack, "Put it back", "release it over the tray", [Key.Escape], [PadButton.B]),
         new(InputAction.Park, "Park it in the hold slot", "release it over the hold slot (right of the tray)", [Key.H], [PadButton.Y]),
-        new(InputAction.Turn, "Turn a piece (in rotation mode; a placed turned piece costs a coin)", "click it; right-click or wheel over it or while dragging", [Key.R], [PadButton.X]),
+        new(InputAction.Turn, "Turn a piece (rotation mode; placing a turned piece costs a coin)", "click it; right button or wheel over it or while dragging", [Key.R], [PadButton.X]),
         new(InputAction.RotationMode, "Rotation mode on / off", "the round button above the hold slot", [Key.T], [PadButton.Back]),
         new(InputAction.Shop, "Open the shop", "the shop button, top right", [Key.S], []),
         new(InputAction.Pause, "Pause / resume", "the pause button, top left", [Key.Escape, Key.P], [PadButton.Start]),
-        new(InputAction.FocusNext, "Panels: choose a button", "point at it", [Key.Tab], [PadButton.RightShoulder], Shift: false),
+        new(InputAction.FocusNext, "Panels: choose a button or switch (a ring marks it)", "point at it", [Key.Tab], [PadButton.RightShoulder], Shift: false,
+            KeysAlso: Arrows, PadAlso: "D-pad or left stick"),
         new(InputAction.FocusPrevious, "", "", [Key.Tab], [PadButton.LeftShoulder], Shift: true),
         new(InputAction.Press, "Panels: press the chosen button", "click", [Key.Enter, Key.Space], [PadButton.A]),
         new(InputAction.Back, "Panels: back, close, decline", "the close or cancel button", [Key.Escape], [PadButton.B]),
@@ -133,11 +135,13 @@ public static class InputMap
                 var name = (b.Shift == true ? "Shift+" : "") + KeyName(k);
                 if (!row.Keys.Contains(name)) row.Keys.Add(name);
             }
+            if (b.KeysAlso.Length > 0) row.Keys.Insert(0, b.KeysAlso);
             foreach (var p in b.Pads)
             {
                 var name = PadName(p);
                 if (!row.Pads.Contains(name)) row.Pads.Add(name);
             }
+            if (b.PadAlso.Length > 0) row.Pads.Insert(0, b.PadAlso);
         }
         var sb = new StringBuilder();
         sb.Append("| Action | Mouse | Keys | Gamepad |\n");

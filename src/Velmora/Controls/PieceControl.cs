@@ -22,6 +22,8 @@ public sealed class PieceControl : Component, ITurnPointer
     /// <summary>A piece waiting for a turn-mode lift is carried this far up from its slot, past the tap tolerance.</summary>
     private const float LiftNudge = 0.3f;
     private const int SettleFrames = 30;
+    /// <summary>How far above its cell, in cells, a carried piece hovers (under half a cell, so the cell is the same).</summary>
+    private const float HoverCells = 0.28f;
     public const int HoldSlot = 3;
 
     public GamePlay gamePlay = null!;
@@ -141,6 +143,9 @@ public sealed class PieceControl : Component, ITurnPointer
         if (InputMap.Take(input, InputAction.RotationMode))
         {
             PressButton(rotationButton);
+            // Switching the mode off turns the lifted piece back at once: preview its shape afresh.
+            gp.currentSeletedBlockPos = (-1, -1);
+            if (hasAnchor) ClampAnchor(piece);
             return;
         }
         if (InputMap.Take(input, InputAction.Drop))
@@ -187,8 +192,8 @@ public sealed class PieceControl : Component, ITurnPointer
     private void Refuse()
     {
         Refusals++;
+        // The sound a piece going back makes; no vibration, which the game keeps for cleared lines.
         Helper.GD.PlaySound(SoundNames.BlockPresetMove, 2f, false);
-        Helper.GD.Vibrate(true);
     }
 
     private static void PressButton(Button? button)
@@ -287,10 +292,23 @@ public sealed class PieceControl : Component, ITurnPointer
             for (int k = 0; k < 3; k++)
                 if (gp.blockTray.GetBlockPresetByIndex(k) is not null) return k;
         int entry = gp.currentNeedMoveScriptIndex - 1;
+        var sources = handSources ??= ReadHandSources();
+        return (uint)entry < (uint)sources.Length ? sources[entry] : -1;
+    }
+
+    // Read once: the hint asks every frame of the tutorial.
+    private static int[]? handSources;
+
+    private static int[] ReadHandSources()
+    {
         var table = TutorialScript.needMoveBlockPresetAnimScripts;
-        if ((uint)entry >= (uint)table.Length) return -1;
-        var paths = TutorialScript.Parse(table[entry]);
-        return paths.Length > 0 ? paths[0][0] : -1;
+        var sources = new int[table.Length];
+        for (int i = 0; i < table.Length; i++)
+        {
+            var paths = TutorialScript.Parse(table[i]);
+            sources[i] = paths.Length > 0 && paths[0].Length > 0 ? paths[0][0] : -1;
+        }
+        return sources;
     }
 
     /// <summary>The last cell used when the piece fits there, else the fitting cell nearest the board's centre, else the centre.</summary>
@@ -342,10 +360,14 @@ public sealed class PieceControl : Component, ITurnPointer
         ? Xy(gamePlay.holdingFrame.Transform.Position)
         : Xy(gamePlay.blockTray.selectionCollidersArr[which].Transform.Position);
 
-    /// <summary>Where the pointer must be for the reference tile to sit on the cell's centre.</summary>
+    /// <summary>
+    /// Where the pointer must be for the reference tile to hover over the cell: a little above its
+    /// centre, well within the cell the loop rounds to, so the piece reads as lifted and the shadow
+    /// shows under its lower edge.
+    /// </summary>
     private Vector2 CellPoint(BlockPreset piece, (int x, int y) cell)
     {
-        var centre = gamePlay.blockStage.Transform.TransformPoint(Xy(GamePlay.CellCenter(cell.x, cell.y)));
+        var centre = gamePlay.blockStage.Transform.TransformPoint(Xy(GamePlay.CellCenter(cell.x, cell.y)) + new Vector2(0, HoverCells * GamePlay.BLOCK_WIDTH));
         var offset = Xy(piece.originalBlock.Transform.Position) - Xy(piece.Transform.Position);
         return centre - offset - new Vector2(0, piece.yPosOffset);
     }

@@ -45,7 +45,7 @@ public sealed class ChestBar : Component
             {
                 barIndex = 0;
                 try { barOpenAct?.Invoke(); }
-                catch (Exception e) { World.Log.Error("barOpenAct failed: " + e.Message); }
+                catch (Exception e) { World.Log.Error("barOpenAct failed: " + e.Message, e); }
             }
         }, GameObject);
     }

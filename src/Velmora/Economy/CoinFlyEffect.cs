@@ -107,6 +107,6 @@ public sealed class CoinFlyEffect : Component
         Land();
         if (act is null) return;
         try { act(); }
-        catch (Exception e) { World.Log.Error("coin arrival failed: " + e.Message); }
+        catch (Exception e) { World.Log.Error("coin arrival failed: " + e.Message, e); }
     }
 }

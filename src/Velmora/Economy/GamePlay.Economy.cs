@@ -99,6 +99,7 @@ public sealed partial class GamePlay
     {
         if (currentGameState != GameState.Playing || isShopSwitching) return;
         if (Helper.GD.purchaser is not { } purchaser || !purchaser.IsInitialized()) return;
+        PutBackHeldPiece(); // a key can open the shop mid-drag: nothing may be dropped under it
         currentGameState = GameState.Pause;
         isShopSwitching = true;
         ShowTwinkle(() =>

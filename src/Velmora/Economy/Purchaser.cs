@@ -182,7 +182,7 @@ public sealed class Purchaser : IStoreListener
     {
         if (act is null) return;
         try { act(); }
-        catch (Exception e) { host.World.Log.Error($"{name} failed: {e.Message}"); }
+        catch (Exception e) { host.World.Log.Error($"{name} failed: {e.Message}", e); }
     }
 
     private void Log(string line) => host.World.Log.Info(line);

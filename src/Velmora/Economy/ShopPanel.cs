@@ -71,7 +71,7 @@ public sealed class ShopPanel : Component
         }
         catch (Exception e)
         {
-            World.Log.Error("shop prices: " + e.Message);
+            World.Log.Error("shop prices: " + e.Message, e);
         }
     }
 

@@ -206,16 +206,26 @@ public static partial class AtomicFile
         return false;
     }
 
+    // Windows and its file systems order renames themselves; POSIX wants the folder flushed.
+    private static bool canFlushFolders = !OperatingSystem.IsWindows();
+
     private static void FlushFolder(string? directory)
     {
-        // Windows and its file systems order renames themselves; POSIX wants the folder flushed.
-        if (string.IsNullOrEmpty(directory) || OperatingSystem.IsWindows())
+        if (string.IsNullOrEmpty(directory) || !canFlushFolders)
             return;
-        int fd = Open(directory, 0 /* O_RDONLY */);
-        if (fd < 0)
-            return;
-        _ = Fsync(fd);
-        _ = Close(fd);
+        try
+        {
+            int fd = Open(directory, 0 /* O_RDONLY */);
+            if (fd < 0)
+                return;
+            _ = Fsync(fd);
+            _ = Close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // The rename is done either way; without the C library it is only less sure to survive a power cut.
+            canFlushFolders = false;
+        }
     }
 
     [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]

@@ -15,9 +15,15 @@ namespace Velmora.Persistence;
 /// </summary>
 public sealed class GameData : Component
 {
-    public static GameData? instance;
-    /// <summary>A full-screen ad is on screen (or closed less than 3 s ago).</summary>
-    public static bool isShowingAd;
+    /// <summary>The current world's host (see <see cref="World.Current"/>).</summary>
+    public static GameData? instance => HostState.Current?.gameData;
+
+    /// <summary>A full-screen ad is on screen (or closed less than 3 s ago), in the current world.</summary>
+    public static bool isShowingAd
+    {
+        get => HostState.Current?.isShowingAd ?? false;
+        set => HostState.Writable.isShowingAd = value;
+    }
 
     public PlayerData playerData = new();
     public int currentScore;
@@ -27,6 +33,8 @@ public sealed class GameData : Component
     public GameObject? coinIconObj;
     public int[] coinProductAmouts = [10, 100, 1000];
     public Sprite[] tileSprites = [];
+    /// <summary>Laid over a tile shown in a line-clear colour, while colour-blind marks are on.</summary>
+    public Sprite? clearPatternSprite;
     public Purchaser? purchaser;
     public GameObject? loadingIcon;
     public int currentTutorialIndex;
@@ -45,7 +53,8 @@ public sealed class GameData : Component
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this)
+        var host = World.State<HostState>();
+        if (host.gameData is not null && host.gameData != this)
         {
             isDuplicate = true;
             World.Destroy(GameObject);
@@ -54,7 +63,7 @@ public sealed class GameData : Component
         World.Log.Enabled = services.IsDevelopment;
         World.Log.Sink = services.LogSink;
         World.Time.TargetFrameRate = World.Screen.RefreshRate > 0 ? World.Screen.RefreshRate : 60;
-        instance = this;
+        host.gameData = this;
         LoadPlayerData();
         purchaser = new Purchaser(this)
         {
@@ -70,10 +79,11 @@ public sealed class GameData : Component
 
     protected override void OnDestroy()
     {
-        if (isDuplicate || instance != this) return;
-        instance = null;
-        isShowingAd = false;
-        Helper.GP = null;
+        var host = World.State<HostState>();
+        if (isDuplicate || host.gameData != this) return;
+        host.gameData = null;
+        host.isShowingAd = false;
+        host.gamePlay = null;
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -115,7 +125,7 @@ public sealed class GameData : Component
         }
         catch (Exception e)
         {
-            World.Log.Error(e.Message);
+            World.Log.Error(e.Message, e);
         }
     }
 
@@ -144,7 +154,7 @@ public sealed class GameData : Component
         }
         catch (Exception e)
         {
-            World.Log.Error("load failed: " + e.Message);
+            World.Log.Error("load failed: " + e.Message, e);
             loaded = new PlayerData();
         }
         loaded.tileDataForSavesList ??= new();
@@ -177,7 +187,7 @@ public sealed class GameData : Component
         }
         catch (Exception e)
         {
-            World.Log.Error("save failed: " + e.Message);
+            World.Log.Error("save failed: " + e.Message, e);
         }
     }
 }

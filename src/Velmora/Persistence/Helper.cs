@@ -7,7 +7,16 @@ namespace Velmora.Persistence;
 /// <summary>The facade through which components reach the host, the record and the game controller.</summary>
 public static class Helper
 {
-    public static GamePlay? GP;
+    /// <summary>The current world's game controller (see <see cref="Engine.World.Current"/>).</summary>
+    public static GamePlay? GP
+    {
+        get => HostState.Current?.gamePlay;
+        set
+        {
+            if (value is null && HostState.Current is null) return;
+            HostState.Writable.gamePlay = value;
+        }
+    }
 
     public static GameData GD => GameData.instance ?? throw new InvalidOperationException("the host does not exist");
 

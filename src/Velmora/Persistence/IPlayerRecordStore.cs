@@ -7,6 +7,8 @@ public interface IPlayerRecordStore
     void Write(PlayerData record);
     /// <summary>Full path of the save file, for tools and the README.</summary>
     string SaveFilePath { get; }
+    /// <summary>False while the progress of this run cannot be kept (nothing could be written).</summary>
+    bool IsKeepingProgress => true;
 }
 
 /// <summary>A store that keeps the record in memory only; for tests and tools.</summary>
@@ -15,6 +17,7 @@ public sealed class MemoryRecordStore : IPlayerRecordStore
     public PlayerData? Stored { get; set; }
     public int WriteCount { get; private set; }
     public string SaveFilePath => "memory/sav";
+    public bool IsKeepingProgress { get; set; } = true;
 
     public PlayerData Load() => Stored?.Clone() ?? new PlayerData();
 

@@ -31,10 +31,12 @@ public sealed partial class BlockTray : Component
     public int currentTutorialIndex;
 
     /// <summary>
-    /// Makes the generator that picks each deal's templates. A fresh default-seeded generator per
-    /// deal; seeded runs (autoplay, replays) install a factory fed from the engine's random.
+    /// The dealing's own stream, set by seeded runs (autoplay, replays): each deal's generator and
+    /// the dealt orientations come from it, so an effect drawing from the engine's random never
+    /// changes a deal. Without it (a normal game) each deal takes a fresh default-seeded generator
+    /// and the orientations come from the engine's random.
     /// </summary>
-    public Func<Random> dealRandomFactory = static () => new Random();
+    public GameRandom? dealRandom;
 
     public void Init()
     {
@@ -53,7 +55,8 @@ public sealed partial class BlockTray : Component
 
     public void AddBlockPresets()
     {
-        var random = dealRandomFactory();
+        var random = dealRandom is { } seeded ? new Random(seeded.NextSeed()) : new Random();
+        var turnRandom = dealRandom ?? World.Random;
         int n = blockPresetTemplatesArr.Length;
         Span<int> used = stackalloc int[3];
         for (int k = 0; k < 3; k++)
@@ -69,7 +72,7 @@ public sealed partial class BlockTray : Component
             piece.index = templateIndex;
             if (piece.isRotatable)
             {
-                int turns = World.Random.Range(0, piece.isRotateTwo ? 2 : 4);
+                int turns = turnRandom.Range(0, piece.isRotateTwo ? 2 : 4);
                 for (int i = 0; i < turns; i++) piece.RotateBlockPreset(false, true);
                 piece.fixedRotateIndex = piece.rotateIndex;
                 piece.rotateIndex = 0;
@@ -97,7 +100,7 @@ public sealed partial class BlockTray : Component
         foreach (var data in Helper.GD.playerData.blockPresetDataList)
         {
             if (data.posIndex < 0 || data.index < 0) continue; // a damaged entry: skip it rather than guess
-            int templateIndex = data.index < n ? data.index : World.Random.Range(0, n);
+            int templateIndex = data.index < n ? data.index : (dealRandom ?? World.Random).Range(0, n);
             BlockPreset piece;
             if (data.posIndex > 2)
             {
@@ -213,9 +216,11 @@ public sealed partial class BlockTray : Component
         if (!isRotationOn) PutBlockPresetToNoRotated(holdingFrame.holdingBlockPreset);
     }
 
-    private static void PutBlockPresetToNoRotated(BlockPreset? piece)
+    private void PutBlockPresetToNoRotated(BlockPreset? piece)
     {
-        if (piece is null || !piece.GameObject.Exists) return;
+        if (piece is null || !piece.GameObject.Exists || piece.rotateIndex == 0) return;
         while (piece.rotateIndex != 0) piece.RotateBlockPreset(false, false);
+        // A piece in hand changed shape under its anchor: the next drag stage previews it afresh.
+        if (piece == gamePlay.currentSelectedPreset) gamePlay.currentSeletedBlockPos = (-1, -1);
     }
 }

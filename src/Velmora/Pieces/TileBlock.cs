@@ -23,7 +23,18 @@ public sealed class TileBlock : Component
     {
         var sprites = Helper.GD.tileSprites;
         sp.Sprite = sprites[Math.Clamp(colorType, 0, sprites.Length - 1)];
+        sp.Overlay = null;
         tempColortype = colorType;
+    }
+
+    /// <summary>
+    /// Shows the tile in the colour of the piece whose drop would clear its line; with colour-blind
+    /// marks on, a pattern says so too (a tile already of that colour would otherwise show nothing).
+    /// </summary>
+    public void HighLight(int colorType)
+    {
+        SwitchColor(colorType);
+        sp.Overlay = Helper.GD.clearPatternSprite;
     }
 
     public void CancelHighLight() => SwitchColor(colorType);

@@ -35,12 +35,15 @@ public static partial class GameScene
         BuildEconomy(ctx);
         BuildTutorial(ctx);
         BuildAds(ctx);
+        BuildSaves(ctx);
         BuildControls(ctx, controls);
+        BuildLayout(ctx);
         foreach (var (label, key) in ctx.LocalizedLabels) label.Text = services.Localization.Get(key);
         var texts = world.CreateObject("SceneTexts").AddComponent<SceneTexts>();
         texts.labels = ctx.LocalizedLabels;
         texts.localization = services.Localization;
         texts.options = services.Options;
+        texts.GameObject.AddComponent<Screens.ComfortSwitches>().options = services.Options;
         return ctx;
     }
 
@@ -48,6 +51,7 @@ public static partial class GameScene
     static partial void BuildEconomy(SceneContext ctx);
     static partial void BuildTutorial(SceneContext ctx);
     static partial void BuildAds(SceneContext ctx);
+    static partial void BuildSaves(SceneContext ctx);
     static partial void BuildControls(SceneContext ctx, GameObject controls);
 
     private static void BuildHost(SceneContext ctx)
@@ -57,6 +61,7 @@ public static partial class GameScene
         var gd = hostObj.AddComponent<GameData>();
         gd.services = ctx.Services;
         gd.tileSprites = Sprites.Tiles;
+        gd.clearPatternSprite = Sprites.ClearPattern;
         // As large as the slots allow: a line of five at this scale is a little wider than its 170-unit
         // slot, which only the narrow pieces beside it leave room for; three tiles fit the slot's pad.
         gd.blockPresetInTrayScale = 0.5f;
@@ -209,6 +214,10 @@ public static partial class GameScene
         // Combo texts and the new-best notice rest over the board's centre. Each level is larger and
         // warmer than the last; the fill stays white (the sequence sets it), the colour is in the
         // outline and the glow. The boxes leave the start scale of 2 room: long words shrink to them.
+        // Their parent follows the board in either layout.
+        var notices = SceneKit.Node(h, "BoardNotices");
+        ctx.BoardNotices = notices.Transform;
+        h = notices.Transform;
         var noticeAt = new Vector2(0, Layout.BoardCenter.Y * Layout.PixelsPerUnit + 60);
         string[] comboWords = ["Great!", "Excellent!", "Amazing!", "Unbelievable!"];
         gp.comboTxs = new Label[4];

@@ -32,4 +32,21 @@ public static class Layout
     public static float CanvasX(float pixelsFromLeft) => pixelsFromLeft - 540f;
 
     public const float BannerHeight = 150f;
+
+    /// <summary>A screen at least this much wider than tall is laid out side by side.</summary>
+    public const float LandscapeAspect = 1.2f;
+    /// <summary>The interface's reference height, kept in both layouts so texts keep their size against the screen.</summary>
+    public const int ReferenceHeight = 1920;
+
+    public static bool IsLandscape(int width, int height) => height > 0 && (float)width / height >= LandscapeAspect;
+
+    /// <summary>
+    /// The game's screen for a window: the 1080 × 1920 portrait (letterboxed) unless the window is
+    /// clearly wider than tall; then as wide as the window's shape at the same reference height.
+    /// </summary>
+    public static (int Width, int Height) ScreenFor(int windowWidth, int windowHeight)
+    {
+        if (!IsLandscape(windowWidth, windowHeight)) return (1080, ReferenceHeight);
+        return ((int)MathF.Round(ReferenceHeight * (float)windowWidth / windowHeight), ReferenceHeight);
+    }
 }

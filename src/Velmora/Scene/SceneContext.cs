@@ -20,6 +20,8 @@ public sealed class SceneContext(World world, GameServices services)
     public Canvas Hud { get; set; } = null!;
     public Canvas PopUps { get; set; } = null!;
     public Canvas Overlay { get; set; } = null!;
+    /// <summary>The interface's node over the board: notices placed in it stay over the board in either layout.</summary>
+    public Transform BoardNotices { get; set; } = null!;
 
     /// <summary>Registers a label whose text comes from the localisation table under <paramref name="key"/>.</summary>
     public void Localized(Label label, string key) => localizedLabels.Add((label, key));

@@ -78,6 +78,7 @@ public static class SceneKit
     {
         var img = Image(parent, name, Sprites.White, Vector2.Zero, new Vector2(1080, 1920), color);
         img.RaycastTarget = true;
+        img.GameObject.AddComponent<ScreenFill>();
         return img;
     }
 }

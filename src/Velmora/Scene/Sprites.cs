@@ -10,8 +10,14 @@ public static class Sprites
 {
     public const int TileColorCount = 8;
 
-    /// <summary>Tile faces by colour type (index = <c>colorType</c>).</summary>
+    /// <summary>The colour-blind mark of each tile colour, by colour type (before the tiles, which carry them).</summary>
+    public static readonly Sprite[] Marks = CreateMarks();
+
+    /// <summary>Tile faces by colour type (index = <c>colorType</c>); each carries its colour's mark.</summary>
     public static readonly Sprite[] Tiles = CreateTiles();
+
+    /// <summary>Laid over a tile a drop would clear while marks are shown.</summary>
+    public static readonly Sprite ClearPattern = new("clear_pattern", 96, 96);
 
     public static readonly Sprite White = new("white", 8, 8);
     public static readonly Sprite Background = new("background", 64, 512);
@@ -61,6 +67,7 @@ public static class Sprites
     public static IEnumerable<Sprite> All()
     {
         foreach (var t in Tiles) yield return t;
+        foreach (var m in Marks) yield return m;
         foreach (var f in typeof(Sprites).GetFields())
             if (f.GetValue(null) is Sprite s) yield return s;
     }
@@ -68,7 +75,14 @@ public static class Sprites
     private static Sprite[] CreateTiles()
     {
         var tiles = new Sprite[TileColorCount];
-        for (int i = 0; i < tiles.Length; i++) tiles[i] = new Sprite("tile" + i, 96, 96);
+        for (int i = 0; i < tiles.Length; i++) tiles[i] = new Sprite("tile" + i, 96, 96) { Mark = Marks[i] };
         return tiles;
+    }
+
+    private static Sprite[] CreateMarks()
+    {
+        var marks = new Sprite[TileColorCount];
+        for (int i = 0; i < marks.Length; i++) marks[i] = new Sprite("mark" + i, 64, 64);
+        return marks;
     }
 }

@@ -41,9 +41,14 @@ public sealed class Fragments : Component
             // 0.1 mass would leave the screen within a frame.
             float step = (float)GameTime.FixedDeltaTime;
             var dir = r.OnUnitSphere();
-            body.AddForce(new Vector2(dir.X, dir.Y) * (FORCE * step));
-            body.AddTorque(r.Range(0, 360) * step);
-            body.GravityScale = r.Range(1.0f, 1.5f);
+            float torque = r.Range(0, 360);
+            float gravity = r.Range(1.0f, 1.5f);
+            // Reduced motion: the shard fades where the tile was. The same random draws are made, so
+            // everything else drawn from the engine's random comes out as it would have.
+            bool still = Persistence.Helper.GD?.services.Options.Current.isReducedMotionOn == true;
+            body.AddForce(still ? Vector2.Zero : new Vector2(dir.X, dir.Y) * (FORCE * step));
+            body.AddTorque(still ? 0f : torque * step);
+            body.GravityScale = still ? 0f : gravity;
         }
         if (sprite is null) return;
         float seconds = r.Range(0.8f, 1.5f);

@@ -76,39 +76,41 @@ public static partial class GameScene
         var options = root.AddComponent<PauseOptions>();
         options.pausePanel = panel;
 
-        const float badgeX = -320, labelX = -20, controlX = 255;
-        var labelBox = new Vector2(380, 90);
+        // Labels end before the controls; a long translation shrinks to its box rather than run under them.
+        const float badgeX = -320, labelX = -40, controlX = 255;
+        var labelBox = new Vector2(320, 90);
         float y = 520;
         panel.soundIconObj = IconBadge(t, "SoundIcon", new Vector2(badgeX, y), Sprites.IconSound, Theme.Accent);
-        CardLabel(ctx, t, "SoundTx", "sound", new Vector2(labelX, y), labelBox, 56, CardInk, TextAlign.Left);
+        CardLabel(ctx, t, "SoundTx", "sound", new Vector2(labelX, y), labelBox, 56, CardInk, TextAlign.Left).ShrinkToFit = true;
         panel.soundBtnObj = Switch(t, "SoundSwitch", new Vector2(controlX, y), panel.SoundBtnClick);
 
         y -= 135;
-        CardLabel(ctx, t, "VolumeTx", "volume", new Vector2(labelX - 20, y), new Vector2(340, 80), 46, CardMuted, TextAlign.Left);
+        CardLabel(ctx, t, "VolumeTx", "volume", new Vector2(-85, y), new Vector2(230, 80), 46, CardMuted, TextAlign.Left).ShrinkToFit = true;
         options.volumeSlider = VolumeSlider(t, new Vector2(200, y));
 
         y -= 135;
         panel.vibraIconObj = IconBadge(t, "VibraIcon", new Vector2(badgeX, y), Sprites.IconVibration, Theme.Purple);
-        CardLabel(ctx, t, "VibraTx", "vibration", new Vector2(labelX, y), labelBox, 56, CardInk, TextAlign.Left);
+        CardLabel(ctx, t, "VibraTx", "vibration", new Vector2(labelX, y), labelBox, 56, CardInk, TextAlign.Left).ShrinkToFit = true;
         panel.vibraBtnObj = Switch(t, "VibraSwitch", new Vector2(controlX, y), panel.VibraBtnClick);
 
         y -= 150;
         LetterBadge(t, "LanguageIcon", new Vector2(badgeX, y), "Aa", Theme.Green);
-        CardLabel(ctx, t, "LanguageTx", "language", new Vector2(labelX, y), labelBox, 56, CardInk, TextAlign.Left);
+        CardLabel(ctx, t, "LanguageTx", "language", new Vector2(labelX, y), labelBox, 56, CardInk, TextAlign.Left).ShrinkToFit = true;
         SceneKit.Button(t, "PrevLanguageBtn", new Vector2(controlX - 125, y), new Vector2(76, 76), Theme.ButtonBlue,
             options.PrevLanguageBtnClick, caption: "<", captionSize: 52, background: Sprites.Circle);
         SceneKit.Button(t, "NextLanguageBtn", new Vector2(controlX + 125, y), new Vector2(76, 76), Theme.ButtonBlue,
             options.NextLanguageBtnClick, caption: ">", captionSize: 52, background: Sprites.Circle);
-        options.languageTx = SceneKit.Label(t, "LanguageNameTx", "", new Vector2(controlX, y), new Vector2(200, 80), 40, CardInk);
+        options.languageTx = SceneKit.Label(t, "LanguageNameTx", "", new Vector2(controlX, y), new Vector2(170, 80), 40, CardInk);
+        options.languageTx.ShrinkToFit = true;
 
         y -= 150;
         IconBadge(t, "ColorBlindIcon", new Vector2(badgeX, y), Sprites.IconStar, Theme.Orange);
-        CardLabel(ctx, t, "ColorBlindTx", "colorBlind", new Vector2(labelX, y), labelBox, 46, CardInk, TextAlign.Left);
+        CardLabel(ctx, t, "ColorBlindTx", "colorBlind", new Vector2(labelX, y), labelBox, 46, CardInk, TextAlign.Left).ShrinkToFit = true;
         options.colorBlindSwitch = Switch(t, "ColorBlindSwitch", new Vector2(controlX, y), options.ColorBlindBtnClick);
 
         y -= 150;
         IconBadge(t, "ReducedMotionIcon", new Vector2(badgeX, y), Sprites.IconPause, Theme.Pink);
-        CardLabel(ctx, t, "ReducedMotionTx", "reducedMotion", new Vector2(labelX, y), labelBox, 46, CardInk, TextAlign.Left);
+        CardLabel(ctx, t, "ReducedMotionTx", "reducedMotion", new Vector2(labelX, y), labelBox, 46, CardInk, TextAlign.Left).ShrinkToFit = true;
         options.reducedMotionSwitch = Switch(t, "ReducedMotionSwitch", new Vector2(controlX, y), options.ReducedMotionBtnClick);
 
         SceneKit.Image(t, "Divider", Sprites.White, new Vector2(0, -275), new Vector2(700, 4), CardWell);
@@ -116,6 +118,8 @@ public static partial class GameScene
             panel.ResumeBtnClick, Sprites.IconPlay, "resume");
         FaceButton(ctx, t, "RestartBtn", new Vector2(0, -565), new Vector2(600, 150), Theme.ButtonBlue,
             panel.RestartBtnClick, Sprites.IconRestart, "restart");
+        // Small, so a player can say which build they have when reporting a problem.
+        SceneKit.Label(t, "VersionTx", "v" + VelmoraGame.Version, new Vector2(0, -664), new Vector2(400, 40), 32, CardMuted);
         var keys = root.AddComponent<PanelKeys>();
         keys.confirmButton = resume;
         keys.cancelButton = resume;
@@ -217,7 +221,7 @@ public static partial class GameScene
     private static void BuildNoMoreMovesTag(SceneContext ctx)
     {
         var gp = ctx.GamePlay;
-        var tag = SceneKit.Node(ctx.Hud.Transform, "NoMoreMovesTag", new Vector2(0, Layout.BoardCenter.Y * Layout.PixelsPerUnit));
+        var tag = SceneKit.Node(ctx.BoardNotices, "NoMoreMovesTag", new Vector2(0, Layout.BoardCenter.Y * Layout.PixelsPerUnit));
         var tagBg = SceneKit.Image(tag.Transform, "Bg", Sprites.White, Vector2.Zero, new Vector2(1080, 210), new Color(0.04f, 0.05f, 0.14f, NoMoreMovesTag.BG_ALPHA));
         var tagTx = SceneKit.Label(tag.Transform, "Tx", "No more moves", new Vector2(0, 4), new Vector2(1000, 160), 100, Color.White);
         tagTx.OutlineColor = Theme.Outline;

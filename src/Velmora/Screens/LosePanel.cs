@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scheduling;
 using Velmora.Engine.Tweening;
@@ -15,6 +16,7 @@ namespace Velmora.Screens;
 public sealed class LosePanel : Component
 {
     public const double CONFETTI_SECONDS = 5.0;
+    public const float REDUCED_CONFETTI_MOTION = 0.4f;
 
     public Label scoreTx = null!;
     public Label bestScoreTx = null!;
@@ -43,6 +45,7 @@ public sealed class LosePanel : Component
             bestScoreImg.GameObject.SetActive(true);
             PopBadge();
             confettiEffect.SetActive(false); // restarts the bursts if the last ones still fly
+            CalmConfetti(gd.services.Options.Current.isReducedMotionOn);
             confettiEffect.SetActive(true);
             confettiOff.Cancel();
             var confetti = confettiEffect;
@@ -74,5 +77,13 @@ public sealed class LosePanel : Component
         World.Tweens.KillTarget(bestScoreImg.GameObject);
         t.LocalScale = Vector3.Zero;
         t.ScaleTo(Vector3.One, 0.35).SetDelay(0.35).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>Reduced motion: the confetti rises a little and drifts down slowly instead of bursting across the screen.</summary>
+    private void CalmConfetti(bool isReducedMotion)
+    {
+        var t = confettiEffect.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).GameObject.GetComponent<ParticleSystem>() is { } ps) ps.MotionScale = isReducedMotion ? REDUCED_CONFETTI_MOTION : 1f;
     }
 }

@@ -32,7 +32,8 @@ public sealed class ReviewPrompt : Component, IReviewPrompt
     private Action<int>? pending;
     private bool isClosing;
     private readonly List<GameObject> setAside = new();
-    private const float SetAsideRise = 1200f;
+    // A closed pop-up's 1200 leaves the bottom of a tall card on screen; this clears any card and screen.
+    private const float SetAsideRise = 2400f;
     private const double SlideSeconds = 0.4;
 
     public bool IsShowing => pending is not null;
@@ -153,7 +154,7 @@ public sealed class ReviewPrompt : Component, IReviewPrompt
         }
         catch (Exception e)
         {
-            World.Log.Error("review prompt: " + e.Message);
+            World.Log.Error("review prompt: " + e.Message, e);
         }
     }
 }

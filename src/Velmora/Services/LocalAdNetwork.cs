@@ -58,7 +58,7 @@ public sealed class LocalAdNetwork : IAdSdk
     public void SetHasUserConsent(bool hasUserConsent) => HasUserConsent = hasUserConsent;
     public void SetDoNotSell(bool doNotSell) => DoNotSell = doNotSell;
     public void SetVerboseLogging(bool enabled) => VerboseLogging = enabled;
-    public void SetSdkKey(string key) => sdkKey = key ?? "";
+    public void SetSdkKey(string sdkKey) => this.sdkKey = sdkKey ?? "";
 
     public void InitializeSdk()
     {

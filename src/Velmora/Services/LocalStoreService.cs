@@ -28,7 +28,7 @@ public sealed class LocalStoreService : IStoreService, IStoreController, IStoreE
         };
 
     // The store shows its listings in the account's language; German is the one other the game speaks.
-    private static readonly IReadOnlyDictionary<string, string> GermanTitles = new Dictionary<string, string>
+    private static readonly Dictionary<string, string> GermanTitles = new()
     {
         ["10 Coins"] = "10 Münzen",
         ["100 Coins"] = "100 Münzen",

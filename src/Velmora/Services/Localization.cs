@@ -77,6 +77,7 @@ public static partial class TextTable
         AddEconomy(t);
         AddTutorial(t);
         AddAds(t);
+        AddSaves(t);
         AddControls(t);
         return t;
     }
@@ -98,6 +99,7 @@ public static partial class TextTable
     static partial void AddEconomy(Dictionary<string, string[]> t);
     static partial void AddTutorial(Dictionary<string, string[]> t);
     static partial void AddAds(Dictionary<string, string[]> t);
+    static partial void AddSaves(Dictionary<string, string[]> t);
     static partial void AddControls(Dictionary<string, string[]> t);
 
     private static void AddCore(Dictionary<string, string[]> t)

@@ -42,7 +42,9 @@ public sealed partial class BlockTray
             float scale = Helper.GD.blockPresetInTrayScale;
             Helper.DW(i * 0.1f, () =>
             {
-                if (piece.GameObject is { Exists: true, IsDestroyRequested: false }) piece.Transform.ScaleTo(scale, TutorialGrowSeconds).SetEase(Ease.OutBack);
+                // Through the piece's own scale slot, and not once lifted: a grab keeps it at full size.
+                if (piece.GameObject is { Exists: true, IsDestroyRequested: false } && !piece.isSelected)
+                    piece.ScaleTo(scale, TutorialGrowSeconds, Ease.OutBack);
             });
         }
         gamePlay.CheckAllBlockPresetsIsFitToStage(null, false);

@@ -28,98 +28,80 @@ public sealed partial class GamePlay
     /// <summary>The rotation button: turning a scripted piece would break the script, so it waits until the tutorial ends.</summary>
     public GameObject? rotationBtnObj;
 
+    /// <summary>What a tutorial step does, in the order it does it.</summary>
+    private enum TutorialOp : byte
+    {
+        ShowControls,  // the tutorial's own controls on, the game's off
+        Flip,          // the description card turns to the next text
+        LayTiles,      // the next prepared board
+        MarkCells,     // the next target markers
+        Deal,          // the next scripted pieces
+        NextDrop,      // the next scripted drop counts
+        Hand,          // the hand shows the next move
+        HoldHand,      // the hand shows the way to the hold slot
+        HideHand,
+        ClearHints,    // markers and hand go
+        ClearBoard,
+        CheckFit,      // the fit check greys what cannot be placed
+        Continue,      // the next step runs after the step's delay
+        Complete,
+    }
+
+    private readonly record struct TutorialStep(TutorialOp[] Ops, float ContinueAfter = 0f);
+
+    // Set-up steps wait for the player's scripted drop, which runs the next step; transitions run it after a delay.
+    private static readonly TutorialStep[] TutorialSteps =
+    [
+        /* 0 */ new([TutorialOp.ShowControls, TutorialOp.LayTiles, TutorialOp.MarkCells, TutorialOp.Hand]),
+        /* 1 */ new([TutorialOp.ClearHints, TutorialOp.Flip, TutorialOp.Continue], 1f),
+        /* 2 */ new([TutorialOp.Flip, TutorialOp.LayTiles, TutorialOp.MarkCells, TutorialOp.Deal, TutorialOp.NextDrop, TutorialOp.Hand]),
+        /* 3 */ new([TutorialOp.ClearHints, TutorialOp.Flip, TutorialOp.Continue], 1.4f),
+        /* 4 */ new([TutorialOp.Flip, TutorialOp.LayTiles, TutorialOp.NextDrop, TutorialOp.Deal, TutorialOp.MarkCells, TutorialOp.Hand]),
+        /* 5 */ new([TutorialOp.ClearHints, TutorialOp.Flip, TutorialOp.Continue], 1f),
+        /* 6 */ new([TutorialOp.Flip, TutorialOp.CheckFit, TutorialOp.NextDrop, TutorialOp.MarkCells, TutorialOp.Hand]),
+        /* 7 */ new([TutorialOp.Flip, TutorialOp.ClearHints, TutorialOp.Continue], 1f),
+        /* 8 */ new([TutorialOp.Flip, TutorialOp.CheckFit, TutorialOp.NextDrop, TutorialOp.MarkCells, TutorialOp.Hand]),
+        /* 9 */ new([TutorialOp.Flip, TutorialOp.ClearHints, TutorialOp.Continue], 1f),
+        /* 10 */ new([TutorialOp.Flip, TutorialOp.ClearBoard, TutorialOp.LayTiles, TutorialOp.Deal, TutorialOp.HoldHand, TutorialOp.NextDrop]),
+        /* 11 */ new([TutorialOp.MarkCells, TutorialOp.HideHand, TutorialOp.Hand, TutorialOp.NextDrop]),
+        /* 12 */ new([TutorialOp.ClearHints, TutorialOp.Deal, TutorialOp.MarkCells, TutorialOp.Hand, TutorialOp.NextDrop]),
+        /* 13 */ new([TutorialOp.Flip, TutorialOp.ClearHints, TutorialOp.Continue], 1.4f),
+        /* TUTORIAL_COMPLETE_STEP */ new([TutorialOp.Complete]),
+    ];
+
     /// <summary>Runs the step numbered <see cref="GameData.currentTutorialIndex"/>, then moves the number on.</summary>
     public void TutorialWorks()
     {
         var gd = Helper.GD;
         int step = gd.currentTutorialIndex;
-        switch (step)
+        // Past the table: a transition's delayed call that outlived a skip, which must do nothing.
+        if ((uint)step < (uint)TutorialSteps.Length)
         {
-            case 0:
-                SetTutorialControls(true);
-                BlockTutorialWork();
-                BlockHighLightTutorialWork();
-                BlockPresetHandAnimTutorialWork();
-                break;
-            case 1:
-                ClearTutorialHints();
-                tutorialDescription.FlipDescription();
-                ContinueTutorialAfter(1f);
-                break;
-            case 2:
-                tutorialDescription.FlipDescription();
-                BlockTutorialWork();
-                BlockHighLightTutorialWork();
-                blockTray.BlockTrayTutorialWork();
-                currentNeedPutScriptIndex++;
-                BlockPresetHandAnimTutorialWork();
-                break;
-            case 3:
-                ClearTutorialHints();
-                tutorialDescription.FlipDescription();
-                ContinueTutorialAfter(1.4f);
-                break;
-            case 4:
-                tutorialDescription.FlipDescription();
-                BlockTutorialWork();
-                currentNeedPutScriptIndex++;
-                blockTray.BlockTrayTutorialWork();
-                BlockHighLightTutorialWork();
-                BlockPresetHandAnimTutorialWork();
-                break;
-            case 5:
-                ClearTutorialHints();
-                tutorialDescription.FlipDescription();
-                ContinueTutorialAfter(1f);
-                break;
-            case 6:
-            case 8:
-                tutorialDescription.FlipDescription();
-                CheckAllBlockPresetsIsFitToStage(null, false);
-                currentNeedPutScriptIndex++;
-                BlockHighLightTutorialWork();
-                BlockPresetHandAnimTutorialWork();
-                break;
-            case 7:
-            case 9:
-                tutorialDescription.FlipDescription();
-                ClearTutorialHints();
-                ContinueTutorialAfter(1f);
-                break;
-            case 10:
-                tutorialDescription.FlipDescription();
-                ClearBlocks();
-                BlockTutorialWork();
-                blockTray.BlockTrayTutorialWork();
-                MoveToHoldingFrameHitAnim();
-                currentNeedPutScriptIndex++;
-                break;
-            case 11:
-                BlockHighLightTutorialWork();
-                HideMoveHand();
-                BlockPresetHandAnimTutorialWork();
-                currentNeedPutScriptIndex++;
-                break;
-            case 12:
-                ClearTutorialHints();
-                blockTray.BlockTrayTutorialWork();
-                BlockHighLightTutorialWork();
-                BlockPresetHandAnimTutorialWork();
-                currentNeedPutScriptIndex++;
-                break;
-            case 13:
-                tutorialDescription.FlipDescription();
-                ClearTutorialHints();
-                ContinueTutorialAfter(1.4f);
-                break;
-            case TUTORIAL_COMPLETE_STEP:
-                CompleteTutorial();
-                break;
-            default:
-                // A transition's delayed call that outlived a skip lands here and must do nothing.
-                break;
+            var current = TutorialSteps[step];
+            foreach (var op in current.Ops) RunTutorialOp(op, current.ContinueAfter);
         }
         gd.currentTutorialIndex++;
+    }
+
+    private void RunTutorialOp(TutorialOp op, float continueAfter)
+    {
+        switch (op)
+        {
+            case TutorialOp.ShowControls: SetTutorialControls(true); break;
+            case TutorialOp.Flip: tutorialDescription.FlipDescription(); break;
+            case TutorialOp.LayTiles: BlockTutorialWork(); break;
+            case TutorialOp.MarkCells: BlockHighLightTutorialWork(); break;
+            case TutorialOp.Deal: blockTray.BlockTrayTutorialWork(); break;
+            case TutorialOp.NextDrop: currentNeedPutScriptIndex++; break;
+            case TutorialOp.Hand: BlockPresetHandAnimTutorialWork(); break;
+            case TutorialOp.HoldHand: MoveToHoldingFrameHitAnim(); break;
+            case TutorialOp.HideHand: HideMoveHand(); break;
+            case TutorialOp.ClearHints: ClearTutorialHints(); break;
+            case TutorialOp.ClearBoard: ClearBlocks(); break;
+            case TutorialOp.CheckFit: CheckAllBlockPresetsIsFitToStage(null, false); break;
+            case TutorialOp.Continue: ContinueTutorialAfter(continueAfter); break;
+            case TutorialOp.Complete: CompleteTutorial(); break;
+        }
     }
 
     /// <summary>Jumps straight to the end of the tutorial, keeping a parked piece for the game that follows.</summary>

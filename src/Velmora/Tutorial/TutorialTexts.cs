@@ -3,7 +3,8 @@ namespace Velmora.Services;
 // The tutorial's texts. Descriptions are shown in the order of TutorialScript.descriptStrArr:
 // an instruction while the hand shows a move, a short cheer while the next board is prepared.
 // "tutorialDes10" is the cheer after the first column and again after the last drop, so it must
-// read right after either; "tutorialDes11" stays up from parking the piece to the final drop.
+// read right after either; "tutorialDes11" stays up from parking the piece to the final drop, so it
+// names all three moves: park, play the parked piece (it clears nothing), clear with the next one.
 // Lines are broken by hand ("\n") and kept short: the box holds three lines of about 34 characters.
 public static partial class TextTable
 {
@@ -70,10 +71,10 @@ public static partial class TextTable
             "¡Magnífico! Toda fila y toda\ncolumna completas se borran.",
         ];
         t["tutorialDes11"] = [
-            "Park this block in the hold slot.\nThen play it from there and\nclear three columns at once!",
-            "Leg den Block ins Ablagefeld.\nSpiel ihn dann von dort und\nräum drei Spalten auf einmal ab!",
-            "Range ce bloc dans la réserve.\nJoue-le ensuite depuis là et\nefface trois colonnes d'un coup !",
-            "Guarda este bloque en la reserva.\nLuego juégalo desde ahí y\n¡borra tres columnas a la vez!",
+            "Park this block in the hold slot.\nPlay it from there, then clear\nthree columns with the next block!",
+            "Leg den Block ins Ablagefeld.\nSpiel ihn von dort, dann räum mit\ndem nächsten drei Spalten ab!",
+            "Range ce bloc dans la réserve.\nJoue-le de là, puis efface trois\ncolonnes avec le bloc suivant !",
+            "Guarda este bloque en la reserva.\nJuégalo desde ahí y luego borra\ntres columnas con el siguiente.",
         ];
         t["tutorialSkip"] = ["Skip", "Überspringen", "Passer", "Saltar"];
         t["tutorialDoneTitle"] = ["Well done!", "Gut gemacht!", "Bravo !", "¡Bien hecho!"];

@@ -60,7 +60,7 @@ public class TrackerTests
             first.Game.Host.Quit();
             first.Game.Host.RunFrame();
         }
-        Assert.Equal(200f, prefs.GetFloat(GameSession.PlayTimeKey), 3);
+        Assert.Equal(200f, prefs.GetFloat(PlayTimeTracker.PLAY_TIME_KEY), 3);
 
         using var second = new AdScene(GameFixture.Veteran(), fillRate: 0, preferences: prefs);
         Pass(second, 99.5);
@@ -99,18 +99,18 @@ public class TrackerTests
         s.Clock.Advance(100);
         s.Game.Host.Quit();
         s.Game.Host.RunFrame();
-        Assert.Equal(130f, s.Preferences.GetFloat(GameSession.PlayTimeKey), 3);
+        Assert.Equal(130f, s.Preferences.GetFloat(PlayTimeTracker.PLAY_TIME_KEY), 3);
     }
 
     [Fact]
     public void A_pause_before_the_trackers_start_keeps_the_stored_play_time()
     {
         var prefs = new InMemoryPreferenceStore();
-        prefs.SetFloat(GameSession.PlayTimeKey, 90f);
+        prefs.SetFloat(PlayTimeTracker.PLAY_TIME_KEY, 90f);
         using var s = new AdScene(GameFixture.Veteran(), fillRate: 0, preferences: prefs, start: false);
         s.Game.Host.Pause();
         s.Game.Host.RunFrame();
-        Assert.Equal(90f, prefs.GetFloat(GameSession.PlayTimeKey));
+        Assert.Equal(90f, prefs.GetFloat(PlayTimeTracker.PLAY_TIME_KEY));
         s.Game.Host.Resume();
         s.Game.Host.RunFrame();
         Pass(s, 30);

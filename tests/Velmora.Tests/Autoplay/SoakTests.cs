@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Velmora.Autoplay;
 using Xunit;
 
@@ -21,18 +22,27 @@ public class SoakTests
     [Fact]
     public void Two_hundred_games_keep_every_rule()
     {
-        using var session = new AutoplaySession(Careless(2024));
-        for (int g = 0; g < 200; g++) session.PlayGame(); // throws AutoplayFailure with game and move on any broken rule
+        var bestScoreKept = new ConcurrentBag<(int stored, int best)>();
+        var run = new AutoplayRun
+        {
+            Options = Careless(2024),
+            Games = 200,
+            Jobs = Environment.ProcessorCount,
+            SessionEnded = s => bestScoreKept.Add((s.Records.Stored?.bestScore ?? 0, s.Monitor.Games.Max(g => g.Score))),
+        };
+        var result = run.Play();
 
-        var games = session.Monitor.Games;
-        Assert.Equal(200, games.Count);
+        Assert.Null(result.Failure); // an AutoplayFailure names the game and move of the broken rule
+        var games = result.Games;
+        Assert.Equal(Enumerable.Range(1, 200), games.Select(g => g.Game));
         Assert.All(games, g => Assert.True(g.Placements > 0 && g.Score >= g.Placements, $"game {g.Game}: {g}"));
         // The run went through the paths a soak is for: clears, combos, the hold slot, turned drops.
         Assert.True(games.Sum(g => g.Lines) > 0);
         Assert.True(games.Sum(g => g.Combos) > 0);
         Assert.True(games.Sum(g => g.Parks) > 0);
         Assert.True(games.Sum(g => g.TurnedPlacements) > 0);
-        Assert.True(session.Records.Stored is null || session.Records.Stored.bestScore <= games.Max(g => g.Score));
+        Assert.Equal(200 / AutoplayRun.DefaultSessionGames, bestScoreKept.Count);
+        Assert.All(bestScoreKept, s => Assert.True(s.stored <= s.best, $"stored best {s.stored} above the session's best game {s.best}"));
     }
 
     [Fact]
@@ -48,5 +58,75 @@ public class SoakTests
         var first = Play(99);
         Assert.Equal(first, Play(99));
         Assert.NotEqual(first, Play(100));
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(11)]
+    public void A_fresh_start_with_rotation_mode_on_takes_the_first_drop(int seed)
+    {
+        // The player's first plan here is a drop at 0:0 of a piece lifted through a press in rotation mode.
+        using var session = new AutoplaySession(new AutoplayOptions { Seed = seed, RotationOnAtStart = true });
+        session.PlayPlacement();
+        Assert.Equal(1, session.Monitor.TotalPlacements);
+        Assert.True(session.Scene.GamePlay.blockTray.isRotationOn);
+    }
+
+    [Fact]
+    public void Effects_drawing_more_or_less_randomness_leave_a_seeded_run_unchanged()
+    {
+        static List<GameStats> Play(int extraEffectDraws)
+        {
+            using var session = new AutoplaySession(Careless(99));
+            while (session.Monitor.Games.Count < 4)
+            {
+                session.Step();
+                for (int i = 0; i < extraEffectDraws; i++) _ = session.World.Random.Value; // an effect changed its shards
+            }
+            return session.Monitor.Games;
+        }
+
+        Assert.Equal(Play(0), Play(3));
+    }
+
+    [Fact]
+    public void Sessions_played_at_once_play_the_games_of_one_after_the_other_and_a_replay_plays_one_again()
+    {
+        AutoplayRun Run(int jobs, int games = 9, int from = 1) => new()
+        {
+            Options = Careless(7), Games = games, SessionGames = 2, Jobs = jobs, FromGame = from,
+        };
+
+        var alone = Run(1).Play();
+        var together = Run(4).Play();
+
+        Assert.Null(alone.Failure);
+        Assert.Equal(alone.Games, together.Games);
+        Assert.Equal(alone.Frames, together.Frames);
+        // Later sessions do not follow from earlier ones: the first games of a longer run are the same games.
+        Assert.Equal(alone.Games.Take(3), Run(2, games: 3).Play().Games);
+        // Game 6 is its session's second: a replay plays that session only, up to game 6.
+        Assert.Equal([alone.Games[5]], Run(1, games: 6, from: 6).Play().Games);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_run_stops_at_its_first_failing_session_whichever_finishes_first(int jobs)
+    {
+        // Sessions 1 and 3 (games 3-4 and 7-8) fail their last check; session 3 is short and may finish first.
+        var result = new AutoplayRun
+        {
+            Options = Careless(7), Games = 8, SessionGames = 2, Jobs = jobs,
+            SessionEnded = s =>
+            {
+                if (s.Monitor.Games[0].Game is 3 or 7) throw new InvalidOperationException("check failed");
+            },
+        }.Play();
+
+        Assert.NotNull(result.Failure);
+        Assert.Equal(4, result.FailedGame);
+        Assert.Equal("game 4: InvalidOperationException: check failed", result.Failure.Message);
+        Assert.Equal([1, 2, 3, 4], result.Games.Select(g => g.Game));
     }
 }

@@ -271,6 +271,24 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void Opening_the_shop_with_a_piece_in_hand_puts_it_back_first()
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        g.WaitForStore();
+        g.SetTray(Single, Single, Single);
+        var piece = g.Tray.GetBlockPresetByIndex(0)!;
+        g.Lift(piece);
+        g.MoveAnchorTo(piece, g.CellWorld(5, 5));
+        g.GP.OpenShopBtnClick(); // as its key does
+        g.Host.PointerRelease();
+        g.Host.RunFor(0.5);
+
+        Assert.Equal(GameState.Pause, g.GP.currentGameState);
+        Assert.Same(piece, g.Tray.GetBlockPresetByIndex(0));
+        Assert.Empty(g.GP.blocksDic);
+    }
+
+    [Fact]
     public void No_pop_up_of_the_old_game_survives_a_restart()
     {
         using var g = new GameFixture(GameFixture.Veteran());

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
@@ -70,7 +71,7 @@ public class ScoringTests
         Assert.Equal(cellsLeft, g.GP.blocksDic.Count);
 
         g.Host.RunFor(0.35);
-        Assert.Equal(points.ToString(), g.GP.currentScoreTx.Text);
+        Assert.Equal(points.ToString(CultureInfo.InvariantCulture), g.GP.currentScoreTx.Text);
     }
 
     public static TheoryData<int, int, int> ComboCases => new()
@@ -286,7 +287,7 @@ public class ScoringTests
         g.GP.AddScore(300);
         Assert.Equal(300, g.GD.currentScore);
         g.Host.RunFor(0.15);
-        int midway = int.Parse(g.GP.currentScoreTx.Text);
+        int midway = int.Parse(g.GP.currentScoreTx.Text, CultureInfo.InvariantCulture);
         Assert.InRange(midway, 1, 299);
         g.Host.RunFor(0.2);
         Assert.Equal("300", g.GP.currentScoreTx.Text);

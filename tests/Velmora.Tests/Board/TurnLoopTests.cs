@@ -42,14 +42,21 @@ public class TurnLoopTests
         Assert.False(piece.GameObject.Exists);
     }
 
-    [Fact]
-    public void A_piece_picked_up_while_it_grows_in_is_lifted_to_full_size()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the tutorial's scripted deal
+    public void A_piece_picked_up_while_it_grows_in_is_lifted_to_full_size(bool tutorial)
     {
-        using var g = new GameFixture(GameFixture.Veteran());
-        g.Tray.ClearBlockPresets();
-        g.Tray.AddBlockPresets();
+        using var g = new GameFixture(tutorial ? new Velmora.Persistence.PlayerData() : GameFixture.Veteran(), start: false);
+        g.Host.RunFrames(2);
+        if (!tutorial)
+        {
+            g.Tray.ClearBlockPresets();
+            g.Tray.AddBlockPresets();
+        }
         g.Host.RunFrames(3);
-        var piece = g.Tray.GetBlockPresetByIndex(0)!;
+        var piece = g.Tray.blockPresetDic.Values.First();
+        Assert.True(piece.Transform.LocalScale.X < g.GD.blockPresetInTrayScale / 2, "still growing in");
         g.Lift(piece);
         Assert.Equal(1f, piece.Transform.LocalScale.X, 4);
     }
@@ -202,6 +209,32 @@ public class TurnLoopTests
             var expected = origin + new Vector2(t.column, t.row) * cell;
             Assert.True(Vector2.Distance(expected, GameFixture.Xy(t.Transform.Position)) < 0.01f, $"tile ({t.column}, {t.row})");
         }
+    }
+
+    [Fact]
+    public void Switching_rotation_off_with_a_turned_piece_in_hand_previews_and_drops_it_as_it_now_lies()
+    {
+        using var g = RotationGame(Line3, Square3);
+        // A lying line of three fits at row 9 only turned: the column below its reference tile is taken.
+        g.Lay((4, 8), (4, 7));
+        var piece = g.Tray.GetBlockPresetByIndex(0)!;
+        piece.RotateBlockPreset(false, false);
+        Assert.All(piece.tileBlocksArr, t => Assert.Equal(0, t.row)); // lying now
+        g.Lift(piece);
+        g.MoveAnchorTo(piece, g.CellWorld(4, 9));
+        Assert.True(g.GP.isFitAtStage);
+
+        g.Tray.OnRotationBtnClick(); // as a key can, with the piece still in hand: it turns back, standing
+        Assert.Equal((-1, -1), g.GP.currentSeletedBlockPos); // the next drag stage previews the new shape afresh
+        g.Host.RunFrame();
+        g.MoveAnchorTo(piece, g.CellWorld(4, 9));
+        Assert.False(g.GP.isFitAtStage); // standing, it would run off the top of the board
+        g.Host.PointerRelease();
+        g.Host.RunFrame();
+
+        Assert.True(piece.GameObject.Exists);
+        Assert.Equal(2, g.GP.blocksDic.Count);
+        Assert.All(g.GP.blocksDic, kv => Assert.Equal(GamePlay.CellKey(kv.Value.column, kv.Value.row), kv.Key));
     }
 
     [Fact]

@@ -111,31 +111,35 @@ internal sealed class KeyPlayer
     /// <summary>The scripted first game, each step as the hand shows it.</summary>
     public void PlayTutorial()
     {
-        var gd = Helper.GD;
-        while (!gd.playerData.isCompletedTutorial)
-        {
-            Until(() => PieceControl.TutorialPieceSlot(GP) >= 0 || gd.playerData.isCompletedTutorial, "the tutorial showed no move");
-            if (gd.playerData.isCompletedTutorial) break;
-            int step = gd.currentTutorialIndex;
-            int slot = PieceControl.TutorialPieceSlot(GP);
-            int puts = g.Audio.Count(SoundNames.PutBlock), parks = g.Audio.Count(SoundNames.HoldFrame);
-            Pick(slot);
-            if (step == 11)
-            {
-                Park();
-                Assert.Equal(parks + 1, g.Audio.Count(SoundNames.HoldFrame));
-            }
-            else
-            {
-                var target = TutorialScript.PutTarget(GP.currentNeedPutScriptIndex);
-                MoveTo(target.column, target.row);
-                Drop();
-                Assert.Equal(puts + 1, g.Audio.Count(SoundNames.PutBlock));
-            }
-            TutorialDrops++;
-            Assert.True(gd.currentTutorialIndex > step, $"tutorial step {step} did not move on");
-        }
+        while (PlayTutorialStep()) { }
         Until(() => GP.currentGameState == GameState.Playing && !GP.tutorialCompletePanel.GameObject.ActiveSelf, "the game after the tutorial did not start");
+    }
+
+    /// <summary>Waits for the tutorial's next move and makes it; false once the tutorial is over.</summary>
+    public bool PlayTutorialStep()
+    {
+        var gd = Helper.GD;
+        Until(() => PieceControl.TutorialPieceSlot(GP) >= 0 || gd.playerData.isCompletedTutorial, "the tutorial showed no move");
+        if (gd.playerData.isCompletedTutorial) return false;
+        int step = gd.currentTutorialIndex;
+        int slot = PieceControl.TutorialPieceSlot(GP);
+        int puts = g.Audio.Count(SoundNames.PutBlock), parks = g.Audio.Count(SoundNames.HoldFrame);
+        Pick(slot);
+        if (step == 11)
+        {
+            Park();
+            Assert.Equal(parks + 1, g.Audio.Count(SoundNames.HoldFrame));
+        }
+        else
+        {
+            var target = TutorialScript.PutTarget(GP.currentNeedPutScriptIndex);
+            MoveTo(target.column, target.row);
+            Drop();
+            Assert.Equal(puts + 1, g.Audio.Count(SoundNames.PutBlock));
+        }
+        TutorialDrops++;
+        Assert.True(gd.currentTutorialIndex > step, $"tutorial step {step} did not move on");
+        return true;
     }
 
     /// <summary>Plays until the game is over, checking the rules after each move; then restarts with the result panel's focused button.</summary>

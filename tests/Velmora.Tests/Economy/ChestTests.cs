@@ -57,4 +57,26 @@ public class ChestTests
         Assert.Equal(4, g.GD.playerData.coinNum);
         Assert.Equal("4", g.GP.coinNumTx.Text);
     }
+
+    [Fact]
+    public void The_lid_coming_off_sets_off_a_burst_of_light_and_the_coin_rises_on_its_way_to_the_counter()
+    {
+        using var g = new GameFixture(GameFixture.Veteran(pd => pd.chestBarProgress = 0.999f));
+        var anim = g.GP.chest.chestOpenAnim;
+        var coin = g.GD.chestOpenParticleEffect!.GetComponent<CoinFlyEffect>()!;
+        g.SetTray(0, 4, 8);
+        g.Drop(g.Tray.GetBlockPresetByIndex(0)!, 4, 4);
+        g.Host.RunFor(0.3);
+        Assert.Equal(0f, anim.raysImg!.Color.A); // still shaking: no light yet
+
+        g.Host.RunFor(0.4);
+        Assert.True(anim.raysImg.Color.A > 0.5f);
+        Assert.True(anim.ringImg!.Color.A > 0f);
+        Assert.True(coin.coinImg.Transform.LocalPosition.Y > 0f, "the coin flies straight instead of rising");
+
+        g.Host.RunFor(0.8);
+        Assert.Equal(0f, coin.coinImg.Transform.LocalPosition.Y);
+        g.Host.RunFor(1.0);
+        Assert.False(anim.raysImg.GameObject.ActiveInHierarchy && anim.raysImg.Color.A > 0f);
+    }
 }

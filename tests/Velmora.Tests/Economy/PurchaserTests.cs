@@ -33,7 +33,7 @@ public class PurchaserTests
         g.IsOnline = false;
         g.Host.RunFor(1);
         Assert.False(g.GD.purchaser!.IsInitialized());
-        Assert.Contains(g.LogLines, l => l.StartsWith("OnInitializeFailed"));
+        Assert.Contains(g.LogLines, l => l.StartsWith("OnInitializeFailed", StringComparison.Ordinal));
 
         g.Host.RunFor(15);
         Assert.Equal(1, g.Store.InitializeCount);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velmora.Board;
 using Velmora.Economy;
 using Velmora.Engine.Rendering;
@@ -66,7 +67,7 @@ public class ShopPanelTests
         Assert.Equal("2", shop.coinTx.Text);
         g.Host.RunFor(0.15);
         Assert.Equal(1, g.Audio.Count("coin"));
-        Assert.Equal((2 + amount).ToString(), shop.coinTx.Text);
+        Assert.Equal((2 + amount).ToString(CultureInfo.InvariantCulture), shop.coinTx.Text);
     }
 
     [Fact]

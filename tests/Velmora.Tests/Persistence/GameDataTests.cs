@@ -84,6 +84,16 @@ public class GameDataTests
         Assert.Equal(2u, again.GD.playerData.openCnt);
     }
 
+    [Theory]
+    [InlineData(0u, 1u)]
+    [InlineData(uint.MaxValue - 1, uint.MaxValue)]
+    [InlineData(uint.MaxValue, uint.MaxValue)] // stops at the top: 0 would read as a first launch
+    public void The_launch_count_counts_each_load_and_never_wraps(uint stored, uint expected)
+    {
+        using var g = new GameFixture(new PlayerData { openCnt = stored });
+        Assert.Equal(expected, g.GD.playerData.openCnt);
+    }
+
     [Fact]
     public void A_save_after_a_game_over_or_during_the_tutorial_stores_no_game()
     {

@@ -10,6 +10,8 @@ public class BlockTrayTests
     public void Dealt_orientations_respect_each_templates_turning_rules()
     {
         using var g = new GameFixture(GameFixture.Veteran());
+        // Seeded deals: with the default fresh generator a template dealt only a few times could miss a turn by chance.
+        g.Tray.dealRandom = new Velmora.Engine.GameRandom(5);
         var seen = new Dictionary<int, HashSet<int>>();
         for (int deal = 0; deal < 150; deal++)
         {

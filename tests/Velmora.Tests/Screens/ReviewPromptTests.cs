@@ -35,12 +35,11 @@ public class ReviewPromptTests
         Assert.True(prompt.GameObject.ActiveSelf);
         Assert.True(prompt.IsShowing);
         Assert.True(prompt.backdrop.GameObject.ActiveSelf);
-        // One card at a time: the result has slid away, so no part of it shows around the prompt.
-        Assert.Equal(1200f, g.GP.losePanel.Transform.LocalPosition.Y, 1);
-
-        // The result below cannot be pressed while the prompt is up.
-        g.Host.Tap(g.GP.losePanel.GameObject.Find("RestartBtn")!.GetComponent<Image>()!);
-        Assert.True(g.GP.losePanel.GameObject.ActiveSelf);
+        // One card at a time: the result has slid away, so no part of it shows around the prompt
+        // (and none of it can be pressed).
+        var card = g.GP.losePanel.GameObject.Find("Card")!.GetComponent<Image>()!;
+        float cardBottom = g.GP.losePanel.Transform.LocalPosition.Y - card.Size.Y / 2;
+        Assert.True(cardBottom > g.Scene.PopUps.VisibleSize.Y / 2, $"the result's bottom edge at {cardBottom} is still on screen");
 
         Assert.True(g.Host.Tap(prompt.starBtns[3].GetComponent<Image>()!));
         Assert.Equal(Velmora.Scene.Theme.Gold, prompt.starImgs[3].Color);

@@ -28,6 +28,21 @@ public class TutorialTextsTests
             Assert.NotEqual(key, texts.Get(key));
     }
 
+    [Theory]
+    [InlineData("en", "hold slot", "next block")]
+    [InlineData("de", "Ablagefeld", "nächsten")]
+    [InlineData("fr", "réserve", "suivant")]
+    [InlineData("es", "reserva", "siguiente")]
+    public void The_parking_text_gives_the_three_column_clear_to_the_piece_after_the_parked_one(string language, string hold, string next)
+    {
+        // Shown from the park to the last drop: the parked piece, played from the hold slot, clears nothing.
+        if (Array.IndexOf(Localization.Languages, language) < 0) return;
+        var text = new Localization(language).Get("tutorialDes11").Replace('\n', ' ');
+        Assert.Contains(hold, text);
+        Assert.Contains(next, text);
+        Assert.True(text.IndexOf(hold, StringComparison.Ordinal) < text.IndexOf(next, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_german_texts_are_translations_not_copies()
     {

@@ -14,7 +14,7 @@ if (args.Length < 3)
     return 2;
 }
 double seconds = args.Length > 3 ? double.Parse(args[3], CultureInfo.InvariantCulture) : 3.8;
-long.TryParse(Environment.GetEnvironmentVariable("VELMORA_LAUNCH_NS"), out long launchNs);
+long launchNs = long.TryParse(Environment.GetEnvironmentVariable("VELMORA_LAUNCH_NS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out long ns) ? ns : 0;
 var quads = File.ReadAllLines(args[0]).Select(Parse).ToArray();
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

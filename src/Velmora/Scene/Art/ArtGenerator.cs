@@ -24,8 +24,15 @@ public static class ArtGenerator
             TileArt.Tile(img, Palette.Tiles[colour]);
             return img.ToRgba8();
         }
+        if (name.StartsWith("mark", StringComparison.Ordinal) && int.TryParse(name.AsSpan(4), out int shape)
+            && shape >= 0 && shape < MarkArt.ShapeCount)
+        {
+            MarkArt.Mark(img, shape);
+            return img.ToRgba8();
+        }
         switch (name)
         {
+            case "clear_pattern": MarkArt.ClearPattern(img); break;
             case "white": InterfaceArt.Solid(img); break;
             case "background": InterfaceArt.Background(img); break;
             case "board": TileArt.Board(img, border); break;

@@ -1,7 +1,0 @@
-namespace Velmora.Autoplay;
-
-/// <summary>A broken rule of the game found while autoplaying, or a move the game did not take as a player would expect.</summary>
-public sealed class AutoplayFailure : Exception
-{
-    public AutoplayFailure(string message, Exception? inner = null) : base(message, inner) { }
-}

@@ -1,0 +1,45 @@
+using System.Text.Json.Serialization;
+
+namespace Velmora.Persistence;
+
+/// <summary>
+/// How this player likes the game on this machine: sound level, language, comfort aids and the
+/// window. Kept apart from the player record (which travels with the save) in the options file.
+/// </summary>
+public sealed class GameOptions
+{
+    public const float VolumeStep = 0.1f;
+
+    /// <summary>0 to 1, on top of the Sound switch.</summary>
+    public float masterVolume = 1f;
+    /// <summary>M silences everything without losing the level.</summary>
+    public bool isMuted;
+    /// <summary>A language code of the text table, or "" to follow the system.</summary>
+    public string language = "";
+    /// <summary>A small shape on every tile colour, and line-clear highlights that need no colour.</summary>
+    public bool isColorBlindOn;
+    /// <summary>No flashes, twinkles or shakes; bursts fade gently. Rules and timings stay the same.</summary>
+    public bool isReducedMotionOn;
+    /// <summary>Where the desktop window was; none before the first quit.</summary>
+    public WindowPlacement? window;
+
+    /// <summary>The scale every sound is played at: 0 when muted.</summary>
+    [JsonIgnore]
+    public float EffectiveVolume => isMuted ? 0f : masterVolume;
+
+    /// <summary>Brings every value into its range, so a hand-edited file cannot break the game.</summary>
+    public void Normalize()
+    {
+        masterVolume = float.IsFinite(masterVolume) ? Math.Clamp(masterVolume, 0f, 1f) : 1f;
+        language ??= "";
+        if (language.Length > 0 && Array.IndexOf(Services.Localization.Languages, language) < 0) language = "";
+        if (window is not null && !window.IsPlausible) window = null;
+    }
+
+    public GameOptions Clone()
+    {
+        var copy = (GameOptions)MemberwiseClone();
+        copy.window = window?.Clone();
+        return copy;
+    }
+}

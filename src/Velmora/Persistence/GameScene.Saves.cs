@@ -1,0 +1,29 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Rendering;
+using Velmora.Persistence;
+
+namespace Velmora.Scene;
+
+// The notice that progress is not being kept.
+public static partial class GameScene
+{
+    static partial void BuildSaves(SceneContext ctx)
+    {
+        var overlay = ctx.Overlay.Transform;
+        var holder = SceneKit.Node(overlay, "SaveNotice");
+        var notice = SceneKit.Node(holder.Transform, "Notice", new Vector2(0, 560));
+        var bg = SceneKit.Image(notice.Transform, "Bg", Sprites.White, Vector2.Zero, new Vector2(1080, 190), new Color(0.55f, 0.08f, 0.12f, SaveNotice.BG_ALPHA));
+        var tx = SceneKit.Label(notice.Transform, "Tx", "", new Vector2(0, 2), new Vector2(1000, 170), 50, Color.White);
+        tx.OutlineColor = Theme.Outline;
+        tx.OutlineWidth = 3;
+        ctx.Localized(tx, "progressNotKept");
+        notice.SetActive(false);
+
+        var component = holder.AddComponent<SaveNotice>();
+        component.noticeObj = notice;
+        component.noticeBg = bg;
+        component.noticeTx = tx;
+        component.recordStore = ctx.Services.RecordStore;
+    }
+}

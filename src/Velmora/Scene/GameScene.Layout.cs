@@ -1,0 +1,43 @@
+using Velmora.Engine;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Scene;
+
+// Which parts of the finished scene move when a wide screen lays the game out side by side.
+public static partial class GameScene
+{
+    private static void BuildLayout(SceneContext ctx)
+    {
+        var world = ctx.World;
+        var gp = ctx.GamePlay;
+        var layout = world.CreateObject("Layout").AddComponent<LayoutSwitcher>();
+        layout.tray = gp.blockTray.Transform;
+        layout.hold = gp.holdingFrame.Transform;
+        layout.movePoint = ctx.GameData.blockPresetMovePoint?.Transform;
+        layout.background = Root(world, "Background")?.Find("Image")?.GetComponent<SpriteRenderer>();
+
+        var side = new List<Transform> { gp.topContainer.Transform, gp.coinUnit.Transform };
+        void Add(List<Transform> list, GameObject? go)
+        {
+            if (go is not null) list.Add(go.Transform);
+        }
+        Add(side, ctx.Hud.GameObject.Find("Tutorial"));
+        Add(side, Root(world, "AdCanvas")?.Find("Banner"));
+        var focusCanvas = Root(world, "FocusCanvas");
+        Add(side, focusCanvas?.Find("HintBack"));
+        Add(side, focusCanvas?.Find("HintTx"));
+        layout.sideColumn = side.ToArray();
+
+        var byTray = new List<Transform>();
+        Add(byTray, ctx.Hud.GameObject.Find("RotationBtn"));
+        layout.trayAnchored = byTray.ToArray();
+        layout.boardAnchored = [ctx.BoardNotices];
+    }
+
+    private static GameObject? Root(World world, string name)
+    {
+        for (int i = 0; i < world.RootCount; i++)
+            if (world.GetRoot(i) is { Name: var n } root && n == name) return root;
+        return null;
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Scene;
+
+/// <summary>
+/// Lays the same game out side by side on a wide screen: the board large on the left, the top bar
+/// (score, best, coins, chest bar), the tray and the hold slot in a column beside it, the background
+/// over the whole screen. The portrait places are kept as built and restored exactly. The switch
+/// happens the moment the host gives the screen a new size, before the frame maps the pointer, so
+/// a piece being dragged stays in hand (it rides with its tray slot and follows the pointer).
+/// </summary>
+public sealed class LayoutSwitcher : Component
+{
+    /// <summary>The board's share of the screen's height in landscape.</summary>
+    public const float BoardHeightShare = 0.86f;
+    /// <summary>World units across the board column and the side column together.</summary>
+    public const float ContentWidth = 12f;
+    /// <summary>The most the side column's interface grows in landscape, so a big screen does not get a giant score.</summary>
+    public const float MaxSideScale = 1.6f;
+    /// <summary>Canvas height of the tray row's centre in landscape (0 is the screen's middle).</summary>
+    public const float TrayRowCanvasY = -170f;
+
+    private const float PortraitUnits = Layout.PixelsPerUnit;
+    private const float BoardPanel = Layout.BoardSide + 0.22f;
+
+    public Transform tray = null!;
+    public Transform hold = null!;
+    public Transform? movePoint;
+    public SpriteRenderer? background;
+    /// <summary>Canvas objects that keep their height and move over to the side column (top bar, tutorial box, hints, banner).</summary>
+    public Transform[] sideColumn = [];
+    /// <summary>Canvas objects placed beside the tray row (the rotation button).</summary>
+    public Transform[] trayAnchored = [];
+    /// <summary>Canvas nodes over the board (the notices' parent): moved with the board's centre, their contents keep their offsets.</summary>
+    public Transform[] boardAnchored = [];
+
+    private readonly List<(Transform Node, Vector3 Place, Vector3 Scale)> rests = new();
+    private Vector3 trayRest, holdRest, moveRest, backgroundRest;
+    private Vector2 backgroundSize;
+    private int appliedWidth = -1, appliedHeight = -1;
+
+    public bool IsLandscape { get; private set; }
+    /// <summary>Canvas units per world unit in the current layout.</summary>
+    public float CanvasUnitsPerWorldUnit { get; private set; } = PortraitUnits;
+
+    protected override void Awake()
+    {
+        trayRest = tray.Position;
+        holdRest = hold.Position;
+        moveRest = movePoint?.Position ?? default;
+        if (background is not null)
+        {
+            backgroundRest = background.Transform.Position;
+            backgroundSize = background.Size;
+        }
+        foreach (var t in sideColumn) rests.Add((t, t.LocalPosition, t.LocalScale));
+        foreach (var t in trayAnchored) rests.Add((t, t.LocalPosition, t.LocalScale));
+        foreach (var t in boardAnchored) rests.Add((t, t.LocalPosition, t.LocalScale));
+        World.ScreenChanged += Apply;
+        Apply();
+    }
+
+    protected override void OnDestroy() => World.ScreenChanged -= Apply;
+
+    private (Vector3 Place, Vector3 Scale) RestOf(Transform t)
+    {
+        foreach (var (node, place, scale) in rests)
+            if (node == t) return (place, scale);
+        return (t.LocalPosition, t.LocalScale);
+    }
+
+    public void Apply()
+    {
+        var s = World.Screen;
+        if (s.Width == appliedWidth && s.Height == appliedHeight) return;
+        appliedWidth = s.Width;
+        appliedHeight = s.Height;
+        IsLandscape = Layout.IsLandscape(s.Width, s.Height);
+        if (IsLandscape) Landscape(s);
+        else Portrait();
+    }
+
+    private void Portrait()
+    {
+        CanvasUnitsPerWorldUnit = PortraitUnits;
+        World.Camera.OrthographicSize = Layout.WorldHeight / 2;
+        World.Camera.Position = Vector2.Zero;
+        tray.Position = trayRest;
+        hold.Position = holdRest;
+        if (movePoint is not null) movePoint.Position = moveRest;
+        if (background is not null)
+        {
+            background.Transform.Position = backgroundRest;
+            background.Size = backgroundSize;
+        }
+        foreach (var (t, place, scale) in rests)
+        {
+            t.LocalPosition = place;
+            t.LocalScale = scale;
+        }
+    }
+
+    private void Landscape(ScreenInfo s)
+    {
+        // Everything in canvas units: the screen is the reference height tall, as wide as its shape.
+        float canvasWidth = Layout.ReferenceHeight * (float)s.Width / s.Height;
+        float units = MathF.Min(Layout.ReferenceHeight * BoardHeightShare / BoardPanel, canvasWidth / ContentWidth);
+        CanvasUnitsPerWorldUnit = units;
+
+        float left = Layout.BoardCenter.X - BoardPanel / 2 - 0.3f;
+        var camera = new Vector2(left + ContentWidth / 2, Layout.BoardCenter.Y);
+        World.Camera.OrthographicSize = Layout.ReferenceHeight / 2f / units;
+        World.Camera.Position = camera;
+
+        float boardColumn = BoardPanel + 0.6f;
+        float sideCenter = left + boardColumn + (ContentWidth - boardColumn) / 2;
+        // The tray row is centred from the first slot's left edge to the rotation button beside the hold slot.
+        float rowCenter = (trayRest.X - 0.6f + holdRest.X + 0.87f) / 2;
+        var rowShift = new Vector3(sideCenter - rowCenter, camera.Y + TrayRowCanvasY / units - trayRest.Y, 0);
+        tray.Position = trayRest + rowShift;
+        hold.Position = holdRest + rowShift;
+        if (movePoint is not null) movePoint.Position = moveRest + rowShift;
+        if (background is not null)
+        {
+            background.Transform.Position = new Vector3(camera, backgroundRest.Z);
+            background.Size = new Vector2(canvasWidth / units + 0.2f, Layout.ReferenceHeight / units + 0.2f);
+        }
+
+        // The side column's top bar grows with the room it has (it was made for a 1080-wide screen),
+        // from the screen's top edge so it keeps its shape.
+        float sideX = (sideCenter - camera.X) * units;
+        float grow = Math.Clamp(MathF.Min(units / PortraitUnits, (ContentWidth - boardColumn) * units * 0.94f / 1080f), 1f, MaxSideScale);
+        float edge = Layout.ReferenceHeight / 2f;
+        foreach (var t in sideColumn)
+        {
+            var (place, scale) = RestOf(t);
+            // The lower half (hints, banner) keeps its size and height, below where pop-ups reach.
+            float g = place.Y >= 0 ? grow : 1f;
+            float y = place.Y >= 0 ? edge - (edge - place.Y) * g : place.Y;
+            t.LocalPosition = new Vector3(sideX + place.X * g, y, place.Z);
+            t.LocalScale = scale * g;
+        }
+        float zoom = units / PortraitUnits;
+        foreach (var t in trayAnchored)
+        {
+            var (place, scale) = RestOf(t);
+            t.LocalPosition = ToCanvas(place, new Vector2(rowShift.X, rowShift.Y), camera, units);
+            t.LocalScale = scale * zoom;
+        }
+        var boardCentre = new Vector3(Layout.BoardCenter * PortraitUnits, 0);
+        var boardShift = ToCanvas(boardCentre, Vector2.Zero, camera, units) - boardCentre;
+        foreach (var t in boardAnchored) t.LocalPosition = RestOf(t).Place + boardShift;
+    }
+
+    // A canvas place in portrait is a world place (the portrait camera sits at the origin); moved
+    // with its part of the world and seen through the landscape camera.
+    private static Vector3 ToCanvas(Vector3 portrait, Vector2 worldShift, Vector2 camera, float units)
+    {
+        var world = new Vector2(portrait.X, portrait.Y) / PortraitUnits + worldShift;
+        var canvas = (world - camera) * units;
+        return new Vector3(canvas, portrait.Z);
+    }
+}

@@ -1,0 +1,51 @@
+using Velmora.Engine.Rendering;
+using Velmora.Persistence;
+using Velmora.Services;
+using Xunit;
+
+namespace Velmora.Tests.Screens;
+
+public class ReducedMotionTests
+{
+    private static GameFixture Game(bool reducedMotion) => new(GameFixture.Veteran(), configure: s => new GameServices
+    {
+        RecordStore = s.RecordStore, Preferences = s.Preferences, Haptics = s.Haptics, Store = s.Store,
+        IsInternetReachable = s.IsInternetReachable, Options = OptionsStore.InMemory(new GameOptions { isReducedMotionOn = reducedMotion }),
+    });
+
+    [Fact]
+    public void Shards_fade_where_the_tile_was_instead_of_flying()
+    {
+        using var g = Game(reducedMotion: true);
+        var fx = g.GD.fragments[3].Instantiate(g.GP.Transform);
+        g.Host.RunFrames(2);
+        var shards = new List<Velmora.Screens.Fragments>();
+        fx.GetComponentsInChildren(shards);
+        Assert.NotEmpty(shards);
+        g.Host.RunFor(0.5);
+        Assert.All(shards, s => Assert.Equal(fx.Transform.Position, s.Transform.Position));
+        Assert.Contains(shards, s => s.GetComponent<SpriteRenderer>()!.Color.A is > 0f and < 1f);
+        g.Host.RunFor(1.1);
+        Assert.All(shards, s => Assert.Equal(0f, s.GetComponent<SpriteRenderer>()!.Color.A));
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 0f)]
+    public void The_screen_dip_keeps_its_timing_and_goes_dark_only_without_reduced_motion(bool reducedMotion, float darkest)
+    {
+        using var g = Game(reducedMotion);
+        bool switched = false;
+        float seen = 0f;
+        g.GP.ShowTwinkle(() => switched = true);
+        for (int i = 0; i < 17; i++)
+        {
+            g.Host.RunFrame();
+            seen = MathF.Max(seen, g.GP.twinkleImg.Color.A);
+        }
+        Assert.False(switched);
+        g.Host.RunFrames(3);
+        Assert.True(switched);
+        Assert.Equal(darkest, seen, 1);
+    }
+}

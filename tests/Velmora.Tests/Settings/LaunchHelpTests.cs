@@ -1,0 +1,46 @@
+using System.Text.RegularExpressions;
+using Velmora.Settings;
+using Xunit;
+
+namespace Velmora.Tests.Settings;
+
+public class LaunchHelpTests
+{
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Velmora.sln"))) return dir.FullName;
+        throw new InvalidOperationException("no Velmora.sln above " + AppContext.BaseDirectory);
+    }
+
+    [Fact]
+    public void Help_names_every_environment_switch_the_game_reads()
+    {
+        var help = LaunchHelp.Text("Velmora");
+        var read = Directory.EnumerateFiles(Path.Combine(RepositoryRoot(), "src"), "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}"))
+            .SelectMany(f => Regex.Matches(File.ReadAllText(f), "\"(VELMORA_[A-Z0-9_]+)\"").Select(m => m.Groups[1].Value))
+            .Distinct()
+            .ToList();
+
+        Assert.Contains("VELMORA_DATA_DIR", read); // the scan itself works
+        Assert.All(read, name => Assert.Contains(name, help));
+    }
+
+    [Theory]
+    [InlineData("1.2.3+abc123", "1.2.3", "abc123")]
+    [InlineData("1.0.0", "1.0.0", "")]
+    [InlineData("2.0.0-beta.1+0f0f", "2.0.0-beta.1", "0f0f")]
+    [InlineData(null, "0.0.0", "")]
+    [InlineData("", "0.0.0", "")]
+    public void The_informational_version_splits_into_number_and_commit(string? informational, string number, string commit) =>
+        Assert.Equal((number, commit), VersionInfo.Split(informational));
+
+    [Fact]
+    public void The_version_is_the_one_in_the_build_props()
+    {
+        var props = File.ReadAllText(Path.Combine(RepositoryRoot(), "Directory.Build.props"));
+        Assert.Equal(Regex.Match(props, "<Version>(.*)</Version>").Groups[1].Value, VelmoraGame.Version);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", VelmoraGame.Version);
+    }
+}
