@@ -4,6 +4,7 @@ using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Services;
 using Velmora.Settings;
+using Velmora.Texts;
 
 namespace Velmora;
 

@@ -1,5 +1,6 @@
 using Velmora.Services;
 using Xunit;
+using Velmora.Texts;
 
 namespace Velmora.Tests.Services;
 

@@ -1,4 +1,5 @@
 using Velmora.Services;
+using Velmora.Texts;
 using Velmora.Tutorial;
 using Xunit;
 
