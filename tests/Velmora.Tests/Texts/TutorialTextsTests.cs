@@ -3,7 +3,7 @@ using Velmora.Texts;
 using Velmora.Tutorial;
 using Xunit;
 
-namespace Velmora.Tests.Tutorial;
+namespace Velmora.Tests.Texts;
 
 public class TutorialTextsTests
 {
