@@ -53,10 +53,11 @@ internal sealed class QuitSignals : IDisposable
 
     private void Handle(PosixSignalContext context)
     {
-        // Keep the process alive: the frame loop quits in its own time, on its own thread.
-        context.Cancel = true;
-        Interlocked.CompareExchange(ref signalNumber, Number(context.Signal), 0);
-        if (OperatingSystem.IsWindows())
+        // The first request keeps the process alive: the frame loop quits in its own time, on its own
+        // thread. A second one while that quit is under way ends the process the usual way at once.
+        bool first = Interlocked.CompareExchange(ref signalNumber, Number(context.Signal), 0) == 0;
+        context.Cancel = first;
+        if (first && OperatingSystem.IsWindows())
             quitDone.Wait(WindowsGrace);
     }
 
