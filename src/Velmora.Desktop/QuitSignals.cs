@@ -53,10 +53,11 @@ internal sealed class QuitSignals : IDisposable
 
     private void Handle(PosixSignalContext context)
     {
-        // The first request keeps the process alive: the frame loop quits in its own time, on its own
-        // thread. A second one while that quit is under way ends the process the usual way at once.
+        // Keep the process alive: the frame loop quits in its own time, on its own thread. A repeated
+        // request is kept alive too: tools such as timeout send the same signal twice at once, and a
+        // second one must not cut the quit save short (SIGKILL still ends a quit that hangs).
+        context.Cancel = true;
         bool first = Interlocked.CompareExchange(ref signalNumber, Number(context.Signal), 0) == 0;
-        context.Cancel = first;
         if (first && OperatingSystem.IsWindows())
             quitDone.Wait(WindowsGrace);
     }
