@@ -22,7 +22,7 @@ public sealed record AutoplayOptions
     /// </summary>
     public bool DrawEveryFrame { get; init; }
     /// <summary>The player's options (comfort aids, volume); the defaults when null. None of them may change how a game plays.</summary>
-    public Velmora.Options.GameOptions? GameOptions { get; init; }
+    public Velmora.Persistence.GameOptions? GameOptions { get; init; }
     /// <summary>The run's number for the session's first game (a run of several sessions numbers its games throughout).</summary>
     public int FirstGame { get; init; } = 1;
     /// <summary>Writes a line for every move (for replaying one game).</summary>

@@ -29,7 +29,7 @@ public sealed class AutoplaySession : IDisposable
             Preferences = new InMemoryPreferenceStore(),
             IsDevelopment = true, // the log is how contained failures (deferred actions, tweens, sounds) come to light
             LogSink = OnLog,
-            Options = Velmora.Options.OptionsStore.InMemory(options.GameOptions?.Clone()),
+            Options = Velmora.Persistence.OptionsStore.InMemory(options.GameOptions?.Clone()),
         };
         // Effects (shards, sweeps) draw from the engine's random, dealing from its own: changing an effect never changes a seeded game.
         World = new World(EffectSeed(options.Seed)) { RethrowComponentErrors = true };

@@ -4,7 +4,6 @@ using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
-using Velmora.Options;
 using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Scene.Art;
@@ -53,6 +52,7 @@ internal sealed class DesktopHost : GameHost
         var started = Stopwatch.GetTimestamp();
         // Art and sounds are pure computation: make them while the window opens.
         var assets = Task.Run(MakeAssets);
+        var glyphs = FontSet.Rasterise();
 
         Action<string>? log = VelmoraGame.IsDevelopmentBuild ? static line => Console.Error.WriteLine("[velmora] " + line) : null;
         optionsStore = OptionsStore.Load(DataFolder.GetOrCreate(), log);
@@ -84,27 +84,36 @@ internal sealed class DesktopHost : GameHost
         World.Time.TargetFrameRate = refresh;
         World.Screen = new ScreenInfo(LogicalWidth, LogicalHeight, refresh);
 
-        var (sprites, images, sounds, assetMs) = assets.GetAwaiter().GetResult();
+        double windowMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        var (packed, sounds, assetMs) = assets.GetAwaiter().GetResult();
         if (options.Log) Console.WriteLine($"art and sounds made in {assetMs:F0} ms (alongside the window opening)");
-        atlas = TextureAtlas.Build(sprites, images);
-        fonts = new FontSet();
+        long uploadStart = Stopwatch.GetTimestamp();
+        atlas = TextureAtlas.Upload(packed);
+        fonts = FontSet.Upload(glyphs);
+        double uploadMs = Stopwatch.GetElapsedTime(uploadStart).TotalMilliseconds;
         renderer = new RaylibRenderer(atlas, fonts);
         audio = new RaylibAudio(SoundNames.All, sounds, SoundSynth.SampleRate);
         World.Audio = audio;
         World.Rumble = new RaylibRumble();
 
+        long sceneStart = Stopwatch.GetTimestamp();
         if (options.ArtSheet == "board") ArtSheet.BuildBoardSample(World);
         else if (options.ArtSheet is not null) ArtSheet.Build(World);
         else if (BuildScene is not null) BuildScene(World);
         else VelmoraGame.Build(World, VelmoraGame.CreateDesktopServices(optionsStore));
 
+        double sceneMs = Stopwatch.GetElapsedTime(sceneStart).TotalMilliseconds;
+        if (options.Log) Console.WriteLine($"start-up: window {windowMs:F0} ms, art and font waits and uploads {uploadMs:F0} ms, scene {sceneMs:F0} ms");
         var stats = options.FrameStats ? new FrameStats() : null;
+        var probe = FrameProbe.FromEnvironment();
         bool focused = true, minimised = false, ready = false;
         var cursor = CursorShape.Default;
         long frame = 0;
         while (true)
         {
             stats?.BeginWork();
+            probe?.BeginWork(World.Time.Time);
+            if (probe is not null) renderer.Recorder = probe.Recorder;
             // The close request is visible for exactly this one frame.
             if (Raylib.WindowShouldClose() || QuitRequested?.Invoke() == true)
             {
@@ -125,6 +134,7 @@ internal sealed class DesktopHost : GameHost
             if (InputFilter is not null) input = InputFilter(input);
             if (options.Log && (input.PointerDown || input.PointerUp || input.KeysPressed != 0)) LogInput(input);
             Frame(Raylib.GetFrameTime(), input);
+            probe?.EngineDone();
             if (HasQuit) break;
             if (World.Cursor != cursor)
             {
@@ -136,6 +146,7 @@ internal sealed class DesktopHost : GameHost
             renderer.Draw(DrawList, box);
             Rlgl.DrawRenderBatchActive();
             stats?.EndWork();
+            probe?.EndWork();
             frame++;
             bool exitNow = false;
             if (options.ScreenshotPath is { } path && frame == options.ScreenshotFrames)
@@ -153,12 +164,17 @@ internal sealed class DesktopHost : GameHost
             if (AfterDraw?.Invoke() == true) exitNow = true;
             Raylib.EndDrawing();
             stats?.EndFrame(Raylib.GetFrameTime());
+            probe?.EndFrame(World.Time.Time, Raylib.GetFrameTime(), atlas);
 
             if (!ready)
             {
                 ready = true;
                 Console.WriteLine("ready");
-                if (options.Log) Console.WriteLine($"first frame after {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
+                if (options.Log)
+                {
+                    double sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                    Console.WriteLine($"first frame after {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms ({sinceProcess:F0} ms since the process started)");
+                }
             }
             if (exitNow)
             {
@@ -169,11 +185,12 @@ internal sealed class DesktopHost : GameHost
         }
 
         if (stats is not null) Console.WriteLine(stats.Summary());
+        probe?.Finish();
         if (renderer.SkippedSprites > 0) Console.Error.WriteLine($"{renderer.SkippedSprites} sprite draws skipped (not in the atlas)");
         return 0;
     }
 
-    private static (Sprite[] Sprites, byte[][] Images, short[][] Sounds, double Milliseconds) MakeAssets()
+    private static (TextureAtlas.Packed Atlas, short[][] Sounds, double Milliseconds) MakeAssets()
     {
         long start = Stopwatch.GetTimestamp();
         var sprites = Sprites.All().ToArray();
@@ -183,9 +200,9 @@ internal sealed class DesktopHost : GameHost
             Parallel.For(0, clips.Length, i => clips[i] = SoundSynth.Generate(SoundNames.All[i]));
             return clips;
         });
-        var images = ArtGenerator.GenerateAll(sprites);
+        var packed = TextureAtlas.Pack(sprites, ArtGenerator.GenerateAll(sprites));
         var sounds = soundTask.GetAwaiter().GetResult();
-        return (sprites, images, sounds, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        return (packed, sounds, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
 
     /// <summary>

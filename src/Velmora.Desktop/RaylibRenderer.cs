@@ -66,13 +66,17 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     public bool HasGreyShader { get; }
+    /// <summary>Set by the frame probe for the one frame whose raylib calls it writes out.</summary>
+    public QuadRecorder? Recorder { get; set; }
     public int SkippedSprites { get; private set; }
 
     public void Draw(DrawList list, in Letterbox box)
     {
         Raylib.ClearBackground(BarColor);
-        Raylib.BeginScissorMode((int)MathF.Floor(box.Offset.X), (int)MathF.Floor(box.Offset.Y),
-            (int)MathF.Ceiling(box.Size.X), (int)MathF.Ceiling(box.Size.Y));
+        int sx = (int)MathF.Floor(box.Offset.X), sy = (int)MathF.Floor(box.Offset.Y);
+        int sw = (int)MathF.Ceiling(box.Size.X), sh = (int)MathF.Ceiling(box.Size.Y);
+        Raylib.BeginScissorMode(sx, sy, sw, sh);
+        Recorder?.Scissor(sx, sy, sw, sh);
         var material = Material.Default;
         var commands = list.AsSpan();
         for (int i = 0; i < commands.Length; i++)
@@ -90,16 +94,19 @@ internal sealed class RaylibRenderer : IDisposable
         }
         EndMaterial(material);
         Raylib.EndScissorMode();
+        Recorder?.EndScissor();
     }
 
     private void BeginMaterial(Material material)
     {
+        if (material != Material.Default) Recorder?.Material(material, begin: true);
         if (material == Material.GreyScale && HasGreyShader) Raylib.BeginShaderMode(greyShader);
         else if (material == Material.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
     }
 
     private void EndMaterial(Material material)
     {
+        if (material != Material.Default) Recorder?.Material(material, begin: false);
         if (material == Material.GreyScale && HasGreyShader) Raylib.EndShaderMode();
         else if (material == Material.Additive) Raylib.EndBlendMode();
     }
@@ -120,7 +127,7 @@ internal sealed class RaylibRenderer : IDisposable
         var centre = box.ToWindow(cmd.Position);
         var tint = ToRl(cmd.Color, 1f, cpuGrey);
         if (sprite.Border > 0) DrawNineSlice(src, sprite.Border, centre, w, h, box.Scale, cmd.Rotation, tint);
-        else Raylib.DrawTexturePro(atlas.Texture, src, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2f, h / 2f), cmd.Rotation, tint);
+        else Quad(src, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2f, h / 2f), cmd.Rotation, tint);
     }
 
     /// <summary>
@@ -151,7 +158,7 @@ internal sealed class RaylibRenderer : IDisposable
                 float lx = (dx[i] + dx[i + 1]) / 2f, ly = (dy[j] + dy[j + 1]) / 2f;
                 var at = new Vector2(centre.X + lx * cos - ly * sin, centre.Y + lx * sin + ly * cos);
                 var patch = new Rectangle(ux[i], uy[j], ux[i + 1] - ux[i], uy[j + 1] - uy[j]);
-                Raylib.DrawTexturePro(atlas.Texture, patch, new Rectangle(at.X, at.Y, pw, ph), new Vector2(pw / 2f, ph / 2f), rotation, tint);
+                Quad(patch, new Rectangle(at.X, at.Y, pw, ph), new Vector2(pw / 2f, ph / 2f), rotation, tint);
             }
         }
     }
@@ -224,15 +231,23 @@ internal sealed class RaylibRenderer : IDisposable
         if (!atlas.TryGet(Scene.Sprites.Glow, out var src)) return;
         float w = measured.X + size * 1.6f, h = measured.Y + size * 1.3f;
         Raylib.BeginBlendMode(BlendMode.Additive);
-        Raylib.DrawTexturePro(atlas.Texture, src, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2f, h / 2f), cmd.Rotation,
-            ToRl(cmd.GlowColor, alpha, false));
+        Recorder?.Material(Material.Additive, begin: true);
+        Quad(src, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2f, h / 2f), cmd.Rotation, ToRl(cmd.GlowColor, alpha, false));
         Raylib.EndBlendMode();
+        Recorder?.Material(Material.Additive, begin: false);
         // Blend mode changes end the batch; a grey or additive material in force is restored by the caller's next switch.
         if (cmd.Material == Material.GreyScale && HasGreyShader) Raylib.BeginShaderMode(greyShader);
     }
 
-    private static void Text(Font font, string text, Vector2 at, Vector2 origin, float rotation, float size, float spacing, RlColor tint)
+    private void Quad(Rectangle src, Rectangle dest, Vector2 origin, float rotation, RlColor tint)
     {
+        Recorder?.Quad(src, dest, origin, rotation, tint);
+        Raylib.DrawTexturePro(atlas.Texture, src, dest, origin, rotation, tint);
+    }
+
+    private void Text(Font font, string text, Vector2 at, Vector2 origin, float rotation, float size, float spacing, RlColor tint)
+    {
+        Recorder?.Text(font.Texture.Id == fonts.Get(FontFace.Bold).Texture.Id ? 1 : 0, text, at, origin, rotation, size, spacing, tint);
         if (rotation == 0f) Raylib.DrawTextEx(font, text, at - origin, size, spacing, tint);
         else Raylib.DrawTextPro(font, text, at, origin, rotation, size, spacing, tint);
     }

@@ -39,7 +39,12 @@ internal sealed class TextureAtlas : IDisposable
         return false;
     }
 
-    public static unsafe TextureAtlas Build(IReadOnlyList<Sprite> sprites, byte[][] images)
+    public static TextureAtlas Build(IReadOnlyList<Sprite> sprites, byte[][] images) => Upload(Pack(sprites, images));
+
+    /// <summary>The atlas's pixels, packed and extruded: plain computation, for a worker thread.</summary>
+    internal sealed record Packed(Sprite[] Sprites, Rectangle[] Rects, byte[] Pixels, int Size);
+
+    public static Packed Pack(IReadOnlyList<Sprite> sprites, byte[][] images)
     {
         var order = new int[sprites.Count];
         for (int i = 0; i < order.Length; i++) order[i] = i;
@@ -61,20 +66,26 @@ internal sealed class TextureAtlas : IDisposable
             var (px, py) = places[i];
             Blit(pixels, size, images[i], s.Width, s.Height, px, py);
             rects[i] = new Rectangle(px, py, s.Width, s.Height);
-            s.BackendSlot = i;
         }
+        var list = new Sprite[sprites.Count];
+        for (int i = 0; i < list.Length; i++) list[i] = sprites[i];
+        return new Packed(list, rects, pixels, size);
+    }
 
+    /// <summary>On the main thread, which owns the GL context.</summary>
+    public static unsafe TextureAtlas Upload(Packed packed)
+    {
         Texture2D texture;
-        fixed (byte* data = pixels)
+        fixed (byte* data = packed.Pixels)
         {
-            var image = new RlImage { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new RlImage { Data = data, Width = packed.Size, Height = packed.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        var list = new Sprite[sprites.Count];
-        for (int i = 0; i < list.Length; i++) list[i] = sprites[i];
-        return new TextureAtlas(list, rects, texture);
+        // Slots are handed out with the upload: the sprites then belong to this atlas.
+        for (int i = 0; i < packed.Sprites.Length; i++) packed.Sprites[i].BackendSlot = i;
+        return new TextureAtlas(packed.Sprites, packed.Rects, texture);
     }
 
     private static bool TryPack(IReadOnlyList<Sprite> sprites, int[] order, int size, out (int X, int Y)[] places)
@@ -114,6 +125,14 @@ internal sealed class TextureAtlas : IDisposable
                 atlas[dst + 3] = image[src + 3];
             }
         }
+    }
+
+    /// <summary>Writes the atlas as a PNG (for the start-up tools' bare program).</summary>
+    public void Export(string path)
+    {
+        var image = Raylib.LoadImageFromTexture(Texture);
+        Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
     }
 
     public void Dispose() => Raylib.UnloadTexture(Texture);

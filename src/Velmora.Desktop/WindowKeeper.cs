@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Velmora.Options;
+using Velmora.Persistence;
 
 namespace Velmora.Desktop;
 
@@ -78,8 +78,17 @@ internal sealed class WindowKeeper
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
             ToggleFullscreen();
-        Track();
+        // Asking where the window is costs a round trip to the X server (two with the monitor):
+        // twice a second is plenty for a placement that is stored at quit.
+        if (++framesSinceTrack >= TrackEveryFrames)
+        {
+            framesSinceTrack = 0;
+            Track();
+        }
     }
+
+    private const int TrackEveryFrames = 30;
+    private int framesSinceTrack;
 
     public void ToggleFullscreen()
     {
@@ -99,6 +108,7 @@ internal sealed class WindowKeeper
     /// <summary>At quit: the window's placement into the options file.</summary>
     public void Store()
     {
+        Track();
         if (!remember || windowed.Width <= 0) return;
         string name = monitor >= 0 && monitor < Raylib.GetMonitorCount() ? Raylib.GetMonitorName_(monitor) ?? "" : "";
         store.Current.window = new WindowPlacement

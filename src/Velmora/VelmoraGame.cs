@@ -1,6 +1,5 @@
 using System.Globalization;
 using Velmora.Engine;
-using Velmora.Options;
 using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Services;

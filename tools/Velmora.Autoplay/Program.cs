@@ -66,7 +66,7 @@ var options = new AutoplayOptions
     RotationOnAtStart = rotationOn,
     Trace = replayGame > 0 ? Console.WriteLine : null,
     TraceGame = replayGame,
-    GameOptions = new Velmora.Options.GameOptions { isReducedMotionOn = reducedMotion, isColorBlindOn = colorBlind },
+    GameOptions = new Velmora.Persistence.GameOptions { isReducedMotionOn = reducedMotion, isColorBlindOn = colorBlind },
     DrawEveryFrame = colorBlind,
 };
 var run = new AutoplayRun

@@ -29,6 +29,7 @@ public abstract class Component
     internal long Sequence;
     internal int DrawOrder;
     internal Rendering.Canvas? DrawCanvas;
+    internal byte ListBits;
 
     public bool Enabled
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
@@ -41,10 +42,10 @@ internal static class ComponentKindsOf<T> where T : Component
 /// </summary>
 internal sealed class ComponentRegistry
 {
-    internal readonly OrderedComponents Updatables = new(CompareTree);
-    internal readonly OrderedComponents Physics = new(static (a, b) => a.Sequence.CompareTo(b.Sequence));
-    internal readonly OrderedComponents WorldDrawables = new(CompareDrawOrder);
-    internal readonly OrderedComponents InterfaceDrawables = new(CompareTree);
+    internal readonly OrderedComponents Updatables = new(CompareTree, 1);
+    internal readonly OrderedComponents Physics = new(static (a, b) => a.Sequence.CompareTo(b.Sequence), 2);
+    internal readonly OrderedComponents WorldDrawables = new(CompareDrawOrder, 4);
+    internal readonly OrderedComponents InterfaceDrawables = new(CompareTree, 8);
     private readonly List<Component> moving = new();
     private long nextSequence;
     private bool worldDrawablesKept = true;
@@ -205,7 +206,7 @@ internal sealed class ComponentRegistry
 }
 
 /// <summary>A list kept sorted on insertion; the order never changes while an element is inside.</summary>
-internal sealed class OrderedComponents(Comparison<Component> compare)
+internal sealed class OrderedComponents(Comparison<Component> compare, byte bit)
 {
     private readonly List<Component> items = new();
 
@@ -214,6 +215,8 @@ internal sealed class OrderedComponents(Comparison<Component> compare)
 
     public void Insert(Component c)
     {
+        if ((c.ListBits & bit) != 0) return;
+        c.ListBits |= bit;
         int lo = 0, hi = items.Count;
         while (lo < hi)
         {
@@ -226,6 +229,8 @@ internal sealed class OrderedComponents(Comparison<Component> compare)
 
     public void Remove(Component c)
     {
+        if ((c.ListBits & bit) == 0) return;
+        c.ListBits &= (byte)~bit;
         int lo = 0, hi = items.Count;
         while (lo < hi)
         {
@@ -242,7 +247,11 @@ internal sealed class OrderedComponents(Comparison<Component> compare)
         if (at >= 0) items.RemoveAt(at);
     }
 
-    public void Clear() => items.Clear();
+    public void Clear()
+    {
+        foreach (var c in items) c.ListBits &= (byte)~bit;
+        items.Clear();
+    }
 
     public void CopyTo(List<Component> target)
     {

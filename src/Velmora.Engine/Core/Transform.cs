@@ -16,6 +16,8 @@ public sealed class Transform
     private float localEulerZ;
     private Vector3 localScale = Vector3.One;
     private Matrix3x2 worldMatrix;
+    private float worldZ, worldEulerZ;
+    private Vector3 worldScale;
     private bool worldDirty = true;
     // Position among the parent's children (or among the roots), kept current so tree order compares cheaply.
     internal int siblingIndex;
@@ -52,16 +54,34 @@ public sealed class Transform
     {
         get
         {
-            if (worldDirty)
-            {
-                var local = Matrix3x2.CreateScale(localScale.X, localScale.Y)
-                            * Matrix3x2.CreateRotation(localEulerZ * (MathF.PI / 180f))
-                            * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
-                worldMatrix = parent is null ? local : local * parent.LocalToWorld;
-                worldDirty = false;
-            }
+            if (worldDirty) UpdateWorld();
             return worldMatrix;
         }
+    }
+
+    // The world values are derived together and cached under one flag: drawing reads all of them for
+    // every visible object every frame.
+    private void UpdateWorld()
+    {
+        var local = Matrix3x2.CreateScale(localScale.X, localScale.Y)
+                    * Matrix3x2.CreateRotation(localEulerZ * (MathF.PI / 180f))
+                    * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+        if (parent is null)
+        {
+            worldMatrix = local;
+            worldZ = localPosition.Z;
+            worldEulerZ = localEulerZ;
+            worldScale = localScale;
+        }
+        else
+        {
+            if (parent.worldDirty) parent.UpdateWorld();
+            worldMatrix = local * parent.worldMatrix;
+            worldZ = localPosition.Z + parent.worldZ;
+            worldEulerZ = localEulerZ + parent.worldEulerZ;
+            worldScale = localScale * parent.worldScale;
+        }
+        worldDirty = false;
     }
 
     /// <summary>World position; z is the sum of the local z values up the chain.</summary>
@@ -84,17 +104,35 @@ public sealed class Transform
         }
     }
 
-    private float WorldZ => parent is null ? localPosition.Z : localPosition.Z + parent.WorldZ;
+    private float WorldZ
+    {
+        get
+        {
+            if (worldDirty) UpdateWorld();
+            return worldZ;
+        }
+    }
 
     /// <summary>World rotation about Z in degrees (not normalised).</summary>
     public float EulerZ
     {
-        get => parent is null ? localEulerZ : localEulerZ + parent.EulerZ;
+        get
+        {
+            if (worldDirty) UpdateWorld();
+            return worldEulerZ;
+        }
         set => LocalEulerZ = parent is null ? value : value - parent.EulerZ;
     }
 
     /// <summary>Scale in world space, assuming no skew (the game only scales uniformly under rotations).</summary>
-    public Vector3 LossyScale => parent is null ? localScale : localScale * parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (worldDirty) UpdateWorld();
+            return worldScale;
+        }
+    }
 
     public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, LocalToWorld);
 

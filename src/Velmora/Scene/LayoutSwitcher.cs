@@ -33,7 +33,7 @@ public sealed class LayoutSwitcher : Component
     public Transform[] sideColumn = [];
     /// <summary>Canvas objects placed beside the tray row (the rotation button).</summary>
     public Transform[] trayAnchored = [];
-    /// <summary>Canvas nodes over the board (the notices' parent): moved with the board's centre, their contents keep their offsets.</summary>
+    /// <summary>Canvas nodes over the board (the notices' parent): moved and scaled with the board, their contents untouched.</summary>
     public Transform[] boardAnchored = [];
 
     private readonly List<(Transform Node, Vector3 Place, Vector3 Scale)> rests = new();
@@ -149,9 +149,13 @@ public sealed class LayoutSwitcher : Component
             t.LocalPosition = ToCanvas(place, new Vector2(rowShift.X, rowShift.Y), camera, units);
             t.LocalScale = scale * zoom;
         }
-        var boardCentre = new Vector3(Layout.BoardCenter * PortraitUnits, 0);
-        var boardShift = ToCanvas(boardCentre, Vector2.Zero, camera, units) - boardCentre;
-        foreach (var t in boardAnchored) t.LocalPosition = RestOf(t).Place + boardShift;
+        // Notices over the board grow with it, so they keep their size against the board.
+        foreach (var t in boardAnchored)
+        {
+            var (place, scale) = RestOf(t);
+            t.LocalPosition = ToCanvas(place, Vector2.Zero, camera, units);
+            t.LocalScale = scale * zoom;
+        }
     }
 
     // A canvas place in portrait is a world place (the portrait camera sits at the origin); moved

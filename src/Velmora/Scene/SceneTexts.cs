@@ -1,6 +1,6 @@
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
-using Velmora.Options;
+using Velmora.Persistence;
 using Velmora.Services;
 
 namespace Velmora.Scene;

@@ -1,5 +1,5 @@
 using Velmora.Engine;
-using Velmora.Options;
+using Velmora.Persistence;
 
 namespace Velmora.Screens;
 

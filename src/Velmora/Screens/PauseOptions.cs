@@ -1,7 +1,6 @@
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
-using Velmora.Options;
 using Velmora.Persistence;
 using Velmora.Services;
 

@@ -1,6 +1,5 @@
 using Velmora.Engine;
 using Velmora.Engine.Input;
-using Velmora.Options;
 using Velmora.Persistence;
 
 namespace Velmora.Screens;

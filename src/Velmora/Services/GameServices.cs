@@ -1,7 +1,6 @@
 using System.Net.NetworkInformation;
 using Velmora.Analytics;
 using Velmora.Engine.Platform;
-using Velmora.Options;
 using Velmora.Persistence;
 using Velmora.Settings;
 

@@ -89,6 +89,13 @@ public class LayoutSwitcherTests
             Assert.True(p.X > cam.WorldToScreen(board + new Vector2(half, 0)).X && p.X < screen.Width && p.Y > 0 && p.Y < screen.Height,
                 $"{name} at {p} on a {screen.Width} x {screen.Height} screen");
         }
+        // The no-moves band spans the board, centred on it.
+        var band = hud.GameObject.Find("BoardNotices/NoMoreMovesTag/Bg")!.GetComponent<Image>()!;
+        var bandCentre = hud.CanvasToScreen(GameFixture.Xy(band.Transform.Position));
+        float bandWidth = band.Size.X * band.Transform.LossyScale.X * hud.ScaleFactor;
+        Assert.Equal(cam.WorldToScreen(board).X, bandCentre.X, 1);
+        Assert.Equal(cam.WorldToScreen(board).Y, bandCentre.Y, 1);
+        Assert.InRange(bandWidth, Layout.BoardSide * cam.PixelsPerUnit, screen.Width);
         // Pop-ups stay centred on the screen, and backdrops cover all of it.
         Assert.Equal(new Vector2(screen.Width / 2f, screen.Height / 2f), hud.CanvasToScreen(Vector2.Zero));
         var dark = g.Scene.PopUps.GameObject.Find("DarkImage")!.GetComponent<Image>()!;

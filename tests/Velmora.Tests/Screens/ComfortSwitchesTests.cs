@@ -1,6 +1,6 @@
 using Velmora.Autoplay;
 using Velmora.Engine.Rendering;
-using Velmora.Options;
+using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Scene.Art;
 using Velmora.Services;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
-using Velmora.Options;
+using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Services;
 using Velmora.Tests.Persistence;

@@ -1,5 +1,5 @@
 using Velmora.Engine.Rendering;
-using Velmora.Options;
+using Velmora.Persistence;
 using Velmora.Services;
 using Xunit;
 

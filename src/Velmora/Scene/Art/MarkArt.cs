@@ -30,7 +30,8 @@ internal static class MarkArt
             {
                 var q = Sdf.Rotate(p, c, MathF.PI / 4f);
                 return Sdf.Union(Sdf.RoundBox(q, c, new Vector2(w * 0.36f, w * 0.1f), 2f), Sdf.RoundBox(q, c, new Vector2(w * 0.1f, w * 0.36f), 2f));
-            },
+            }
+            ,
         };
         float rim = w * 0.06f;
         img.Paint(p => s(p) - rim, Rim, 2f);

@@ -1,8 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Velmora.Persistence;
 
-namespace Velmora.Options;
+namespace Velmora.Persistence;
 
 /// <summary>
 /// The options file in the data folder: read once at start, written whole and atomically (the

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Velmora.Options;
+namespace Velmora.Persistence;
 
 /// <summary>
 /// How this player likes the game on this machine: sound level, language, comfort aids and the

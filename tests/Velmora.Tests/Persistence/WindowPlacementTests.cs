@@ -1,7 +1,7 @@
-using Velmora.Options;
+using Velmora.Persistence;
 using Xunit;
 
-namespace Velmora.Tests.Options;
+namespace Velmora.Tests.Persistence;
 
 public class WindowPlacementTests
 {

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Velmora.Options;
+namespace Velmora.Persistence;
 
 /// <summary>A rectangle in desktop pixels (a monitor, or the window's client area).</summary>
 public readonly record struct PixelRect(int X, int Y, int Width, int Height)
