@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velmora.App;
 using Velmora.Engine;
 using Velmora.Persistence;
 using Velmora.Scene;
