@@ -1,3 +1,4 @@
+using Velmora.App;
 using Velmora.Autoplay;
 using Velmora.Engine;
 using Velmora.Engine.Input;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Velmora.App;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
