@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Quit-signal check: starts the real game window (under Xvfb when there is no display) on a prepared
-# save, sends it SIGTERM, SIGINT or SIGHUP once it is running, and checks that it quit the way
+# save, sends it SIGTERM, SIGINT or SIGHUP (twice) once it is running, and checks that it quit the way
 # closing the window does: the save rewritten (decoded and compared field by field, in both copies)
 # and the exit status 128 + the signal's number. Builds nothing: run after `dotnet build -c Release`.
 #
@@ -67,7 +67,9 @@ for sig in "${signals[@]}"; do
   for _ in $(seq 1 300); do grep -qx ready "$data/out.log" && break; sleep 0.1; done
   sleep 1
   sent_ns=$(date +%s%N)
+  # Twice at once, as timeout(1) and process-group kills do: the second must not cut the quit short.
   kill -s "$sig" "$game_pid"
+  kill -s "$sig" "$game_pid" 2>/dev/null
   wait "$game_pid"
   code=$?
   game_pid=""

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.App;
 using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.UI;

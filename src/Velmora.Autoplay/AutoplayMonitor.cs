@@ -1,3 +1,4 @@
+using Velmora.App;
 using Velmora.Board;
 using Velmora.Persistence;
 using Velmora.Pieces;

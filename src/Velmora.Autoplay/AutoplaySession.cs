@@ -1,3 +1,4 @@
+using Velmora.App;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Persistence;

@@ -1,3 +1,4 @@
+using Velmora.App;
 using Velmora.Autoplay;
 using Velmora.Engine;
 using Velmora.Engine.Input;
@@ -14,6 +15,7 @@ namespace Velmora.Desktop;
 /// </summary>
 internal sealed class AttractMode
 {
+    private DesktopHost? host;
     private AutoplayDriver? driver;
     private World? world;
     private bool held;
@@ -23,14 +25,15 @@ internal sealed class AttractMode
 
     public static void Attach(DesktopHost host)
     {
-        var attract = new AttractMode();
+        var attract = new AttractMode { host = host };
         host.BuildScene = attract.Build;
         host.InputFilter = attract.Read;
     }
 
     private SceneContext Build(World world)
     {
-        var desktop = VelmoraGame.CreateDesktopServices();
+        // The window's own options file: one copy in memory, so the window's and the game's writes agree.
+        var desktop = VelmoraGame.CreateDesktopServices(host?.Options);
         var services = new GameServices
         {
             RecordStore = new MemoryRecordStore { Stored = new PlayerData { isCompletedTutorial = true, coinNum = 5 } },

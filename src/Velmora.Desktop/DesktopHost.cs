@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Velmora.App;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
@@ -40,6 +41,9 @@ internal sealed class DesktopHost : GameHost
 
     /// <summary>Asked every frame: true ends the run as closing the window does (a quit signal).</summary>
     public Func<bool>? QuitRequested { get; set; }
+
+    /// <summary>The options file, loaded before the window opened; scenes built by <see cref="BuildScene"/> share it.</summary>
+    public OptionsStore? Options => optionsStore;
 
     /// <summary>Replaces the mouse's sample before each frame (the attract mode's player).</summary>
     public Func<Engine.Input.InputSample, Engine.Input.InputSample>? InputFilter { get; set; }

@@ -30,7 +30,7 @@ internal sealed class FontSet : IDisposable
     /// <summary>Both faces' glyphs and atlases, made on worker threads; finish with <see cref="Upload(Task{Glyphs[]})"/>.</summary>
     public static Task<Glyphs[]> Rasterise()
     {
-        var codepoints = Services.TextTable.FontCodepoints();
+        var codepoints = Texts.TextTable.FontCodepoints();
         var r = Task.Run(() => Glyphs.Make("fonts/Quicksand-Medium.ttf", codepoints));
         var b = Task.Run(() => Glyphs.Make("fonts/Quicksand-Bold.ttf", codepoints));
         return Task.WhenAll(r, b);

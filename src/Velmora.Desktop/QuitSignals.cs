@@ -53,10 +53,12 @@ internal sealed class QuitSignals : IDisposable
 
     private void Handle(PosixSignalContext context)
     {
-        // Keep the process alive: the frame loop quits in its own time, on its own thread.
+        // Keep the process alive: the frame loop quits in its own time, on its own thread. A repeated
+        // request is kept alive too: tools such as timeout send the same signal twice at once, and a
+        // second one must not cut the quit save short (SIGKILL still ends a quit that hangs).
         context.Cancel = true;
-        Interlocked.CompareExchange(ref signalNumber, Number(context.Signal), 0);
-        if (OperatingSystem.IsWindows())
+        bool first = Interlocked.CompareExchange(ref signalNumber, Number(context.Signal), 0) == 0;
+        if (first && OperatingSystem.IsWindows())
             quitDone.Wait(WindowsGrace);
     }
 

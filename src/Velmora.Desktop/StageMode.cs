@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Velmora.App;
 using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Input;

@@ -1,9 +1,11 @@
 using System.Globalization;
+using Velmora.App;
 using Velmora.Engine;
 using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Services;
 using Velmora.Settings;
+using Velmora.Texts;
 
 namespace Velmora;
 

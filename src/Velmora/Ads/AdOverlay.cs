@@ -59,7 +59,7 @@ public sealed class AdOverlay : Component, IAdDisplay
     public bool IsCloseAvailable => IsShowingFullScreen && remainingSeconds <= 0;
     public bool IsBannerVisible => bannerObj.ActiveSelf;
 
-    private Services.Localization texts = null!;
+    private Texts.Localization texts = null!;
 
     protected override void Awake()
     {

@@ -76,7 +76,7 @@ public sealed class InputHints : Component
         return (lifted ? HintKind.Carry : HintKind.Play, 0);
     }
 
-    private static string Compose(HintKind kind, int slot, bool pad, Services.Localization loc)
+    private static string Compose(HintKind kind, int slot, bool pad, Texts.Localization loc)
     {
         string K(InputAction a) => pad ? InputMap.PadText(a) : KeyLabel(a, loc);
         string pick = pad ? InputMap.PadText(InputAction.Drop) : K(slot == PieceControl.HoldSlot ? InputAction.PickHold : InputAction.PickSlot1 + slot);
@@ -97,7 +97,7 @@ public sealed class InputHints : Component
     }
 
     /// <summary>The action's first key as the player's language names it (Space, Enter, Shift have names; letters and Esc stand as they are).</summary>
-    private static string KeyLabel(InputAction action, Services.Localization loc)
+    private static string KeyLabel(InputAction action, Texts.Localization loc)
     {
         var b = InputMap.For(action);
         if (b.Keys.Length == 0) return "";

@@ -32,7 +32,7 @@ public sealed class GameOptions
     {
         masterVolume = float.IsFinite(masterVolume) ? Math.Clamp(masterVolume, 0f, 1f) : 1f;
         language ??= "";
-        if (language.Length > 0 && Array.IndexOf(Services.Localization.Languages, language) < 0) language = "";
+        if (language.Length > 0 && Array.IndexOf(Texts.Localization.Languages, language) < 0) language = "";
         if (window is not null && !window.IsPlausible) window = null;
     }
 

@@ -3,6 +3,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Persistence;
 using Velmora.Services;
+using Velmora.Texts;
 
 namespace Velmora.Screens;
 

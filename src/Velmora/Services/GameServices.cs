@@ -3,6 +3,7 @@ using Velmora.Analytics;
 using Velmora.Engine.Platform;
 using Velmora.Persistence;
 using Velmora.Settings;
+using Velmora.Texts;
 
 namespace Velmora.Services;
 

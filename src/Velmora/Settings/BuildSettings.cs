@@ -177,7 +177,9 @@ public sealed partial record BuildSettings
         }
         log?.Invoke(known is null
             ? $"{FileName} holds an unreadable entry; ignored."
-            : $"{known} in {FileName} is not a string; ignored.");
+            : property.Value.ValueKind == JsonValueKind.String
+                ? $"{known} in {FileName} is no readable text; ignored."
+                : $"{known} in {FileName} is not a string; ignored.");
     }
 
     private static Dictionary<string, string?> ProcessEnvironment()

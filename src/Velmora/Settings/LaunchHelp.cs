@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Velmora.Persistence;
 using Velmora.Services;
+using Velmora.Texts;
 
 namespace Velmora.Settings;
 

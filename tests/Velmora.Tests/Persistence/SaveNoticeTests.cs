@@ -3,6 +3,7 @@ using Velmora.Persistence;
 using Velmora.Services;
 using Velmora.Settings;
 using Xunit;
+using Velmora.Texts;
 
 namespace Velmora.Tests.Persistence;
 

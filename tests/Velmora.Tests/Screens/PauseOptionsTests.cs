@@ -7,6 +7,7 @@ using Velmora.Scene;
 using Velmora.Services;
 using Velmora.Tests.Persistence;
 using Xunit;
+using Velmora.Texts;
 
 namespace Velmora.Tests.Screens;
 

@@ -1,15 +1,16 @@
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
+using Velmora.Scene;
 using Velmora.Tutorial;
 
-namespace Velmora.Scene;
+namespace Velmora.App;
 
-public static partial class GameScene
+internal static class TutorialBuilder
 {
     private const int TutorialLines = 3;
 
-    static partial void BuildTutorial(SceneContext ctx)
+    public static void Build(SceneContext ctx)
     {
         var gp = ctx.GamePlay;
         BuildTutorialHud(ctx);
@@ -64,7 +65,7 @@ public static partial class GameScene
     /// <summary>The pop-up that closes the tutorial: a star badge, a cheer and what comes next.</summary>
     private static TutorialCompletePanel BuildTutorialCompletePanel(SceneContext ctx)
     {
-        var panel = Panel<TutorialCompletePanel>(ctx.PopUps.Transform, "TutorialCompletePanel");
+        var panel = ScreenBuilder.Panel<TutorialCompletePanel>(ctx.PopUps.Transform, "TutorialCompletePanel");
         var t = panel.Transform;
         if (panel.GetComponent<Image>() is { } card) card.Size = new Vector2(860, 700);
 

@@ -1,8 +1,8 @@
-namespace Velmora.Services;
+namespace Velmora.Texts;
 
-public static partial class TextTable
+internal static class SaveTexts
 {
-    static partial void AddSaves(Dictionary<string, string[]> t)
+    public static void AddTo(Dictionary<string, string[]> t)
     {
         t["progressNotKept"] =
         [

@@ -1,7 +1,8 @@
 using Velmora.Services;
 using Xunit;
+using Velmora.Texts;
 
-namespace Velmora.Tests.Services;
+namespace Velmora.Tests.Texts;
 
 public class LocalizationTests
 {

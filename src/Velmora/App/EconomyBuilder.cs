@@ -4,21 +4,19 @@ using Velmora.Engine;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
+using Velmora.Scene;
 using Velmora.Services;
 
-namespace Velmora.Scene;
+namespace Velmora.App;
 
-public static partial class GameScene
+internal static class EconomyBuilder
 {
-    /// <summary>The local store's prompt sits above the game's pop-ups and overlays, as a platform sheet would.</summary>
-    public const int StorePromptOrder = 35;
-
     private static readonly Color ShopBack = Color.FromRgb(0x12163A);
     private static readonly Color ShopPanelColor = Color.FromRgb(0x1F2659);
     private static readonly Color ShopCellColor = Color.FromRgb(0x2E3680);
     private static readonly Color ShopPill = Color.FromRgb(0x0C0F2B);
 
-    static partial void BuildEconomy(SceneContext ctx)
+    public static void Build(SceneContext ctx)
     {
         BuildChestBar(ctx);
         BuildFreeCoinButton(ctx);
@@ -250,7 +248,7 @@ public static partial class GameScene
     private static void BuildNoAdsOffer(SceneContext ctx)
     {
         var gp = ctx.GamePlay;
-        var panel = Panel<BuyNoAdsPanel>(ctx.PopUps.Transform, "BuyNoAdsPanel");
+        var panel = ScreenBuilder.Panel<BuyNoAdsPanel>(ctx.PopUps.Transform, "BuyNoAdsPanel");
         var img = panel.GetComponent<Image>()!;
         img.Size = new Vector2(900, 1080);
         var t = panel.Transform;
@@ -288,7 +286,7 @@ public static partial class GameScene
     private static void BuildStorePrompt(SceneContext ctx)
     {
         var canvas = ctx.World.CreateObject("StorePromptCanvas").AddComponent<Canvas>();
-        canvas.SortingOrder = StorePromptOrder;
+        canvas.SortingOrder = GameScene.StorePromptOrder;
         var dim = SceneKit.Blocker(canvas.Transform, "StorePrompt", new Color(0, 0, 0, 0));
         var root = dim.GameObject;
         // The store's sheet, in the platform's plain look rather than the game's.

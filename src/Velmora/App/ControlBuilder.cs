@@ -3,20 +3,21 @@ using Velmora.Controls;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
+using Velmora.Scene;
 using Velmora.Screens;
 
-namespace Velmora.Scene;
+namespace Velmora.App;
 
 // The keys' and the pad's controls: focus on panels with its ring, the pieces through the turn
 // loop, the pad's back and pause buttons, the hint line, and the mouse's hand cursor.
-public static partial class GameScene
+internal static class ControlBuilder
 {
-    static partial void BuildControls(SceneContext ctx, GameObject controls)
+    public static void Build(SceneContext ctx, GameObject controls)
     {
         var world = ctx.World;
         var gp = ctx.GamePlay;
         var canvas = world.CreateObject("FocusCanvas").AddComponent<Canvas>();
-        canvas.SortingOrder = FocusOrder;
+        canvas.SortingOrder = GameScene.FocusOrder;
         canvas.GameObject.AddComponent<ScreenAdjust>();
 
         var ring = SceneKit.Image(canvas.Transform, "FocusRing", Sprites.FocusRing, Vector2.Zero, new Vector2(200, 120), Theme.Gold);

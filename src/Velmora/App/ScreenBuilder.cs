@@ -4,14 +4,15 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Persistence;
+using Velmora.Scene;
 using Velmora.Screens;
 using Velmora.Services;
 
-namespace Velmora.Scene;
+namespace Velmora.App;
 
 // The screens around a game: pause, result, new record, the review prompt, the no-moves tag, the
 // backdrop, the flash, the frame-time display and the desktop's keys.
-public static partial class GameScene
+internal static class ScreenBuilder
 {
     private static readonly Color CardInk = Theme.TextDark;
     private static readonly Color CardMuted = Color.FromRgb(0x7A7FA6);
@@ -19,7 +20,7 @@ public static partial class GameScene
     private static readonly Color OffMark = Color.FromRgb(0xFF3B5C);
     private static readonly Color QuietButton = Color.FromRgb(0xCDD1E6);
 
-    static partial void BuildScreens(SceneContext ctx)
+    public static void Build(SceneContext ctx)
     {
         var gp = ctx.GamePlay;
         var pop = ctx.PopUps.Transform;
@@ -55,7 +56,7 @@ public static partial class GameScene
     }
 
     /// <summary>A plain pop-up panel on a light card, for panels that lay out their own content.</summary>
-    private static T Panel<T>(Transform parent, string name) where T : Component, new()
+    internal static T Panel<T>(Transform parent, string name) where T : Component, new()
     {
         var img = SceneKit.Image(parent, name, Sprites.Panel, Vector2.Zero, new Vector2(900, 1000), Theme.PanelBack);
         img.RaycastTarget = true;

@@ -1,9 +1,9 @@
-namespace Velmora.Services;
+namespace Velmora.Texts;
 
-// The economy's texts; the table lives in Services, so this part shares its namespace.
-public static partial class TextTable
+// The economy's texts.
+internal static class EconomyTexts
 {
-    static partial void AddEconomy(Dictionary<string, string[]> t)
+    public static void AddTo(Dictionary<string, string[]> t)
     {
         t["shopTitle"] = ["Shop", "Shop", "Boutique", "Tienda"];
         t["shopFreeCoin"] = ["Free Coin", "Gratis-Münze", "Pièce gratuite", "Moneda gratis"];

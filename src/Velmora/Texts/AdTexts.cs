@@ -1,8 +1,8 @@
-namespace Velmora.Services;
+namespace Velmora.Texts;
 
-public static partial class TextTable
+internal static class AdTexts
 {
-    static partial void AddAds(Dictionary<string, string[]> t)
+    public static void AddTo(Dictionary<string, string[]> t)
     {
         t["loading"] = ["Loading...", "Wird geladen...", "Chargement...", "Cargando..."];
         t["loadingTagline"] = ["Fit the blocks. Clear the lines.", "Blöcke legen. Reihen räumen.", "Place les blocs. Efface les lignes.", "Encaja los bloques. Borra las líneas."];

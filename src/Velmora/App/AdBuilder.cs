@@ -4,13 +4,14 @@ using Velmora.Analytics;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
+using Velmora.Scene;
 using Velmora.Services;
 
-namespace Velmora.Scene;
+namespace Velmora.App;
 
-public static partial class GameScene
+internal static class AdBuilder
 {
-    static partial void BuildAds(SceneContext ctx)
+    public static void Build(SceneContext ctx)
     {
         var world = ctx.World;
         var services = ctx.Services;
@@ -23,7 +24,7 @@ public static partial class GameScene
         ads.loadPage = LoadingPage(ctx);
 
         var adCanvas = world.CreateObject("AdCanvas").AddComponent<Canvas>();
-        adCanvas.SortingOrder = AdOrder;
+        adCanvas.SortingOrder = GameScene.AdOrder;
         var overlay = AdOverlayView(ctx, adCanvas.Transform);
 
         var appOpen = world.CreateObject("AppOpenAdController").AddComponent<AppOpenAdController>();
@@ -47,7 +48,7 @@ public static partial class GameScene
     private static GameObject LoadingPage(SceneContext ctx)
     {
         var canvas = ctx.World.CreateObject("LoadingCanvas").AddComponent<Canvas>();
-        canvas.SortingOrder = LoadingOrder;
+        canvas.SortingOrder = GameScene.LoadingOrder;
         var page = SceneKit.Blocker(canvas.Transform, "LoadPage", Color.White);
         page.Sprite = Sprites.Background;
         var p = page.Transform;

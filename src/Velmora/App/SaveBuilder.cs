@@ -2,13 +2,14 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Persistence;
+using Velmora.Scene;
 
-namespace Velmora.Scene;
+namespace Velmora.App;
 
 // The notice that progress is not being kept.
-public static partial class GameScene
+internal static class SaveBuilder
 {
-    static partial void BuildSaves(SceneContext ctx)
+    public static void Build(SceneContext ctx)
     {
         var overlay = ctx.Overlay.Transform;
         var holder = SceneKit.Node(overlay, "SaveNotice");

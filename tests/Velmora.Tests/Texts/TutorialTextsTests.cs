@@ -1,8 +1,9 @@
 using Velmora.Services;
+using Velmora.Texts;
 using Velmora.Tutorial;
 using Xunit;
 
-namespace Velmora.Tests.Tutorial;
+namespace Velmora.Tests.Texts;
 
 public class TutorialTextsTests
 {

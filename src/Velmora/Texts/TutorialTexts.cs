@@ -1,4 +1,4 @@
-namespace Velmora.Services;
+namespace Velmora.Texts;
 
 // The tutorial's texts. Descriptions are shown in the order of TutorialScript.descriptStrArr:
 // an instruction while the hand shows a move, a short cheer while the next board is prepared.
@@ -6,9 +6,9 @@ namespace Velmora.Services;
 // read right after either; "tutorialDes11" stays up from parking the piece to the final drop, so it
 // names all three moves: park, play the parked piece (it clears nothing), clear with the next one.
 // Lines are broken by hand ("\n") and kept short: the box holds three lines of about 34 characters.
-public static partial class TextTable
+internal static class TutorialTexts
 {
-    static partial void AddTutorial(Dictionary<string, string[]> t)
+    public static void AddTo(Dictionary<string, string[]> t)
     {
         t["tutorialDes1"] = [
             "Drag the block onto\nthe glowing cell to fill the row.",

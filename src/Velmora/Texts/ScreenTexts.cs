@@ -1,8 +1,8 @@
-namespace Velmora.Services;
+namespace Velmora.Texts;
 
-public static partial class TextTable
+internal static class ScreenTexts
 {
-    static partial void AddScreens(Dictionary<string, string[]> t)
+    public static void AddTo(Dictionary<string, string[]> t)
     {
         t["pauseTitle"] = ["Paused", "Pause", "Pause", "Pausa"];
         t["resume"] = ["Resume", "Weiter", "Reprendre", "Continuar"];

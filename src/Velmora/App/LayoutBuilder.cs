@@ -1,12 +1,13 @@
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
+using Velmora.Scene;
 
-namespace Velmora.Scene;
+namespace Velmora.App;
 
 // Which parts of the finished scene move when a wide screen lays the game out side by side.
-public static partial class GameScene
+internal static class LayoutBuilder
 {
-    private static void BuildLayout(SceneContext ctx)
+    public static void Build(SceneContext ctx)
     {
         var world = ctx.World;
         var gp = ctx.GamePlay;

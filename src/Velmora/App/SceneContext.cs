@@ -3,9 +3,10 @@ using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Persistence;
+using Velmora.Scene;
 using Velmora.Services;
 
-namespace Velmora.Scene;
+namespace Velmora.App;
 
 /// <summary>What the scene builders share while the scene is put together, and what hosts and tests reach afterwards.</summary>
 public sealed class SceneContext(World world, GameServices services)

@@ -1,9 +1,9 @@
-namespace Velmora.Services;
+namespace Velmora.Texts;
 
 // The key and pad hints. {0}, {1}… are key or button names from the input map, filled in as shown.
-public static partial class TextTable
+internal static class ControlTexts
 {
-    static partial void AddControls(Dictionary<string, string[]> t)
+    public static void AddTo(Dictionary<string, string[]> t)
     {
         t["keySpace"] = ["Space", "Leertaste", "Espace", "Espacio"];
         t["keyEnter"] = ["Enter", "Eingabe", "Entrée", "Intro"];

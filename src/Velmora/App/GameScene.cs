@@ -1,0 +1,78 @@
+using System.Numerics;
+using Velmora.Ads;
+using Velmora.Board;
+using Velmora.Engine;
+using Velmora.Engine.Audio;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
+using Velmora.Persistence;
+using Velmora.Pieces;
+using Velmora.Scene;
+using Velmora.Screens;
+using Velmora.Services;
+
+namespace Velmora.App;
+
+/// <summary>
+/// The game scene, built in code: the world (board, tray, hold slot, effects) and the interface
+/// canvases (HUD, pop-ups, overlays). One builder per part of the game puts its objects together;
+/// this root fixes their order, which is the order of the scene's tree.
+/// </summary>
+public static class GameScene
+{
+    public const int HudOrder = 0, PopUpOrder = 10, OverlayOrder = 20, AdOrder = 30, LoadingOrder = 40, FocusOrder = 50;
+    /// <summary>The local store's prompt sits above the game's pop-ups and overlays, as a platform sheet would.</summary>
+    public const int StorePromptOrder = 35;
+
+    public static SceneContext Build(World world, GameServices services)
+    {
+        using var scope = world.BeginBuild();
+        var ctx = new SceneContext(world, services);
+        // First in the tree, so the keys' controls read each frame's input before anything else does.
+        var controls = world.CreateObject("Controls");
+
+        BuildHost(ctx);
+        WorldBuilder.Build(ctx);
+        HudBuilder.Build(ctx);
+        ScreenBuilder.Build(ctx);
+        EconomyBuilder.Build(ctx);
+        TutorialBuilder.Build(ctx);
+        AdBuilder.Build(ctx);
+        SaveBuilder.Build(ctx);
+        ControlBuilder.Build(ctx, controls);
+        LayoutBuilder.Build(ctx);
+        foreach (var (label, key) in ctx.LocalizedLabels) label.Text = services.Localization.Get(key);
+        var texts = world.CreateObject("SceneTexts").AddComponent<SceneTexts>();
+        texts.labels = ctx.LocalizedLabels;
+        texts.localization = services.Localization;
+        texts.options = services.Options;
+        texts.GameObject.AddComponent<ComfortSwitches>().options = services.Options;
+        return ctx;
+    }
+
+    private static void BuildHost(SceneContext ctx)
+    {
+        var world = ctx.World;
+        var hostObj = world.CreateObject("GameData");
+        var gd = hostObj.AddComponent<GameData>();
+        gd.services = ctx.Services;
+        gd.tileSprites = Sprites.Tiles;
+        gd.clearPatternSprite = Sprites.ClearPattern;
+        // As large as the slots allow: a line of five at this scale is a little wider than its 170-unit
+        // slot, which only the narrow pieces beside it leave room for; three tiles fit the slot's pad.
+        gd.blockPresetInTrayScale = 0.5f;
+        var sounds = new GameObject("AudioSources", hostObj.Transform);
+        foreach (var name in SoundNames.All)
+        {
+            var src = new GameObject(name, sounds.Transform).AddComponent<AudioSource>();
+            src.Clip = name;
+        }
+        gd.audioSources = sounds;
+        gd.fragments = new Prefab[Sprites.TileColorCount];
+        for (int c = 0; c < gd.fragments.Length; c++) gd.fragments[c] = WorldBuilder.FragmentTemplate(c);
+        ctx.GameData = gd;
+        ctx.AdMediationManager = world.CreateObject("AdMediationManager").AddComponent<AdMediationManager>();
+        gd.adMediationManager = ctx.AdMediationManager;
+    }
+}
