@@ -64,6 +64,7 @@ internal static class InputMapper
         (GamepadButton.RightTrigger1, PadButton.RightShoulder),
         (GamepadButton.MiddleRight, PadButton.Start),
         (GamepadButton.MiddleLeft, PadButton.Back),
+        (GamepadButton.LeftTrigger2, PadButton.LeftTrigger), // raylib reports the trigger's axis as this button too
     ];
 
     /// <summary>

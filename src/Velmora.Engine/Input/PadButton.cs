@@ -15,4 +15,6 @@ public enum PadButton
     RightShoulder,
     Start,
     Back,
+    /// <summary>The left trigger, read as a button.</summary>
+    LeftTrigger,
 }

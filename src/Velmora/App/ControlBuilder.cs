@@ -27,6 +27,7 @@ internal static class ControlBuilder
         var (panelBack, panelHint) = HintLine(canvas.Transform, "PanelHint", Layout.CanvasY(1888));
 
         var shortcuts = FindRootComponent<KeyboardShortcuts>(world);
+        if (shortcuts is not null) shortcuts.skipButton = gp.tutorialSkipBtn;
         var focus = controls.AddComponent<FocusNavigator>();
         focus.probe = gp.blockStage.Transform;
         focus.probeLocal = new Vector2(5 * Board.GamePlay.BLOCK_WIDTH, 5 * Board.GamePlay.BLOCK_WIDTH);
@@ -61,6 +62,7 @@ internal static class ControlBuilder
         var back = SceneKit.Image(parent, name + "Back", Sprites.Button, new Vector2(0, y), new Vector2(1040, 70), new Color(0.03f, 0.02f, 0.12f, 0.6f));
         var text = SceneKit.Label(parent, name + "Tx", "", new Vector2(0, y + 4), new Vector2(1010, 60), 34, Color.White, face: FontFace.Regular);
         text.ShadowOffset = new Vector2(0, -2);
+        text.ShrinkToFit = true; // the longer translations of the play line
         back.GameObject.SetActive(false);
         text.GameObject.SetActive(false);
         return (back, text);

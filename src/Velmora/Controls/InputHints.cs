@@ -84,13 +84,13 @@ public sealed class InputHints : Component
         return kind switch
         {
             HintKind.Play => pad
-                ? Format(loc.Get("hintPlayPad"), K(InputAction.PreviousPiece) + "/" + K(InputAction.NextPiece), K(InputAction.Drop), K(InputAction.RotationMode), K(InputAction.Pause))
+                ? Format(loc.Get("hintPlayPad"), K(InputAction.PreviousPiece) + "/" + K(InputAction.NextPiece), K(InputAction.Drop), K(InputAction.RotationMode), K(InputAction.Shop), K(InputAction.Pause))
                 : Format(loc.Get("hintPlayKeys"), "1 2 3", K(InputAction.PickHold), K(InputAction.RotationMode), K(InputAction.Shop), K(InputAction.Pause)),
             HintKind.Carry => Format(loc.Get("hintCarry" + device), K(InputAction.Drop), K(InputAction.Park), K(InputAction.Turn), K(InputAction.PutBack)),
             HintKind.Panel => Format(loc.Get("hintPanel" + device), K(InputAction.Press), K(InputAction.Back)),
-            HintKind.TutorialPick => Format(loc.Get("hintTutorialPick"), pick),
+            HintKind.TutorialPick => Format(loc.Get("hintTutorialPick"), pick) + Format(loc.Get("hintTutorialSkip"), K(InputAction.Pause)),
             HintKind.TutorialCarry => Format(loc.Get("hintTutorialCarry" + device), K(InputAction.Drop)),
-            HintKind.TutorialParkPick => Format(loc.Get("hintTutorialParkPick"), pick, K(InputAction.Park)),
+            HintKind.TutorialParkPick => Format(loc.Get("hintTutorialParkPick"), pick, K(InputAction.Park)) + Format(loc.Get("hintTutorialSkip"), K(InputAction.Pause)),
             HintKind.TutorialPark => Format(loc.Get("hintTutorialPark"), K(InputAction.Park)),
             _ => "",
         };

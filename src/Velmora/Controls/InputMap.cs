@@ -30,7 +30,7 @@ public static class InputMap
         new(InputAction.Park, "Park it in the hold slot", "release it over the hold slot (right of the tray)", [Key.H], [PadButton.Y]),
         new(InputAction.Turn, "Turn a piece (rotation mode; placing a turned piece costs a coin)", "click it; right button or wheel over it or while dragging", [Key.R], [PadButton.X]),
         new(InputAction.RotationMode, "Rotation mode on / off", "the round button above the hold slot", [Key.T], [PadButton.Back]),
-        new(InputAction.Shop, "Open the shop", "the shop button, top right", [Key.S], []),
+        new(InputAction.Shop, "Open the shop", "the shop button, top right", [Key.S], [PadButton.LeftTrigger]),
         new(InputAction.Pause, "Pause / resume", "the pause button, top left", [Key.Escape, Key.P], [PadButton.Start]),
         new(InputAction.FocusNext, "Panels: choose a button or switch (a ring marks it)", "point at it", [Key.Tab], [PadButton.RightShoulder], Shift: false,
             KeysAlso: Arrows, PadAlso: "D-pad or left stick"),
@@ -106,6 +106,7 @@ public static class InputMap
         PadButton.DpadRight => "D-pad right",
         PadButton.LeftShoulder => "LB",
         PadButton.RightShoulder => "RB",
+        PadButton.LeftTrigger => "LT",
         _ => button.ToString(),
     };
 

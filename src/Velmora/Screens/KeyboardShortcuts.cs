@@ -10,12 +10,16 @@ namespace Velmora.Screens;
 /// only where the player could press it) and acts as the topmost pop-up's cancel button, which
 /// for the pause panel is resume; Enter presses the topmost pop-up's main button. What a pop-up
 /// offers is declared on it with <see cref="PanelKeys"/>; a pop-up that declares nothing takes no
-/// keys, and neither does anything below it. F3 shows or hides the frame-time display.
+/// keys, and neither does anything below it. During the tutorial, which has no pause button, Esc
+/// (and the pad's Start, which stands for P) presses its Skip button instead. F3 shows or hides the
+/// frame-time display.
 /// </summary>
 public sealed class KeyboardShortcuts : Component
 {
     /// <summary>The HUD's pause button.</summary>
     public Button? pauseButton;
+    /// <summary>The tutorial's Skip button: what Esc presses while the pause button is not there.</summary>
+    public Button? skipButton;
     /// <summary>Parents whose active children are pop-ups, lowest layer first.</summary>
     public Transform[] popUpLayers = [];
     /// <summary>Children of the layers that are not pop-ups (the backdrop).</summary>
@@ -36,7 +40,7 @@ public sealed class KeyboardShortcuts : Component
         var top = TopPopUp();
         if (top is null)
         {
-            if (back) Press(pauseButton);
+            if (back && !Press(pauseButton)) Press(skipButton);
             return;
         }
         var keys = top.GetComponent<PanelKeys>();
@@ -60,8 +64,10 @@ public sealed class KeyboardShortcuts : Component
         return null;
     }
 
-    private static void Press(Button? button)
+    private static bool Press(Button? button)
     {
-        if (button is { Interactable: true, IsActiveAndEnabled: true }) button.Click();
+        if (button is not { Interactable: true, IsActiveAndEnabled: true }) return false;
+        button.Click();
+        return true;
     }
 }

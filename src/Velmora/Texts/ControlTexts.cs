@@ -15,10 +15,10 @@ internal static class ControlTexts
             "{0}: coger  ·  {1}: reserva  ·  {2}: rotación  ·  {3}: tienda  ·  {4}: pausa",
         ];
         t["hintPlayPad"] = [
-            "{0} or {1}: pick up  ·  {2}: rotation  ·  {3}: pause",
-            "{0} oder {1}: aufnehmen  ·  {2}: Drehen  ·  {3}: Pause",
-            "{0} ou {1} : prendre  ·  {2} : rotation  ·  {3} : pause",
-            "{0} o {1}: coger  ·  {2}: rotación  ·  {3}: pausa",
+            "{0} or {1}: pick up  ·  {2}: rotation  ·  {3}: shop  ·  {4}: pause",
+            "{0} oder {1}: aufnehmen  ·  {2}: Drehen  ·  {3}: Shop  ·  {4}: Pause",
+            "{0} ou {1} : prendre  ·  {2} : rotation  ·  {3} : boutique  ·  {4} : pause",
+            "{0} o {1}: coger  ·  {2}: rotación  ·  {3}: tienda  ·  {4}: pausa",
         ];
         t["hintCarryKeys"] = [
             "Arrows: move  ·  {0}: place  ·  {1}: park  ·  {2}: turn  ·  {3}: put back",
@@ -67,6 +67,13 @@ internal static class ControlTexts
             "Drück {0} zum Aufnehmen, dann {1} zum Ablegen.",
             "Appuie sur {0} pour le prendre, puis sur {1} pour le réserver.",
             "Pulsa {0} para cogerlo y luego {1} para reservarlo.",
+        ];
+        // Follows the pick-up hints: with nothing lifted, the pause key skips the tutorial.
+        t["hintTutorialSkip"] = [
+            "  ·  {0}: skip",
+            "  ·  {0}: überspringen",
+            "  ·  {0} : passer",
+            "  ·  {0}: saltar",
         ];
         t["hintTutorialPark"] = [
             "Press {0} to park it in the hold slot.",

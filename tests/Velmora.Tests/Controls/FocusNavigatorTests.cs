@@ -109,6 +109,14 @@ public class FocusNavigatorTests
         g.Host.RunFor(0.6);
         Assert.Equal(GameState.Playing, g.GP.currentGameState);
         Assert.Equal(InputDevice.Gamepad, g.World.Input.LastDevice);
+
+        g.Host.PressPad(PadButton.LeftTrigger); // the shop has a button of its own
+        g.Host.RunFor(1.0);
+        Assert.True(g.GP.shopPanel.GameObject.ActiveSelf);
+        g.Host.PressPad(PadButton.B);
+        g.Host.RunFor(1.0);
+        Assert.False(g.GP.shopPanel.GameObject.ActiveSelf);
+        Assert.Equal(GameState.Playing, g.GP.currentGameState);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Board;
+using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Persistence;
 using Velmora.Pieces;
@@ -250,6 +251,46 @@ public class TutorialFlowTests
         Assert.Equal(pieces, g.Tray.blockPresetDic.Values.ToList());
         Assert.Equal(1, g.Audio.Count(SoundNames.Show));
         Assert.Equal(GameState.Playing, g.GP.currentGameState);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Esc_or_the_pads_Start_skips_the_tutorial_but_first_puts_a_lifted_piece_back(bool pad)
+    {
+        using var g = new GameFixture(TutorialDriver.Newcomer());
+        g.Host.PadConnected = pad;
+        void PressBack()
+        {
+            if (pad) g.Host.PressPad(PadButton.Start);
+            else g.Host.PressKey(Key.Escape);
+            g.Host.RunFrame();
+        }
+
+        g.Host.PressKey(Key.Tab);
+        g.Host.RunFrame();
+        Assert.NotNull(g.GP.currentSelectedPreset);
+        if (!pad)
+        {
+            PressBack(); // Esc with a piece in hand puts it back, nothing more
+            g.Host.RunFor(0.5);
+            Assert.Null(g.GP.currentSelectedPreset);
+            Assert.False(g.GD.playerData.isCompletedTutorial);
+        }
+        else
+        {
+            PressBack(); // a lifted piece blocks the skip, as it does for the mouse
+            Assert.False(g.GD.playerData.isCompletedTutorial);
+            g.Host.PressPad(PadButton.B);
+            g.Host.RunFor(0.5);
+        }
+
+        PressBack();
+        Assert.True(g.Host.RunUntil(() => g.GD.playerData.isCompletedTutorial, 200));
+        g.Host.RunFor(2.6);
+        Assert.Equal(GameState.Playing, g.GP.currentGameState);
+        Assert.Equal(3, g.Tray.GetBlockPresetCnt());
+        Assert.False(g.GP.pausePanel.GameObject.ActiveSelf);
     }
 
     [Fact]
