@@ -249,7 +249,7 @@ public sealed partial class GamePlay
         while (burstPool.TryPop(out var pooled))
             if (pooled.GameObject.Exists) { burst = pooled; break; }
         burst ??= NewBurst(gd, color);
-        burst.Paint(color);
+        burst.Ready(color);
         return burst;
     }
 

@@ -63,7 +63,21 @@ public sealed class BurstLook : Component
         Apply(0f);
     }
 
-    protected override void Update() => Apply((float)(Time.Time - startTime));
+    protected override void Update()
+    {
+        float age = (float)(Time.Time - startTime);
+        Apply(age);
+        // Flash and ring done, every shard faded out: nothing left to draw until the burst plays again
+        // (its pool switches this back on), so a settled burst costs no frame work.
+        if (age >= RING_SECONDS && age >= FLASH_SECONDS && ShardsFaded()) Enabled = false;
+    }
+
+    private bool ShardsFaded()
+    {
+        foreach (var s in shards)
+            if (s.Color.A > 0f) return false;
+        return true;
+    }
 
     private void Apply(float age)
     {

@@ -14,6 +14,13 @@ public sealed class TileBurst : Component
     /// <summary>Hands the burst back to its pool; made once per burst.</summary>
     internal Action<object>? returnToPool;
 
+    /// <summary>Before the burst is shown again: its colours, and its look's animation back on.</summary>
+    public void Ready(int color)
+    {
+        if (look is not null) look.Enabled = true;
+        Paint(color);
+    }
+
     public void Paint(int color)
     {
         if (colorType == color) return;

@@ -64,8 +64,19 @@ public class FragmentsTests
                     Assert.True(c.A > 0.5f);
                     Assert.True(s.Transform.LocalPosition.Length() < 1f);
                 });
+                // A settled look switched itself off; reused, it plays again from its strike.
+                var looks = new List<BurstLook>();
+                g.GP.GameObject.GetComponentsInChildren(looks, includeInactive: false);
+                Assert.All(looks, l => Assert.True(l.Enabled && l.flash.Color.A > 0f));
             }
-            g.Host.RunFor(2.4);
+            g.Host.RunFor(1.7);
+            var playing = new List<BurstLook>();
+            g.GP.GameObject.GetComponentsInChildren(playing, includeInactive: false);
+            // Those that have faded out have stopped their frame work; the later ones still play.
+            Assert.Contains(playing, l => !l.Enabled);
+            Assert.Contains(playing, l => l.Enabled);
+            Assert.All(playing.Where(l => !l.Enabled), l => Assert.All(l.shards, s => Assert.Equal(0f, s.Color.A)));
+            g.Host.RunFor(0.7);
             Assert.Equal(GamePlay.PrefilledBursts, Bursts());
         }
     }
