@@ -2,6 +2,7 @@ using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scheduling;
 using Velmora.Engine.Tweening;
+using Velmora.Host;
 
 namespace Velmora.Persistence;
 

@@ -2,7 +2,7 @@ using Velmora.Engine;
 using Velmora.Engine.UI;
 using Velmora.Scene;
 
-namespace Velmora.Persistence;
+namespace Velmora.Host;
 
 /// <summary>Gives the button on the same object its click sound.</summary>
 public sealed class ButtonSound : Component
