@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Velmora.App;
 using Velmora.Board;
 using Velmora.Controls;
 using Velmora.Engine;

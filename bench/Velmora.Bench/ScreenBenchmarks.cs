@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Velmora.App;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Persistence;

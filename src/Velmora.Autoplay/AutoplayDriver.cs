@@ -3,6 +3,7 @@ using Velmora.App;
 using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.UI;
+using Velmora.Host;
 using Velmora.Persistence;
 using Velmora.Pieces;
 using Velmora.Scene;

@@ -1,5 +1,6 @@
 using Velmora.App;
 using Velmora.Board;
+using Velmora.Host;
 using Velmora.Persistence;
 using Velmora.Pieces;
 using Velmora.Scene;

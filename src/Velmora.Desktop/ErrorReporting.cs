@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Velmora.Engine;
+using Velmora.Host;
 using Velmora.Persistence;
 using Velmora.Services;
 

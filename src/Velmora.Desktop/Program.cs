@@ -1,5 +1,6 @@
 using Velmora.Desktop;
 using Velmora.Engine;
+using Velmora.Host;
 using Velmora.Persistence;
 
 if (args.Length > 0)

@@ -4,6 +4,7 @@ using Velmora.App;
 using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
+using Velmora.Host;
 using Velmora.Persistence;
 using Velmora.Pieces;
 using Velmora.Scene;

@@ -1,6 +1,7 @@
 using Velmora.Analytics;
 using Velmora.Engine;
 using Velmora.Engine.Scheduling;
+using Velmora.Host;
 using Velmora.Persistence;
 using Velmora.Services;
 

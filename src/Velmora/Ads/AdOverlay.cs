@@ -63,7 +63,7 @@ public sealed class AdOverlay : Component, IAdDisplay
 
     protected override void Awake()
     {
-        texts = Persistence.Helper.GD.services.Localization;
+        texts = Host.Helper.GD.services.Localization;
         texts.LanguageChanged += ReadTexts;
         ReadTexts();
         closeBtn.AddListener(CloseBtnClick);

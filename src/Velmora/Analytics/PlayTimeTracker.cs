@@ -1,5 +1,7 @@
 using Velmora.Engine;
+using Velmora.Host;
 using Velmora.Persistence;
+using Velmora.Services;
 
 namespace Velmora.Analytics;
 

@@ -41,8 +41,10 @@ internal static class EconomyBuilder
         gp.chestBar.fillLeftX = -ChestBar.BAR_FULL_WIDTH / 2f;
 
         var chestObj = SceneKit.Node(top, "Chest", new Vector2(440, -140));
-        // The burst of light sits behind the chest, over the bar and the board's top edge.
-        var rays = SceneKit.Image(chestObj.Transform, "Rays", Sprites.Rays, new Vector2(0, 10), new Vector2(520, 520), Theme.Gold.WithAlpha(0f));
+        // The burst of light sits behind the chest, over the bar and the board's top edge. The chest
+        // is 100 units from the screen's right edge: the rays centre a little inside it and are sized
+        // so they have faded by the edge instead of ending there in a hard line.
+        var rays = SceneKit.Image(chestObj.Transform, "Rays", Sprites.Rays, new Vector2(-36, 10), new Vector2(420, 420), Theme.Gold.WithAlpha(0f));
         rays.Material = Material.Additive;
         var glow = SceneKit.Image(chestObj.Transform, "Glow", Sprites.Glow, Vector2.Zero, new Vector2(320, 320), Theme.Gold.WithAlpha(0f));
         glow.Material = Material.Additive;

@@ -6,6 +6,7 @@ using Velmora.Engine.Audio;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
+using Velmora.Host;
 using Velmora.Persistence;
 using Velmora.Pieces;
 using Velmora.Scene;
@@ -59,7 +60,7 @@ internal static class HudBuilder
 
         // Combo texts and the new-best notice rest over the board's centre. Each level is larger and
         // warmer than the last; the fill stays white (the sequence sets it), the colour is in the
-        // outline and the glow. The boxes leave the start scale of 2 room: long words shrink to them.
+        // outline and the glow. Long words shrink to their boxes, which start narrow while they grow in.
         // Their parent follows the board in either layout.
         var notices = SceneKit.Node(h, "BoardNotices");
         ctx.BoardNotices = notices.Transform;

@@ -2,6 +2,7 @@ using Velmora.Ads;
 using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
+using Velmora.Host;
 using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Services;

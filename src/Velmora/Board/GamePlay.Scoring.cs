@@ -3,6 +3,7 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
+using Velmora.Host;
 using Velmora.Persistence;
 using Velmora.Pieces;
 using Velmora.Scene;
@@ -151,7 +152,13 @@ public sealed partial class GamePlay
         Helper.GD.PlaySound(SoundNames.Best, -1f, false);
     }
 
-    private readonly Dictionary<Label, Vector3> noticeRestPositions = new();
+    private readonly Dictionary<Label, (Vector3 Position, float Width)> noticeRests = new();
+
+    /// <summary>
+    /// A notice grows in from twice its size; its box starts at this share of its rest width and
+    /// widens as it settles, so a long word (shrunk to its box) never reaches past the screen's edges.
+    /// </summary>
+    private const float NoticeStartWidth = 0.58f;
 
     // The text whose sequence holds the slot; a kill leaves it where it stands, so it is hidden
     // with its sequence rather than staying on screen for the rest of the game.
@@ -165,19 +172,21 @@ public sealed partial class GamePlay
             if (comboAnimText is not null && comboAnimText != text) comboAnimText.GameObject.SetActive(false);
         }
         comboAnimText = text;
-        if (!noticeRestPositions.TryGetValue(text, out var rest))
+        if (!noticeRests.TryGetValue(text, out var rest))
         {
-            rest = text.Transform.LocalPosition;
-            noticeRestPositions[text] = rest;
+            rest = (text.Transform.LocalPosition, text.Size.X);
+            noticeRests[text] = rest;
         }
-        text.Transform.LocalPosition = rest;
+        text.Transform.LocalPosition = rest.Position;
         text.Transform.LocalScale = new Vector3(2, 2, 1);
+        text.Size.X = rest.Width * NoticeStartWidth;
         text.Color = Color.White.WithAlpha(0f);
         text.GameObject.SetActive(true);
         var tr = text.Transform;
         comboAnimSe = World.Tweens.Sequence(text.GameObject)
             .Append(text.FadeTo(1f, 0.5))
             .Join(tr.ScaleTo(new Vector3(1, 1, 1), 0.5).SetEase(Ease.OutBack))
+            .Join(text.WidthTo(rest.Width, 0.5).SetEase(Ease.OutBack))
             .AppendInterval(1.2)
             .Append(text.FadeTo(0f, 0.5))
             .Join(tr.LocalMoveYTo(60f, 0.5).SetRelative())

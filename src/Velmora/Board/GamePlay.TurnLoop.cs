@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Tweening;
+using Velmora.Host;
 using Velmora.Persistence;
 using Velmora.Pieces;
 using Velmora.Scene;

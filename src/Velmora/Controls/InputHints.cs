@@ -2,6 +2,7 @@ using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
+using Velmora.Host;
 using Velmora.Persistence;
 
 namespace Velmora.Controls;

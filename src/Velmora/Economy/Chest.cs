@@ -1,6 +1,7 @@
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
+using Velmora.Host;
 using Velmora.Persistence;
 using Velmora.Scene;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
+using Velmora.Host;
 using Velmora.Persistence;
 
 namespace Velmora.Economy;

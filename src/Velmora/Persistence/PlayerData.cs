@@ -1,3 +1,5 @@
+using Velmora.Host;
+
 namespace Velmora.Persistence;
 
 /// <summary>

@@ -5,6 +5,7 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
+using Velmora.Host;
 using Velmora.Persistence;
 
 namespace Velmora.Pieces;

@@ -45,7 +45,7 @@ public sealed class Fragments : Component
             float gravity = r.Range(1.0f, 1.5f);
             // Reduced motion: the shard fades where the tile was. The same random draws are made, so
             // everything else drawn from the engine's random comes out as it would have.
-            bool still = Persistence.Helper.GD?.services.Options.Current.isReducedMotionOn == true;
+            bool still = Host.Helper.GD?.services.Options.Current.isReducedMotionOn == true;
             body.AddForce(still ? Vector2.Zero : new Vector2(dir.X, dir.Y) * (FORCE * step));
             body.AddTorque(still ? 0f : torque * step);
             body.GravityScale = still ? 0f : gravity;

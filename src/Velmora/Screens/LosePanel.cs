@@ -4,6 +4,7 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scheduling;
 using Velmora.Engine.Tweening;
+using Velmora.Host;
 using Velmora.Persistence;
 using Velmora.Scene;
 

@@ -2,6 +2,7 @@ using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scheduling;
 using Velmora.Engine.Tweening;
+using Velmora.Host;
 using Velmora.Persistence;
 
 namespace Velmora.Screens;

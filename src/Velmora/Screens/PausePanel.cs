@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
+using Velmora.Host;
 using Velmora.Persistence;
 
 namespace Velmora.Screens;

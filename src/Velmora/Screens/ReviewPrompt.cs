@@ -3,6 +3,7 @@ using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
+using Velmora.Host;
 using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Services;

@@ -1,5 +1,6 @@
 using Velmora.Engine;
 using Velmora.Engine.Input;
+using Velmora.Host;
 using Velmora.Persistence;
 
 namespace Velmora.Screens;

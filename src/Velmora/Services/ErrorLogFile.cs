@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
+using Velmora.Settings;
 
 namespace Velmora.Services;
 
@@ -96,8 +97,8 @@ public sealed class ErrorLogFile
     private static string Format(DateTime utc) => utc.ToString("yyyy-MM-dd HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
 
     private string Header() =>
-        $"--- {VelmoraGame.Title} {VelmoraGame.Version}"
-        + (VelmoraGame.BuildCommit.Length > 0 ? $" ({VelmoraGame.BuildCommit[..Math.Min(12, VelmoraGame.BuildCommit.Length)]})" : "")
+        $"--- {VersionInfo.Title} {VersionInfo.Number}"
+        + (VersionInfo.Commit.Length > 0 ? $" ({VersionInfo.Commit[..Math.Min(12, VersionInfo.Commit.Length)]})" : "")
         + $", {RuntimeInformation.OSDescription}, {RuntimeInformation.ProcessArchitecture}, .NET {Environment.Version}"
         + $", started {Format(started)} ---{Environment.NewLine}";
 

@@ -5,6 +5,8 @@ namespace Velmora.Settings;
 /// <summary>Splits the informational version ("1.2.3+commit") the build stamps on the game's assembly.</summary>
 public static class VersionInfo
 {
+    public const string Title = "Velmora";
+
     private static readonly (string Number, string Commit) Parts = Split(
         typeof(VersionInfo).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion);
 

@@ -1,4 +1,5 @@
 using Velmora.Analytics;
+using Velmora.Services;
 
 namespace Velmora.Tests.Analytics;
 

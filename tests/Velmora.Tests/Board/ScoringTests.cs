@@ -91,7 +91,15 @@ public class ScoringTests
         var board = RowsOpenAtColumn0(0, tall - 1);
         if (lines > tall) board = board.Concat(Column(0, Enumerable.Range(0, tall).ToArray()));
         using var g = Drop(template, (0, 0), board);
-        g.Host.RunFor(0.6);
+        // Growing in from twice its size, the text's box (what a long word shrinks to) stays inside the 1080-wide screen.
+        var text = g.GP.comboTxs[combo];
+        float widest = 0f;
+        for (int f = 0; f < 36; f++)
+        {
+            widest = MathF.Max(widest, text.Size.X * text.Transform.LocalScale.X);
+            g.Host.RunFrame();
+        }
+        Assert.InRange(widest, 700f, 1000f);
 
         Assert.Equal(10 * lines + tall, g.GD.currentScore);
         for (int i = 0; i < 4; i++) Assert.Equal(i == combo, g.GP.comboTxs[i].GameObject.ActiveSelf);

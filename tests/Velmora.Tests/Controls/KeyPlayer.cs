@@ -2,6 +2,7 @@ using Velmora.Autoplay;
 using Velmora.Board;
 using Velmora.Controls;
 using Velmora.Engine.Input;
+using Velmora.Host;
 using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Tutorial;

@@ -1,6 +1,7 @@
 using Velmora.Analytics;
 using Velmora.Board;
 using Velmora.Engine;
+using Velmora.Host;
 using Velmora.Persistence;
 using Xunit;
 

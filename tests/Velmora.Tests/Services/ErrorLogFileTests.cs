@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velmora.App;
 using Velmora.Services;
 using Velmora.Tests.Engine;
 using Xunit;

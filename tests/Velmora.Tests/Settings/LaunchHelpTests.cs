@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Velmora.App;
 using Velmora.Settings;
 using Xunit;
 

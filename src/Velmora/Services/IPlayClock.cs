@@ -1,4 +1,4 @@
-namespace Velmora.Analytics;
+namespace Velmora.Services;
 
 /// <summary>
 /// The wall-clock time the play-time milestones are measured in: unlike game time it goes on

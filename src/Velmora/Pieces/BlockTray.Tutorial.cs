@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Tweening;
+using Velmora.Host;
 using Velmora.Persistence;
 using Velmora.Tutorial;
 

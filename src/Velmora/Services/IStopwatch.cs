@@ -1,4 +1,4 @@
-namespace Velmora.Analytics;
+namespace Velmora.Services;
 
 /// <summary>A monotonic stopwatch; it keeps running while the app is in the background.</summary>
 public interface IStopwatch

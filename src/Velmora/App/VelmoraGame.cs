@@ -1,5 +1,4 @@
 using System.Globalization;
-using Velmora.App;
 using Velmora.Engine;
 using Velmora.Persistence;
 using Velmora.Scene;
@@ -7,12 +6,12 @@ using Velmora.Services;
 using Velmora.Settings;
 using Velmora.Texts;
 
-namespace Velmora;
+namespace Velmora.App;
 
 /// <summary>Entry point shared by every host: wires the services and builds the game's scene into a world.</summary>
 public static class VelmoraGame
 {
-    public const string Title = "Velmora";
+    public const string Title = VersionInfo.Title;
 
     /// <summary>The release number from Directory.Build.props, without the build's commit.</summary>
     public static string Version => VersionInfo.Number;

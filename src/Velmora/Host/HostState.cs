@@ -1,7 +1,7 @@
 using Velmora.Board;
 using Velmora.Engine;
 
-namespace Velmora.Persistence;
+namespace Velmora.Host;
 
 /// <summary>
 /// What the static facades (<see cref="Helper.GP"/>, <see cref="GameData.instance"/>,

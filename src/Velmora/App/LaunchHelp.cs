@@ -4,7 +4,7 @@ using Velmora.Persistence;
 using Velmora.Services;
 using Velmora.Texts;
 
-namespace Velmora.Settings;
+namespace Velmora.App;
 
 /// <summary>
 /// Everything that changes how the game starts, in one place: the command-line options and the

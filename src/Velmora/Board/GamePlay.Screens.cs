@@ -12,7 +12,7 @@ public sealed partial class GamePlay
         twinkleImg.Color = new Color(0, 0, 0, 0);
         twinkleImg.GameObject.SetActive(true);
         // Reduced motion keeps the timing (the switch still happens at 0.3 s) without the blackout.
-        float depth = Persistence.Helper.GD.services.Options.Current.isReducedMotionOn ? 0f : 1f;
+        float depth = Host.Helper.GD.services.Options.Current.isReducedMotionOn ? 0f : 1f;
         World.Tweens.Sequence(twinkleImg.GameObject)
             .Append(twinkleImg.FadeTo(depth, 0.3))
             .AppendCallback(() => middleAct?.Invoke())

@@ -1,8 +1,9 @@
 using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Scheduling;
+using Velmora.Persistence;
 
-namespace Velmora.Persistence;
+namespace Velmora.Host;
 
 /// <summary>The facade through which components reach the host, the record and the game controller.</summary>
 public static class Helper

@@ -5,9 +5,10 @@ using Velmora.Engine;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scheduling;
+using Velmora.Persistence;
 using Velmora.Services;
 
-namespace Velmora.Persistence;
+namespace Velmora.Host;
 
 /// <summary>
 /// The one long-lived host of the game scene: the player record, the live score, the shared
