@@ -67,6 +67,23 @@ public sealed partial class GamePlay : Component
     public ShopPanel shopPanel = null!;
     public Button shopBtn = null!;
 
+    // Board: fit rules, placement, the search for places and the shadows are their own class.
+    private readonly BoardGrid grid;
+
+    public bool IsPosAtStage(int column, int row) => grid.IsPosAtStage(column, row);
+    public bool IsFitInStage(int column, int row) => grid.IsFitInStage(column, row);
+    public bool IsBlockPresetFitInStage(BlockPreset blockPreset, (int x, int y) blockMovePos) => grid.IsBlockPresetFitInStage(blockPreset, blockMovePos);
+    /// <summary>The cell nearest a stage-local point; exactly half-way rounds to the even cell.</summary>
+    public static (int x, int y) CellAt(Vector2 stageLocal) => BoardGrid.CellAt(stageLocal);
+    /// <summary>Hands one tile of the dragged piece to the board at the current anchor cell.</summary>
+    public void PutBlockToStage(TileBlock tileBlock) => grid.PutBlockToStage(tileBlock);
+    /// <summary>Where the pieces in hand could go: piece → its first one or two anchor cells (see <see cref="BoardGrid"/>).</summary>
+    public IReadOnlyDictionary<BlockPreset, List<(int x, int y)>> CheckAllBlockPresetsIsFitToStage(BlockPreset? selectedBlockPreset, bool isCheckRotation) =>
+        grid.CheckAllBlockPresetsIsFitToStage(selectedBlockPreset, isCheckRotation);
+    public GameObject GetBlockShadow() => grid.GetBlockShadow();
+    public void BlockShadowWork() => grid.BlockShadowWork();
+    public void HideBlockShadows() => grid.HideBlockShadows();
+
     // Economy: coins, chest, shop and the ad removal are their own class; these are their names on the game.
     public const int CHEST_COIN_NUM = 1;
     public const int COIN_REWARDED_NUM = 2;
@@ -91,6 +108,7 @@ public sealed partial class GamePlay : Component
 
     public GamePlay()
     {
+        grid = new BoardGrid(this);
         economy = new EconomyFlow(this);
         tutorial = new TutorialRunner(this);
     }
