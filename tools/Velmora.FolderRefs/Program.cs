@@ -7,7 +7,9 @@ using Microsoft.CodeAnalysis.CSharp.Syntax;
 // Prints which folders of the game assembly name what other folders declare, and fails (exit 1)
 // when two folders reference each other or one type is declared in more than one folder.
 //
-//   dotnet run -c Release --project tools/Velmora.FolderRefs [-- --root DIR] [--quiet]
+//   dotnet run -c Release --project tools/Velmora.FolderRefs [-- --root DIR] [--quiet] [--show A B]
+//
+// --show A B lists every place in folder A that names something of folder B.
 //
 // A reference is a name that binds to a type or member declared in the game's own sources: a
 // member counts for the folder that declares it (so a partial type's members count where they
@@ -16,14 +18,16 @@ using Microsoft.CodeAnalysis.CSharp.Syntax;
 // folder form the folder "(top)".
 string root = FindRoot(Directory.GetCurrentDirectory());
 bool quiet = false;
+(string from, string to)? show = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
         case "--root" when i + 1 < args.Length: root = Path.GetFullPath(args[++i]); break;
         case "--quiet": quiet = true; break;
+        case "--show" when i + 2 < args.Length: show = (args[i + 1], args[i + 2]); i += 2; break;
         default:
-            Console.Error.WriteLine("usage: Velmora.FolderRefs [--root DIR] [--quiet]");
+            Console.Error.WriteLine("usage: Velmora.FolderRefs [--root DIR] [--quiet] [--show A B]");
             return 2;
     }
 }
@@ -116,11 +120,15 @@ foreach (var tree in trees.Where(t => InGame(t.FilePath)).OrderBy(t => t.FilePat
         if (to is null || to == from) continue;
         var key = (from, to);
         int line = name.GetLocation().GetLineSpan().StartLinePosition.Line + 1;
+        if (show == key)
+            Console.WriteLine($"{Path.GetRelativePath(game, tree.FilePath)}:{line.ToString(CultureInfo.InvariantCulture)} {symbol!.ToDisplayString(SymbolDisplayFormat.CSharpShortErrorMessageFormat)}");
         edges[key] = edges.TryGetValue(key, out var e)
             ? (e.count + 1, e.example)
             : (1, $"{Path.GetRelativePath(game, tree.FilePath)}:{line.ToString(CultureInfo.InvariantCulture)} {symbol!.ToDisplayString(SymbolDisplayFormat.CSharpShortErrorMessageFormat)}");
     }
 }
+
+if (show is not null) return 0;
 
 var folders = edges.Keys.SelectMany(k => new[] { k.from, k.to }).Concat(typeFolders.Values.SelectMany(s => s)).Distinct().Order(StringComparer.Ordinal).ToList();
 var twoWay = edges.Keys.Where(k => string.CompareOrdinal(k.from, k.to) < 0 && edges.ContainsKey((k.to, k.from))).ToList();

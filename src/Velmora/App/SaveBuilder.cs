@@ -3,6 +3,7 @@ using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Persistence;
 using Velmora.Scene;
+using Velmora.Screens;
 
 namespace Velmora.App;
 

@@ -67,6 +67,31 @@ public sealed partial class GamePlay : Component
     public ShopPanel shopPanel = null!;
     public Button shopBtn = null!;
 
+    // Tutorial: the run is its own class; these are its names on the game.
+    public const int TUTORIAL_COMPLETE_STEP = 14;
+    private readonly TutorialRunner tutorial;
+
+    public GamePlay() => tutorial = new TutorialRunner(this);
+
+    public int currentBlockScriptIndex { get => tutorial.currentBlockScriptIndex; set => tutorial.currentBlockScriptIndex = value; }
+    public int currentBlockHighLightScriptIndex { get => tutorial.currentBlockHighLightScriptIndex; set => tutorial.currentBlockHighLightScriptIndex = value; }
+    public int currentNeedMoveScriptIndex { get => tutorial.currentNeedMoveScriptIndex; set => tutorial.currentNeedMoveScriptIndex = value; }
+    public int currentNeedPutScriptIndex { get => tutorial.currentNeedPutScriptIndex; set => tutorial.currentNeedPutScriptIndex = value; }
+    public Prefab blockTutorialLightTemplate { get => tutorial.blockTutorialLightTemplate; set => tutorial.blockTutorialLightTemplate = value; }
+    public Button tutorialSkipBtn { get => tutorial.tutorialSkipBtn; set => tutorial.tutorialSkipBtn = value; }
+    /// <summary>The rotation button: turning a scripted piece would break the script, so it waits until the tutorial ends.</summary>
+    public GameObject? rotationBtnObj { get => tutorial.rotationBtnObj; set => tutorial.rotationBtnObj = value; }
+
+    /// <summary>Runs the tutorial step numbered <see cref="GameData.currentTutorialIndex"/>, then moves the number on.</summary>
+    public void TutorialWorks() => tutorial.TutorialWorks();
+    /// <summary>Jumps straight to the end of the tutorial, keeping a parked piece for the game that follows.</summary>
+    public void TutorialSkipBtnClick() => tutorial.TutorialSkipBtnClick();
+    public void ClearHighLight() => tutorial.ClearHighLight();
+    public void HideMoveHand() => tutorial.HideMoveHand();
+    public void BlockTutorialWork() => tutorial.BlockTutorialWork();
+    public void BlockHighLightTutorialWork() => tutorial.BlockHighLightTutorialWork();
+    public void BlockPresetHandAnimTutorialWork() => tutorial.BlockPresetHandAnimTutorialWork();
+
     protected override void Awake()
     {
         Helper.GP = this;

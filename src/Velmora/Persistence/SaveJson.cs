@@ -25,8 +25,10 @@ public static class SaveJson
     private const int BoardSize = 10;
     private const int SlotCount = 4; // three tray slots and the hold slot
     private const int TurnCount = 4;
-    private static int TemplateCount => Pieces.PieceShapes.All.Length;
-    private static int ColorCount => Scene.Sprites.TileColorCount;
+    // The record knows the game's piece templates and tile colours only by number, so the files the
+    // game keeps stay below everything that plays; a test holds these to the real tables.
+    public const int TemplateCount = 16;
+    public const int ColorCount = 8;
 
     public static string Serialize(PlayerData data)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
+using Velmora.Engine.Tweening;
 using Xunit;
 
 namespace Velmora.Tests.Engine.Core;
@@ -171,6 +172,33 @@ public sealed class ActiveSetTests : IDisposable
         Assert.Equal(["A.Update", "C.Update", "D.Update"], Updates());
         _fx.Host.RunFrame();
         Assert.Equal(["A.Update", "D.Update", "C.Update", "E.Update"], Updates());
+    }
+
+    [Theory]
+    [InlineData("deferred action")]
+    [InlineData("tween callback")]
+    public void Changes_made_in_a_deferred_action_or_a_tween_callback_show_in_that_frames_draw_list(string from)
+    {
+        var stage = _fx.Object("Stage");
+        var a = Drawn("a", stage);
+        var b = Drawn("b", stage);
+        var c = Drawn("c");
+        c.GameObject.SetActive(false);
+        Assert.Equal(["a", "b"], Frame());
+
+        void Change()
+        {
+            a.Enabled = false;
+            c.GameObject.SetActive(true);
+            c.Transform.SetParent(stage.Transform);
+            b.Transform.SetAsLastSibling();
+            b.Transform.SetAsLastSibling();
+        }
+        if (from == "deferred action") World.Scheduler.After(0, Change);
+        else World.Tweens.To(static () => 0f, static _ => { }, 1f, 0).OnComplete(Change);
+
+        Assert.Equal(["c", "b"], Frame());
+        Assert.Equal(["c", "b"], Frame());
     }
 
     [Fact]

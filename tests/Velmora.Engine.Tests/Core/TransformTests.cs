@@ -61,15 +61,24 @@ public sealed class TransformTests : IDisposable
         var mid = Node("Mid", root, new(1, 0, 0));
         var leaf = Node("Leaf", mid, new(1, 0, 0));
         AssertNear(new(2, 0), Xy(leaf.Position));
+        Assert.Equal(0f, leaf.EulerZ);
+        Assert.Equal(1f, leaf.LossyScale.X);
 
         root.LocalEulerZ = 90;
         AssertNear(new(0, 1), Xy(mid.Position));
         AssertNear(new(0, 2), Xy(leaf.Position));
+        Assert.Equal(90f, leaf.EulerZ, Digits);
 
         root.LocalScale = new Vector3(2, 2, 1);
         root.LocalPosition = new Vector3(5, 0, 1);
         AssertNear(new(5, 4), Xy(leaf.Position));
         Assert.Equal(1f, leaf.Position.Z);
+        Assert.Equal(2f, leaf.LossyScale.X, Digits);
+
+        mid.LocalScale = new Vector3(3, 3, 1);
+        mid.LocalEulerZ = -30;
+        Assert.Equal(6f, leaf.LossyScale.Y, Digits);
+        Assert.Equal(60f, leaf.EulerZ, Digits);
     }
 
     [Fact]

@@ -18,6 +18,14 @@ public class SaveJsonTests
         Assert.Equal(DefaultJson, SaveJson.Serialize(new PlayerData()));
     }
 
+    // A template or colour added to the game without the record's bounds following would drop saved pieces and tiles.
+    [Fact]
+    public void Record_bounds_match_the_games_templates_and_colours()
+    {
+        Assert.Equal(SaveJson.TemplateCount, Velmora.Pieces.PieceShapes.All.Length);
+        Assert.Equal(SaveJson.ColorCount, Velmora.Scene.Sprites.TileColorCount);
+    }
+
     [Fact]
     public void Full_record_writes_nested_keys_in_order_and_reads_back_clean()
     {

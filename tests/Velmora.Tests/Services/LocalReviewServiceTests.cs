@@ -1,3 +1,4 @@
+using Velmora.Persistence;
 using Velmora.Services;
 using Xunit;
 

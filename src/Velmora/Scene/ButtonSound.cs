@@ -1,8 +1,9 @@
 using Velmora.Engine;
 using Velmora.Engine.UI;
+using Velmora.Host;
 using Velmora.Scene;
 
-namespace Velmora.Host;
+namespace Velmora.Scene;
 
 /// <summary>Gives the button on the same object its click sound.</summary>
 public sealed class ButtonSound : Component

@@ -1,9 +1,10 @@
 using Velmora.Engine.Platform;
+using Velmora.Persistence;
 using Velmora.Services;
 using Velmora.Tests.Persistence;
 using Xunit;
 
-namespace Velmora.Tests.Services;
+namespace Velmora.Tests.Persistence;
 
 public sealed class FilePreferenceStoreTests : IDisposable
 {

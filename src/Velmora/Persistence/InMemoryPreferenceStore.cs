@@ -1,6 +1,6 @@
 using Velmora.Engine.Platform;
 
-namespace Velmora.Services;
+namespace Velmora.Persistence;
 
 /// <summary>
 /// A preference store that lives only as long as the process: for tests and as the typed value table

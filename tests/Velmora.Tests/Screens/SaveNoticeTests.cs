@@ -1,11 +1,13 @@
 using Velmora.Engine.Rendering;
 using Velmora.Persistence;
+using Velmora.Screens;
 using Velmora.Services;
 using Velmora.Settings;
 using Xunit;
+using Velmora.Tests.Persistence;
 using Velmora.Texts;
 
-namespace Velmora.Tests.Persistence;
+namespace Velmora.Tests.Screens;
 
 public sealed class SaveNoticeTests : IDisposable
 {

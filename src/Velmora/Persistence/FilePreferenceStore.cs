@@ -5,7 +5,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Velmora.Persistence;
 
-namespace Velmora.Services;
+namespace Velmora.Persistence;
 
 /// <summary>
 /// Preferences kept in one small JSON file (by default <c>prefs.json</c> in the data folder), read once

@@ -3,8 +3,9 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Scheduling;
 using Velmora.Engine.Tweening;
 using Velmora.Host;
+using Velmora.Persistence;
 
-namespace Velmora.Persistence;
+namespace Velmora.Screens;
 
 /// <summary>
 /// Tells the player, once per run, that nothing of this game will be kept: shown the first time the
