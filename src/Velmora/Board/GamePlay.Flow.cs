@@ -22,7 +22,7 @@ public sealed partial class GamePlay
             topContainer.SetActive(true);
             coinUnit.SetActive(true);
             tutorialDescription.GameObject.SetActive(false);
-            chestBar.barOpenAct = OpenChestFromBar;
+            chestBar.barOpenAct = economy.OpenChestFromBar;
             if (pd.tileDataForSavesList.Count == 0) pd.isShowBest = false;
             else
             {

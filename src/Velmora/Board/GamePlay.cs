@@ -67,11 +67,33 @@ public sealed partial class GamePlay : Component
     public ShopPanel shopPanel = null!;
     public Button shopBtn = null!;
 
+    // Economy: coins, chest, shop and the ad removal are their own class; these are their names on the game.
+    public const int CHEST_COIN_NUM = 1;
+    public const int COIN_REWARDED_NUM = 2;
+    private readonly EconomyFlow economy;
+
+    /// <summary>The coin balance; at 0 the rotation mode switches itself off in the next frame.</summary>
+    public int CurrentCoinNum { get => economy.CurrentCoinNum; set => economy.CurrentCoinNum = value; }
+    /// <summary>Shows a coin change ("+1", "-1") rising and fading under the counter.</summary>
+    public void ShowCoinNumTx(string content) => economy.ShowCoinNumTx(content);
+    public void CoinRewardedBtnClick() => economy.CoinRewardedBtnClick();
+    public void CoinRewarded() => economy.CoinRewarded();
+    public void OpenShopBtnClick() => economy.OpenShopBtnClick();
+    public void CloseShopBtnClick() => economy.CloseShopBtnClick();
+    /// <summary>Buys the ad removal; <paramref name="sucAct"/> runs once the delivery has been applied.</summary>
+    public void BuyNoAds(Action? sucAct) => economy.BuyNoAds(sucAct);
+    public void BuyNoAdsPanelBtnClick() => economy.BuyNoAdsPanelBtnClick();
+    public void BuyNoAdsPanelCloseBtn() => economy.BuyNoAdsPanelCloseBtn();
+
     // Tutorial: the run is its own class; these are its names on the game.
     public const int TUTORIAL_COMPLETE_STEP = 14;
     private readonly TutorialRunner tutorial;
 
-    public GamePlay() => tutorial = new TutorialRunner(this);
+    public GamePlay()
+    {
+        economy = new EconomyFlow(this);
+        tutorial = new TutorialRunner(this);
+    }
 
     public int currentBlockScriptIndex { get => tutorial.currentBlockScriptIndex; set => tutorial.currentBlockScriptIndex = value; }
     public int currentBlockHighLightScriptIndex { get => tutorial.currentBlockHighLightScriptIndex; set => tutorial.currentBlockHighLightScriptIndex = value; }
