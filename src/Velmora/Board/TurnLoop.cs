@@ -9,71 +9,51 @@ using Velmora.Tutorial;
 
 namespace Velmora.Board;
 
-// The turn loop: press, release, drag, once per frame.
-public sealed partial class GamePlay
+/// <summary>
+/// The turn loop, once per frame: press, drag, release, tap-turns and the hold slot. The piece in
+/// hand and its anchor stay on the game, where every part reads them.
+/// </summary>
+public sealed class TurnLoop(GamePlay gp)
 {
-    public const float BLOCK_ROTATION_TOUCH_DOWN_TIME = 0.2f;
-    public const float BLOCK_ROTATION_TOUCH_DOWN_DIS = 0.1f;
     private const float HoldDistance = 0.7f;
 
-    public BlockPreset? currentSelectedPreset;
-    public int currentSelectedTrayIndex;
-    /// <summary>
-    /// (-1, -1) until a drag stage has found the cell, as after every release: starting at (0, 0) made
-    /// the first drag of a game skip its preview when its first cell was 0:0, and a drop there was
-    /// refused (with rotation mode on, the lift's own frame leaves the anchor unset).
-    /// </summary>
-    public (int x, int y) currentSeletedBlockPos = (-1, -1);
-    public Vector2 mouseTouchDownPos;
-    /// <summary>Fixed-step time of the press, kept in double so a press held exactly 0.2 s compares exactly.</summary>
-    public double mouseTouchDownTime;
-    public bool isFitAtStage;
-    public bool isFitAtHoldingFrame;
-    public GameObject moveToHoldingFrameHandImg = null!;
-    public Sequence? moveToHoldingFrameHitAnim;
-
-    /// <summary>The keys' and the gamepad's pointer; null leaves the loop to the mouse.</summary>
-    public ITurnPointer? keyPointer;
-    /// <summary>The piece in hand was picked by <see cref="keyPointer"/>: its release and moves come from there, not the mouse.</summary>
-    public bool isHeldByKeys;
-
-    protected override void Update()
+    public void Update()
     {
-        var input = World.Input;
-        var keys = keyPointer?.Sample() ?? default;
-        if (currentSelectedPreset is null) isHeldByKeys = false;
-        if (currentSelectedPreset is null && currentGameState == GameState.Playing)
+        var input = gp.World.Input;
+        var keys = gp.keyPointer?.Sample() ?? default;
+        if (gp.currentSelectedPreset is null) gp.isHeldByKeys = false;
+        if (gp.currentSelectedPreset is null && gp.currentGameState == GameState.Playing)
         {
             if (keys.Down)
             {
                 Press(keys.World);
-                isHeldByKeys = currentSelectedPreset is not null;
+                gp.isHeldByKeys = gp.currentSelectedPreset is not null;
             }
             else if (input.PointerDownOnWorld) Press(input.PointerWorld);
         }
-        bool up = isHeldByKeys ? keys.Up : input.PointerUp;
-        var p = isHeldByKeys ? keys.World : input.PointerWorld;
-        if (up && currentSelectedPreset is not null) Release();
-        if (currentSelectedPreset is not null) Drag(p);
+        bool up = gp.isHeldByKeys ? keys.Up : input.PointerUp;
+        var p = gp.isHeldByKeys ? keys.World : input.PointerWorld;
+        if (up && gp.currentSelectedPreset is not null) Release();
+        if (gp.currentSelectedPreset is not null) Drag(p);
     }
 
     private void Press(Vector2 p)
     {
-        currentSelectedTrayIndex = blockTray.GetClickIndex(p);
-        var candidate = currentSelectedTrayIndex != -1
-            ? blockTray.GetBlockPresetByIndex(currentSelectedTrayIndex)
-            : holdingFrame.GetHoldingBlockPreset(p);
+        gp.currentSelectedTrayIndex = gp.blockTray.GetClickIndex(p);
+        var candidate = gp.currentSelectedTrayIndex != -1
+            ? gp.blockTray.GetBlockPresetByIndex(gp.currentSelectedTrayIndex)
+            : gp.holdingFrame.GetHoldingBlockPreset(p);
         if (candidate is null) return;
-        currentSelectedPreset = candidate;
-        if (!blockTray.isRotationOn || !candidate.isRotatable)
+        gp.currentSelectedPreset = candidate;
+        if (!gp.blockTray.isRotationOn || !candidate.isRotatable)
         {
             candidate.BeenSelected();
             candidate.isDraging = true;
         }
         else
         {
-            mouseTouchDownPos = p;
-            mouseTouchDownTime = Time.FixedTime;
+            gp.mouseTouchDownPos = p;
+            gp.mouseTouchDownTime = gp.Time.FixedTime;
             candidate.isDraging = false;
         }
     }
@@ -82,40 +62,40 @@ public sealed partial class GamePlay
 
     private void Release()
     {
-        var piece = currentSelectedPreset!;
+        var piece = gp.currentSelectedPreset!;
         if (piece.isDraging)
         {
             bool gateOpen = IsTutorialComplete || IsScriptedTarget(piece);
-            if (isFitAtStage && gateOpen) Place(piece);
+            if (gp.isFitAtStage && gateOpen) Place(piece);
             else NotPlaced(piece);
         }
         else if (!piece.isRotating) TapTurn(piece);
-        currentSelectedPreset = null;
-        currentSeletedBlockPos = (-1, -1);
-        HideBlockShadows();
-        isFitAtStage = false;
+        gp.currentSelectedPreset = null;
+        gp.currentSeletedBlockPos = (-1, -1);
+        gp.HideBlockShadows();
+        gp.isFitAtStage = false;
     }
 
     private bool IsScriptedTarget(BlockPreset piece)
     {
-        World.Log.Info("tutorial drop at " + CellKey(currentSeletedBlockPos.x + piece.originalBlock.column, currentSeletedBlockPos.y + piece.originalBlock.row));
+        gp.World.Log.Info("tutorial drop at " + GamePlay.CellKey(gp.currentSeletedBlockPos.x + piece.originalBlock.column, gp.currentSeletedBlockPos.y + piece.originalBlock.row));
         return IsAtScriptedTarget(piece);
     }
 
     private bool IsAtScriptedTarget(BlockPreset piece)
     {
-        var target = TutorialScript.PutTarget(currentNeedPutScriptIndex);
-        return currentSeletedBlockPos.x + piece.originalBlock.column == target.column
-               && currentSeletedBlockPos.y + piece.originalBlock.row == target.row;
+        var target = TutorialScript.PutTarget(gp.currentNeedPutScriptIndex);
+        return gp.currentSeletedBlockPos.x + piece.originalBlock.column == target.column
+               && gp.currentSeletedBlockPos.y + piece.originalBlock.row == target.row;
     }
 
     /// <summary>A release now would place the lifted piece: it fits at its anchor cell and the tutorial's gate is open.</summary>
     public bool IsDropAccepted() =>
-        currentSelectedPreset is { isDraging: true } piece && isFitAtStage && (IsTutorialComplete || IsAtScriptedTarget(piece));
+        gp.currentSelectedPreset is { isDraging: true } piece && gp.isFitAtStage && (IsTutorialComplete || IsAtScriptedTarget(piece));
 
     /// <summary>A release over the hold slot now would park the lifted piece: the slot is empty and the tutorial allows it.</summary>
     public bool IsParkAccepted() =>
-        currentSelectedPreset is { isDraging: true } && holdingFrame.holdingBlockPreset is null
+        gp.currentSelectedPreset is { isDraging: true } && gp.holdingFrame.holdingBlockPreset is null
         && (IsTutorialComplete || Helper.GD.currentTutorialIndex == 11);
 
     /// <summary>
@@ -126,12 +106,12 @@ public sealed partial class GamePlay
     /// </summary>
     public bool TurnPiece(BlockPreset piece)
     {
-        if (!blockTray.isRotationOn || !piece.isRotatable || piece.isRotating || !piece.GameObject.Exists) return false;
-        bool inHand = piece == currentSelectedPreset;
-        if (!inHand && (currentGameState != GameState.Playing || currentSelectedPreset is not null)) return false;
+        if (!gp.blockTray.isRotationOn || !piece.isRotatable || piece.isRotating || !piece.GameObject.Exists) return false;
+        bool inHand = piece == gp.currentSelectedPreset;
+        if (!inHand && (gp.currentGameState != GameState.Playing || gp.currentSelectedPreset is not null)) return false;
         TapTurn(piece);
         // The shape changed under the anchor: the next drag stage previews it afresh.
-        if (inHand) currentSeletedBlockPos = (-1, -1);
+        if (inHand) gp.currentSeletedBlockPos = (-1, -1);
         return true;
     }
 
@@ -139,52 +119,52 @@ public sealed partial class GamePlay
     {
         piece.RotateBlockPreset(true, false);
         PlaySound(SoundNames.Rotate);
-        CheckAllBlockPresetsIsFitToStage(piece, false);
+        gp.CheckAllBlockPresetsIsFitToStage(piece, false);
     }
 
     private void Place(BlockPreset piece)
     {
         piece.FinishRotation(); // a piece lifted mid-turn lands at its new angle, not half-way
-        foreach (var t in piece.tileBlocksArr) PutBlockToStage(t);
-        PutBlockToStage(piece.originalBlock);
-        if (!IsTutorialComplete) TutorialWorks();
-        blockTray.RemoveBlockPreset(currentSelectedTrayIndex);
-        if (blockTray.isRotationOn && piece.IsTurnedByPlayer)
+        foreach (var t in piece.tileBlocksArr) gp.PutBlockToStage(t);
+        gp.PutBlockToStage(piece.originalBlock);
+        if (!IsTutorialComplete) gp.TutorialWorks();
+        gp.blockTray.RemoveBlockPreset(gp.currentSelectedTrayIndex);
+        if (gp.blockTray.isRotationOn && piece.IsTurnedByPlayer)
         {
-            CurrentCoinNum = Helper.GD.playerData.coinNum - 1;
-            ShowCoinNumTx("-1");
+            gp.CurrentCoinNum = Helper.GD.playerData.coinNum - 1;
+            gp.ShowCoinNumTx("-1");
         }
-        if (holdingFrame.holdingBlockPreset == piece) holdingFrame.holdingBlockPreset = null;
-        ScoreDrop(piece);
+        if (gp.holdingFrame.holdingBlockPreset == piece) gp.holdingFrame.holdingBlockPreset = null;
+        gp.ScoreDrop(piece);
         PlaySound(SoundNames.PutBlock);
-        World.Destroy(piece.GameObject);
-        CheckIsGameOver();
+        gp.World.Destroy(piece.GameObject);
+        gp.CheckIsGameOver();
     }
 
     private void NotPlaced(BlockPreset piece)
     {
-        isFitAtHoldingFrame = IsFitInHoldingFrame();
+        gp.isFitAtHoldingFrame = IsFitInHoldingFrame();
         bool holdPermitted = true;
         if (!IsTutorialComplete)
         {
-            foreach (var t in needClearBlockList) t.CancelHighLight();
+            foreach (var t in gp.needClearBlockList) t.CancelHighLight();
             holdPermitted = Helper.GD.currentTutorialIndex == 11;
         }
-        if (isFitAtHoldingFrame && holdingFrame.holdingBlockPreset is null && holdPermitted)
+        if (gp.isFitAtHoldingFrame && gp.holdingFrame.holdingBlockPreset is null && holdPermitted)
         {
-            piece.Transform.SetParent(holdingFrame.Transform, worldPositionStays: true);
+            piece.Transform.SetParent(gp.holdingFrame.Transform, worldPositionStays: true);
             piece.LocalMoveTo(Vector3.Zero, 0.15);
             piece.ScaleTo(Helper.GD.blockPresetInTrayScale, 0.1);
             piece.originalPos = Vector3.Zero;
             piece.CancelSelected();
-            blockTray.RemoveBlockPreset(currentSelectedTrayIndex);
-            holdingFrame.holdingBlockPreset = piece;
+            gp.blockTray.RemoveBlockPreset(gp.currentSelectedTrayIndex);
+            gp.holdingFrame.holdingBlockPreset = piece;
             piece.isDraging = false;
-            blockTray.RefreshRotationIcon();
+            gp.blockTray.RefreshRotationIcon();
             PlaySound(SoundNames.HoldFrame);
-            HideMoveHand();
-            if (!IsTutorialComplete && Helper.GD.currentTutorialIndex == 11) TutorialWorks();
-            CheckIsGameOver();
+            gp.HideMoveHand();
+            if (!IsTutorialComplete && Helper.GD.currentTutorialIndex == 11) gp.TutorialWorks();
+            gp.CheckIsGameOver();
         }
         else GlideBack(piece);
     }
@@ -196,7 +176,7 @@ public sealed partial class GamePlay
         piece.ScaleTo(Helper.GD.blockPresetInTrayScale, 0.1);
         piece.CancelSelected();
         piece.isDraging = false;
-        blockTray.RefreshRotationIcon();
+        gp.blockTray.RefreshRotationIcon();
     }
 
     /// <summary>
@@ -206,61 +186,61 @@ public sealed partial class GamePlay
     /// </summary>
     public void PutBackHeldPiece()
     {
-        if (currentSelectedPreset is not { } piece) return;
+        if (gp.currentSelectedPreset is not { } piece) return;
         if (piece.isDraging) GlideBack(piece);
-        foreach (var tile in needClearBlockList) tile.CancelHighLight();
-        needClearBlockList.Clear();
-        currentSelectedPreset = null;
-        currentSeletedBlockPos = (-1, -1);
-        HideBlockShadows();
-        isFitAtStage = false;
+        foreach (var tile in gp.needClearBlockList) tile.CancelHighLight();
+        gp.needClearBlockList.Clear();
+        gp.currentSelectedPreset = null;
+        gp.currentSeletedBlockPos = (-1, -1);
+        gp.HideBlockShadows();
+        gp.isFitAtStage = false;
     }
 
     private void Drag(Vector2 p)
     {
-        var piece = currentSelectedPreset!;
-        if (blockTray.isRotationOn && !piece.isDraging && piece.isRotatable)
+        var piece = gp.currentSelectedPreset!;
+        if (gp.blockTray.isRotationOn && !piece.isDraging && piece.isRotatable)
         {
             // Fixed times are whole steps of 0.02 s; the margin keeps exactly 0.2 s pending despite rounding.
-            if (Time.FixedTime - mouseTouchDownTime > BLOCK_ROTATION_TOUCH_DOWN_TIME + 1e-6
-                || Vector2.Distance(mouseTouchDownPos, p) > BLOCK_ROTATION_TOUCH_DOWN_DIS)
+            if (gp.Time.FixedTime - gp.mouseTouchDownTime > GamePlay.BLOCK_ROTATION_TOUCH_DOWN_TIME + 1e-6
+                || Vector2.Distance(gp.mouseTouchDownPos, p) > GamePlay.BLOCK_ROTATION_TOUCH_DOWN_DIS)
             {
                 piece.BeenSelected();
                 piece.isDraging = true;
-                blockTray.RefreshRotationIcon();
+                gp.blockTray.RefreshRotationIcon();
             }
             return;
         }
 
         var target = new Vector3(p.X, p.Y + piece.yPosOffset, 0);
         var current = piece.Transform.Position;
-        float t = Math.Clamp(Time.DeltaTime * 60f, 0f, 1f);
+        float t = Math.Clamp(gp.Time.DeltaTime * 60f, 0f, 1f);
         piece.Transform.Position = current + (target - current) * t;
 
-        var local = blockStage.Transform.InverseTransformPoint(Xy(piece.originalBlock.Transform.Position));
-        var cell = CellAt(local);
-        if (cell == currentSeletedBlockPos) return;
+        var local = gp.blockStage.Transform.InverseTransformPoint(Xy(piece.originalBlock.Transform.Position));
+        var cell = GamePlay.CellAt(local);
+        if (cell == gp.currentSeletedBlockPos) return;
 
-        currentSeletedBlockPos = cell;
-        if (IsTutorialComplete) HideBlockShadows();
-        foreach (var tile in needClearBlockList) tile.CancelHighLight();
-        needClearBlockList.Clear();
+        gp.currentSeletedBlockPos = cell;
+        if (IsTutorialComplete) gp.HideBlockShadows();
+        foreach (var tile in gp.needClearBlockList) tile.CancelHighLight();
+        gp.needClearBlockList.Clear();
 
-        isFitAtStage = IsBlockPresetFitInStage(piece, cell);
-        if (!isFitAtStage)
+        gp.isFitAtStage = gp.IsBlockPresetFitInStage(piece, cell);
+        if (!gp.isFitAtStage)
         {
-            isFitAtHoldingFrame = IsFitInHoldingFrame();
+            gp.isFitAtHoldingFrame = IsFitInHoldingFrame();
             return;
         }
-        FindLinesToClear(piece, cell);
-        if (IsTutorialComplete) BlockShadowWork();
+        gp.FindLinesToClear(piece, cell);
+        if (IsTutorialComplete) gp.BlockShadowWork();
     }
 
     public bool IsFitInHoldingFrame()
     {
-        var piece = currentSelectedPreset;
+        var piece = gp.currentSelectedPreset;
         if (piece is null) return false;
-        var frame = holdingFrame.Transform.Position;
+        var frame = gp.holdingFrame.Transform.Position;
         var point = new Vector2(piece.Transform.Position.X, piece.bottomBlock.Transform.Position.Y);
         return Vector2.Distance(new Vector2(frame.X, frame.Y), point) < HoldDistance;
     }
@@ -269,15 +249,15 @@ public sealed partial class GamePlay
     public void MoveToHoldingFrameHitAnim()
     {
         BlockPreset? piece = null;
-        for (int k = 0; k < 3 && piece is null; k++) piece = blockTray.GetBlockPresetByIndex(k);
+        for (int k = 0; k < 3 && piece is null; k++) piece = gp.blockTray.GetBlockPresetByIndex(k);
         if (piece is null) return;
-        var hand = moveToHoldingFrameHandImg.Transform;
-        var frame = holdingFrame.Transform.Position;
-        moveToHoldingFrameHitAnim = World.Tweens.Sequence(moveToHoldingFrameHandImg)
+        var hand = gp.moveToHoldingFrameHandImg.Transform;
+        var frame = gp.holdingFrame.Transform.Position;
+        gp.moveToHoldingFrameHitAnim = gp.World.Tweens.Sequence(gp.moveToHoldingFrameHandImg)
             .AppendCallback(() =>
             {
                 if (piece.GameObject.Exists) hand.Position = piece.Transform.Position;
-                if (!moveToHoldingFrameHandImg.ActiveSelf) moveToHoldingFrameHandImg.SetActive(true);
+                if (!gp.moveToHoldingFrameHandImg.ActiveSelf) gp.moveToHoldingFrameHandImg.SetActive(true);
             })
             .Append(hand.MoveTo(frame, 1.2).SetEase(Ease.OutSine))
             .SetLoops(-1);
