@@ -22,7 +22,7 @@ public sealed partial class GamePlay
             topContainer.SetActive(true);
             coinUnit.SetActive(true);
             tutorialDescription.GameObject.SetActive(false);
-            chestBar.barOpenAct = OpenChestFromBar;
+            chestBar.barOpenAct = economy.OpenChestFromBar;
             if (pd.tileDataForSavesList.Count == 0) pd.isShowBest = false;
             else
             {
@@ -175,8 +175,15 @@ public sealed partial class GamePlay
 
     public void ResumeGame() => ClosePopUp(pausePanel.GameObject, () => currentGameState = GameState.Playing, true);
 
+    // Pop-ups sliding away: their slide must run to its end, which hides them and runs what follows the close.
+    private readonly HashSet<GameObject> closingPopUps = new();
+
+    /// <summary>The pop-up is on its way out (its close has begun and not yet finished).</summary>
+    public bool IsPopUpClosing(GameObject popUpObj) => closingPopUps.Contains(popUpObj);
+
     public void OpenPopUp(GameObject popUpObj, bool isShowDarkImg)
     {
+        closingPopUps.Remove(popUpObj);
         if (isShowDarkImg) darkImg.Show();
         var t = popUpObj.Transform;
         t.LocalPosition += new Vector3(0, PopUpRise, 0);
@@ -188,8 +195,10 @@ public sealed partial class GamePlay
     public void ClosePopUp(GameObject popUpObj, Action? closeAct, bool isShowDarkImg)
     {
         if (isShowDarkImg) darkImg.Close();
+        closingPopUps.Add(popUpObj);
         popUpObj.Transform.LocalMoveTo(new Vector3(0, PopUpRise, 0), 0.4).SetEase(Ease.InBack).OnComplete(() =>
         {
+            closingPopUps.Remove(popUpObj);
             popUpObj.SetActive(false);
             closeAct?.Invoke();
         });

@@ -67,6 +67,53 @@ public sealed partial class GamePlay : Component
     public ShopPanel shopPanel = null!;
     public Button shopBtn = null!;
 
+    // Economy: coins, chest, shop and the ad removal are their own class; these are their names on the game.
+    public const int CHEST_COIN_NUM = 1;
+    public const int COIN_REWARDED_NUM = 2;
+    private readonly EconomyFlow economy;
+
+    /// <summary>The coin balance; at 0 the rotation mode switches itself off in the next frame.</summary>
+    public int CurrentCoinNum { get => economy.CurrentCoinNum; set => economy.CurrentCoinNum = value; }
+    /// <summary>Shows a coin change ("+1", "-1") rising and fading under the counter.</summary>
+    public void ShowCoinNumTx(string content) => economy.ShowCoinNumTx(content);
+    public void CoinRewardedBtnClick() => economy.CoinRewardedBtnClick();
+    public void CoinRewarded() => economy.CoinRewarded();
+    public void OpenShopBtnClick() => economy.OpenShopBtnClick();
+    public void CloseShopBtnClick() => economy.CloseShopBtnClick();
+    /// <summary>Buys the ad removal; <paramref name="sucAct"/> runs once the delivery has been applied.</summary>
+    public void BuyNoAds(Action? sucAct) => economy.BuyNoAds(sucAct);
+    public void BuyNoAdsPanelBtnClick() => economy.BuyNoAdsPanelBtnClick();
+    public void BuyNoAdsPanelCloseBtn() => economy.BuyNoAdsPanelCloseBtn();
+
+    // Tutorial: the run is its own class; these are its names on the game.
+    public const int TUTORIAL_COMPLETE_STEP = 14;
+    private readonly TutorialRunner tutorial;
+
+    public GamePlay()
+    {
+        economy = new EconomyFlow(this);
+        tutorial = new TutorialRunner(this);
+    }
+
+    public int currentBlockScriptIndex { get => tutorial.currentBlockScriptIndex; set => tutorial.currentBlockScriptIndex = value; }
+    public int currentBlockHighLightScriptIndex { get => tutorial.currentBlockHighLightScriptIndex; set => tutorial.currentBlockHighLightScriptIndex = value; }
+    public int currentNeedMoveScriptIndex { get => tutorial.currentNeedMoveScriptIndex; set => tutorial.currentNeedMoveScriptIndex = value; }
+    public int currentNeedPutScriptIndex { get => tutorial.currentNeedPutScriptIndex; set => tutorial.currentNeedPutScriptIndex = value; }
+    public Prefab blockTutorialLightTemplate { get => tutorial.blockTutorialLightTemplate; set => tutorial.blockTutorialLightTemplate = value; }
+    public Button tutorialSkipBtn { get => tutorial.tutorialSkipBtn; set => tutorial.tutorialSkipBtn = value; }
+    /// <summary>The rotation button: turning a scripted piece would break the script, so it waits until the tutorial ends.</summary>
+    public GameObject? rotationBtnObj { get => tutorial.rotationBtnObj; set => tutorial.rotationBtnObj = value; }
+
+    /// <summary>Runs the tutorial step numbered <see cref="GameData.currentTutorialIndex"/>, then moves the number on.</summary>
+    public void TutorialWorks() => tutorial.TutorialWorks();
+    /// <summary>Jumps straight to the end of the tutorial, keeping a parked piece for the game that follows.</summary>
+    public void TutorialSkipBtnClick() => tutorial.TutorialSkipBtnClick();
+    public void ClearHighLight() => tutorial.ClearHighLight();
+    public void HideMoveHand() => tutorial.HideMoveHand();
+    public void BlockTutorialWork() => tutorial.BlockTutorialWork();
+    public void BlockHighLightTutorialWork() => tutorial.BlockHighLightTutorialWork();
+    public void BlockPresetHandAnimTutorialWork() => tutorial.BlockPresetHandAnimTutorialWork();
+
     protected override void Awake()
     {
         Helper.GP = this;

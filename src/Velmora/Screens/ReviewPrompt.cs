@@ -4,6 +4,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
 using Velmora.Host;
+using Velmora.Board;
 using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Services;
@@ -68,12 +69,12 @@ public sealed class ReviewPrompt : Component, IReviewPrompt
             Complete(completed, 0);
             return;
         }
-        SetAsideCardsBelow();
+        SetAsideCardsBelow(gp);
         backdrop.Show();
         gp.OpenPopUp(GameObject, false);
     }
 
-    private void SetAsideCardsBelow()
+    private void SetAsideCardsBelow(GamePlay gp)
     {
         setAside.Clear();
         if (Transform.Parent is not { } layer) return;
@@ -81,6 +82,9 @@ public sealed class ReviewPrompt : Component, IReviewPrompt
         {
             var card = layer.GetChild(i).GameObject;
             if (card == GameObject || !card.ActiveSelf || card.GetComponent<DarkImage>() is not null) continue;
+            // A card already closing (Play again pressed as the prompt comes) goes on its way: stopping its
+            // slide would leave it on screen, answered, with the game started under it.
+            if (gp.IsPopUpClosing(card)) continue;
             setAside.Add(card);
             World.Tweens.KillTarget(card); // an opening slide still under way
             card.Transform.LocalMoveTo(new Vector3(0, SetAsideRise, 0), SlideSeconds).SetEase(Ease.InBack);

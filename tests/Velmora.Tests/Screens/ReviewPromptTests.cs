@@ -1,3 +1,4 @@
+using Velmora.Board;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Persistence;
@@ -56,6 +57,34 @@ public class ReviewPromptTests
         Assert.True(g.GP.darkImg.GameObject.ActiveSelf); // still the result's backdrop
         g.Host.RunFor(0.5);
         Assert.Equal(0f, g.GP.losePanel.Transform.LocalPosition.Y, 1); // and the result is back
+    }
+
+    [Theory]
+    [InlineData(0.05)]
+    [InlineData(0.2)]
+    [InlineData(0.35)]
+    public void Play_again_pressed_just_before_the_prompt_comes_still_closes_the_result(double beforePrompt)
+    {
+        var review = new LocalReviewService(requestDelaySeconds: 0.6);
+        using var g = WithLocalReview(review, GameFixture.Veteran(pd => pd.lvCompleteTime = 1));
+        g.Lay(Boards.Checkerboard());
+        g.SetTray(4, 2, 8);
+        g.GP.CheckIsGameOver();
+        Assert.True(g.Host.RunUntil(() => g.GP.losePanel.GameObject.ActiveSelf, 400));
+        g.Host.RunFor(0.6 - beforePrompt);
+        g.GP.losePanel.RestartBtnClick();
+        g.Host.RunFor(beforePrompt + 0.1);
+        var prompt = Prompt(g);
+        Assert.True(prompt.IsShowing); // it came while the result slid away
+        prompt.StarBtnClick(5);
+        g.Host.RunFor(ReviewPrompt.THANKS_SECONDS + 1.5);
+
+        Assert.False(prompt.GameObject.ActiveSelf);
+        Assert.False(g.GP.losePanel.GameObject.ActiveSelf);
+        Assert.False(g.GP.darkImg.GameObject.ActiveSelf);
+        Assert.Equal(GameState.Playing, g.GP.currentGameState);
+        Assert.Equal(5, review.Rating);
+        Assert.Empty(g.GP.blocksDic);
     }
 
     [Fact]

@@ -9,12 +9,9 @@ using Velmora.Scene;
 
 namespace Velmora.Board;
 
-// Coins, the chest, the free-coin button and the shop.
-public sealed partial class GamePlay
+/// <summary>Coins, the chest, the free-coin button, the shop and the ad removal, over its game's counter and tray.</summary>
+public sealed class EconomyFlow(GamePlay gp)
 {
-    public const int CHEST_COIN_NUM = 1;
-    public const int COIN_REWARDED_NUM = 2;
-
     private Sequence? coinMinusTxAnim;
     /// <summary>A screen flash into or out of the shop is under way.</summary>
     private bool isShopSwitching;
@@ -32,25 +29,25 @@ public sealed partial class GamePlay
                 Helper.DW(0f, () =>
                 {
                     // A coin that arrived in the meantime (a chest landing in the same frame) keeps the mode on.
-                    if (blockTray.isRotationOn && Helper.GD.playerData.coinNum <= 0) blockTray.OnRotationBtnClick();
+                    if (gp.blockTray.isRotationOn && Helper.GD.playerData.coinNum <= 0) gp.blockTray.OnRotationBtnClick();
                 });
             }
             else pd.coinNum = value;
-            coinNumTx.SetNumber(pd.coinNum);
+            gp.coinNumTx.SetNumber(pd.coinNum);
         }
     }
 
     /// <summary>Shows a coin change ("+1", "-1") rising and fading under the counter.</summary>
     public void ShowCoinNumTx(string content)
     {
-        var label = coinMinusTxTemplate;
+        var label = gp.coinMinusTxTemplate;
         // The label is shared: a newer change takes it over rather than fighting the older fade.
         coinMinusTxAnim?.Kill();
         label.Color = label.Color.WithAlpha(0f);
         var p = label.Transform.LocalPosition;
         label.Transform.LocalPosition = new Vector3(p.X, -280f, 0f);
         label.Text = content;
-        coinMinusTxAnim = World.Tweens.Sequence(label.GameObject)
+        coinMinusTxAnim = gp.World.Tweens.Sequence(label.GameObject)
             .Append(label.FadeTo(1f, 0.2))
             .Join(label.Transform.LocalMoveYTo(-260f, 0.3))
             .AppendInterval(0.2)
@@ -61,19 +58,19 @@ public sealed partial class GamePlay
     }
 
     /// <summary>The chest hook of a normal game: one coin per full bar, then the closed chest fades back.</summary>
-    private void OpenChestFromBar() => chest.OpenChest(() =>
+    public void OpenChestFromBar() => gp.chest.OpenChest(() =>
     {
-        foreach (var img in chest.CloseImages)
+        foreach (var img in gp.chest.CloseImages)
         {
             img.Color = new Color(1, 1, 1, 0);
             img.FadeTo(1f, 0.5);
         }
-        chest.GameObject.SetActive(true);
-    }, CHEST_COIN_NUM);
+        gp.chest.GameObject.SetActive(true);
+    }, GamePlay.CHEST_COIN_NUM);
 
     public void CoinRewardedBtnClick()
     {
-        if (currentGameState != GameState.Playing) return;
+        if (gp.currentGameState != GameState.Playing) return;
         var ads = Helper.GD.adMediationManager;
         if (ads is null || !ads.IsRewardedReady()) return;
         ads.ShowRewarded(CoinRewarded);
@@ -83,13 +80,13 @@ public sealed partial class GamePlay
     public void CoinRewarded()
     {
         var gd = Helper.GD;
-        var from = coinRewardedBtn.Transform.Position;
-        coinRewardedBtn.GameObject.SetActive(false);
+        var from = gp.coinRewardedBtn.Transform.Position;
+        gp.coinRewardedBtn.GameObject.SetActive(false);
         void Pay()
         {
             gd.PlaySound(SoundNames.Coin, -1f, false);
-            ShowCoinNumTx("+" + COIN_REWARDED_NUM);
-            CurrentCoinNum = gd.playerData.coinNum + COIN_REWARDED_NUM;
+            ShowCoinNumTx("+" + GamePlay.COIN_REWARDED_NUM);
+            CurrentCoinNum = gd.playerData.coinNum + GamePlay.COIN_REWARDED_NUM;
         }
         if (gd.chestOpenParticleEffect?.GetComponent<CoinFlyEffect>() is { } effect && gd.coinIconObj is { } icon)
             effect.Fly(from, icon.Transform.Position, Chest.FLY_SECONDS, Pay, icon.Transform);
@@ -98,28 +95,28 @@ public sealed partial class GamePlay
 
     public void OpenShopBtnClick()
     {
-        if (currentGameState != GameState.Playing || isShopSwitching) return;
+        if (gp.currentGameState != GameState.Playing || isShopSwitching) return;
         if (Helper.GD.purchaser is not { } purchaser || !purchaser.IsInitialized()) return;
-        PutBackHeldPiece(); // a key can open the shop mid-drag: nothing may be dropped under it
-        currentGameState = GameState.Pause;
+        gp.PutBackHeldPiece(); // a key can open the shop mid-drag: nothing may be dropped under it
+        gp.currentGameState = GameState.Pause;
         isShopSwitching = true;
-        ShowTwinkle(() =>
+        gp.ShowTwinkle(() =>
         {
             isShopSwitching = false;
-            shopPanel.GameObject.SetActive(true);
+            gp.shopPanel.GameObject.SetActive(true);
         });
     }
 
     public void CloseShopBtnClick()
     {
-        if (currentGameState != GameState.Pause || isShopSwitching || !shopPanel.GameObject.ActiveSelf) return;
+        if (gp.currentGameState != GameState.Pause || isShopSwitching || !gp.shopPanel.GameObject.ActiveSelf) return;
         isShopSwitching = true;
-        ShowTwinkle(() =>
+        gp.ShowTwinkle(() =>
         {
             isShopSwitching = false;
-            shopPanel.GameObject.SetActive(false);
-            currentGameState = GameState.Playing;
-            coinNumTx.SetNumber(Helper.GD.playerData.coinNum);
+            gp.shopPanel.GameObject.SetActive(false);
+            gp.currentGameState = GameState.Playing;
+            gp.coinNumTx.SetNumber(Helper.GD.playerData.coinNum);
         });
     }
 
@@ -146,7 +143,7 @@ public sealed partial class GamePlay
 
     public void BuyNoAdsPanelBtnClick()
     {
-        if (noAdsPanel.isClosing) return;
+        if (gp.noAdsPanel.isClosing) return;
         BuyNoAds(() =>
         {
             BuyNoAdsPanelCloseBtn();
@@ -156,8 +153,8 @@ public sealed partial class GamePlay
 
     public void BuyNoAdsPanelCloseBtn()
     {
-        if (noAdsPanel.isClosing || !noAdsPanel.GameObject.ActiveSelf) return;
-        noAdsPanel.isClosing = true;
-        ClosePopUp(noAdsPanel.GameObject, ShowGameOverPanel, true);
+        if (gp.noAdsPanel.isClosing || !gp.noAdsPanel.GameObject.ActiveSelf) return;
+        gp.noAdsPanel.isClosing = true;
+        gp.ClosePopUp(gp.noAdsPanel.GameObject, gp.ShowGameOverPanel, true);
     }
 }

@@ -8,12 +8,13 @@ using Velmora.Tutorial;
 
 namespace Velmora.Board;
 
-// The scripted first game: a chain of numbered steps. A set-up step lays tiles, deals pieces, marks
-// the target cells and starts the hand; the player's scripted move runs the next step; a transition
-// step changes the text and schedules the next set-up step.
-public sealed partial class GamePlay
+/// <summary>
+/// The scripted first game: a chain of numbered steps. A set-up step lays tiles, deals pieces, marks
+/// the target cells and starts the hand; the player's scripted move runs the next step; a transition
+/// step changes the text and schedules the next set-up step. It plays on its game's board and tray.
+/// </summary>
+public sealed class TutorialRunner(GamePlay gp)
 {
-    public const int TUTORIAL_COMPLETE_STEP = 14;
     private const float MarkerDelaySeconds = 0.2f;
     private const double MarkerGrowSeconds = 0.2;
     private const double HandMoveSeconds = 2.2;
@@ -89,17 +90,17 @@ public sealed partial class GamePlay
         switch (op)
         {
             case TutorialOp.ShowControls: SetTutorialControls(true); break;
-            case TutorialOp.Flip: tutorialDescription.FlipDescription(); break;
+            case TutorialOp.Flip: gp.tutorialDescription.FlipDescription(); break;
             case TutorialOp.LayTiles: BlockTutorialWork(); break;
             case TutorialOp.MarkCells: BlockHighLightTutorialWork(); break;
-            case TutorialOp.Deal: blockTray.BlockTrayTutorialWork(); break;
+            case TutorialOp.Deal: gp.blockTray.BlockTrayTutorialWork(); break;
             case TutorialOp.NextDrop: currentNeedPutScriptIndex++; break;
             case TutorialOp.Hand: BlockPresetHandAnimTutorialWork(); break;
-            case TutorialOp.HoldHand: MoveToHoldingFrameHitAnim(); break;
+            case TutorialOp.HoldHand: gp.MoveToHoldingFrameHitAnim(); break;
             case TutorialOp.HideHand: HideMoveHand(); break;
             case TutorialOp.ClearHints: ClearTutorialHints(); break;
-            case TutorialOp.ClearBoard: ClearBlocks(); break;
-            case TutorialOp.CheckFit: CheckAllBlockPresetsIsFitToStage(null, false); break;
+            case TutorialOp.ClearBoard: gp.ClearBlocks(); break;
+            case TutorialOp.CheckFit: gp.CheckAllBlockPresetsIsFitToStage(null, false); break;
             case TutorialOp.Continue: ContinueTutorialAfter(continueAfter); break;
             case TutorialOp.Complete: CompleteTutorial(); break;
         }
@@ -110,35 +111,35 @@ public sealed partial class GamePlay
     {
         var gd = Helper.GD;
         if (gd.playerData.isCompletedTutorial) return;
-        if (currentGameState != GameState.Playing) return;
+        if (gp.currentGameState != GameState.Playing) return;
         // The pointer that would press the button is busy with a piece; a piece in hand must not vanish under it.
-        if (currentSelectedPreset is not null) return;
+        if (gp.currentSelectedPreset is not null) return;
         ClearHighLight();
         HideMoveHand();
-        ClearBlocks();
+        gp.ClearBlocks();
         for (int k = 0; k < 3; k++)
         {
-            if (blockTray.GetBlockPresetByIndex(k) is not { } piece) continue;
-            World.Destroy(piece.GameObject);
-            blockTray.RemoveBlockPreset(k);
+            if (gp.blockTray.GetBlockPresetByIndex(k) is not { } piece) continue;
+            gp.World.Destroy(piece.GameObject);
+            gp.blockTray.RemoveBlockPreset(k);
         }
-        gd.currentTutorialIndex = TUTORIAL_COMPLETE_STEP;
+        gd.currentTutorialIndex = GamePlay.TUTORIAL_COMPLETE_STEP;
         TutorialWorks();
     }
 
     /// <summary>Destroys every target marker.</summary>
     public void ClearHighLight()
     {
-        foreach (var marker in blockHightDic.Values) World.Destroy(marker);
-        blockHightDic.Clear();
+        foreach (var marker in gp.blockHightDic.Values) gp.World.Destroy(marker);
+        gp.blockHightDic.Clear();
     }
 
     /// <summary>Stops the hand animation where it stands and hides the hand.</summary>
     public void HideMoveHand()
     {
-        moveToHoldingFrameHitAnim?.Kill();
-        moveToHoldingFrameHitAnim = null;
-        moveToHoldingFrameHandImg.SetActive(false);
+        gp.moveToHoldingFrameHitAnim?.Kill();
+        gp.moveToHoldingFrameHitAnim = null;
+        gp.moveToHoldingFrameHandImg.SetActive(false);
     }
 
     /// <summary>Lays the prepared tiles of the current board set-up, each in a random colour.</summary>
@@ -148,16 +149,16 @@ public sealed partial class GamePlay
         foreach (var cell in cells)
         {
             int column = cell[0], row = cell[1];
-            if (!IsPosAtStage(column, row)) continue;
-            var key = CellKey(column, row);
-            if (blocksDic.TryGetValue(key, out var old)) World.Destroy(old.GameObject);
-            var tile = tileBlockTemplate.Instantiate(blockStage.Transform);
+            if (!gp.IsPosAtStage(column, row)) continue;
+            var key = GamePlay.CellKey(column, row);
+            if (gp.blocksDic.TryGetValue(key, out var old)) gp.World.Destroy(old.GameObject);
+            var tile = gp.tileBlockTemplate.Instantiate(gp.blockStage.Transform);
             tile.column = column;
             tile.row = row;
-            tile.colorType = World.Random.Range(0, 7);
+            tile.colorType = gp.World.Random.Range(0, 7);
             tile.SwitchColor(tile.colorType);
-            blocksDic[key] = tile;
-            tile.Transform.LocalPosition = CellCenter(column, row);
+            gp.blocksDic[key] = tile;
+            tile.Transform.LocalPosition = GamePlay.CellCenter(column, row);
         }
         currentBlockScriptIndex++;
     }
@@ -169,11 +170,11 @@ public sealed partial class GamePlay
         foreach (var cell in cells)
         {
             int column = cell[0], row = cell[1];
-            var key = CellKey(column, row);
-            if (blockHightDic.TryGetValue(key, out var old)) World.Destroy(old);
-            var marker = blockTutorialLightTemplate.Instantiate(blockStage.Transform);
-            blockHightDic[key] = marker;
-            marker.Transform.LocalPosition = CellCenter(column, row);
+            var key = GamePlay.CellKey(column, row);
+            if (gp.blockHightDic.TryGetValue(key, out var old)) gp.World.Destroy(old);
+            var marker = blockTutorialLightTemplate.Instantiate(gp.blockStage.Transform);
+            gp.blockHightDic[key] = marker;
+            marker.Transform.LocalPosition = GamePlay.CellCenter(column, row);
             Helper.DW(MarkerDelaySeconds, () =>
             {
                 if (!marker.Exists || marker.IsDestroyRequested) return;
@@ -192,24 +193,24 @@ public sealed partial class GamePlay
         foreach (var path in paths)
         {
             int source = path[0];
-            var key = CellKey(path[1], path[2]);
-            if (!blockHightDic.TryGetValue(key, out var marker))
+            var key = GamePlay.CellKey(path[1], path[2]);
+            if (!gp.blockHightDic.TryGetValue(key, out var marker))
             {
-                World.Log.Error("tutorial hand: no marker on " + key);
+                gp.World.Log.Error("tutorial hand: no marker on " + key);
                 continue;
             }
             if (source is < 0 or > 3)
             {
-                World.Log.Error("tutorial hand: no source " + source);
+                gp.World.Log.Error("tutorial hand: no source " + source);
                 continue;
             }
             // Only one hand animation may drive the hand at a time.
-            moveToHoldingFrameHitAnim?.Kill();
-            var hand = moveToHoldingFrameHandImg;
+            gp.moveToHoldingFrameHitAnim?.Kill();
+            var hand = gp.moveToHoldingFrameHandImg;
             var end = marker.Transform.Position;
             end.Z = 0;
             Sequence? anim = null;
-            anim = World.Tweens.Sequence(hand)
+            anim = gp.World.Tweens.Sequence(hand)
                 .AppendCallback(() =>
                 {
                     hand.Transform.Position = HandStartPoint(source);
@@ -222,7 +223,7 @@ public sealed partial class GamePlay
                 })
                 .Append(hand.Transform.MoveTo(end, HandMoveSeconds).SetEase(Ease.OutSine))
                 .SetLoops(-1);
-            moveToHoldingFrameHitAnim = anim;
+            gp.moveToHoldingFrameHitAnim = anim;
         }
         currentNeedMoveScriptIndex++;
     }
@@ -232,13 +233,13 @@ public sealed partial class GamePlay
         if (source == 3)
         {
             // Where the held piece rests, even while it is still gliding into the hold slot.
-            if (holdingFrame.holdingBlockPreset is { } held && held.GameObject.Exists)
+            if (gp.holdingFrame.holdingBlockPreset is { } held && held.GameObject.Exists)
                 return held.Transform.Parent is { } parent
                     ? new Vector3(parent.TransformPoint(new Vector2(held.originalPos.X, held.originalPos.Y)), 0)
                     : held.Transform.Position;
-            return holdingFrame.Transform.Position;
+            return gp.holdingFrame.Transform.Position;
         }
-        return blockTray.selectionCollidersArr[source].Transform.Position + HandFromSlotOffset;
+        return gp.blockTray.selectionCollidersArr[source].Transform.Position + HandFromSlotOffset;
     }
 
     private void ClearTutorialHints()
@@ -254,16 +255,16 @@ public sealed partial class GamePlay
     {
         var pd = Helper.GD.playerData;
         SetTutorialControls(false);
-        OpenPopUp(tutorialCompletePanel.GameObject, true);
+        gp.OpenPopUp(gp.tutorialCompletePanel.GameObject, true);
         pd.isCompletedTutorial = true;
         // The first real game is always a fresh one; a record that claims an unfinished tutorial
         // together with a saved game (hand-edited or damaged) must not bring that game back here.
         pd.tileDataForSavesList.Clear();
         pd.blockPresetDataList.Clear();
-        Init();
-        currentGameState = GameState.Pause;
+        gp.Init();
+        gp.currentGameState = GameState.Pause;
         Helper.DW(CompletePanelSeconds, () =>
-            ClosePopUp(tutorialCompletePanel.GameObject, () => currentGameState = GameState.Playing, true));
+            gp.ClosePopUp(gp.tutorialCompletePanel.GameObject, () => gp.currentGameState = GameState.Playing, true));
     }
 
     private void SetTutorialControls(bool isTutorialRunning)
@@ -279,7 +280,7 @@ public sealed partial class GamePlay
             entries = TutorialScript.Parse(table[index]);
             return true;
         }
-        World.Log.Error("tutorial script has no entry " + index);
+        gp.World.Log.Error("tutorial script has no entry " + index);
         entries = [];
         return false;
     }
