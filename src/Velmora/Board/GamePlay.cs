@@ -67,10 +67,46 @@ public sealed partial class GamePlay : Component
     public ShopPanel shopPanel = null!;
     public Button shopBtn = null!;
 
+    // Flow: set-up, game over, restart, pause and pop-ups are their own class.
+    private readonly GameFlow flow;
+
+    public void Init() => flow.Init();
+    public void StartGame() => flow.StartGame();
+    public void CheckIsGameOver() => flow.CheckIsGameOver();
+    public void ShowGameOverPanel() => flow.ShowGameOverPanel();
+    public void RestartGame() => flow.RestartGame();
+    public void PauseBtnClick() => flow.PauseBtnClick();
+    public void ResumeGame() => flow.ResumeGame();
+    public void OpenPopUp(GameObject popUpObj, bool isShowDarkImg) => flow.OpenPopUp(popUpObj, isShowDarkImg);
+    public void ClosePopUp(GameObject popUpObj, Action? closeAct, bool isShowDarkImg) => flow.ClosePopUp(popUpObj, closeAct, isShowDarkImg);
+    /// <summary>The pop-up is on its way out (its close has begun and not yet finished).</summary>
+    public bool IsPopUpClosing(GameObject popUpObj) => flow.IsPopUpClosing(popUpObj);
+    public void NewRecordPanelBtnClick() => flow.NewRecordPanelBtnClick();
+    public void ClearBlocks() => flow.ClearBlocks();
+    /// <summary>The screen goes black, <paramref name="middleAct"/> switches what is shown, and the screen clears again.</summary>
+    public void ShowTwinkle(Action? middleAct) => flow.ShowTwinkle(middleAct);
+
+    // Board: fit rules, placement, the search for places and the shadows are their own class.
+    private readonly BoardGrid grid;
+
+    public bool IsPosAtStage(int column, int row) => grid.IsPosAtStage(column, row);
+    public bool IsFitInStage(int column, int row) => grid.IsFitInStage(column, row);
+    public bool IsBlockPresetFitInStage(BlockPreset blockPreset, (int x, int y) blockMovePos) => grid.IsBlockPresetFitInStage(blockPreset, blockMovePos);
+    /// <summary>The cell nearest a stage-local point; exactly half-way rounds to the even cell.</summary>
+    public static (int x, int y) CellAt(Vector2 stageLocal) => BoardGrid.CellAt(stageLocal);
+    /// <summary>Hands one tile of the dragged piece to the board at the current anchor cell.</summary>
+    public void PutBlockToStage(TileBlock tileBlock) => grid.PutBlockToStage(tileBlock);
+    /// <summary>Where the pieces in hand could go: piece → its first one or two anchor cells (see <see cref="BoardGrid"/>).</summary>
+    public IReadOnlyDictionary<BlockPreset, List<(int x, int y)>> CheckAllBlockPresetsIsFitToStage(BlockPreset? selectedBlockPreset, bool isCheckRotation) =>
+        grid.CheckAllBlockPresetsIsFitToStage(selectedBlockPreset, isCheckRotation);
+    public GameObject GetBlockShadow() => grid.GetBlockShadow();
+    public void BlockShadowWork() => grid.BlockShadowWork();
+    public void HideBlockShadows() => grid.HideBlockShadows();
+
     // Economy: coins, chest, shop and the ad removal are their own class; these are their names on the game.
     public const int CHEST_COIN_NUM = 1;
     public const int COIN_REWARDED_NUM = 2;
-    private readonly EconomyFlow economy;
+    internal readonly EconomyFlow economy;
 
     /// <summary>The coin balance; at 0 the rotation mode switches itself off in the next frame.</summary>
     public int CurrentCoinNum { get => economy.CurrentCoinNum; set => economy.CurrentCoinNum = value; }
@@ -91,6 +127,8 @@ public sealed partial class GamePlay : Component
 
     public GamePlay()
     {
+        grid = new BoardGrid(this);
+        flow = new GameFlow(this);
         economy = new EconomyFlow(this);
         tutorial = new TutorialRunner(this);
     }

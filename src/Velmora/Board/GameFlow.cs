@@ -8,8 +8,8 @@ using Velmora.Scene;
 
 namespace Velmora.Board;
 
-// The flow of a game: set-up, game over, result, restart, pause and the pop-up mechanics.
-public sealed partial class GamePlay
+/// <summary>The flow of a game: set-up, game over, result, restart, pause, the pop-up mechanics and the screen flash.</summary>
+public sealed class GameFlow(GamePlay gp)
 {
     private const float PopUpRise = 1200f;
 
@@ -19,30 +19,30 @@ public sealed partial class GamePlay
         var pd = gd.playerData;
         if (pd.isCompletedTutorial)
         {
-            topContainer.SetActive(true);
-            coinUnit.SetActive(true);
-            tutorialDescription.GameObject.SetActive(false);
-            chestBar.barOpenAct = economy.OpenChestFromBar;
+            gp.topContainer.SetActive(true);
+            gp.coinUnit.SetActive(true);
+            gp.tutorialDescription.GameObject.SetActive(false);
+            gp.chestBar.barOpenAct = gp.economy.OpenChestFromBar;
             if (pd.tileDataForSavesList.Count == 0) pd.isShowBest = false;
             else
             {
                 RestoreBoard(pd);
                 gd.currentScore = pd.currentScoreData;
-                Helper.DE(() => blockTray.isInitCompleted && isInitCompleted, CheckIsGameOver);
+                Helper.DE(() => gp.blockTray.isInitCompleted && gp.isInitCompleted, CheckIsGameOver);
             }
             StartGame();
-            coinNumTx.SetNumber(pd.coinNum);
+            gp.coinNumTx.SetNumber(pd.coinNum);
         }
         else
         {
-            topContainer.SetActive(false);
-            coinUnit.SetActive(false);
-            tutorialDescription.GameObject.SetActive(true);
-            TutorialWorks();
+            gp.topContainer.SetActive(false);
+            gp.coinUnit.SetActive(false);
+            gp.tutorialDescription.GameObject.SetActive(true);
+            gp.TutorialWorks();
         }
-        currentGameState = GameState.Playing;
-        blockTray.Init();
-        isInitCompleted = true;
+        gp.currentGameState = GameState.Playing;
+        gp.blockTray.Init();
+        gp.isInitCompleted = true;
     }
 
     private void RestoreBoard(PlayerData pd)
@@ -50,27 +50,27 @@ public sealed partial class GamePlay
         foreach (var cell in pd.tileDataForSavesList)
         {
             // A damaged record may hold cells off the board or twice; such cells are not laid.
-            if (!IsPosAtStage(cell.column, cell.row) || blocksDic.ContainsKey(CellKey(cell.column, cell.row))) continue;
-            var tile = tileBlockTemplate.Instantiate(blockStage.Transform);
+            if (!gp.IsPosAtStage(cell.column, cell.row) || gp.blocksDic.ContainsKey(GamePlay.CellKey(cell.column, cell.row))) continue;
+            var tile = gp.tileBlockTemplate.Instantiate(gp.blockStage.Transform);
             tile.column = cell.column;
             tile.row = cell.row;
             tile.colorType = Math.Clamp(cell.colorType, 0, Helper.GD.tileSprites.Length - 1);
             tile.SwitchColor(tile.colorType);
-            blocksDic[CellKey(cell.column, cell.row)] = tile;
-            tile.Transform.LocalPosition = CellCenter(cell.column, cell.row);
+            gp.blocksDic[GamePlay.CellKey(cell.column, cell.row)] = tile;
+            tile.Transform.LocalPosition = GamePlay.CellCenter(cell.column, cell.row);
         }
     }
 
     public void StartGame()
     {
         var gd = Helper.GD;
-        currentScoreTx.SetNumber(gd.currentScore);
-        bestScoreTx.SetNumber(gd.playerData.bestScore);
+        gp.currentScoreTx.SetNumber(gd.currentScore);
+        gp.bestScoreTx.SetNumber(gd.playerData.bestScore);
         Helper.RequestBanner();
         Helper.DW(7f, () =>
         {
-            if (gd.adMediationManager is { } ads && ads.IsRewardedReady() && !coinRewardedBtn.GameObject.ActiveSelf)
-                coinRewardedBtn.GameObject.SetActive(true);
+            if (gd.adMediationManager is { } ads && ads.IsRewardedReady() && !gp.coinRewardedBtn.GameObject.ActiveSelf)
+                gp.coinRewardedBtn.GameObject.SetActive(true);
         }, "StartGame");
     }
 
@@ -78,15 +78,15 @@ public sealed partial class GamePlay
     public void CheckIsGameOver()
     {
         if (!Helper.GD.playerData.isCompletedTutorial) return;
-        if (currentGameState == GameState.GameOver) return; // a game ends once
-        if (CheckAllBlockPresetsIsFitToStage(null, false).Count > 0) return;
-        if (moveToHoldingFrameHandImg.ActiveSelf)
+        if (gp.currentGameState == GameState.GameOver) return; // a game ends once
+        if (gp.CheckAllBlockPresetsIsFitToStage(null, false).Count > 0) return;
+        if (gp.moveToHoldingFrameHandImg.ActiveSelf)
         {
-            moveToHoldingFrameHandImg.SetActive(false);
-            moveToHoldingFrameHitAnim?.Kill();
+            gp.moveToHoldingFrameHandImg.SetActive(false);
+            gp.moveToHoldingFrameHitAnim?.Kill();
         }
-        if (blockTray.isRotationOn && CheckAllBlockPresetsIsFitToStage(null, true).Count > 0) return;
-        if (holdingFrame.holdingBlockPreset is null && blockTray.GetBlockPresetCnt() == 1) MoveToHoldingFrameHitAnim();
+        if (gp.blockTray.isRotationOn && gp.CheckAllBlockPresetsIsFitToStage(null, true).Count > 0) return;
+        if (gp.holdingFrame.holdingBlockPreset is null && gp.blockTray.GetBlockPresetCnt() == 1) gp.MoveToHoldingFrameHitAnim();
         else GameOver();
     }
 
@@ -95,16 +95,16 @@ public sealed partial class GamePlay
     private void GameOver()
     {
         var gd = Helper.GD;
-        noMoreMovesTag.GameObject.SetActive(true);
+        gp.noMoreMovesTag.GameObject.SetActive(true);
         gd.PlaySound(SoundNames.NoMoreMove, 2f, false);
-        currentGameState = GameState.GameOver;
-        int pattern = World.Random.Range(0, 4);
+        gp.currentGameState = GameState.GameOver;
+        int pattern = gp.World.Random.Range(0, 4);
         greyingScratch.Clear();
-        greyingScratch.AddRange(blocksDic.Values);
+        greyingScratch.AddRange(gp.blocksDic.Values);
         // The order tiles are taken in does not change their delays; shuffle as the board hands them out.
         for (int i = greyingScratch.Count - 1; i > 0; i--)
         {
-            int j = World.Random.Range(0, i + 1);
+            int j = gp.World.Random.Range(0, i + 1);
             (greyingScratch[i], greyingScratch[j]) = (greyingScratch[j], greyingScratch[i]);
         }
         foreach (var tile in greyingScratch)
@@ -129,7 +129,7 @@ public sealed partial class GamePlay
             if (!pd.isShowBuyNoAds && !pd.isBuyNoAds && pd.lvCompleteTime >= 3 && gd.purchaser is { } p && p.IsInitialized())
             {
                 pd.isShowBuyNoAds = true;
-                OpenPopUp(noAdsPanel.GameObject, true);
+                OpenPopUp(gp.noAdsPanel.GameObject, true);
             }
             else ShowGameOverPanel();
         });
@@ -141,25 +141,25 @@ public sealed partial class GamePlay
         uint n = gd.playerData.lvCompleteTime;
         if (n is 2 or 5 or 20) RequestReview();
         else if (!gd.playerData.isBuyNoAds && n >= 3) gd.adMediationManager?.ShowInterstitial(static () => { });
-        OpenPopUp(losePanel.GameObject, true);
+        OpenPopUp(gp.losePanel.GameObject, true);
     }
 
     public void RestartGame()
     {
-        HideMoveHand();
-        ClosePopUp(losePanel.GameObject, () => currentGameState = GameState.Playing, true);
+        gp.HideMoveHand();
+        ClosePopUp(gp.losePanel.GameObject, () => gp.currentGameState = GameState.Playing, true);
         // No pop-up of the old game survives into the new one (the lose panel's close takes the backdrop).
-        foreach (var panel in (ReadOnlySpan<GameObject>)[pausePanel.GameObject, newRecordPanel.GameObject, noAdsPanel.GameObject])
+        foreach (var panel in (ReadOnlySpan<GameObject>)[gp.pausePanel.GameObject, gp.newRecordPanel.GameObject, gp.noAdsPanel.GameObject])
             if (panel.ActiveSelf) ClosePopUp(panel, null, false);
         ClearBlocks();
-        if (holdingFrame.holdingBlockPreset is { } held)
+        if (gp.holdingFrame.holdingBlockPreset is { } held)
         {
-            World.Destroy(held.GameObject);
-            holdingFrame.holdingBlockPreset = null;
+            gp.World.Destroy(held.GameObject);
+            gp.holdingFrame.holdingBlockPreset = null;
         }
-        blockTray.ClearBlockPresets();
-        blockTray.AddBlockPresets();
-        blockTray.RefreshRotationIcon();
+        gp.blockTray.ClearBlockPresets();
+        gp.blockTray.AddBlockPresets();
+        gp.blockTray.RefreshRotationIcon();
         Helper.GD.currentScore = 0;
         StartGame();
         Helper.GD.playerData.isShowBest = false;
@@ -167,13 +167,13 @@ public sealed partial class GamePlay
 
     public void PauseBtnClick()
     {
-        if (currentGameState != GameState.Playing) return;
-        PutBackHeldPiece();
-        currentGameState = GameState.Pause;
-        OpenPopUp(pausePanel.GameObject, true);
+        if (gp.currentGameState != GameState.Playing) return;
+        gp.PutBackHeldPiece();
+        gp.currentGameState = GameState.Pause;
+        OpenPopUp(gp.pausePanel.GameObject, true);
     }
 
-    public void ResumeGame() => ClosePopUp(pausePanel.GameObject, () => currentGameState = GameState.Playing, true);
+    public void ResumeGame() => ClosePopUp(gp.pausePanel.GameObject, () => gp.currentGameState = GameState.Playing, true);
 
     // Pop-ups sliding away: their slide must run to its end, which hides them and runs what follows the close.
     private readonly HashSet<GameObject> closingPopUps = new();
@@ -184,7 +184,7 @@ public sealed partial class GamePlay
     public void OpenPopUp(GameObject popUpObj, bool isShowDarkImg)
     {
         closingPopUps.Remove(popUpObj);
-        if (isShowDarkImg) darkImg.Show();
+        if (isShowDarkImg) gp.darkImg.Show();
         var t = popUpObj.Transform;
         t.LocalPosition += new Vector3(0, PopUpRise, 0);
         popUpObj.SetActive(true);
@@ -194,7 +194,7 @@ public sealed partial class GamePlay
 
     public void ClosePopUp(GameObject popUpObj, Action? closeAct, bool isShowDarkImg)
     {
-        if (isShowDarkImg) darkImg.Close();
+        if (isShowDarkImg) gp.darkImg.Close();
         closingPopUps.Add(popUpObj);
         popUpObj.Transform.LocalMoveTo(new Vector3(0, PopUpRise, 0), 0.4).SetEase(Ease.InBack).OnComplete(() =>
         {
@@ -205,12 +205,12 @@ public sealed partial class GamePlay
     }
 
     public void NewRecordPanelBtnClick() =>
-        ClosePopUp(newRecordPanel.GameObject, () => OpenPopUp(losePanel.GameObject, true), true);
+        ClosePopUp(gp.newRecordPanel.GameObject, () => OpenPopUp(gp.losePanel.GameObject, true), true);
 
     public void ClearBlocks()
     {
-        foreach (var tile in blocksDic.Values) World.Destroy(tile.GameObject);
-        blocksDic.Clear();
+        foreach (var tile in gp.blocksDic.Values) gp.World.Destroy(tile.GameObject);
+        gp.blocksDic.Clear();
     }
 
     /// <summary>Asks the review service for a flow and launches it; a failed request ends silently.</summary>
@@ -222,5 +222,19 @@ public sealed partial class GamePlay
         {
             if (info is not null) review.LaunchReviewFlow(info, static () => { });
         });
+    }
+
+    /// <summary>The screen goes black, <paramref name="middleAct"/> switches what is shown, and the screen clears again.</summary>
+    public void ShowTwinkle(Action? middleAct)
+    {
+        gp.twinkleImg.Color = new Color(0, 0, 0, 0);
+        gp.twinkleImg.GameObject.SetActive(true);
+        // Reduced motion keeps the timing (the switch still happens at 0.3 s) without the blackout.
+        float depth = Helper.GD.services.Options.Current.isReducedMotionOn ? 0f : 1f;
+        gp.World.Tweens.Sequence(gp.twinkleImg.GameObject)
+            .Append(gp.twinkleImg.FadeTo(depth, 0.3))
+            .AppendCallback(() => middleAct?.Invoke())
+            .Append(gp.twinkleImg.FadeTo(0f, 0.3))
+            .AppendCallback(() => gp.twinkleImg.GameObject.SetActive(false));
     }
 }

@@ -7,18 +7,18 @@ using Velmora.Pieces;
 
 namespace Velmora.Board;
 
-// The board: cells, fit rules, placement, the search for places and the placement shadows.
-public sealed partial class GamePlay
+/// <summary>The board: cells, fit rules, placement, the search for places and the placement shadows.</summary>
+public sealed class BoardGrid(GamePlay gp)
 {
     private readonly Dictionary<BlockPreset, List<(int x, int y)>> placementMap = new();
     private readonly List<BlockPreset> candidates = new();
     private readonly List<BlockPreset> rotationCopies = new();
 
     public bool IsPosAtStage(int column, int row) =>
-        column >= 0 && column < stageSize.x && row >= 0 && row < stageSize.y;
+        column >= 0 && column < gp.stageSize.x && row >= 0 && row < gp.stageSize.y;
 
     public bool IsFitInStage(int column, int row) =>
-        IsPosAtStage(column, row) && !blocksDic.ContainsKey(CellKey(column, row));
+        IsPosAtStage(column, row) && !gp.blocksDic.ContainsKey(GamePlay.CellKey(column, row));
 
     public bool IsBlockPresetFitInStage(BlockPreset blockPreset, (int x, int y) blockMovePos)
     {
@@ -30,19 +30,19 @@ public sealed partial class GamePlay
 
     /// <summary>The cell nearest a stage-local point; exactly half-way rounds to the even cell.</summary>
     public static (int x, int y) CellAt(Vector2 stageLocal) =>
-        ((int)MathF.Round((stageLocal.X - BLOCK_WIDTH / 2) / BLOCK_WIDTH, MidpointRounding.ToEven),
-         (int)MathF.Round((stageLocal.Y - BLOCK_WIDTH / 2) / BLOCK_WIDTH, MidpointRounding.ToEven));
+        ((int)MathF.Round((stageLocal.X - GamePlay.BLOCK_WIDTH / 2) / GamePlay.BLOCK_WIDTH, MidpointRounding.ToEven),
+         (int)MathF.Round((stageLocal.Y - GamePlay.BLOCK_WIDTH / 2) / GamePlay.BLOCK_WIDTH, MidpointRounding.ToEven));
 
     /// <summary>Hands one tile of the dragged piece to the board at the current anchor cell.</summary>
     public void PutBlockToStage(TileBlock tileBlock)
     {
-        int column = currentSeletedBlockPos.x + tileBlock.column;
-        int row = currentSeletedBlockPos.y + tileBlock.row;
-        blocksDic[CellKey(column, row)] = tileBlock;
+        int column = gp.currentSeletedBlockPos.x + tileBlock.column;
+        int row = gp.currentSeletedBlockPos.y + tileBlock.row;
+        gp.blocksDic[GamePlay.CellKey(column, row)] = tileBlock;
         tileBlock.column = column;
         tileBlock.row = row;
-        tileBlock.Transform.SetParent(blockStage.Transform, worldPositionStays: true);
-        tileBlock.Transform.LocalPosition = CellCenter(column, row);
+        tileBlock.Transform.SetParent(gp.blockStage.Transform, worldPositionStays: true);
+        tileBlock.Transform.LocalPosition = GamePlay.CellCenter(column, row);
         tileBlock.Transform.LocalScale = Vector3.One;
         tileBlock.Transform.LocalEulerZ = 0f; // board tiles are upright, whatever the piece's angle was
     }
@@ -69,8 +69,8 @@ public sealed partial class GamePlay
         else
         {
             for (int k = 0; k < 3; k++)
-                if (blockTray.GetBlockPresetByIndex(k) is { } p) AddCandidate(p, isCheckRotation);
-            if (holdingFrame.holdingBlockPreset is { } held) AddCandidate(held, isCheckRotation);
+                if (gp.blockTray.GetBlockPresetByIndex(k) is { } p) AddCandidate(p, isCheckRotation);
+            if (gp.holdingFrame.holdingBlockPreset is { } held) AddCandidate(held, isCheckRotation);
         }
 
         if (isCheckRotation)
@@ -92,11 +92,11 @@ public sealed partial class GamePlay
 
         try
         {
-            for (int i = 0; i < stageSize.x; i++)
+            for (int i = 0; i < gp.stageSize.x; i++)
             {
-                for (int j = 0; j < stageSize.y; j++)
+                for (int j = 0; j < gp.stageSize.y; j++)
                 {
-                    if (blocksDic.ContainsKey(CellKey(i, j))) continue;
+                    if (gp.blocksDic.ContainsKey(GamePlay.CellKey(i, j))) continue;
                     for (int c = candidates.Count - 1; c >= 0; c--)
                     {
                         var candidate = candidates[c];
@@ -117,7 +117,7 @@ public sealed partial class GamePlay
         }
         finally
         {
-            foreach (var copy in rotationCopies) World.Destroy(copy.GameObject);
+            foreach (var copy in rotationCopies) gp.World.Destroy(copy.GameObject);
             rotationCopies.Clear();
         }
     }
@@ -135,7 +135,7 @@ public sealed partial class GamePlay
     /// <summary>A hidden copy of a piece, turned one more quarter than the original.</summary>
     private BlockPreset CopyTurned(BlockPreset source)
     {
-        var copy = blockTray.blockPresetTemplatesArr[source.index].Instantiate(blockTray.Transform);
+        var copy = gp.blockTray.blockPresetTemplatesArr[source.index].Instantiate(gp.blockTray.Transform);
         copy.GameObject.SetActive(false);
         copy.index = source.index;
         int turns = (source.fixedRotateIndex + source.rotateIndex) % 4;
@@ -149,27 +149,27 @@ public sealed partial class GamePlay
     public GameObject GetBlockShadow()
     {
         GameObject shadow;
-        if (blockShadowsPoolList.Count > 0)
+        if (gp.blockShadowsPoolList.Count > 0)
         {
-            shadow = blockShadowsPoolList[0];
-            blockShadowsPoolList.RemoveAt(0);
+            shadow = gp.blockShadowsPoolList[0];
+            gp.blockShadowsPoolList.RemoveAt(0);
         }
-        else shadow = blockShadowTemplate.Instantiate(blockStage.Transform);
+        else shadow = gp.blockShadowTemplate.Instantiate(gp.blockStage.Transform);
         shadow.SetActive(true);
-        blockShadowsList.Add(shadow);
+        gp.blockShadowsList.Add(shadow);
         return shadow;
     }
 
     public void BlockShadowWork()
     {
-        var piece = currentSelectedPreset;
+        var piece = gp.currentSelectedPreset;
         if (piece is null) return;
         // The shadows are one neutral sprite; with colour-blind marks on they carry the piece's mark.
         var sprites = Helper.GD.tileSprites;
         var mark = sprites.Length > 0 ? sprites[Math.Clamp(piece.colorType, 0, sprites.Length - 1)].Mark : null;
         foreach (var t in piece.tileBlocksArr)
-            PlaceShadow(CellCenter(currentSeletedBlockPos.x + t.column, currentSeletedBlockPos.y + t.row), mark);
-        PlaceShadow(CellCenter(currentSeletedBlockPos.x, currentSeletedBlockPos.y), mark);
+            PlaceShadow(GamePlay.CellCenter(gp.currentSeletedBlockPos.x + t.column, gp.currentSeletedBlockPos.y + t.row), mark);
+        PlaceShadow(GamePlay.CellCenter(gp.currentSeletedBlockPos.x, gp.currentSeletedBlockPos.y), mark);
     }
 
     private void PlaceShadow(Vector3 at, Sprite? mark)
@@ -181,12 +181,12 @@ public sealed partial class GamePlay
 
     public void HideBlockShadows()
     {
-        for (int i = blockShadowsList.Count - 1; i >= 0; i--)
+        for (int i = gp.blockShadowsList.Count - 1; i >= 0; i--)
         {
-            var shadow = blockShadowsList[i];
+            var shadow = gp.blockShadowsList[i];
             shadow.SetActive(false);
-            blockShadowsPoolList.Add(shadow);
-            blockShadowsList.RemoveAt(i);
+            gp.blockShadowsPoolList.Add(shadow);
+            gp.blockShadowsList.RemoveAt(i);
         }
     }
 }
