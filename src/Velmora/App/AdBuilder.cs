@@ -97,8 +97,10 @@ internal static class AdBuilder
             overlay.fallingTilesArr[i] = SceneKit.Image(falling.Transform, "Tile", Sprites.Tiles[i % Sprites.TileColorCount],
                 Vector2.Zero, new Vector2(96, 96));
 
-        var badge = SceneKit.Image(c, "AdBadge", Sprites.Button, new Vector2(-390, 700), new Vector2(120, 64), Theme.Gold);
-        var badgeTx = SceneKit.Label(badge.Transform, "Tx", "Ad", Vector2.Zero, new Vector2(120, 64), 36, Theme.TextDark);
+        // Wide enough for the longest word ("Anzeige"); a longer one shrinks into it.
+        var badge = SceneKit.Image(c, "AdBadge", Sprites.Button, new Vector2(-375, 700), new Vector2(150, 64), Theme.Gold);
+        var badgeTx = SceneKit.Label(badge.Transform, "Tx", "Ad", Vector2.Zero, new Vector2(134, 64), 36, Theme.TextDark);
+        badgeTx.ShrinkToFit = true;
         ctx.Localized(badgeTx, "adBadge");
         overlay.countdownTx = SceneKit.Label(c, "CountdownTx", "", new Vector2(200, 700), new Vector2(440, 70), 40, Theme.TextDim,
             TextAlign.Right, FontFace.Regular);
@@ -152,8 +154,9 @@ internal static class AdBuilder
         SceneKit.Image(s, "Edge", Sprites.White, new Vector2(0, h / 2 - 2), new Vector2(1080, 4), Color.FromRgb(0xD9DBEE));
         var icon = SceneKit.Image(s, "Icon", Sprites.Tiles[5], new Vector2(-440, 0), new Vector2(108, 108));
         _ = icon;
-        var badge = SceneKit.Image(s, "AdBadge", Sprites.Button, new Vector2(-500, 46), new Vector2(64, 38), Theme.Gold);
-        var badgeTx = SceneKit.Label(badge.Transform, "Tx", "Ad", Vector2.Zero, new Vector2(64, 38), 22, Theme.TextDark);
+        var badge = SceneKit.Image(s, "AdBadge", Sprites.Button, new Vector2(-482, 46), new Vector2(100, 38), Theme.Gold);
+        var badgeTx = SceneKit.Label(badge.Transform, "Tx", "Ad", Vector2.Zero, new Vector2(88, 38), 22, Theme.TextDark);
+        badgeTx.ShrinkToFit = true;
         ctx.Localized(badgeTx, "adBadge");
         var title = SceneKit.Label(s, "Title", "", new Vector2(-90, 24), new Vector2(560, 60), 44, Theme.TextDark, TextAlign.Left);
         ctx.Localized(title, "bannerTitle");

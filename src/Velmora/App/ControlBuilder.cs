@@ -52,6 +52,8 @@ internal static class ControlBuilder
         hints.backObj = back.GameObject;
         hints.panelHintTx = panelHint;
         hints.panelBackObj = panelBack.GameObject;
+        hints.banner = FindRootComponent<Ads.AdOverlay>(world);
+        hints.bannerLift = Layout.BannerHeight + 8; // clear of its top edge
 
         controls.AddComponent<PointerCursor>().gamePlay = gp;
     }

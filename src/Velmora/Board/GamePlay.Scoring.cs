@@ -25,7 +25,7 @@ public sealed partial class GamePlay
     /// Fills <see cref="needClearBlockList"/> with the tiles of every row and column the piece would
     /// complete at <paramref name="anchor"/>, ten per line, and shows them in the piece's colour.
     /// </summary>
-    private void FindLinesToClear(BlockPreset piece, (int x, int y) anchor)
+    internal void FindLinesToClear(BlockPreset piece, (int x, int y) anchor)
     {
         pieceTiles.Clear();
         pieceTiles.AddRange(piece.tileBlocksArr);
@@ -95,7 +95,7 @@ public sealed partial class GamePlay
     }
 
     /// <summary>Clears the lines of a drop, plays its effects and awards its points.</summary>
-    private void ScoreDrop(BlockPreset piece)
+    internal void ScoreDrop(BlockPreset piece)
     {
         var gd = Helper.GD;
         int n = needClearBlockList.Count;

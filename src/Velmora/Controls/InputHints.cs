@@ -26,6 +26,10 @@ public sealed class InputHints : Component
     /// <summary>The line shown under a panel: at the very bottom, below buttons that reach low (the layout moves only the play line).</summary>
     public Label? panelHintTx;
     public GameObject? panelBackObj;
+    /// <summary>The ad banner at the bottom: while it shows, the panel line sits on its top edge instead of over its text.</summary>
+    public Services.IAdDisplay? banner;
+    public float bannerLift;
+    private bool isOverBanner;
 
     private readonly Dictionary<(HintKind, int, InputDevice, string), string> texts = new();
     private (HintKind, int, InputDevice, string) shown = (HintKind.None, 0, InputDevice.Pointer, "");
@@ -42,6 +46,7 @@ public sealed class InputHints : Component
         var (kind, arg) = device == InputDevice.Pointer ? (HintKind.None, 0) : Decide();
         var loc = Helper.GD.services.Localization;
         var key = (kind, arg, device, loc.Language);
+        LiftPanelLine(banner is { IsBannerVisible: true });
         if (key == shown) return;
         shown = key;
         bool panel = kind == HintKind.Panel && panelHintTx is not null;
@@ -58,6 +63,15 @@ public sealed class InputHints : Component
         }
         label.Text = text;
         label.Color = kind >= HintKind.TutorialPick ? tutorialColor : playColor;
+    }
+
+    private void LiftPanelLine(bool overBanner)
+    {
+        if (overBanner == isOverBanner || panelHintTx is null) return;
+        isOverBanner = overBanner;
+        var up = new System.Numerics.Vector3(0, overBanner ? bannerLift : -bannerLift, 0);
+        panelHintTx.Transform.LocalPosition += up;
+        if (panelBackObj is not null) panelBackObj.Transform.LocalPosition += up;
     }
 
     private (HintKind, int) Decide()

@@ -120,6 +120,25 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void The_panel_key_line_sits_above_the_banner_while_it_shows()
+    {
+        using var s = new Velmora.Tests.Ads.AdScene(GameFixture.Veteran(pd => pd.lvCompleteTime = 3));
+        var g = s.Game;
+        s.RunUntil(() => s.Overlay.IsBannerVisible, "the banner");
+        Key(g, Velmora.Engine.Input.Key.Escape);
+        g.Host.RunFor(0.5);
+        var line = g.World.GetRoot(0).GetComponent<InputHints>()!.panelHintTx!;
+        Assert.True(line.GameObject.ActiveInHierarchy);
+        float Bottom() => line.Transform.LocalPosition.Y - line.Size.Y / 2;
+        float bannerTop = -960 + Layout.BannerHeight;
+        Assert.True(Bottom() > bannerTop, $"the line's bottom {Bottom()} is below the banner's top {bannerTop}");
+
+        s.Ads.RemoveBanner(); // back to the very bottom once the banner has gone
+        g.Host.RunFrames(2);
+        Assert.True(Bottom() < -900f, $"the line's bottom is at {Bottom()}");
+    }
+
+    [Fact]
     public void Buying_and_cancelling_in_the_shop_and_closing_it_need_only_keys()
     {
         using var g = new GameFixture(GameFixture.Veteran(pd => pd.coinNum = 1));
