@@ -13,10 +13,15 @@ using Velmora.Tutorial;
 namespace Velmora.Board;
 
 /// <summary>
-/// The game controller: the board, the turn loop, scoring and the flow of a game, and every
-/// screen of it. Split by concern over several files; this one holds the scene references.
+/// The game controller, by the names the rest of the game knows: it holds the scene's references
+/// and the state every part reads (the board's tiles, the piece in hand, the game's state), and
+/// hands each concern to its own class: <see cref="BoardGrid"/> (fit rules, placement search,
+/// shadows), <see cref="TurnLoop"/> (press, drag, release), <see cref="LineScoring"/> (lines,
+/// points, combos, bursts), <see cref="GameFlow"/> (set-up, game over, restart, pause, pop-ups),
+/// <see cref="EconomyFlow"/> (coins, chest, shop) and <see cref="TutorialRunner"/> (the scripted
+/// first game).
 /// </summary>
-public sealed partial class GamePlay : Component
+public sealed class GamePlay : Component
 {
     public const float BLOCK_WIDTH = 76f;
 
@@ -66,6 +71,16 @@ public sealed partial class GamePlay : Component
     public CoinRewardChestBtn coinRewardedBtn = null!;
     public ShopPanel shopPanel = null!;
     public Button shopBtn = null!;
+
+    // Scoring: lines, points, combos and bursts are their own class.
+    public const int PrefilledBursts = 60;
+    internal readonly LineScoring scoring;
+
+    public void NewBest() => scoring.NewBest();
+    /// <summary>Builds the bursts the first clears will use, hidden, so a clear builds nothing.</summary>
+    public void PrefillBursts(GameData gd, int count) => scoring.PrefillBursts(gd, count);
+    public void AddScore(int scoreToAdd) => scoring.AddScore(scoreToAdd);
+    public void AddChestBarProgress(int score) => scoring.AddChestBarProgress(score);
 
     // The piece in hand: the turn loop's state, read by every part.
     public const float BLOCK_ROTATION_TOUCH_DOWN_TIME = 0.2f;
@@ -166,6 +181,7 @@ public sealed partial class GamePlay : Component
         grid = new BoardGrid(this);
         flow = new GameFlow(this);
         turns = new TurnLoop(this);
+        scoring = new LineScoring(this);
         economy = new EconomyFlow(this);
         tutorial = new TutorialRunner(this);
     }

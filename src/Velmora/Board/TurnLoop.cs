@@ -135,7 +135,7 @@ public sealed class TurnLoop(GamePlay gp)
             gp.ShowCoinNumTx("-1");
         }
         if (gp.holdingFrame.holdingBlockPreset == piece) gp.holdingFrame.holdingBlockPreset = null;
-        gp.ScoreDrop(piece);
+        gp.scoring.ScoreDrop(piece);
         PlaySound(SoundNames.PutBlock);
         gp.World.Destroy(piece.GameObject);
         gp.CheckIsGameOver();
@@ -232,7 +232,7 @@ public sealed class TurnLoop(GamePlay gp)
             gp.isFitAtHoldingFrame = IsFitInHoldingFrame();
             return;
         }
-        gp.FindLinesToClear(piece, cell);
+        gp.scoring.FindLinesToClear(piece, cell);
         if (IsTutorialComplete) gp.BlockShadowWork();
     }
 
