@@ -13,10 +13,15 @@ using Velmora.Tutorial;
 namespace Velmora.Board;
 
 /// <summary>
-/// The game controller: the board, the turn loop, scoring and the flow of a game, and every
-/// screen of it. Split by concern over several files; this one holds the scene references.
+/// The game controller, by the names the rest of the game knows: it holds the scene's references
+/// and the state every part reads (the board's tiles, the piece in hand, the game's state), and
+/// hands each concern to its own class: <see cref="BoardGrid"/> (fit rules, placement search,
+/// shadows), <see cref="TurnLoop"/> (press, drag, release), <see cref="LineScoring"/> (lines,
+/// points, combos, bursts), <see cref="GameFlow"/> (set-up, game over, restart, pause, pop-ups),
+/// <see cref="EconomyFlow"/> (coins, chest, shop) and <see cref="TutorialRunner"/> (the scripted
+/// first game).
 /// </summary>
-public sealed partial class GamePlay : Component
+public sealed class GamePlay : Component
 {
     public const float BLOCK_WIDTH = 76f;
 
@@ -66,6 +71,52 @@ public sealed partial class GamePlay : Component
     public CoinRewardChestBtn coinRewardedBtn = null!;
     public ShopPanel shopPanel = null!;
     public Button shopBtn = null!;
+
+    // Scoring: lines, points, combos and bursts are their own class.
+    public const int PrefilledBursts = 60;
+    internal readonly LineScoring scoring;
+
+    public void NewBest() => scoring.NewBest();
+    /// <summary>Builds the bursts the first clears will use, hidden, so a clear builds nothing.</summary>
+    public void PrefillBursts(GameData gd, int count) => scoring.PrefillBursts(gd, count);
+    public void AddScore(int scoreToAdd) => scoring.AddScore(scoreToAdd);
+    public void AddChestBarProgress(int score) => scoring.AddChestBarProgress(score);
+
+    // The piece in hand: the turn loop's state, read by every part.
+    public const float BLOCK_ROTATION_TOUCH_DOWN_TIME = 0.2f;
+    public const float BLOCK_ROTATION_TOUCH_DOWN_DIS = 0.1f;
+
+    public BlockPreset? currentSelectedPreset;
+    public int currentSelectedTrayIndex;
+    /// <summary>
+    /// (-1, -1) until a drag stage has found the cell, as after every release: starting at (0, 0) made
+    /// the first drag of a game skip its preview when its first cell was 0:0, and a drop there was
+    /// refused (with rotation mode on, the lift's own frame leaves the anchor unset).
+    /// </summary>
+    public (int x, int y) currentSeletedBlockPos = (-1, -1);
+    public Vector2 mouseTouchDownPos;
+    /// <summary>Fixed-step time of the press, kept in double so a press held exactly 0.2 s compares exactly.</summary>
+    public double mouseTouchDownTime;
+    public bool isFitAtStage;
+    public bool isFitAtHoldingFrame;
+    public GameObject moveToHoldingFrameHandImg = null!;
+    public Sequence? moveToHoldingFrameHitAnim;
+
+    /// <summary>The keys' and the gamepad's pointer; null leaves the loop to the mouse.</summary>
+    public ITurnPointer? keyPointer;
+    /// <summary>The piece in hand was picked by <see cref="keyPointer"/>: its release and moves come from there, not the mouse.</summary>
+    public bool isHeldByKeys;
+    private readonly TurnLoop turns;
+
+    protected override void Update() => turns.Update();
+    /// <summary>A release now would place the lifted piece: it fits at its anchor cell and the tutorial's gate is open.</summary>
+    public bool IsDropAccepted() => turns.IsDropAccepted();
+    /// <summary>A release over the hold slot now would park the lifted piece: the slot is empty and the tutorial allows it.</summary>
+    public bool IsParkAccepted() => turns.IsParkAccepted();
+    public bool TurnPiece(BlockPreset piece) => turns.TurnPiece(piece);
+    public void PutBackHeldPiece() => turns.PutBackHeldPiece();
+    public bool IsFitInHoldingFrame() => turns.IsFitInHoldingFrame();
+    public void MoveToHoldingFrameHitAnim() => turns.MoveToHoldingFrameHitAnim();
 
     // Flow: set-up, game over, restart, pause and pop-ups are their own class.
     private readonly GameFlow flow;
@@ -129,6 +180,8 @@ public sealed partial class GamePlay : Component
     {
         grid = new BoardGrid(this);
         flow = new GameFlow(this);
+        turns = new TurnLoop(this);
+        scoring = new LineScoring(this);
         economy = new EconomyFlow(this);
         tutorial = new TutorialRunner(this);
     }

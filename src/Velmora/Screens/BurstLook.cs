@@ -98,7 +98,11 @@ public sealed class BurstLook : Component
             var s = shards[i];
             // The fade is the shard's own; the size follows it, so a fading shard also gets small.
             float a = s.Color.A;
-            float floor = Math.Clamp((s.Transform.Position.Y - floorY) / floorFadeHeight, 0f, 1f);
+            // The shard's height through its parent's matrix: a spinning shard's own rotation never
+            // moves its centre, so its world matrix (a sine and a cosine each frame) is not needed here.
+            var local = s.Transform.LocalPosition;
+            float y = s.Transform.Parent is { } parent ? parent.TransformPoint(new Vector2(local.X, local.Y)).Y : local.Y;
+            float floor = Math.Clamp((y - floorY) / floorFadeHeight, 0f, 1f);
             s.Size = shardSize * ((0.25f + 0.75f * a * a) * floor);
         }
     }

@@ -11,8 +11,8 @@ using Velmora.Screens;
 
 namespace Velmora.Board;
 
-// Line search while dragging; clearing, points, combos and the new-best notice on a drop.
-public sealed partial class GamePlay
+/// <summary>Line search while dragging; clearing, points, combos, the bursts and the new-best notice on a drop.</summary>
+public sealed class LineScoring(GamePlay gp)
 {
     private const float ClearStepSeconds = 0.07f;
     private readonly List<TileBlock> pieceTiles = new(16);
@@ -25,7 +25,7 @@ public sealed partial class GamePlay
     /// Fills <see cref="needClearBlockList"/> with the tiles of every row and column the piece would
     /// complete at <paramref name="anchor"/>, ten per line, and shows them in the piece's colour.
     /// </summary>
-    private void FindLinesToClear(BlockPreset piece, (int x, int y) anchor)
+    public void FindLinesToClear(BlockPreset piece, (int x, int y) anchor)
     {
         pieceTiles.Clear();
         pieceTiles.AddRange(piece.tileBlocksArr);
@@ -38,16 +38,16 @@ public sealed partial class GamePlay
             if (!rowsDone.Contains(t)) ScanRow(anchor, t.row);
             if (!columnsDone.Contains(t)) ScanColumn(anchor, t.column);
         }
-        foreach (var tile in needClearBlockList) tile.HighLight(piece.colorType);
+        foreach (var tile in gp.needClearBlockList) tile.HighLight(piece.colorType);
     }
 
     private void ScanRow((int x, int y) anchor, int pieceRow)
     {
         lineScratch.Clear();
         int y = anchor.y + pieceRow;
-        for (int x = 0; x < stageSize.x; x++)
+        for (int x = 0; x < gp.stageSize.x; x++)
         {
-            if (IsPosAtStage(x, y) && blocksDic.TryGetValue(CellKey(x, y), out var b))
+            if (gp.IsPosAtStage(x, y) && gp.blocksDic.TryGetValue(GamePlay.CellKey(x, y), out var b))
             {
                 b.isClearForRow = false;
                 lineScratch.Add(b);
@@ -64,16 +64,16 @@ public sealed partial class GamePlay
             lineScratch.Add(u);
             rowsDone.Add(u);
         }
-        needClearBlockList.AddRange(lineScratch);
+        gp.needClearBlockList.AddRange(lineScratch);
     }
 
     private void ScanColumn((int x, int y) anchor, int pieceColumn)
     {
         lineScratch.Clear();
         int x = anchor.x + pieceColumn;
-        for (int y = 0; y < stageSize.y; y++)
+        for (int y = 0; y < gp.stageSize.y; y++)
         {
-            if (IsPosAtStage(x, y) && blocksDic.TryGetValue(CellKey(x, y), out var b))
+            if (gp.IsPosAtStage(x, y) && gp.blocksDic.TryGetValue(GamePlay.CellKey(x, y), out var b))
             {
                 b.isClearForRow = true;
                 lineScratch.Add(b);
@@ -91,14 +91,14 @@ public sealed partial class GamePlay
             lineScratch.Add(u);
             columnsDone.Add(u);
         }
-        needClearBlockList.AddRange(lineScratch);
+        gp.needClearBlockList.AddRange(lineScratch);
     }
 
     /// <summary>Clears the lines of a drop, plays its effects and awards its points.</summary>
-    private void ScoreDrop(BlockPreset piece)
+    public void ScoreDrop(BlockPreset piece)
     {
         var gd = Helper.GD;
-        int n = needClearBlockList.Count;
+        int n = gp.needClearBlockList.Count;
         int lines = n / 10;
         int k = piece.TileCount;
         bool tutorialDone = gd.playerData.isCompletedTutorial;
@@ -110,7 +110,7 @@ public sealed partial class GamePlay
         if (lines >= 3)
         {
             gd.Vibrate(isNope: true);
-            ShowCombo(comboTxs[Math.Min(lines, 6) - 3]);
+            ShowCombo(gp.comboTxs[Math.Min(lines, 6) - 3]);
             gd.PlaySound(SoundNames.Clear3, 2f, false);
         }
         else
@@ -128,17 +128,17 @@ public sealed partial class GamePlay
         // A tile where a full row crosses a full column is listed once per line; it counts twice
         // for the points (above) but bursts once, at the delay of the direction that visited it last.
         burstScheduled.Clear();
-        for (int i = needClearBlockList.Count - 1; i >= 0; i--)
+        for (int i = gp.needClearBlockList.Count - 1; i >= 0; i--)
         {
-            var tile = needClearBlockList[i];
+            var tile = gp.needClearBlockList[i];
             if (burstScheduled.Add(tile))
             {
                 float delay = ClearStepSeconds * (tile.isClearForRow ? tile.row : tile.column);
                 burstTileAction ??= t => BurstTile((TileBlock)t);
-                World.Scheduler.After(delay, burstTileAction, tile, gd);
+                gp.World.Scheduler.After(delay, burstTileAction, tile, gd);
             }
-            blocksDic.Remove(CellKey(tile.column, tile.row));
-            needClearBlockList.RemoveAt(i);
+            gp.blocksDic.Remove(GamePlay.CellKey(tile.column, tile.row));
+            gp.needClearBlockList.RemoveAt(i);
         }
         burstScheduled.Clear();
     }
@@ -148,7 +148,7 @@ public sealed partial class GamePlay
     /// <summary>Shows the new-best notice; a combo text that is still on screen plays on.</summary>
     public void NewBest()
     {
-        PlayNotice(newBestTx, killRunning: false);
+        PlayNotice(gp.newBestTx, killRunning: false);
         Helper.GD.PlaySound(SoundNames.Best, -1f, false);
     }
 
@@ -166,9 +166,9 @@ public sealed partial class GamePlay
 
     private void PlayNotice(Label text, bool killRunning)
     {
-        if (killRunning && comboAnimSe is { IsActive: true })
+        if (killRunning && gp.comboAnimSe is { IsActive: true })
         {
-            comboAnimSe.Kill();
+            gp.comboAnimSe.Kill();
             if (comboAnimText is not null && comboAnimText != text) comboAnimText.GameObject.SetActive(false);
         }
         comboAnimText = text;
@@ -183,7 +183,7 @@ public sealed partial class GamePlay
         text.Color = Color.White.WithAlpha(0f);
         text.GameObject.SetActive(true);
         var tr = text.Transform;
-        comboAnimSe = World.Tweens.Sequence(text.GameObject)
+        gp.comboAnimSe = gp.World.Tweens.Sequence(text.GameObject)
             .Append(text.FadeTo(1f, 0.5))
             .Join(tr.ScaleTo(new Vector3(1, 1, 1), 0.5).SetEase(Ease.OutBack))
             .Join(text.WidthTo(rest.Width, 0.5).SetEase(Ease.OutBack))
@@ -195,17 +195,17 @@ public sealed partial class GamePlay
 
     private void ShowPointsText(BlockPreset piece, int points)
     {
-        var label = getScoreTxTemplate.Instantiate(Transform);
+        var label = gp.getScoreTxTemplate.Instantiate(gp.Transform);
         label.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
         label.Transform.Position = piece.Transform.Position;
         label.Transform.LocalScale = Vector3.Zero;
         label.GameObject.SetActive(true);
         var go = label.GameObject;
-        World.Tweens.Sequence(go)
+        gp.World.Tweens.Sequence(go)
             .Append(label.Transform.ScaleTo(new Vector3(1, 1, 0), 0.2))
             .AppendInterval(1.2)
             .Append(label.Transform.ScaleTo(Vector3.Zero, 0.2))
-            .AppendCallback(() => World.Destroy(go));
+            .AppendCallback(() => gp.World.Destroy(go));
     }
 
     // Made once: each cleared tile is scheduled with the same action and handed over as its state.
@@ -221,11 +221,11 @@ public sealed partial class GamePlay
             var fx = TakeBurst(gd, color);
             fx.Transform.Position = tile.Transform.Position;
             fx.GameObject.SetActive(true);
-            World.Scheduler.After(2f, fx.returnToPool!, fx, gd);
+            gp.World.Scheduler.After(2f, fx.returnToPool!, fx, gd);
         }
         float angle = tile.Transform.LocalEulerZ % 360f;
         tile.Transform.LocalEulerZ = angle < 0 ? angle + 360f : angle; // spin the short way to 90°
-        clearedTiles ??= new ClearedTileFade.Pool(World);
+        clearedTiles ??= new ClearedTileFade.Pool(gp.World);
         clearedTiles.Play(tile);
     }
 
@@ -235,7 +235,6 @@ public sealed partial class GamePlay
     // and destroying them 2 s later was most of a drop's cost, so finished bursts wait hidden for
     // reuse, shared by all colours, and enough for a six-line clear are made with the scene.
     private readonly Stack<TileBurst> burstPool = new();
-    public const int PrefilledBursts = 60;
 
     /// <summary>Builds the bursts the first clears will use, hidden, so a clear builds nothing.</summary>
     public void PrefillBursts(GameData gd, int count)
@@ -256,7 +255,7 @@ public sealed partial class GamePlay
 
     private TileBurst NewBurst(GameData gd, int color)
     {
-        var fx = gd.fragments[color].Instantiate(Transform, active: false);
+        var fx = gd.fragments[color].Instantiate(gp.Transform, active: false);
         var burst = fx.GetComponent<TileBurst>() ?? fx.AddComponent<TileBurst>();
         burst.returnToPool = ReturnBurst;
         return burst;
@@ -276,30 +275,30 @@ public sealed partial class GamePlay
         float from = gd.currentScore;
         gd.currentScore += scoreToAdd;
         if (gd.playerData.bestScore < gd.currentScore) gd.playerData.bestScore = gd.currentScore;
-        World.Tweens.Float(from, gd.currentScore, 0.3, x =>
+        gp.World.Tweens.Float(from, gd.currentScore, 0.3, x =>
         {
             int v = (int)MathF.Round(x, MidpointRounding.ToEven);
-            currentScoreTx.SetNumber(v);
+            gp.currentScoreTx.SetNumber(v);
             if (v > ParseShownBest())
             {
-                bestScoreTx.Text = currentScoreTx.Text;
+                gp.bestScoreTx.Text = gp.currentScoreTx.Text;
                 if (!gd.playerData.isShowBest)
                 {
                     gd.playerData.isShowBest = true;
                     NewBest();
                 }
             }
-        }, GameObject);
+        }, gp.GameObject);
         AddChestBarProgress(scoreToAdd);
     }
 
     private int ParseShownBest() =>
-        int.TryParse(bestScoreTx.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var best) ? best : 0;
+        int.TryParse(gp.bestScoreTx.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var best) ? best : 0;
 
     public void AddChestBarProgress(int score)
     {
         var pd = Helper.GD.playerData;
         pd.chestBarProgress += score / 600f;
-        chestBar.SetProgress(pd.chestBarProgress, true);
+        gp.chestBar.SetProgress(pd.chestBarProgress, true);
     }
 }

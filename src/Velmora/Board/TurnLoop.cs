@@ -1,0 +1,269 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Tweening;
+using Velmora.Host;
+using Velmora.Persistence;
+using Velmora.Pieces;
+using Velmora.Scene;
+using Velmora.Tutorial;
+
+namespace Velmora.Board;
+
+/// <summary>
+/// The turn loop, once per frame: press, drag, release, tap-turns and the hold slot. The piece in
+/// hand and its anchor stay on the game, where every part reads them.
+/// </summary>
+public sealed class TurnLoop(GamePlay gp)
+{
+    private const float HoldDistance = 0.7f;
+
+    public void Update()
+    {
+        var input = gp.World.Input;
+        var keys = gp.keyPointer?.Sample() ?? default;
+        if (gp.currentSelectedPreset is null) gp.isHeldByKeys = false;
+        if (gp.currentSelectedPreset is null && gp.currentGameState == GameState.Playing)
+        {
+            if (keys.Down)
+            {
+                Press(keys.World);
+                gp.isHeldByKeys = gp.currentSelectedPreset is not null;
+            }
+            else if (input.PointerDownOnWorld) Press(input.PointerWorld);
+        }
+        bool up = gp.isHeldByKeys ? keys.Up : input.PointerUp;
+        var p = gp.isHeldByKeys ? keys.World : input.PointerWorld;
+        if (up && gp.currentSelectedPreset is not null) Release();
+        if (gp.currentSelectedPreset is not null) Drag(p);
+    }
+
+    private void Press(Vector2 p)
+    {
+        gp.currentSelectedTrayIndex = gp.blockTray.GetClickIndex(p);
+        var candidate = gp.currentSelectedTrayIndex != -1
+            ? gp.blockTray.GetBlockPresetByIndex(gp.currentSelectedTrayIndex)
+            : gp.holdingFrame.GetHoldingBlockPreset(p);
+        if (candidate is null) return;
+        gp.currentSelectedPreset = candidate;
+        if (!gp.blockTray.isRotationOn || !candidate.isRotatable)
+        {
+            candidate.BeenSelected();
+            candidate.isDraging = true;
+        }
+        else
+        {
+            gp.mouseTouchDownPos = p;
+            gp.mouseTouchDownTime = gp.Time.FixedTime;
+            candidate.isDraging = false;
+        }
+    }
+
+    private bool IsTutorialComplete => Helper.GD.playerData.isCompletedTutorial;
+
+    private void Release()
+    {
+        var piece = gp.currentSelectedPreset!;
+        if (piece.isDraging)
+        {
+            bool gateOpen = IsTutorialComplete || IsScriptedTarget(piece);
+            if (gp.isFitAtStage && gateOpen) Place(piece);
+            else NotPlaced(piece);
+        }
+        else if (!piece.isRotating) TapTurn(piece);
+        gp.currentSelectedPreset = null;
+        gp.currentSeletedBlockPos = (-1, -1);
+        gp.HideBlockShadows();
+        gp.isFitAtStage = false;
+    }
+
+    private bool IsScriptedTarget(BlockPreset piece)
+    {
+        gp.World.Log.Info("tutorial drop at " + GamePlay.CellKey(gp.currentSeletedBlockPos.x + piece.originalBlock.column, gp.currentSeletedBlockPos.y + piece.originalBlock.row));
+        return IsAtScriptedTarget(piece);
+    }
+
+    private bool IsAtScriptedTarget(BlockPreset piece)
+    {
+        var target = TutorialScript.PutTarget(gp.currentNeedPutScriptIndex);
+        return gp.currentSeletedBlockPos.x + piece.originalBlock.column == target.column
+               && gp.currentSeletedBlockPos.y + piece.originalBlock.row == target.row;
+    }
+
+    /// <summary>A release now would place the lifted piece: it fits at its anchor cell and the tutorial's gate is open.</summary>
+    public bool IsDropAccepted() =>
+        gp.currentSelectedPreset is { isDraging: true } piece && gp.isFitAtStage && (IsTutorialComplete || IsAtScriptedTarget(piece));
+
+    /// <summary>A release over the hold slot now would park the lifted piece: the slot is empty and the tutorial allows it.</summary>
+    public bool IsParkAccepted() =>
+        gp.currentSelectedPreset is { isDraging: true } && gp.holdingFrame.holdingBlockPreset is null
+        && (IsTutorialComplete || Helper.GD.currentTutorialIndex == 11);
+
+    /// <summary>
+    /// A quarter turn asked for by a key, a pad button, the right mouse button or the wheel: the turn
+    /// a tap gives, under its rules (rotation mode on, a turnable piece, not still turning) with its
+    /// sound and fit colouring, for the piece in hand or one resting in the tray or the hold slot. A
+    /// turned piece pays its coin when placed, as a tapped one does. False when the turn is refused.
+    /// </summary>
+    public bool TurnPiece(BlockPreset piece)
+    {
+        if (!gp.blockTray.isRotationOn || !piece.isRotatable || piece.isRotating || !piece.GameObject.Exists) return false;
+        bool inHand = piece == gp.currentSelectedPreset;
+        if (!inHand && (gp.currentGameState != GameState.Playing || gp.currentSelectedPreset is not null)) return false;
+        TapTurn(piece);
+        // The shape changed under the anchor: the next drag stage previews it afresh.
+        if (inHand) gp.currentSeletedBlockPos = (-1, -1);
+        return true;
+    }
+
+    private void TapTurn(BlockPreset piece)
+    {
+        piece.RotateBlockPreset(true, false);
+        PlaySound(SoundNames.Rotate);
+        gp.CheckAllBlockPresetsIsFitToStage(piece, false);
+    }
+
+    private void Place(BlockPreset piece)
+    {
+        piece.FinishRotation(); // a piece lifted mid-turn lands at its new angle, not half-way
+        foreach (var t in piece.tileBlocksArr) gp.PutBlockToStage(t);
+        gp.PutBlockToStage(piece.originalBlock);
+        if (!IsTutorialComplete) gp.TutorialWorks();
+        gp.blockTray.RemoveBlockPreset(gp.currentSelectedTrayIndex);
+        if (gp.blockTray.isRotationOn && piece.IsTurnedByPlayer)
+        {
+            gp.CurrentCoinNum = Helper.GD.playerData.coinNum - 1;
+            gp.ShowCoinNumTx("-1");
+        }
+        if (gp.holdingFrame.holdingBlockPreset == piece) gp.holdingFrame.holdingBlockPreset = null;
+        gp.scoring.ScoreDrop(piece);
+        PlaySound(SoundNames.PutBlock);
+        gp.World.Destroy(piece.GameObject);
+        gp.CheckIsGameOver();
+    }
+
+    private void NotPlaced(BlockPreset piece)
+    {
+        gp.isFitAtHoldingFrame = IsFitInHoldingFrame();
+        bool holdPermitted = true;
+        if (!IsTutorialComplete)
+        {
+            foreach (var t in gp.needClearBlockList) t.CancelHighLight();
+            holdPermitted = Helper.GD.currentTutorialIndex == 11;
+        }
+        if (gp.isFitAtHoldingFrame && gp.holdingFrame.holdingBlockPreset is null && holdPermitted)
+        {
+            piece.Transform.SetParent(gp.holdingFrame.Transform, worldPositionStays: true);
+            piece.LocalMoveTo(Vector3.Zero, 0.15);
+            piece.ScaleTo(Helper.GD.blockPresetInTrayScale, 0.1);
+            piece.originalPos = Vector3.Zero;
+            piece.CancelSelected();
+            gp.blockTray.RemoveBlockPreset(gp.currentSelectedTrayIndex);
+            gp.holdingFrame.holdingBlockPreset = piece;
+            piece.isDraging = false;
+            gp.blockTray.RefreshRotationIcon();
+            PlaySound(SoundNames.HoldFrame);
+            gp.HideMoveHand();
+            if (!IsTutorialComplete && Helper.GD.currentTutorialIndex == 11) gp.TutorialWorks();
+            gp.CheckIsGameOver();
+        }
+        else GlideBack(piece);
+    }
+
+    private void GlideBack(BlockPreset piece)
+    {
+        PlaySound(SoundNames.BlockPresetMove);
+        piece.LocalMoveTo(piece.originalPos, 0.15);
+        piece.ScaleTo(Helper.GD.blockPresetInTrayScale, 0.1);
+        piece.CancelSelected();
+        piece.isDraging = false;
+        gp.blockTray.RefreshRotationIcon();
+    }
+
+    /// <summary>
+    /// Lets go of the piece in hand without a move: a lifted piece glides back as from a refused
+    /// drop, a press still deciding between tap and drag is forgotten. Our own pause does this first,
+    /// so nothing is dropped, scored or dealt under the pause panel.
+    /// </summary>
+    public void PutBackHeldPiece()
+    {
+        if (gp.currentSelectedPreset is not { } piece) return;
+        if (piece.isDraging) GlideBack(piece);
+        foreach (var tile in gp.needClearBlockList) tile.CancelHighLight();
+        gp.needClearBlockList.Clear();
+        gp.currentSelectedPreset = null;
+        gp.currentSeletedBlockPos = (-1, -1);
+        gp.HideBlockShadows();
+        gp.isFitAtStage = false;
+    }
+
+    private void Drag(Vector2 p)
+    {
+        var piece = gp.currentSelectedPreset!;
+        if (gp.blockTray.isRotationOn && !piece.isDraging && piece.isRotatable)
+        {
+            // Fixed times are whole steps of 0.02 s; the margin keeps exactly 0.2 s pending despite rounding.
+            if (gp.Time.FixedTime - gp.mouseTouchDownTime > GamePlay.BLOCK_ROTATION_TOUCH_DOWN_TIME + 1e-6
+                || Vector2.Distance(gp.mouseTouchDownPos, p) > GamePlay.BLOCK_ROTATION_TOUCH_DOWN_DIS)
+            {
+                piece.BeenSelected();
+                piece.isDraging = true;
+                gp.blockTray.RefreshRotationIcon();
+            }
+            return;
+        }
+
+        var target = new Vector3(p.X, p.Y + piece.yPosOffset, 0);
+        var current = piece.Transform.Position;
+        float t = Math.Clamp(gp.Time.DeltaTime * 60f, 0f, 1f);
+        piece.Transform.Position = current + (target - current) * t;
+
+        var local = gp.blockStage.Transform.InverseTransformPoint(Xy(piece.originalBlock.Transform.Position));
+        var cell = GamePlay.CellAt(local);
+        if (cell == gp.currentSeletedBlockPos) return;
+
+        gp.currentSeletedBlockPos = cell;
+        if (IsTutorialComplete) gp.HideBlockShadows();
+        foreach (var tile in gp.needClearBlockList) tile.CancelHighLight();
+        gp.needClearBlockList.Clear();
+
+        gp.isFitAtStage = gp.IsBlockPresetFitInStage(piece, cell);
+        if (!gp.isFitAtStage)
+        {
+            gp.isFitAtHoldingFrame = IsFitInHoldingFrame();
+            return;
+        }
+        gp.scoring.FindLinesToClear(piece, cell);
+        if (IsTutorialComplete) gp.BlockShadowWork();
+    }
+
+    public bool IsFitInHoldingFrame()
+    {
+        var piece = gp.currentSelectedPreset;
+        if (piece is null) return false;
+        var frame = gp.holdingFrame.Transform.Position;
+        var point = new Vector2(piece.Transform.Position.X, piece.bottomBlock.Transform.Position.Y);
+        return Vector2.Distance(new Vector2(frame.X, frame.Y), point) < HoldDistance;
+    }
+
+    /// <summary>The hint that shows how to park the last piece: a hand gliding from it to the hold slot, over and over.</summary>
+    public void MoveToHoldingFrameHitAnim()
+    {
+        BlockPreset? piece = null;
+        for (int k = 0; k < 3 && piece is null; k++) piece = gp.blockTray.GetBlockPresetByIndex(k);
+        if (piece is null) return;
+        var hand = gp.moveToHoldingFrameHandImg.Transform;
+        var frame = gp.holdingFrame.Transform.Position;
+        gp.moveToHoldingFrameHitAnim = gp.World.Tweens.Sequence(gp.moveToHoldingFrameHandImg)
+            .AppendCallback(() =>
+            {
+                if (piece.GameObject.Exists) hand.Position = piece.Transform.Position;
+                if (!gp.moveToHoldingFrameHandImg.ActiveSelf) gp.moveToHoldingFrameHandImg.SetActive(true);
+            })
+            .Append(hand.MoveTo(frame, 1.2).SetEase(Ease.OutSine))
+            .SetLoops(-1);
+    }
+
+    private void PlaySound(string name) => Helper.GD.PlaySound(name, 2f, false);
+
+    private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
+}
