@@ -6,6 +6,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Host;
 using Velmora.Scene;
+using Velmora.Screens;
 using Velmora.Services;
 
 namespace Velmora.App;
@@ -27,6 +28,8 @@ internal static class AdBuilder
 
         var adCanvas = world.CreateObject("AdCanvas").AddComponent<Canvas>();
         adCanvas.SortingOrder = GameScene.AdOrder;
+        // Fitted like the game's own canvases: on a wide window a width match would blow the ad up past the screen.
+        adCanvas.GameObject.AddComponent<ScreenAdjust>();
         var overlay = AdOverlayView(ctx, adCanvas.Transform);
 
         var appOpen = world.CreateObject("AppOpenAdController").AddComponent<AppOpenAdController>();
@@ -51,6 +54,7 @@ internal static class AdBuilder
     {
         var canvas = ctx.World.CreateObject("LoadingCanvas").AddComponent<Canvas>();
         canvas.SortingOrder = GameScene.LoadingOrder;
+        canvas.GameObject.AddComponent<ScreenAdjust>();
         var page = SceneKit.Blocker(canvas.Transform, "LoadPage", Color.White);
         page.Sprite = Sprites.Background;
         var p = page.Transform;

@@ -5,6 +5,7 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Scene;
+using Velmora.Screens;
 using Velmora.Services;
 
 namespace Velmora.App;
@@ -289,6 +290,7 @@ internal static class EconomyBuilder
     {
         var canvas = ctx.World.CreateObject("StorePromptCanvas").AddComponent<Canvas>();
         canvas.SortingOrder = GameScene.StorePromptOrder;
+        canvas.GameObject.AddComponent<ScreenAdjust>();
         var dim = SceneKit.Blocker(canvas.Transform, "StorePrompt", new Color(0, 0, 0, 0));
         var root = dim.GameObject;
         // The store's sheet, in the platform's plain look rather than the game's.

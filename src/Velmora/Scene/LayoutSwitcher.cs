@@ -15,8 +15,12 @@ public sealed class LayoutSwitcher : Component
 {
     /// <summary>The board's share of the screen's height in landscape.</summary>
     public const float BoardHeightShare = 0.86f;
-    /// <summary>World units across the board column and the side column together.</summary>
-    public const float ContentWidth = 12f;
+    /// <summary>
+    /// World units across the board column and the side column together: the side column is the tray
+    /// row (about 5.1 units, slots to rotation button) and a little room either side, so on a 16:9
+    /// screen, where the width is what limits, the board gets the rest.
+    /// </summary>
+    public const float ContentWidth = 11.6f;
     /// <summary>The most the side column's interface grows in landscape, so a big screen does not get a giant score.</summary>
     public const float MaxSideScale = 1.6f;
     /// <summary>Canvas height of the tray row's centre in landscape (0 is the screen's middle).</summary>

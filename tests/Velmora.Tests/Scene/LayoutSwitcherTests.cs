@@ -53,6 +53,12 @@ public class LayoutSwitcherTests
         // Top bar, coins, tutorial box, banner and both key-hint parts; the rotation button.
         Assert.Equal(6, layout.sideColumn.Length);
         Assert.Single(layout.trayAnchored);
+        // Every canvas is fitted alike: one drawn at another scale (an ad, the store's prompt, the
+        // loading page) would run off a wide screen with its close button.
+        var hudScale = g.Scene.Hud.ScaleFactor;
+        for (int i = 0; i < g.World.RootCount; i++)
+            if (g.World.GetRoot(i).GetComponent<Canvas>() is { } canvas)
+                Assert.True(MathF.Abs(canvas.ScaleFactor - hudScale) < 1e-3f, $"{g.World.GetRoot(i).Name} at scale {canvas.ScaleFactor}, the HUD at {hudScale}");
         if (!landscape)
         {
             Assert.Equal(new ScreenInfo(1080, 1920), g.World.Screen);
