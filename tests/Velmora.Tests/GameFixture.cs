@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Velmora.App;
 using Velmora.Board;
+using Velmora.Economy;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Host;

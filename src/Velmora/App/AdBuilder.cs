@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Ads;
 using Velmora.Analytics;
+using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Velmora.Ads;
+using Velmora.Economy;
 using Velmora.Engine;
 using Velmora.Engine.Tweening;
 using Velmora.Host;
