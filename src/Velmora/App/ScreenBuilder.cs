@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
@@ -37,7 +38,12 @@ internal static class ScreenBuilder
         gp.pausePanel = BuildPausePanel(ctx, pop);
         gp.losePanel = BuildLosePanel(ctx, pop);
         gp.newRecordPanel = BuildNewRecordPanel(ctx, pop);
+        gp.pausePanel.resumeAct = static () => Helper.GP?.ResumeGame();
+        gp.pausePanel.restartOfGame = static () => Helper.GP is { } game ? game.RestartGame : null;
+        gp.losePanel.restartAct = static () => Helper.GP?.RestartGame();
+        gp.newRecordPanel.continueAct = static () => Helper.GP?.NewRecordPanelBtnClick();
         var prompt = BuildReviewPrompt(ctx, pop, out var reviewBackdrop);
+        prompt.popUpsOfGame = static () => Helper.GP?.popUps;
         if (ctx.Services.Review is LocalReviewService local) local.Attach(prompt);
 
         BuildNoMoreMovesTag(ctx);

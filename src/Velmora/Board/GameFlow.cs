@@ -13,8 +13,6 @@ namespace Velmora.Board;
 /// <summary>The flow of a game: set-up, game over, result, restart, pause, the pop-up mechanics and the screen flash.</summary>
 public sealed class GameFlow(GamePlay gp)
 {
-    private const float PopUpRise = 1200f;
-
     public void Init()
     {
         var gd = Helper.GD;
@@ -178,33 +176,13 @@ public sealed class GameFlow(GamePlay gp)
     public void ResumeGame() => ClosePopUp(gp.pausePanel.GameObject, () => gp.currentGameState = GameState.Playing, true);
 
     // Pop-ups sliding away: their slide must run to its end, which hides them and runs what follows the close.
-    private readonly HashSet<GameObject> closingPopUps = new();
-
     /// <summary>The pop-up is on its way out (its close has begun and not yet finished).</summary>
-    public bool IsPopUpClosing(GameObject popUpObj) => closingPopUps.Contains(popUpObj);
+    public bool IsPopUpClosing(GameObject popUpObj) => gp.popUps.IsClosing(popUpObj);
 
-    public void OpenPopUp(GameObject popUpObj, bool isShowDarkImg)
-    {
-        closingPopUps.Remove(popUpObj);
-        if (isShowDarkImg) gp.darkImg.Show();
-        var t = popUpObj.Transform;
-        t.LocalPosition += new Vector3(0, PopUpRise, 0);
-        popUpObj.SetActive(true);
-        t.LocalMoveTo(Vector3.Zero, 0.4).SetEase(Ease.OutBack);
-        Helper.GD.PlaySound(SoundNames.Show, -1f, false);
-    }
+    public void OpenPopUp(GameObject popUpObj, bool isShowDarkImg) => gp.popUps.Open(popUpObj, isShowDarkImg ? gp.darkImg : null);
 
-    public void ClosePopUp(GameObject popUpObj, Action? closeAct, bool isShowDarkImg)
-    {
-        if (isShowDarkImg) gp.darkImg.Close();
-        closingPopUps.Add(popUpObj);
-        popUpObj.Transform.LocalMoveTo(new Vector3(0, PopUpRise, 0), 0.4).SetEase(Ease.InBack).OnComplete(() =>
-        {
-            closingPopUps.Remove(popUpObj);
-            popUpObj.SetActive(false);
-            closeAct?.Invoke();
-        });
-    }
+    public void ClosePopUp(GameObject popUpObj, Action? closeAct, bool isShowDarkImg) =>
+        gp.popUps.Close(popUpObj, closeAct, isShowDarkImg ? gp.darkImg : null);
 
     public void NewRecordPanelBtnClick() =>
         ClosePopUp(gp.newRecordPanel.GameObject, () => OpenPopUp(gp.losePanel.GameObject, true), true);

@@ -62,6 +62,8 @@ public sealed class GamePlay : Component, IGameInProgress
     public TutorialDescription tutorialDescription = null!;
     public TutorialCompletePanel tutorialCompletePanel = null!;
     public Image twinkleImg = null!;
+    /// <summary>How this game's pop-ups come and go; the review prompt shares it.</summary>
+    public readonly PopUps popUps = new();
 
     // Economy
     public ChestBar chestBar = null!;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
@@ -17,6 +16,8 @@ namespace Velmora.Screens;
 /// </summary>
 public sealed class LosePanel : Component
 {
+    /// <summary>What Play again does: starts the next game (the scene's builder hands it in).</summary>
+    public Action? restartAct;
     public const double CONFETTI_SECONDS = 5.0;
     public const float REDUCED_CONFETTI_MOTION = 0.4f;
 
@@ -69,7 +70,7 @@ public sealed class LosePanel : Component
     {
         if (isClosing) return;
         isClosing = true;
-        Helper.GP?.RestartGame();
+        restartAct?.Invoke();
     }
 
     // The badge lands once the panel has settled.

@@ -1,4 +1,3 @@
-using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Host;
@@ -9,6 +8,8 @@ namespace Velmora.Screens;
 /// <summary>Announces the best score; its button leads on to the result panel.</summary>
 public sealed class NewRecordPanel : Component
 {
+    /// <summary>What Continue does: goes on to the result (the scene's builder hands it in).</summary>
+    public Action? continueAct;
     public Label scoreTx = null!;
 
     private bool isClosing;
@@ -23,6 +24,6 @@ public sealed class NewRecordPanel : Component
     {
         if (isClosing) return;
         isClosing = true;
-        Helper.GP?.NewRecordPanelBtnClick();
+        continueAct?.Invoke();
     }
 }

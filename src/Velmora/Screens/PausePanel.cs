@@ -1,6 +1,5 @@
 using System.Numerics;
 using Velmora.Ads;
-using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
@@ -15,6 +14,10 @@ namespace Velmora.Screens;
 /// </summary>
 public sealed class PausePanel : Component
 {
+    /// <summary>What Resume does: closes the panel and plays on (the scene's builder hands it in).</summary>
+    public Action? resumeAct;
+    /// <summary>The restart of the game in progress, or null while there is none (the scene's builder hands it in).</summary>
+    public Func<Action?>? restartOfGame;
     public const float KNOB_ON_X = 168.1f;
     public const float KNOB_OFF_X = 84.5f;
     public const float KNOB_Y = -88f;
@@ -43,7 +46,7 @@ public sealed class PausePanel : Component
     {
         if (isClosing) return;
         isClosing = true;
-        Helper.GP?.ResumeGame();
+        resumeAct?.Invoke();
     }
 
     public void SoundBtnClick()
@@ -63,9 +66,9 @@ public sealed class PausePanel : Component
     /// <summary>Leaving a game from the pause panel counts as finishing it.</summary>
     public void RestartBtnClick()
     {
-        if (isClosing || Helper.GP is not { } gp) return;
+        if (isClosing || restartOfGame?.Invoke() is not { } restart) return;
         isClosing = true;
-        gp.RestartGame(); // closes this panel with the others
+        restart(); // closes this panel with the others
         var gd = Helper.GD;
         var pd = gd.playerData;
         pd.lvCompleteTime++;

@@ -4,7 +4,6 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
 using Velmora.Host;
-using Velmora.Board;
 using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Services;
@@ -19,6 +18,8 @@ namespace Velmora.Screens;
 /// </summary>
 public sealed class ReviewPrompt : Component, IReviewPrompt
 {
+    /// <summary>The pop-up mechanics of the game in progress, or null while there is none (the scene's builder hands it in).</summary>
+    public Func<PopUps?>? popUpsOfGame;
     public const double THANKS_SECONDS = 0.6;
 
     public Image[] starImgs = [];
@@ -62,19 +63,19 @@ public sealed class ReviewPrompt : Component, IReviewPrompt
         thanksTxObj.SetActive(false);
         notNowBtn.GameObject.SetActive(true);
         if (GameObject.ActiveSelf) return;
-        var gp = Helper.GP;
-        if (gp is null)
+        var popUps = popUpsOfGame?.Invoke();
+        if (popUps is null)
         {
             pending = null;
             Complete(completed, 0);
             return;
         }
-        SetAsideCardsBelow(gp);
+        SetAsideCardsBelow(popUps);
         backdrop.Show();
-        gp.OpenPopUp(GameObject, false);
+        popUps.Open(GameObject, null);
     }
 
-    private void SetAsideCardsBelow(GamePlay gp)
+    private void SetAsideCardsBelow(PopUps popUps)
     {
         setAside.Clear();
         if (Transform.Parent is not { } layer) return;
@@ -84,7 +85,7 @@ public sealed class ReviewPrompt : Component, IReviewPrompt
             if (card == GameObject || !card.ActiveSelf || card.GetComponent<DarkImage>() is not null) continue;
             // A card already closing (Play again pressed as the prompt comes) goes on its way: stopping its
             // slide would leave it on screen, answered, with the game started under it.
-            if (gp.IsPopUpClosing(card)) continue;
+            if (popUps.IsClosing(card)) continue;
             setAside.Add(card);
             World.Tweens.KillTarget(card); // an opening slide still under way
             card.Transform.LocalMoveTo(new Vector3(0, SetAsideRise, 0), SlideSeconds).SetEase(Ease.InBack);
@@ -130,18 +131,18 @@ public sealed class ReviewPrompt : Component, IReviewPrompt
 
     private void Close(int stars)
     {
-        if (Helper.GP is not { } gp)
+        if (popUpsOfGame?.Invoke() is not { } popUps)
         {
             BringBackCardsBelow();
             Finish(stars);
             return;
         }
         backdrop.Close();
-        gp.ClosePopUp(GameObject, () =>
+        popUps.Close(GameObject, () =>
         {
             BringBackCardsBelow();
             Finish(stars);
-        }, false);
+        }, null);
     }
 
     private void Finish(int stars)
