@@ -7,7 +7,7 @@ using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Host;
 using Velmora.Persistence;
-using Velmora.Pieces;
+using Velmora.Board.Pieces;
 using Velmora.Scene;
 using Velmora.Services;
 using Xunit;

@@ -6,7 +6,7 @@ using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
 using Velmora.Host;
 using Velmora.Persistence;
-using Velmora.Pieces;
+using Velmora.Board.Pieces;
 using Velmora.Screens;
 using Velmora.Tutorial;
 
