@@ -7,7 +7,7 @@ using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
 using Velmora.Persistence;
-using Velmora.Pieces;
+using Velmora.Board.Pieces;
 using Velmora.Services;
 
 namespace Velmora.Bench;

@@ -2,7 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Velmora.Autoplay;
 using Velmora.Board;
-using Velmora.Pieces;
+using Velmora.Board.Pieces;
 
 namespace Velmora.Bench;
 

@@ -2,7 +2,7 @@ using Velmora.App;
 using Velmora.Board;
 using Velmora.Host;
 using Velmora.Persistence;
-using Velmora.Pieces;
+using Velmora.Board.Pieces;
 using Velmora.Scene;
 
 namespace Velmora.Autoplay;

@@ -1,4 +1,4 @@
-using Velmora.Pieces;
+using Velmora.Board.Pieces;
 
 namespace Velmora.Autoplay;
 

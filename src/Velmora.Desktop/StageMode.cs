@@ -5,7 +5,7 @@ using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Input;
 using Velmora.Persistence;
-using Velmora.Pieces;
+using Velmora.Board.Pieces;
 using Velmora.Scene;
 using Velmora.Services;
 

@@ -24,6 +24,8 @@ public sealed class AdMediationManager : Component
     public string rwAdUnit = "";
     public string bannerAdUnit = "";
     public GameObject? loadPage;
+    /// <summary>Starts the game once the loading page goes; the scene's builder hands it in.</summary>
+    public Action? startGameAct;
     public Action? showInterstitialCompletedAct;
     public Action? rewardedCompleteAct;
     public bool isShowBanner;
@@ -64,7 +66,7 @@ public sealed class AdMediationManager : Component
     private void StartGame()
     {
         loadPage?.SetActive(false);
-        Helper.GP?.Init();
+        startGameAct?.Invoke();
     }
 
     private void OnSdkInitialized()

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Velmora.Ads;
 using Velmora.Analytics;
+using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
+using Velmora.Host;
 using Velmora.Scene;
 using Velmora.Screens;
 using Velmora.Services;
@@ -23,6 +25,7 @@ internal static class AdBuilder
         ads.rwAdUnit = settings.RewardedAdUnitId;
         ads.bannerAdUnit = settings.BannerAdUnitId;
         ads.loadPage = LoadingPage(ctx);
+        ads.startGameAct = static () => Helper.GP?.Init();
 
         var adCanvas = world.CreateObject("AdCanvas").AddComponent<Canvas>();
         adCanvas.SortingOrder = GameScene.AdOrder;

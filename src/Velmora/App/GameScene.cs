@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Ads;
 using Velmora.Board;
+using Velmora.Economy;
 using Velmora.Engine;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Physics;
@@ -8,7 +9,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Host;
 using Velmora.Persistence;
-using Velmora.Pieces;
+using Velmora.Board.Pieces;
 using Velmora.Scene;
 using Velmora.Screens;
 using Velmora.Services;
@@ -58,6 +59,19 @@ public static class GameScene
         var hostObj = world.CreateObject("GameData");
         var gd = hostObj.AddComponent<GameData>();
         gd.services = ctx.Services;
+        gd.recordLoadedAct = static host =>
+        {
+            var purchaser = new Purchaser(host)
+            {
+                restoreNoAdsSucAct = () =>
+                {
+                    host.playerData.isBuyNoAds = true;
+                    host.adMediationManager?.RemoveBanner();
+                },
+            };
+            host.purchaser = purchaser;
+            purchaser.Init();
+        };
         gd.tileSprites = Sprites.Tiles;
         gd.clearPatternSprite = Sprites.ClearPattern;
         // As large as the slots allow: a line of five at this scale is a little wider than its 170-unit

@@ -88,7 +88,7 @@ internal static class ScreenBuilder
 
         y -= 135;
         CardLabel(ctx, t, "VolumeTx", "volume", new Vector2(-85, y), new Vector2(230, 80), 46, CardMuted, TextAlign.Left).ShrinkToFit = true;
-        options.volumeSlider = VolumeSlider(t, new Vector2(200, y));
+        options.volumeSlider = VolumeSlider(t, new Vector2(190, y));
 
         y -= 135;
         panel.vibraIconObj = IconBadge(t, "VibraIcon", new Vector2(badgeX, y), Sprites.IconVibration, Theme.Purple);
@@ -98,11 +98,13 @@ internal static class ScreenBuilder
         y -= 150;
         LetterBadge(t, "LanguageIcon", new Vector2(badgeX, y), "Aa", Theme.Green);
         CardLabel(ctx, t, "LanguageTx", "language", new Vector2(labelX, y), labelBox, 56, CardInk, TextAlign.Left).ShrinkToFit = true;
-        SceneKit.Button(t, "PrevLanguageBtn", new Vector2(controlX - 125, y), new Vector2(76, 76), Theme.ButtonBlue,
+        // The chooser keeps the card's margin on the right, as the badges do on the left.
+        const float chooserX = controlX - 12;
+        SceneKit.Button(t, "PrevLanguageBtn", new Vector2(chooserX - 118, y), new Vector2(76, 76), Theme.ButtonBlue,
             options.PrevLanguageBtnClick, caption: "<", captionSize: 52, background: Sprites.Circle);
-        SceneKit.Button(t, "NextLanguageBtn", new Vector2(controlX + 125, y), new Vector2(76, 76), Theme.ButtonBlue,
+        SceneKit.Button(t, "NextLanguageBtn", new Vector2(chooserX + 118, y), new Vector2(76, 76), Theme.ButtonBlue,
             options.NextLanguageBtnClick, caption: ">", captionSize: 52, background: Sprites.Circle);
-        options.languageTx = SceneKit.Label(t, "LanguageNameTx", "", new Vector2(controlX, y), new Vector2(170, 80), 40, CardInk);
+        options.languageTx = SceneKit.Label(t, "LanguageNameTx", "", new Vector2(chooserX, y), new Vector2(160, 80), 40, CardInk);
         options.languageTx.ShrinkToFit = true;
 
         y -= 150;

@@ -8,7 +8,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Host;
 using Velmora.Persistence;
-using Velmora.Pieces;
+using Velmora.Board.Pieces;
 using Velmora.Scene;
 using Velmora.Screens;
 using Velmora.Services;
@@ -18,6 +18,9 @@ namespace Velmora.App;
 /// <summary>The world: background, board, tray, hold slot, the lift point, the hand and the templates of tiles, pieces and bursts.</summary>
 internal static class WorldBuilder
 {
+    /// <summary>Height of the tray pads and the hold frame, in the stage's units.</summary>
+    private const float SlotHeight = 200f;
+
     public static void Build(SceneContext ctx)
     {
         var world = ctx.World;
@@ -58,8 +61,9 @@ internal static class WorldBuilder
         tray.selectionCollidersArr = new BoxCollider2D[3];
         for (int k = 0; k < 3; k++)
         {
-            // Each slot's resting place, so an empty slot still reads as a place for a piece.
-            SceneKit.Sprite(trayObj.Transform, "Pad" + k, Sprites.SlotPad, new Vector2(k * BlockTray.BLOCK_TRAY_DIS, 0), new Vector2(160, 176), 1,
+            // Each slot's resting place, so an empty slot still reads as a place for a piece. Tall
+            // enough for a standing line of five at the tray's scale (5 × 76 × 0.5 = 190).
+            SceneKit.Sprite(trayObj.Transform, "Pad" + k, Sprites.SlotPad, new Vector2(k * BlockTray.BLOCK_TRAY_DIS, 0), new Vector2(160, SlotHeight), 1,
                 Color.White.WithAlpha(0.5f));
             var box = SceneKit.Node(trayObj.Transform, "Slot" + k, new Vector2(k * BlockTray.BLOCK_TRAY_DIS, 0)).AddComponent<BoxCollider2D>();
             box.Size = new Vector2(BlockTray.BLOCK_TRAY_DIS, 230);
@@ -73,10 +77,10 @@ internal static class WorldBuilder
         var holdObj = SceneKit.Node(gpObj.Transform, "HoldingFrame");
         holdObj.Transform.Position = Layout.HoldFramePosition;
         holdObj.Transform.LocalScale = new Vector3(Layout.StageScale, Layout.StageScale, 1);
-        SceneKit.Sprite(holdObj.Transform, "Frame", Sprites.HoldFrame, Vector2.Zero, new Vector2(176, 176), 2);
+        SceneKit.Sprite(holdObj.Transform, "Frame", Sprites.HoldFrame, Vector2.Zero, new Vector2(176, SlotHeight), 2);
         var hold = holdObj.AddComponent<HoldingFrame>();
         hold.clickBox = holdObj.AddComponent<BoxCollider2D>();
-        hold.clickBox.Size = new Vector2(190, 190);
+        hold.clickBox.Size = new Vector2(190, SlotHeight + 14);
         hold.rotationIconTemplate = tray.rotationIconTemplate;
         tray.holdingFrame = hold;
         gp.holdingFrame = hold;

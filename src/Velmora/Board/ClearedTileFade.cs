@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Tweening;
-using Velmora.Pieces;
+using Velmora.Board.Pieces;
 
 namespace Velmora.Board;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Ads;
 using Velmora.Economy;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Velmora.Ads;
+using Velmora.Economy;
 using Velmora.Engine;
 using Velmora.Engine.Tweening;
 using Velmora.Host;
 using Velmora.Persistence;
-using Velmora.Pieces;
+using Velmora.Board.Pieces;
 using Velmora.Scene;
 
 namespace Velmora.Board;

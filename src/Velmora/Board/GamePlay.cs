@@ -6,7 +6,7 @@ using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
 using Velmora.Host;
 using Velmora.Persistence;
-using Velmora.Pieces;
+using Velmora.Board.Pieces;
 using Velmora.Screens;
 using Velmora.Tutorial;
 
@@ -21,7 +21,7 @@ namespace Velmora.Board;
 /// <see cref="EconomyFlow"/> (coins, chest, shop) and <see cref="TutorialRunner"/> (the scripted
 /// first game).
 /// </summary>
-public sealed class GamePlay : Component
+public sealed class GamePlay : Component, IGameInProgress
 {
     public const float BLOCK_WIDTH = 76f;
 
@@ -219,6 +219,23 @@ public sealed class GamePlay : Component
     protected override void OnDestroy()
     {
         if (Helper.GP == this) Helper.GP = null;
+    }
+
+    bool IGameInProgress.IsInitCompleted => isInitCompleted;
+
+    void IGameInProgress.WriteInto(PlayerData record, int currentScore)
+    {
+        if (currentGameState != GameState.GameOver && blocksDic.Count > 0 && record.isCompletedTutorial)
+        {
+            record.currentScoreData = currentScore;
+            foreach (var tile in blocksDic.Values)
+                record.tileDataForSavesList.Add(new TileDataForSave(tile.column, tile.row, tile.colorType));
+            foreach (var (slot, piece) in blockTray.blockPresetDic)
+                record.blockPresetDataList.Add(new BlockPresetData(piece.index, slot, piece.rotateIndex, piece.fixedRotateIndex));
+            if (holdingFrame.holdingBlockPreset is { } held)
+                record.blockPresetDataList.Add(new BlockPresetData(held.index, 3, held.rotateIndex, held.fixedRotateIndex));
+        }
+        record.isRotationOn = blockTray.isRotationOn;
     }
 
     private static readonly string[] CellKeys = BuildCellKeys();

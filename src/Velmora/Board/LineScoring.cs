@@ -5,7 +5,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
 using Velmora.Host;
 using Velmora.Persistence;
-using Velmora.Pieces;
+using Velmora.Board.Pieces;
 using Velmora.Scene;
 using Velmora.Screens;
 

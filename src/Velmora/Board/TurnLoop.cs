@@ -3,7 +3,7 @@ using Velmora.Engine;
 using Velmora.Engine.Tweening;
 using Velmora.Host;
 using Velmora.Persistence;
-using Velmora.Pieces;
+using Velmora.Board.Pieces;
 using Velmora.Scene;
 using Velmora.Tutorial;
 

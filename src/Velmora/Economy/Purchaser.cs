@@ -1,3 +1,4 @@
+using Velmora.Board;
 using Velmora.Host;
 using Velmora.Persistence;
 using Velmora.Services;

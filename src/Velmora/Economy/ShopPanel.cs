@@ -1,4 +1,6 @@
 using System.Numerics;
+using Velmora.Ads;
+using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;

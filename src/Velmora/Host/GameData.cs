@@ -1,6 +1,3 @@
-using Velmora.Ads;
-using Velmora.Board;
-using Velmora.Economy;
 using Velmora.Engine;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Rendering;
@@ -36,11 +33,9 @@ public sealed class GameData : Component
     public Sprite[] tileSprites = [];
     /// <summary>Laid over a tile shown in a line-clear colour, while colour-blind marks are on.</summary>
     public Sprite? clearPatternSprite;
-    public Purchaser? purchaser;
     public GameObject? loadingIcon;
     public int currentTutorialIndex;
     public float blockPresetInTrayScale = 0.4f;
-    public AdMediationManager? adMediationManager;
     public GameObject? blockPresetMovePoint;
     public Dictionary<string, AudioSource> audioSourceRecDic = new();
     public GameObject? audioSources;
@@ -49,6 +44,8 @@ public sealed class GameData : Component
 
     /// <summary>Handed in by the host before the scene wakes.</summary>
     public GameServices services = null!;
+    /// <summary>Runs once the record is loaded, as the host wakes: the scene's builder starts the purchaser there.</summary>
+    public Action<GameData>? recordLoadedAct;
 
     private bool isDuplicate;
 
@@ -66,15 +63,7 @@ public sealed class GameData : Component
         World.Time.TargetFrameRate = World.Screen.RefreshRate > 0 ? World.Screen.RefreshRate : 60;
         host.gameData = this;
         LoadPlayerData();
-        purchaser = new Purchaser(this)
-        {
-            restoreNoAdsSucAct = () =>
-            {
-                playerData.isBuyNoAds = true;
-                adMediationManager?.RemoveBanner();
-            },
-        };
-        purchaser.Init();
+        recordLoadedAct?.Invoke(this);
         services.Haptics.Init();
     }
 
@@ -84,12 +73,12 @@ public sealed class GameData : Component
         if (isDuplicate || host.gameData != this) return;
         host.gameData = null;
         host.isShowingAd = false;
-        host.gamePlay = null;
+        host.game = null;
     }
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused && Helper.GP is { isInitCompleted: true }) SavePlayerData();
+        if (paused && HostState.Current?.game is { IsInitCompleted: true }) SavePlayerData();
         if (paused) services.Options.SaveIfChanged();
     }
 
@@ -168,20 +157,10 @@ public sealed class GameData : Component
     /// <summary>Gathers the game in progress into the record and stores it.</summary>
     public void SavePlayerData()
     {
-        var gp = Helper.GP;
+        var game = HostState.Current?.game;
         playerData.blockPresetDataList.Clear();
         playerData.tileDataForSavesList.Clear();
-        if (gp is not null && gp.currentGameState != GameState.GameOver && gp.blocksDic.Count > 0 && playerData.isCompletedTutorial)
-        {
-            playerData.currentScoreData = currentScore;
-            foreach (var tile in gp.blocksDic.Values)
-                playerData.tileDataForSavesList.Add(new TileDataForSave(tile.column, tile.row, tile.colorType));
-            foreach (var (slot, piece) in gp.blockTray.blockPresetDic)
-                playerData.blockPresetDataList.Add(new BlockPresetData(piece.index, slot, piece.rotateIndex, piece.fixedRotateIndex));
-            if (gp.holdingFrame.holdingBlockPreset is { } held)
-                playerData.blockPresetDataList.Add(new BlockPresetData(held.index, 3, held.rotateIndex, held.fixedRotateIndex));
-        }
-        if (gp is not null) playerData.isRotationOn = gp.blockTray.isRotationOn;
+        game?.WriteInto(playerData, currentScore);
         try
         {
             services.RecordStore.Write(playerData);

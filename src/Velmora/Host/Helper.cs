@@ -1,24 +1,16 @@
-using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Scheduling;
 using Velmora.Persistence;
 
 namespace Velmora.Host;
 
-/// <summary>The facade through which components reach the host, the record and the game controller.</summary>
+/// <summary>
+/// The facade through which components reach the host and the record. The game controller
+/// (<c>Helper.GP</c>) and the banner gate (<c>Helper.RequestBanner</c>) are declared with their
+/// own rooms, Board and Ads, so the host knows neither.
+/// </summary>
 public static class Helper
 {
-    /// <summary>The current world's game controller (see <see cref="Engine.World.Current"/>).</summary>
-    public static GamePlay? GP
-    {
-        get => HostState.Current?.gamePlay;
-        set
-        {
-            if (value is null && HostState.Current is null) return;
-            HostState.Writable.gamePlay = value;
-        }
-    }
-
     public static GameData GD => GameData.instance ?? throw new InvalidOperationException("the host does not exist");
 
     /// <summary>A copy of the player record; changes to it never reach the record.</summary>
@@ -37,16 +29,6 @@ public static class Helper
         GameData.instance is null ? default : GD.DoActionAfterExist(exist, act);
 
     public static string GetPlayerSaveDataPath() => GD.services.RecordStore.SaveFilePath;
-
-    /// <summary>The banner gate: only finished-tutorial players past their first games, never after the ad removal.</summary>
-    public static void RequestBanner()
-    {
-        var gd = GameData.instance;
-        if (gd is null) return;
-        var pd = gd.playerData;
-        if (pd.isBuyNoAds) return;
-        if (pd.isCompletedTutorial && pd.lvCompleteTime > 1) gd.adMediationManager?.RequestBanner();
-    }
 
     /// <summary>Accepts anything and writes nothing.</summary>
     public static void Log(object? value) => _ = value;

@@ -1,17 +1,17 @@
-using Velmora.Board;
 using Velmora.Engine;
 
 namespace Velmora.Host;
 
 /// <summary>
-/// What the static facades (<see cref="Helper.GP"/>, <see cref="GameData.instance"/>,
+/// What the static facades (<c>Helper.GP</c>, <see cref="GameData.instance"/>,
 /// <see cref="GameData.isShowingAd"/>) stand for, kept once per world: they read the current
 /// world's copy, so two games in one process never see each other.
 /// </summary>
 internal sealed class HostState
 {
     public GameData? gameData;
-    public GamePlay? gamePlay;
+    /// <summary>The game controller, which the host saves with the record; <c>Helper.GP</c> reads it.</summary>
+    public IGameInProgress? game;
     public bool isShowingAd;
 
     /// <summary>The current world's state; null where no world is current.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;

@@ -1,3 +1,4 @@
+using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Host;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Velmora.Ads;
+using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;

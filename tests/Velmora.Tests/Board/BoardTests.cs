@@ -1,5 +1,5 @@
 using Velmora.Engine.Rendering;
-using Velmora.Pieces;
+using Velmora.Board.Pieces;
 using Xunit;
 
 namespace Velmora.Tests.Board;

@@ -2,7 +2,7 @@ using System.Globalization;
 using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
-using Velmora.Pieces;
+using Velmora.Board.Pieces;
 using Xunit;
 using static Velmora.Tests.Board.Boards;
 

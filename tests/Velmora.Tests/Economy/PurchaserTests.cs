@@ -43,7 +43,7 @@ public class PurchaserTests
         g.Host.RunFor(5);
         Assert.Equal(2, g.Store.InitializeCount);
         g.Host.RunFor(1);
-        Assert.True(g.GD.purchaser.IsInitialized());
+        Assert.True(g.GD.purchaser!.IsInitialized());
         Assert.Contains("OnInitialized: PASS", g.LogLines);
         Assert.True(g.GP.shopBtn.Interactable);
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Velmora.Persistence;
-using Velmora.Pieces;
+using Velmora.Board.Pieces;
 using Xunit;
 
 namespace Velmora.Tests.Tutorial;

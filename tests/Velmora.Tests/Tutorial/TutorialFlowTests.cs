@@ -3,7 +3,7 @@ using Velmora.Board;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Persistence;
-using Velmora.Pieces;
+using Velmora.Board.Pieces;
 using Velmora.Scene;
 using Xunit;
 

@@ -1,8 +1,8 @@
 using Velmora.Persistence;
-using Velmora.Pieces;
+using Velmora.Board.Pieces;
 using Xunit;
 
-namespace Velmora.Tests.Pieces;
+namespace Velmora.Tests.Board.Pieces;
 
 public class BlockTrayTests
 {

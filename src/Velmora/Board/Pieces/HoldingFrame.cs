@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Physics;
 
-namespace Velmora.Pieces;
+namespace Velmora.Board.Pieces;
 
 /// <summary>The hold slot: keeps one piece aside, as a child resting at its centre.</summary>
 public sealed class HoldingFrame : Component

@@ -5,7 +5,7 @@ using Velmora.Engine.Tweening;
 using Velmora.Host;
 using Velmora.Persistence;
 
-namespace Velmora.Pieces;
+namespace Velmora.Board.Pieces;
 
 /// <summary>
 /// A rigid group of tiles of one colour. The reference tile <see cref="originalBlock"/> sits at

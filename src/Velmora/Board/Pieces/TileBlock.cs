@@ -3,7 +3,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Host;
 using Velmora.Persistence;
 
-namespace Velmora.Pieces;
+namespace Velmora.Board.Pieces;
 
 /// <summary>One coloured square: part of a piece, then a cell of the board once placed.</summary>
 public sealed class TileBlock : Component

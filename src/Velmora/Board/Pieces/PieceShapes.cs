@@ -1,4 +1,4 @@
-namespace Velmora.Pieces;
+namespace Velmora.Board.Pieces;
 
 /// <summary>A piece template's shape: the offsets of its tiles other than the reference tile at (0, 0).</summary>
 public sealed record PieceShape(string Name, (int column, int row)[] Tiles, bool IsRotatable, bool IsRotateTwo, int ColorType);

@@ -9,7 +9,7 @@ using Velmora.Host;
 using Velmora.Persistence;
 using Velmora.Tutorial;
 
-namespace Velmora.Pieces;
+namespace Velmora.Board.Pieces;
 
 /// <summary>
 /// The tray of up to three pieces, one per slot. Deals a fresh set whenever it runs empty,
