@@ -255,7 +255,9 @@ internal static class EconomyBuilder
         var img = panel.GetComponent<Image>()!;
         img.Size = new Vector2(900, 1080);
         var t = panel.Transform;
-        var title = SceneKit.Label(t, "Title", "Play Ad-Free", new Vector2(0, 420), new Vector2(800, 110), 76, Theme.TextDark);
+        // The title ends before the close button in the corner; a long translation shrinks to fit.
+        var title = SceneKit.Label(t, "Title", "Play Ad-Free", new Vector2(0, 420), new Vector2(640, 110), 76, Theme.TextDark);
+        title.ShrinkToFit = true;
         ctx.Localized(title, "noAdsOfferTitle");
         SceneKit.Button(t, "CloseBtn", new Vector2(380, 470), new Vector2(100, 100), Theme.Pink, () => gp.BuyNoAdsPanelCloseBtn(), Sprites.IconClose);
         SceneKit.Image(t, "Glow", Sprites.Glow, new Vector2(0, 140), new Vector2(480, 480), Theme.Pink.WithAlpha(0.45f));
