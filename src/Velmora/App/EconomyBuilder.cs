@@ -1,9 +1,11 @@
 using System.Numerics;
+using Velmora.Board;
 using Velmora.Economy;
 using Velmora.Engine;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
+using Velmora.Host;
 using Velmora.Scene;
 using Velmora.Screens;
 using Velmora.Services;
@@ -71,6 +73,7 @@ internal static class EconomyBuilder
         anim.flashImg = flash;
         anim.Enabled = false;
         var chest = chestObj.AddComponent<Chest>();
+        chest.payCoinsAct = static coins => Helper.GP?.economy.PayCoins(coins);
         chest.chestOpenObj = open;
         chest.chestCloseObj = closed;
         chest.chestOpenAnim = anim;
@@ -148,6 +151,9 @@ internal static class EconomyBuilder
         var back = SceneKit.Blocker(ctx.PopUps.Transform, "ShopPanel", ShopBack);
         var t = back.Transform;
         var shop = back.GameObject.AddComponent<ShopPanel>();
+        shop.closeAct = static () => Helper.GP?.CloseShopBtnClick();
+        shop.buyNoAdsAct = static done => Helper.GP?.BuyNoAds(done);
+        shop.freeCoinTakenAct = static () => Helper.GP?.coinRewardedBtn.GameObject.SetActive(false);
 
         // The panel's top edge stays at y 700 when it shrinks for an owned ad removal.
         shop.shopBgImg = SceneKit.Image(t, "Bg", Sprites.Panel, new Vector2(0, 700 - 1640 / 2f), new Vector2(1000, 1640), ShopPanelColor);

@@ -69,6 +69,8 @@ public static class GameScene
                     host.adMediationManager?.RemoveBanner();
                 },
             };
+            purchaser.storeReadyAct = static () => Helper.GP?.economy.OnStoreReady();
+            purchaser.coinsDeliveredAct = static (coins, isStartedHere) => Helper.GP?.economy.ShowDeliveredCoins(coins, isStartedHere);
             host.purchaser = purchaser;
             purchaser.Init();
         };

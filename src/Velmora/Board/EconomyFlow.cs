@@ -158,4 +158,25 @@ public sealed class EconomyFlow(GamePlay gp)
         gp.noAdsPanel.isClosing = true;
         gp.ClosePopUp(gp.noAdsPanel.GameObject, gp.ShowGameOverPanel, true);
     }
+
+    /// <summary>Pays a chest's coins once they have landed on the counter.</summary>
+    public void PayCoins(int addCoinNum)
+    {
+        Helper.GD.PlaySound(SoundNames.Coin, -1f, false);
+        gp.ShowCoinNumTx("+" + addCoinNum);
+        gp.CurrentCoinNum = Helper.GD.playerData.coinNum + addCoinNum;
+    }
+
+    /// <summary>The store is ready: the shop button lights.</summary>
+    public void OnStoreReady()
+    {
+        if (!gp.shopBtn.Interactable) gp.shopBtn.Interactable = true;
+    }
+
+    /// <summary>A delivered coin pack shows at once, unless the purchase's own effect in the shop counts it up.</summary>
+    public void ShowDeliveredCoins(int coins, bool isStartedHere)
+    {
+        if (!gp.shopPanel.GameObject.ActiveSelf) gp.coinNumTx.SetNumber(coins);
+        else if (!isStartedHere) gp.shopPanel.coinTx.SetNumber(coins);
+    }
 }

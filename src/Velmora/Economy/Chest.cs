@@ -1,4 +1,3 @@
-using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
@@ -11,6 +10,8 @@ namespace Velmora.Economy;
 /// <summary>The chest beside the bar: opens, sends its coins to the counter, fades and goes away.</summary>
 public sealed class Chest : Component
 {
+    /// <summary>Pays the coins once they have landed on the counter (the scene's builder hands it in).</summary>
+    public Action<int>? payCoinsAct;
     public const float OPEN_DELAY_SECONDS = 0.5f;
     public const float STAY_OPEN_SECONDS = 0.8f;
     public const float FADE_SECONDS = 0.5f;
@@ -69,17 +70,9 @@ public sealed class Chest : Component
         if (gd.chestOpenParticleEffect?.GetComponent<CoinFlyEffect>() is not { } effect || gd.coinIconObj is null)
         {
             // Without the effect the coins still arrive.
-            PayCoins(addCoinNum);
+            payCoinsAct?.Invoke(addCoinNum);
             return;
         }
-        effect.Fly(Transform.Position, gd.coinIconObj.Transform.Position, FLY_SECONDS, () => PayCoins(addCoinNum));
-    }
-
-    private static void PayCoins(int addCoinNum)
-    {
-        if (Helper.GP is not { } gp) return;
-        Helper.GD.PlaySound(SoundNames.Coin, -1f, false);
-        gp.ShowCoinNumTx("+" + addCoinNum);
-        gp.CurrentCoinNum = Helper.GD.playerData.coinNum + addCoinNum;
+        effect.Fly(Transform.Position, gd.coinIconObj.Transform.Position, FLY_SECONDS, () => payCoinsAct?.Invoke(addCoinNum));
     }
 }

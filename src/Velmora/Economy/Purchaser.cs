@@ -1,4 +1,3 @@
-using Velmora.Board;
 using Velmora.Host;
 using Velmora.Persistence;
 using Velmora.Services;
@@ -16,6 +15,10 @@ namespace Velmora.Economy;
 /// </remarks>
 public sealed class Purchaser : IStoreListener
 {
+    /// <summary>Shows the store as ready (the shop button lights), a moment after it started.</summary>
+    public Action? storeReadyAct;
+    /// <summary>Shows a delivered coin pack: the balance, and whether the purchase was started in this shop.</summary>
+    public Action<int, bool>? coinsDeliveredAct;
     public const float INIT_RETRY_SECONDS = 5f;
 
     private readonly GameData host;
@@ -107,10 +110,8 @@ public sealed class Purchaser : IStoreListener
         Log("OnInitialized: PASS");
         m_StoreController = controller;
         m_StoreExtensionProvider = extensions;
-        Helper.DW(0.1f, static () =>
-        {
-            if (Helper.GP is { } gp && !gp.shopBtn.Interactable) gp.shopBtn.Interactable = true;
-        });
+        var ready = storeReadyAct;
+        Helper.DW(0.1f, () => ready?.Invoke());
     }
 
     public void OnInitializeFailed(StoreInitFailureReason reason) => OnInitializeFailed(reason, null);
@@ -165,9 +166,7 @@ public sealed class Purchaser : IStoreListener
         host.SavePlayerData();
 
         // The purchase's own effect counts the shop's label up; any other delivery shows at once.
-        if (Helper.GP is not { } gp) return;
-        if (!gp.shopPanel.GameObject.ActiveSelf) gp.coinNumTx.SetNumber(pd.coinNum);
-        else if (!isStartedHere) gp.shopPanel.coinTx.SetNumber(pd.coinNum);
+        coinsDeliveredAct?.Invoke(pd.coinNum, isStartedHere);
     }
 
     private bool IsNetworkReachable()

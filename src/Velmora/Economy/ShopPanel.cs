@@ -1,6 +1,5 @@
 using System.Numerics;
 using Velmora.Ads;
-using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
@@ -14,6 +13,10 @@ namespace Velmora.Economy;
 /// <summary>The shop: one free coin for a video, three coin packs, the ad removal and the restore of purchases.</summary>
 public sealed class ShopPanel : Component
 {
+    // What the shop's controls do to the game around it; the scene's builder hands them in.
+    public Action? closeAct;
+    public Action<Action?>? buyNoAdsAct;
+    public Action? freeCoinTakenAct;
     public const float BG_HEIGHT_WITHOUT_NO_ADS = 1514.1f;
     public const float SAFE_AREA_TOP_RAISE = 60f;
     public const double BUY_COIN_FLY_SECONDS = 0.8;
@@ -56,7 +59,7 @@ public sealed class ShopPanel : Component
         // Esc leaves the shop, unless a purchase is waiting for the store.
         if (!World.Input.WasKeyPressed(Key.Escape)) return;
         if (Helper.GD.loadingIcon is { ActiveSelf: true }) return;
-        Helper.GP?.CloseShopBtnClick();
+        closeAct?.Invoke();
     }
 
     private void FillProductLabels(GameData gd)
@@ -98,7 +101,7 @@ public sealed class ShopPanel : Component
     public void BuyNoAdsBtnClick()
     {
         var gd = Helper.GD;
-        Helper.GP?.BuyNoAds(() =>
+        buyNoAdsAct?.Invoke(() =>
         {
             gd.loadingIcon?.SetActive(false);
             RefreshForBuyAd();
@@ -117,7 +120,7 @@ public sealed class ShopPanel : Component
     {
         Helper.GD.PlaySound(SoundNames.ChestOpen, 1f, false);
         ShowBuyCoinEffect(coinProductIcons[0].GameObject, 1);
-        Helper.GP?.coinRewardedBtn.GameObject.SetActive(false);
+        freeCoinTakenAct?.Invoke();
     }
 
     /// <summary>
