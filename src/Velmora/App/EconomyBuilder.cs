@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Ads;
 using Velmora.Board;
 using Velmora.Economy;
 using Velmora.Engine;
@@ -18,6 +19,23 @@ internal static class EconomyBuilder
     private static readonly Color ShopPanelColor = Color.FromRgb(0x1F2659);
     private static readonly Color ShopCellColor = Color.FromRgb(0x2E3680);
     private static readonly Color ShopPill = Color.FromRgb(0x0C0F2B);
+
+    /// <summary>Starts the store's purchaser as the host wakes, once the record is loaded, and wires what its news does to the game.</summary>
+    public static void StartPurchaser(GameData host)
+    {
+        var purchaser = new Purchaser(host)
+        {
+            restoreNoAdsSucAct = () =>
+            {
+                host.playerData.isBuyNoAds = true;
+                host.adMediationManager?.RemoveBanner();
+            },
+        };
+        purchaser.storeReadyAct = static () => Helper.GP?.economy.OnStoreReady();
+        purchaser.coinsDeliveredAct = static (coins, isStartedHere) => Helper.GP?.economy.ShowDeliveredCoins(coins, isStartedHere);
+        host.purchaser = purchaser;
+        purchaser.Init();
+    }
 
     public static void Build(SceneContext ctx)
     {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velmora.Ads;
 using Velmora.Board;
-using Velmora.Economy;
 using Velmora.Engine;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Physics;
@@ -59,21 +58,7 @@ public static class GameScene
         var hostObj = world.CreateObject("GameData");
         var gd = hostObj.AddComponent<GameData>();
         gd.services = ctx.Services;
-        gd.recordLoadedAct = static host =>
-        {
-            var purchaser = new Purchaser(host)
-            {
-                restoreNoAdsSucAct = () =>
-                {
-                    host.playerData.isBuyNoAds = true;
-                    host.adMediationManager?.RemoveBanner();
-                },
-            };
-            purchaser.storeReadyAct = static () => Helper.GP?.economy.OnStoreReady();
-            purchaser.coinsDeliveredAct = static (coins, isStartedHere) => Helper.GP?.economy.ShowDeliveredCoins(coins, isStartedHere);
-            host.purchaser = purchaser;
-            purchaser.Init();
-        };
+        gd.recordLoadedAct = EconomyBuilder.StartPurchaser;
         gd.tileSprites = Sprites.Tiles;
         gd.clearPatternSprite = Sprites.ClearPattern;
         // As large as the slots allow: a line of five at this scale is a little wider than its 170-unit
