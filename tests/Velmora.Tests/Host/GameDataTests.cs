@@ -3,7 +3,7 @@ using Velmora.Host;
 using Velmora.Persistence;
 using Xunit;
 
-namespace Velmora.Tests.Persistence;
+namespace Velmora.Tests.Host;
 
 public class GameDataTests
 {

@@ -5,7 +5,7 @@ using Velmora.Host;
 using Velmora.Persistence;
 using Xunit;
 
-namespace Velmora.Tests.Persistence;
+namespace Velmora.Tests.Host;
 
 /// <summary>The static facades stand for the current world's game, never for another scene in the process.</summary>
 public class HostStateTests
