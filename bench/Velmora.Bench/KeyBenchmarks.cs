@@ -9,6 +9,7 @@ using Velmora.Engine.Input;
 using Velmora.Persistence;
 using Velmora.Board.Pieces;
 using Velmora.Services;
+using Velmora.Services.Local;
 
 namespace Velmora.Bench;
 

@@ -11,6 +11,7 @@ using Velmora.Board.Pieces;
 using Velmora.Scene;
 using Velmora.Services;
 using Xunit;
+using Velmora.Services.Local;
 
 namespace Velmora.Tests;
 

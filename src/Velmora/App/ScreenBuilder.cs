@@ -9,6 +9,7 @@ using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Screens;
 using Velmora.Services;
+using Velmora.Services.Local;
 
 namespace Velmora.App;
 

@@ -3,6 +3,7 @@ using Velmora.Engine;
 using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Services;
+using Velmora.Services.Local;
 using Velmora.Settings;
 using Velmora.Texts;
 

@@ -2,6 +2,7 @@ using System.Net.NetworkInformation;
 using Velmora.Analytics;
 using Velmora.Engine.Platform;
 using Velmora.Persistence;
+using Velmora.Services.Local;
 using Velmora.Settings;
 using Velmora.Texts;
 

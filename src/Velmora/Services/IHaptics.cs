@@ -9,15 +9,3 @@ public interface IHaptics
     /// <summary>50 ms, a 50 ms pause, 50 ms.</summary>
     void Nope();
 }
-
-/// <summary>Desktops have no motor: the calls are counted (for tests and the debug overlay) and otherwise ignored.</summary>
-public sealed class DesktopHaptics : IHaptics
-{
-    public int PopCount { get; private set; }
-    public int NopeCount { get; private set; }
-    public bool IsInitialized { get; private set; }
-
-    public void Init() => IsInitialized = true;
-    public void Pop() => PopCount++;
-    public void Nope() => NopeCount++;
-}

@@ -3,6 +3,7 @@ using Velmora.Host;
 using Velmora.Persistence;
 using Velmora.Services;
 using Xunit;
+using Velmora.Services.Local;
 
 namespace Velmora.Tests.Ads;
 

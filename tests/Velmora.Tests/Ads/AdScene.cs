@@ -2,6 +2,7 @@ using Velmora.Ads;
 using Velmora.Engine.Rendering;
 using Velmora.Persistence;
 using Velmora.Services;
+using Velmora.Services.Local;
 using Velmora.Tests.Analytics;
 
 namespace Velmora.Tests.Ads;

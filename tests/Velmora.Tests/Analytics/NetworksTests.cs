@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Velmora.Services;
+using Velmora.Services.Local;
 using Velmora.Tests.Ads;
 using Xunit;
 

@@ -2,6 +2,7 @@ using Velmora.Economy;
 using Velmora.Persistence;
 using Velmora.Services;
 using Xunit;
+using Velmora.Services.Local;
 
 namespace Velmora.Tests.Economy;
 

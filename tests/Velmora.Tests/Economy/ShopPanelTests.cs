@@ -5,6 +5,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Persistence;
 using Xunit;
+using Velmora.Services.Local;
 
 namespace Velmora.Tests.Economy;
 
@@ -126,7 +127,7 @@ public class ShopPanelTests
     [Fact]
     public void Restore_asks_the_store_to_deliver_the_owned_ad_removal_again()
     {
-        var ledger = Velmora.Services.LocalStoreLedger.InMemory();
+        var ledger = Velmora.Services.Local.LocalStoreLedger.InMemory();
         ledger.TryRecordPurchase("t", InAppPurchaseID.NO_ADS, Velmora.Services.StoreProductType.NonConsumable);
         using var g = new GameFixture(GameFixture.Veteran(), storeLedger: ledger);
         g.WaitForStore();

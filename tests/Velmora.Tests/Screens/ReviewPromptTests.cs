@@ -4,6 +4,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Persistence;
 using Velmora.Screens;
 using Velmora.Services;
+using Velmora.Services.Local;
 using Velmora.Tests.Board;
 using Xunit;
 

@@ -1,6 +1,6 @@
 using Velmora.Engine;
 
-namespace Velmora.Services;
+namespace Velmora.Services.Local;
 
 /// <summary>
 /// Stand-in for the ad mediation SDK. It starts after a delay, loads ads after a delay and fills

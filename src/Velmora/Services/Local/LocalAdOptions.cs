@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Velmora.Services;
+namespace Velmora.Services.Local;
 
 /// <summary>
 /// How the local ad networks behave: how long they take and how often they have an ad to give.

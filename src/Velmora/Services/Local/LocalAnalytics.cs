@@ -1,6 +1,6 @@
 using Velmora.Engine;
 
-namespace Velmora.Services;
+namespace Velmora.Services.Local;
 
 /// <summary>
 /// Stand-in for the analytics service: every event goes to <c>analytics.jsonl</c> in the data folder.

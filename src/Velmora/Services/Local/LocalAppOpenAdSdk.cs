@@ -1,6 +1,6 @@
 using Velmora.Engine;
 
-namespace Velmora.Services;
+namespace Velmora.Services.Local;
 
 /// <summary>
 /// Stand-in for the app-open ad SDK. Its application-state notifier follows the app leaving the

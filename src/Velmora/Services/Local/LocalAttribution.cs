@@ -1,7 +1,7 @@
 using Velmora.Engine;
 using Velmora.Settings;
 
-namespace Velmora.Services;
+namespace Velmora.Services.Local;
 
 /// <summary>
 /// Stand-in for the attribution service, writing to <c>attribution.jsonl</c>. Like the real one it

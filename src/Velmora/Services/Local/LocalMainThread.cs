@@ -1,6 +1,6 @@
 using Velmora.Engine;
 
-namespace Velmora.Services;
+namespace Velmora.Services.Local;
 
 /// <summary>
 /// How the local service stand-ins call back: on the game's main thread, through the world's

@@ -1,6 +1,6 @@
 using Velmora.Engine.Platform;
 
-namespace Velmora.Services;
+namespace Velmora.Services.Local;
 
 /// <summary>
 /// The desktop's in-app review: a request completes a moment later on the main loop (or fails with

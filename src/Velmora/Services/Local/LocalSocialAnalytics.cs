@@ -1,6 +1,6 @@
 using Velmora.Engine;
 
-namespace Velmora.Services;
+namespace Velmora.Services.Local;
 
 /// <summary>
 /// Stand-in for the social analytics service, writing to <c>social.jsonl</c>. It initialises

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Velmora.Persistence;
 
-namespace Velmora.Services;
+namespace Velmora.Services.Local;
 
 /// <summary>
 /// The local store's own books, kept apart from the player's save: the non-consumables the player

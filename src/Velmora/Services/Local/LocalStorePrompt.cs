@@ -5,7 +5,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
 
-namespace Velmora.Services;
+namespace Velmora.Services.Local;
 
 /// <summary>
 /// The local store's own confirmation sheet, drawn above everything the game shows: what is being

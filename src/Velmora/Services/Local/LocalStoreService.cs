@@ -1,7 +1,7 @@
 using System.Globalization;
 using Velmora.Engine.Scheduling;
 
-namespace Velmora.Services;
+namespace Velmora.Services.Local;
 
 /// <summary>
 /// A store that runs on this machine and behaves, from the game's side, like a platform's sandbox

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Velmora.Services;
+namespace Velmora.Services.Local;
 
 /// <summary>The machine's local clock and its monotonic timer.</summary>
 public sealed class SystemPlayClock : IPlayClock

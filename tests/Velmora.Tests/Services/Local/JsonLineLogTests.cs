@@ -1,8 +1,9 @@
 using System.Text.Json;
 using Velmora.Services;
 using Xunit;
+using Velmora.Services.Local;
 
-namespace Velmora.Tests.Services;
+namespace Velmora.Tests.Services.Local;
 
 public class JsonLineLogTests
 {

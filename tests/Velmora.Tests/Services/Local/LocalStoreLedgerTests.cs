@@ -1,8 +1,9 @@
 using Velmora.Services;
+using Velmora.Services.Local;
 using Velmora.Tests.Persistence;
 using Xunit;
 
-namespace Velmora.Tests.Services;
+namespace Velmora.Tests.Services.Local;
 
 public class LocalStoreLedgerTests
 {

@@ -2,10 +2,11 @@ using System.Globalization;
 using Velmora.Economy;
 using Velmora.Persistence;
 using Velmora.Services;
+using Velmora.Services.Local;
 using Velmora.Tests.Persistence;
 using Xunit;
 
-namespace Velmora.Tests.Services;
+namespace Velmora.Tests.Services.Local;
 
 public class LocalStoreServiceTests
 {
