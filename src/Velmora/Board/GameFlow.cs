@@ -7,10 +7,11 @@ using Velmora.Host;
 using Velmora.Persistence;
 using Velmora.Board.Pieces;
 using Velmora.Scene;
+using Velmora.Screens;
 
 namespace Velmora.Board;
 
-/// <summary>The flow of a game: set-up, game over, result, restart, pause, the pop-up mechanics and the screen flash.</summary>
+/// <summary>The flow of a game: set-up, game over, result, restart, pause, its pop-ups (through <see cref="PopUps"/>) and the screen flash.</summary>
 public sealed class GameFlow(GamePlay gp)
 {
     public void Init()
