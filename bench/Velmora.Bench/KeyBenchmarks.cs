@@ -2,12 +2,12 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Velmora.App;
 using Velmora.Board;
+using Velmora.Board.Pieces;
 using Velmora.Controls;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
 using Velmora.Persistence;
-using Velmora.Board.Pieces;
 using Velmora.Services;
 using Velmora.Services.Local;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Velmora.App;
 using Velmora.Board;
+using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.UI;
 using Velmora.Host;
 using Velmora.Persistence;
-using Velmora.Board.Pieces;
 using Velmora.Scene;
 
 namespace Velmora.Autoplay;

@@ -1,8 +1,8 @@
 using Velmora.App;
 using Velmora.Board;
+using Velmora.Board.Pieces;
 using Velmora.Host;
 using Velmora.Persistence;
-using Velmora.Board.Pieces;
 using Velmora.Scene;
 
 namespace Velmora.Autoplay;

@@ -2,10 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Velmora.App;
 using Velmora.Board;
+using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.Input;
 using Velmora.Persistence;
-using Velmora.Board.Pieces;
 using Velmora.Scene;
 using Velmora.Services;
 

@@ -2,16 +2,16 @@ using System.Globalization;
 using System.Numerics;
 using Velmora.App;
 using Velmora.Board;
+using Velmora.Board.Pieces;
 using Velmora.Economy;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Host;
 using Velmora.Persistence;
-using Velmora.Board.Pieces;
 using Velmora.Scene;
 using Velmora.Services;
-using Xunit;
 using Velmora.Services.Local;
+using Xunit;
 
 namespace Velmora.Tests;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Host;
 using Velmora.Persistence;
-using Velmora.Board.Pieces;
 
 namespace Velmora.Board;
 

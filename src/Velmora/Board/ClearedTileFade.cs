@@ -1,7 +1,7 @@
 using System.Numerics;
+using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.Tweening;
-using Velmora.Board.Pieces;
 
 namespace Velmora.Board;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Velmora.Ads;
+using Velmora.Board.Pieces;
 using Velmora.Economy;
 using Velmora.Engine;
 using Velmora.Engine.Tweening;
 using Velmora.Host;
 using Velmora.Persistence;
-using Velmora.Board.Pieces;
 using Velmora.Scene;
 using Velmora.Screens;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Board.Pieces;
 using Velmora.Economy;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
@@ -6,7 +7,6 @@ using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
 using Velmora.Host;
 using Velmora.Persistence;
-using Velmora.Board.Pieces;
 using Velmora.Screens;
 using Velmora.Tutorial;
 

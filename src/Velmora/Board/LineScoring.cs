@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
 using Velmora.Host;
 using Velmora.Persistence;
-using Velmora.Board.Pieces;
 using Velmora.Scene;
 using Velmora.Screens;
 

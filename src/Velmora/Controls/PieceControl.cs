@@ -1,11 +1,11 @@
 using System.Numerics;
 using Velmora.Board;
+using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.Input;
 using Velmora.Engine.UI;
 using Velmora.Host;
 using Velmora.Persistence;
-using Velmora.Board.Pieces;
 using Velmora.Scene;
 using Velmora.Tutorial;
 

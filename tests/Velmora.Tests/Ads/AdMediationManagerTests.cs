@@ -2,8 +2,8 @@ using Velmora.Ads;
 using Velmora.Host;
 using Velmora.Persistence;
 using Velmora.Services;
-using Xunit;
 using Velmora.Services.Local;
+using Xunit;
 
 namespace Velmora.Tests.Ads;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Velmora.Board;
+using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
-using Velmora.Board.Pieces;
 using Xunit;
 using static Velmora.Tests.Board.Boards;
 

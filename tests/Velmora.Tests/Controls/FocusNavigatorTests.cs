@@ -3,8 +3,8 @@ using Velmora.Controls;
 using Velmora.Engine.Input;
 using Velmora.Engine.UI;
 using Velmora.Scene;
-using Xunit;
 using Velmora.Services.Local;
+using Xunit;
 
 namespace Velmora.Tests.Controls;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.Board;
-using Velmora.Engine.Rendering;
 using Velmora.Board.Pieces;
+using Velmora.Engine.Rendering;
 using Velmora.Scene;
 using Xunit;
 

@@ -1,8 +1,8 @@
 using Velmora.Economy;
 using Velmora.Persistence;
 using Velmora.Services;
-using Xunit;
 using Velmora.Services.Local;
+using Xunit;
 
 namespace Velmora.Tests.Economy;
 

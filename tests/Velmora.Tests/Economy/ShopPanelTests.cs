@@ -4,8 +4,8 @@ using Velmora.Economy;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Persistence;
-using Xunit;
 using Velmora.Services.Local;
+using Xunit;
 
 namespace Velmora.Tests.Economy;
 

@@ -1,6 +1,6 @@
+using Velmora.Board;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
-using Velmora.Board;
 using Velmora.Screens;
 using Xunit;
 

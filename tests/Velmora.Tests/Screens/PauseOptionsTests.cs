@@ -6,8 +6,8 @@ using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Services;
 using Velmora.Tests.Persistence;
-using Xunit;
 using Velmora.Texts;
+using Xunit;
 
 namespace Velmora.Tests.Screens;
 

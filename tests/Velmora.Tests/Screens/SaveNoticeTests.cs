@@ -3,9 +3,9 @@ using Velmora.Persistence;
 using Velmora.Screens;
 using Velmora.Services;
 using Velmora.Settings;
-using Xunit;
 using Velmora.Tests.Persistence;
 using Velmora.Texts;
+using Xunit;
 
 namespace Velmora.Tests.Screens;
 

@@ -1,6 +1,6 @@
 using Velmora.Services;
-using Xunit;
 using Velmora.Texts;
+using Xunit;
 
 namespace Velmora.Tests.Texts;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Velmora.Persistence;
 using Velmora.Board.Pieces;
+using Velmora.Persistence;
 using Xunit;
 
 namespace Velmora.Tests.Tutorial;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Velmora.Board;
+using Velmora.Board.Pieces;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Persistence;
-using Velmora.Board.Pieces;
 using Velmora.Scene;
 using Xunit;
 

@@ -1,5 +1,5 @@
-using Velmora.Engine.Rendering;
 using Velmora.Board.Pieces;
+using Velmora.Engine.Rendering;
 using Xunit;
 
 namespace Velmora.Tests.Board.Pieces;

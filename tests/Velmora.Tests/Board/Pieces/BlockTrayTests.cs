@@ -1,5 +1,5 @@
-using Velmora.Persistence;
 using Velmora.Board.Pieces;
+using Velmora.Persistence;
 using Xunit;
 
 namespace Velmora.Tests.Board.Pieces;

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Velmora.Services;
-using Xunit;
 using Velmora.Services.Local;
+using Xunit;
 
 namespace Velmora.Tests.Services.Local;
 

@@ -1,7 +1,7 @@
 using Velmora.Persistence;
 using Velmora.Services;
-using Xunit;
 using Velmora.Services.Local;
+using Xunit;
 
 namespace Velmora.Tests.Services.Local;
 
