@@ -4,14 +4,15 @@ using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
+using Velmora.Services;
 
-namespace Velmora.Services.Local;
+namespace Velmora.Screens;
 
 /// <summary>
 /// The local store's own confirmation sheet, drawn above everything the game shows: what is being
 /// bought, for how much, Buy or Cancel. Each prompt answers exactly once; Esc cancels.
 /// </summary>
-public sealed class LocalStorePrompt : Component
+public sealed class LocalStorePrompt : Component, IStorePrompt
 {
     public Image dimImg = null!;
     public GameObject panelObj = null!;
@@ -26,6 +27,8 @@ public sealed class LocalStorePrompt : Component
 
     /// <summary>A prompt is waiting for the player's answer.</summary>
     public bool IsOpen => buyAct is not null;
+
+    public void After(double delaySeconds, Action act) => World.Scheduler.After(delaySeconds, act, null, realTime: true);
 
     public void Show(string title, string price, Action onBuy, Action onCancel)
     {

@@ -153,7 +153,7 @@ public class FocusNavigatorTests
         Key(g, Velmora.Engine.Input.Key.Down); // the nearest control below: the first coin pack's buy button
         Assert.Equal("BuyBtn", focus.Focused!.GameObject.Name);
         Key(g, Velmora.Engine.Input.Key.Enter);
-        var prompt = Enumerable.Range(0, g.World.RootCount).Select(i => g.World.GetRoot(i).GetComponentInChildren<Velmora.Services.Local.LocalStorePrompt>(true))
+        var prompt = Enumerable.Range(0, g.World.RootCount).Select(i => g.World.GetRoot(i).GetComponentInChildren<Velmora.Screens.LocalStorePrompt>(true))
             .First(p => p is not null)!;
         Assert.True(g.Host.RunUntil(() => prompt.IsOpen, 300), "the store's prompt did not open");
         g.Host.RunFor(0.5);

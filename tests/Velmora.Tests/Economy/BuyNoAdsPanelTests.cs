@@ -1,5 +1,6 @@
 using Velmora.Board;
 using Xunit;
+using Velmora.Screens;
 
 namespace Velmora.Tests.Economy;
 
@@ -23,7 +24,7 @@ public class BuyNoAdsPanelTests
         Assert.Equal("$2.99", panel.priceTx.Text);
         Assert.True(g.Host.Tap(ShopPanelTests.ButtonOf(panel.priceTx)));
         Assert.True(g.GD.loadingIcon!.ActiveSelf);
-        Assert.True(g.Host.Tap(g.Store.Prompt!.buyBtn.TargetGraphic!));
+        Assert.True(g.Host.Tap(((LocalStorePrompt)g.Store.Prompt!).buyBtn.TargetGraphic!));
         g.Host.RunFor(1.2);
 
         Assert.True(g.GD.playerData.isBuyNoAds);

@@ -1,5 +1,6 @@
 using Velmora.Economy;
 using Velmora.Persistence;
+using Velmora.Screens;
 using Velmora.Services;
 using Velmora.Services.Local;
 using Xunit;
@@ -83,7 +84,7 @@ public class PurchaserTests
         {
             g.Host.RunFrame();
             Assert.True(g.GD.loadingIcon!.ActiveSelf);
-            Assert.True(g.Host.Tap(g.Store.Prompt!.cancelBtn.TargetGraphic!));
+            Assert.True(g.Host.Tap(((LocalStorePrompt)g.Store.Prompt!).cancelBtn.TargetGraphic!));
         }
         g.Host.RunFor(1);
         Assert.Equal(2, g.GD.playerData.coinNum);
@@ -100,7 +101,7 @@ public class PurchaserTests
         g.WaitForStore();
         g.GP.BuyNoAds(null);
         g.Host.RunFrame();
-        Assert.True(g.Host.Tap(g.Store.Prompt!.cancelBtn.TargetGraphic!));
+        Assert.True(g.Host.Tap(((LocalStorePrompt)g.Store.Prompt!).cancelBtn.TargetGraphic!));
         g.Host.RunFor(0.5);
         Assert.False(g.GD.playerData.isBuyNoAds);
         Assert.True(g.Scene.AdMediationManager.isShowBanner);
@@ -152,7 +153,7 @@ public class PurchaserTests
         Assert.True(g.GD.loadingIcon!.ActiveSelf); // the waiting purchase's show is still to come
         Assert.Equal(0, g.Audio.Count("chestOpen"));
 
-        Assert.True(g.Host.Tap(g.Store.Prompt!.buyBtn.TargetGraphic!));
+        Assert.True(g.Host.Tap(((LocalStorePrompt)g.Store.Prompt!).buyBtn.TargetGraphic!));
         g.Host.RunFor(1.5);
         Assert.Equal(1012, g.GD.playerData.coinNum);
         Assert.Equal(1012, g.Records.Stored!.coinNum);
@@ -172,7 +173,7 @@ public class PurchaserTests
         purchaser.BuyProductID(InAppPurchaseID.COIN_1);
         purchaser.purchaseSucceedAct = () => throw new InvalidOperationException("broken effect");
         g.Host.RunFrame();
-        Assert.True(g.Host.Tap(g.Store.Prompt!.buyBtn.TargetGraphic!));
+        Assert.True(g.Host.Tap(((LocalStorePrompt)g.Store.Prompt!).buyBtn.TargetGraphic!));
         g.Host.RunFor(1);
         Assert.Equal(12, g.GD.playerData.coinNum);
         Assert.Empty(g.Store.Ledger.Pending);

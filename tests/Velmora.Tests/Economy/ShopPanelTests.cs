@@ -4,6 +4,7 @@ using Velmora.Economy;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Persistence;
+using Velmora.Screens;
 using Velmora.Services.Local;
 using Xunit;
 
@@ -43,7 +44,7 @@ public class ShopPanelTests
     {
         using var g = InShop();
         var shop = g.GP.shopPanel;
-        var prompt = g.Store.Prompt!;
+        var prompt = (LocalStorePrompt)g.Store.Prompt!;
         Assert.True(g.Host.Tap(ButtonOf(shop.coinPriceTxs[index])));
         Assert.True(g.GD.loadingIcon!.ActiveSelf);
         Assert.True(prompt.IsOpen);
@@ -167,7 +168,7 @@ public class ShopPanelTests
         g.Host.PressKey(Velmora.Engine.Input.Key.Escape);
         g.Host.RunFor(0.7);
         Assert.True(g.GP.shopPanel.GameObject.ActiveSelf);
-        Assert.False(g.Store.Prompt!.IsOpen); // the prompt took the Esc as Cancel
+        Assert.False(((LocalStorePrompt)g.Store.Prompt!).IsOpen); // the prompt took the Esc as Cancel
         Assert.False(g.GD.loadingIcon!.ActiveSelf);
 
         g.Host.PressKey(Velmora.Engine.Input.Key.Escape);

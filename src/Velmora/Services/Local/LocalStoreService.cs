@@ -1,5 +1,4 @@
 using System.Globalization;
-using Velmora.Engine.Scheduling;
 
 namespace Velmora.Services.Local;
 
@@ -40,7 +39,6 @@ public sealed class LocalStoreService : IStoreService, IStoreController, IStoreE
     private readonly CultureInfo priceCulture;
     private readonly Action<string>? log;
     private readonly Dictionary<string, StoreProduct> products = new();
-    private Scheduler? scheduler;
     private IStoreListener? listener;
     private (IStoreListener listener, StoreProductConfiguration configuration)? waitingStart;
     private bool isStarting;
@@ -63,16 +61,15 @@ public sealed class LocalStoreService : IStoreService, IStoreController, IStoreE
     public bool IsPurchaseInProgress { get; private set; }
     /// <summary>How often the game asked the store to start.</summary>
     public int InitializeCount { get; private set; }
-    public LocalStorePrompt? Prompt { get; private set; }
+    public IStorePrompt? Prompt { get; private set; }
 
     /// <summary>
-    /// The store's window presence: its confirmation prompt, and through it the main thread's
-    /// scheduler on which every answer is delivered. A start asked for earlier begins now.
+    /// The store's window presence: its confirmation prompt, and through it the main loop on which
+    /// every answer is delivered. A start asked for earlier begins now.
     /// </summary>
-    public void AttachPrompt(LocalStorePrompt prompt)
+    public void AttachPrompt(IStorePrompt prompt)
     {
         Prompt = prompt;
-        scheduler = prompt.World.Scheduler;
         if (waitingStart is { } start)
         {
             waitingStart = null;
@@ -93,7 +90,7 @@ public sealed class LocalStoreService : IStoreService, IStoreController, IStoreE
     {
         InitializeCount++;
         this.listener = listener;
-        if (scheduler is null)
+        if (Prompt is null)
         {
             waitingStart = (listener, configuration);
             return;
@@ -258,12 +255,12 @@ public sealed class LocalStoreService : IStoreService, IStoreController, IStoreE
     private void Later(double delaySeconds, Action action)
     {
         // Without its window the store has no main thread to answer on; it has not started either.
-        if (scheduler is null)
+        if (Prompt is null)
         {
             log?.Invoke("store: no prompt attached, the answer is dropped");
             return;
         }
-        scheduler.After(delaySeconds, action, null, realTime: true);
+        Prompt.After(delaySeconds, action);
     }
 
     // The game's listener runs inside the store's callbacks; a fault there must not leave the store half-way.

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Velmora.Economy;
 using Velmora.Persistence;
+using Velmora.Screens;
 using Velmora.Services;
 using Velmora.Services.Local;
 using Velmora.Tests.Persistence;
@@ -31,7 +32,7 @@ public class LocalStoreServiceTests
             first.WaitForStore();
             first.GP.BuyNoAds(null);
             first.Host.RunFrame();
-            Assert.True(first.Host.Tap(first.Store.Prompt!.buyBtn.TargetGraphic!));
+            Assert.True(first.Host.Tap(((LocalStorePrompt)first.Store.Prompt!).buyBtn.TargetGraphic!));
             first.Host.RunFor(1);
             Assert.True(first.GD.playerData.isBuyNoAds);
         }
@@ -54,7 +55,7 @@ public class LocalStoreServiceTests
             var store = StartedStore(g, listener, LocalStoreLedger.InFolder(folder.Path));
             store.InitiatePurchase(store.WithID(InAppPurchaseID.COIN_3)!);
             g.Host.RunFrame();
-            Assert.True(g.Host.Tap(store.Prompt!.buyBtn.TargetGraphic!));
+            Assert.True(g.Host.Tap(((LocalStorePrompt)store.Prompt!).buyBtn.TargetGraphic!));
             g.Host.RunFor(1);
             Assert.Single(listener.Delivered);
             Assert.Single(store.Ledger.Pending);
@@ -86,7 +87,7 @@ public class LocalStoreServiceTests
         Assert.False(store.IsPurchaseInProgress);
         Assert.Empty(listener.Delivered);
         g.Host.RunFor(0.3);
-        Assert.False(store.Prompt!.GameObject.ActiveSelf);
+        Assert.False(((LocalStorePrompt)store.Prompt!).GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -101,7 +102,7 @@ public class LocalStoreServiceTests
         var store = StartedStore(g, listener, ledger);
         store.InitiatePurchase(store.WithID(InAppPurchaseID.NO_ADS)!);
         g.Host.RunFrame();
-        Assert.True(g.Host.Tap(store.Prompt!.buyBtn.TargetGraphic!));
+        Assert.True(g.Host.Tap(((LocalStorePrompt)store.Prompt!).buyBtn.TargetGraphic!));
         g.Host.RunFor(1);
         Assert.Empty(listener.Delivered);
         Assert.Equal([("velmora.noads", StorePurchaseFailureReason.Unknown)], listener.Failed);
