@@ -73,13 +73,13 @@ public static class FrameScene
         var stage = world.CreateObject("Stage");
         stage.Transform.LocalScale = new Vector3(0.0071f, 0.0071f, 1);
         for (int row = 0; row < 10; row++)
-        for (int col = 0; col < 10; col++)
-        {
-            var tile = new GameObject($"Tile{row}_{col}", stage.Transform).AddComponent<SpriteRenderer>();
-            tile.Sprite = Tile;
-            tile.Size = new Vector2(72, 72);
-            tile.Transform.LocalPosition = new Vector3(-342 + col * 76, -200 + row * 76, 0);
-        }
+            for (int col = 0; col < 10; col++)
+            {
+                var tile = new GameObject($"Tile{row}_{col}", stage.Transform).AddComponent<SpriteRenderer>();
+                tile.Sprite = Tile;
+                tile.Size = new Vector2(72, 72);
+                tile.Transform.LocalPosition = new Vector3(-342 + col * 76, -200 + row * 76, 0);
+            }
         for (int p = 0; p < 3; p++)
         {
             var piece = new GameObject("Piece" + p, stage.Transform);

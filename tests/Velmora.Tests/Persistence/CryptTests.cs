@@ -44,22 +44,22 @@ public class CryptTests
         var residues = new HashSet<int>();
         // Score and launch counters of 1 to 10 digits shift the text length through every residue mod 16.
         foreach (var best in new[] { 0, 12, 123, 1234, 12345, 123456, 1234567, 12345678, 123456789, 1234567890, int.MaxValue })
-        foreach (var opens in new uint[] { 0, 12, 123, 1234, 12345, 123456, 1234567, 4000000000 })
-        {
-            var record = new PlayerData { bestScore = best, openCnt = opens };
-            var json = SaveJson.Serialize(record);
-            var length = Encoding.UTF8.GetByteCount(json);
-            residues.Add(length % 16);
+            foreach (var opens in new uint[] { 0, 12, 123, 1234, 12345, 123456, 1234567, 4000000000 })
+            {
+                var record = new PlayerData { bestScore = best, openCnt = opens };
+                var json = SaveJson.Serialize(record);
+                var length = Encoding.UTF8.GetByteCount(json);
+                residues.Add(length % 16);
 
-            var cipher = Crypt.Encrypt(json, Defaults);
-            Assert.Equal((length + 15) / 16 * 16, Convert.FromBase64String(cipher).Length);
+                var cipher = Crypt.Encrypt(json, Defaults);
+                Assert.Equal((length + 15) / 16 * 16, Convert.FromBase64String(cipher).Length);
 
-            var plain = Crypt.Decrypt(cipher, Defaults);
-            Assert.Equal(json, plain.TrimEnd('\0'));
-            Assert.Equal((16 - length % 16) % 16, plain.Length - json.Length);
-            Assert.Equal(SaveParseStatus.Clean, SaveJson.TryParse(plain, out var back));
-            Records.AssertSame(record, back);
-        }
+                var plain = Crypt.Decrypt(cipher, Defaults);
+                Assert.Equal(json, plain.TrimEnd('\0'));
+                Assert.Equal((16 - length % 16) % 16, plain.Length - json.Length);
+                Assert.Equal(SaveParseStatus.Clean, SaveJson.TryParse(plain, out var back));
+                Records.AssertSame(record, back);
+            }
         Assert.Equal(16, residues.Count);
     }
 
