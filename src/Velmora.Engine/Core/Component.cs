@@ -31,6 +31,15 @@ public abstract class Component
     internal Rendering.Canvas? DrawCanvas;
     internal byte ListBits;
 
+    /// <summary>Re-files the component among the world's drawables, which are kept sorted by this order.</summary>
+    private protected void SetDrawOrder(int value)
+    {
+        if (DrawOrder == value) return;
+        World.Registry.BeforeDrawOrderChange(this);
+        DrawOrder = value;
+        World.Registry.AfterDrawOrderChange(this);
+    }
+
     public bool Enabled
     {
         get => enabled;

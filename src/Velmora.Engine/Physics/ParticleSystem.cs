@@ -38,13 +38,7 @@ public sealed class ParticleSystem : Component, IPhysicsParticipant
     public int SortingOrder
     {
         get => DrawOrder;
-        set
-        {
-            if (DrawOrder == value) return;
-            World.Registry.BeforeDrawOrderChange(this);
-            DrawOrder = value;
-            World.Registry.AfterDrawOrderChange(this);
-        }
+        set => SetDrawOrder(value);
     }
     public Material Material = Material.Default;
 

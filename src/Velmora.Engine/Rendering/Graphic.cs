@@ -15,13 +15,7 @@ public abstract class Graphic : Component
     public int SortingOrder
     {
         get => DrawOrder;
-        set
-        {
-            if (DrawOrder == value) return;
-            World.Registry.BeforeDrawOrderChange(this);
-            DrawOrder = value;
-            World.Registry.AfterDrawOrderChange(this);
-        }
+        set => SetDrawOrder(value);
     }
     public Material Material = Material.Default;
     /// <summary>Interface graphics that catch the pointer (and keep it from the world below).</summary>

@@ -1,19 +1,9 @@
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace Velmora.Persistence;
+using Velmora.Engine.Platform;
 
-/// <summary>How a whole-file read went.</summary>
-public enum FileReadStatus
-{
-    /// <summary>No such file.</summary>
-    Missing,
-    /// <summary>The file exists but could not be read (access, I/O error, a folder of that name).</summary>
-    Unreadable,
-    /// <summary>Larger than the caller's limit: not read, since no file of ours is ever that big.</summary>
-    TooLarge,
-    Read,
-}
+namespace Velmora.Persistence;
 
 /// <summary>
 /// Whole-file writes that leave either the old or the new content on disk, never a torn mix, even when
@@ -64,7 +54,7 @@ public static partial class AtomicFile
     /// <summary>The file's text, or "" when it is missing, cannot be read or is not UTF-8.</summary>
     public static string TryReadAllText(string path, int maxBytes = int.MaxValue)
     {
-        if (TryReadAllBytes(path, maxBytes, out var bytes) != FileReadStatus.Read)
+        if (BoundedFile.TryReadAllBytes(path, maxBytes, out var bytes) != FileReadStatus.Read)
             return "";
         try
         {
@@ -73,32 +63,6 @@ public static partial class AtomicFile
         catch (DecoderFallbackException)
         {
             return "";
-        }
-    }
-
-    /// <summary>Reads the whole file unless it is missing, unreadable or longer than <paramref name="maxBytes"/>.</summary>
-    public static FileReadStatus TryReadAllBytes(string path, int maxBytes, out byte[] bytes)
-    {
-        bytes = [];
-        try
-        {
-            if (!File.Exists(path))
-                return Directory.Exists(path) ? FileReadStatus.Unreadable : FileReadStatus.Missing;
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            if (stream.Length > maxBytes)
-                return FileReadStatus.TooLarge;
-            var buffer = new byte[stream.Length];
-            stream.ReadExactly(buffer);
-            bytes = buffer;
-            return FileReadStatus.Read;
-        }
-        catch (FileNotFoundException)
-        {
-            return FileReadStatus.Missing;
-        }
-        catch (Exception)
-        {
-            return FileReadStatus.Unreadable;
         }
     }
 
@@ -146,7 +110,7 @@ public static partial class AtomicFile
         try
         {
             var length = new FileInfo(path).Length;
-            if (length <= KeptCompareLimit && TryReadAllBytes(path, KeptCompareLimit, out var bytes) == FileReadStatus.Read)
+            if (length <= KeptCompareLimit && BoundedFile.TryReadAllBytes(path, KeptCompareLimit, out var bytes) == FileReadStatus.Read)
                 return TryKeepAside(path, bytes, log);
             var aside = CorruptCopyPath(path, DateTime.UtcNow);
             File.Copy(path, aside);
@@ -195,7 +159,7 @@ public static partial class AtomicFile
             {
                 if (new FileInfo(existing).Length != bytes.Length)
                     continue;
-                if (TryReadAllBytes(existing, KeptCompareLimit, out var kept) == FileReadStatus.Read && bytes.SequenceEqual(kept))
+                if (BoundedFile.TryReadAllBytes(existing, KeptCompareLimit, out var kept) == FileReadStatus.Read && bytes.SequenceEqual(kept))
                     return true;
             }
             catch (Exception)

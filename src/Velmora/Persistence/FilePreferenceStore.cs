@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Velmora.Persistence;
+using Velmora.Engine.Platform;
 
 namespace Velmora.Persistence;
 
@@ -42,7 +43,7 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
     {
         // A write killed before its rename leaves this behind; it never holds anything the file lacks.
         AtomicFile.RemoveLeftoverTemp(FilePath);
-        var status = AtomicFile.TryReadAllBytes(FilePath, MaxFileBytes, out var bytes);
+        var status = BoundedFile.TryReadAllBytes(FilePath, MaxFileBytes, out var bytes);
         if (status == FileReadStatus.Missing || (status == FileReadStatus.Read && bytes.Length == 0))
             return;
         if (status != FileReadStatus.Read)

@@ -101,7 +101,7 @@ public sealed class SaveStore : IPlayerRecordStore
         if (prefText.Length > 0)
             pref = Evaluate(Encoding.UTF8.GetBytes(prefText), prefGeneration, "preference");
 
-        var status = AtomicFile.TryReadAllBytes(FilePath, MaxSaveBytes, out var fileBytes);
+        var status = BoundedFile.TryReadAllBytes(FilePath, MaxSaveBytes, out var fileBytes);
         if (status == FileReadStatus.TooLarge)
         {
             _log?.Invoke("Save file is far too large to be a save.");
@@ -241,7 +241,7 @@ public sealed class SaveStore : IPlayerRecordStore
     private List<SidecarEntry> ReadSidecar()
     {
         var entries = new List<SidecarEntry> { default };
-        var status = AtomicFile.TryReadAllBytes(SidecarPath, MaxSidecarBytes, out var bytes);
+        var status = BoundedFile.TryReadAllBytes(SidecarPath, MaxSidecarBytes, out var bytes);
         if (status == FileReadStatus.Missing)
             return entries;
         try

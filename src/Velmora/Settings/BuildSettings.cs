@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Velmora.Engine.Platform;
 
 namespace Velmora.Settings;
 
@@ -117,35 +118,6 @@ public sealed partial record BuildSettings
     // A settings file is a handful of short lines; anything much larger is not one.
     private const int MaxFileBytes = 64 * 1024;
 
-    private enum FileStatus { Missing, Unreadable, TooLarge, Read }
-
-    // The game only ever reads this file, so a plain bounded read does; the save files' atomic
-    // machinery sits in Persistence, which builds on these settings.
-    private static FileStatus TryReadAllBytes(string path, out byte[] bytes)
-    {
-        bytes = [];
-        try
-        {
-            if (!File.Exists(path))
-                return Directory.Exists(path) ? FileStatus.Unreadable : FileStatus.Missing;
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            if (stream.Length > MaxFileBytes)
-                return FileStatus.TooLarge;
-            var buffer = new byte[stream.Length];
-            stream.ReadExactly(buffer);
-            bytes = buffer;
-            return FileStatus.Read;
-        }
-        catch (FileNotFoundException)
-        {
-            return FileStatus.Missing;
-        }
-        catch (Exception)
-        {
-            return FileStatus.Unreadable;
-        }
-    }
-
     /// <summary>
     /// The file's string entries. Whatever the file holds, this never throws: an unusable file or entry
     /// is skipped and reported, naming only settings this type knows. The game never writes the file, so
@@ -154,10 +126,10 @@ public sealed partial record BuildSettings
     private static Dictionary<string, string> ReadFile(string path, Action<string>? log)
     {
         var values = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        var status = TryReadAllBytes(path, out var bytes);
-        if (status == FileStatus.Missing)
+        var status = BoundedFile.TryReadAllBytes(path, MaxFileBytes, out var bytes);
+        if (status == FileReadStatus.Missing)
             return values;
-        if (status != FileStatus.Read)
+        if (status != FileReadStatus.Read)
         {
             log?.Invoke($"{FileName} could not be read ({status}); ignored.");
             return values;

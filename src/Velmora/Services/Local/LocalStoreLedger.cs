@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Velmora.Persistence;
+using Velmora.Engine.Platform;
 
 namespace Velmora.Services.Local;
 
@@ -119,7 +120,7 @@ public sealed class LocalStoreLedger
     {
         if (path is null) return;
         AtomicFile.RemoveLeftoverTemp(path);
-        var status = AtomicFile.TryReadAllBytes(path, MaxFileBytes, out var bytes);
+        var status = BoundedFile.TryReadAllBytes(path, MaxFileBytes, out var bytes);
         if (status == FileReadStatus.Missing) return;
         if (status == FileReadStatus.Read && ReadAll(bytes)) return;
         var kept = AtomicFile.TryCopyAside(path, log);
