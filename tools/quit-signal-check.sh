@@ -57,12 +57,21 @@ expected=$(printf '%s' "$record" | sed 's/"openCnt":5/"openCnt":6/')
 
 # With job control on, a background job keeps SIGINT and SIGQUIT instead of having them ignored.
 set -m
+# A signal ignored when this script started (a CI runner or nohup started it in the background) is
+# ignored by the game too, and bash cannot undo that: the game starts with the default dispositions
+# (python execs the game, so the pid signalled is the game's own).
+default_signals='import os, signal, sys
+for s in (signal.SIGINT, signal.SIGQUIT, signal.SIGTERM, signal.SIGHUP):
+    signal.signal(s, signal.SIG_DFL)
+os.execvp(sys.argv[1], sys.argv[1:])'
+# A game that does not quit fails the check instead of holding it up.
+quit_limit_s=20
 status=0
 for sig in "${signals[@]}"; do
   data="$work/$sig"
   mkdir -p "$data"
   printf '%s' "$record" | encode >"$data/sav"
-  VELMORA_DATA_DIR="$data" dotnet "$dll" >"$data/out.log" 2>"$data/err.log" &
+  VELMORA_DATA_DIR="$data" python3 -c "$default_signals" dotnet "$dll" >"$data/out.log" 2>"$data/err.log" &
   game_pid=$!
   for _ in $(seq 1 300); do grep -qx ready "$data/out.log" && break; sleep 0.1; done
   sleep 1
@@ -70,6 +79,15 @@ for sig in "${signals[@]}"; do
   # Twice at once, as timeout(1) and process-group kills do: the second must not cut the quit short.
   kill -s "$sig" "$game_pid"
   kill -s "$sig" "$game_pid" 2>/dev/null
+  for _ in $(seq 1 $((quit_limit_s * 10))); do kill -0 "$game_pid" 2>/dev/null || break; sleep 0.1; done
+  if kill -0 "$game_pid" 2>/dev/null; then
+    echo "quit-signal-check: SIG$sig FAIL (still running ${quit_limit_s} s after the signal)"
+    kill -9 "$game_pid" 2>/dev/null
+    wait "$game_pid" 2>/dev/null
+    game_pid=""
+    status=1
+    continue
+  fi
   wait "$game_pid"
   code=$?
   game_pid=""
