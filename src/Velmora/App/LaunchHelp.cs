@@ -31,6 +31,7 @@ public static class LaunchHelp
             ("VELMORA_LOG=1", "window log: raylib's info lines, input and pause events, start-up timings"),
             ("VELMORA_FRAME_STATS=1", "frame-time and allocation summary at exit"),
             ("VELMORA_UNCAPPED=1", "no frame cap"),
+            ("VELMORA_REDRAW_ALWAYS=1", "draw every frame, even while nothing moves (the loop otherwise waits for input)"),
             ("VELMORA_SCREENSHOT=<png>", "save the frame after VELMORA_SCREENSHOT_FRAMES frames (default 90)"),
             ("VELMORA_EXIT_AFTER_SCREENSHOT=1", "quit right after that screenshot"),
             ("VELMORA_ART_SHEET=1|board", "show the generated art instead of the game"),
