@@ -2,7 +2,6 @@ using Velmora.App;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Persistence;
-using Velmora.Scene;
 using Velmora.Services;
 
 namespace Velmora.Autoplay;
