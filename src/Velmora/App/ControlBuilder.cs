@@ -28,7 +28,11 @@ internal static class ControlBuilder
 
         var shortcuts = FindRootComponent<KeyboardShortcuts>(world);
         if (shortcuts is not null) shortcuts.skipButton = gp.tutorialSkipBtn;
+        var map = new InputMap();
+        var options = ctx.Services.Options;
+        map.Load(options.Current.bindings, world.Log.Info);
         var focus = controls.AddComponent<FocusNavigator>();
+        focus.map = map;
         focus.probe = gp.blockStage.Transform;
         focus.probeLocal = new Vector2(5 * Board.GamePlay.BLOCK_WIDTH, 5 * Board.GamePlay.BLOCK_WIDTH);
         focus.shortcuts = shortcuts;
@@ -37,16 +41,26 @@ internal static class ControlBuilder
 
         var pieces = controls.AddComponent<PieceControl>();
         pieces.gamePlay = gp;
+        pieces.map = map;
         pieces.focus = focus;
         pieces.rotationButton = ctx.Hud.GameObject.Find("RotationBtn")?.GetComponent<Button>();
         pieces.shopButton = gp.shopBtn;
-        gp.keyPointer = pieces;
+        var mouse = controls.AddComponent<MousePointer>();
+        mouse.gamePlay = gp;
+        mouse.map = map;
+        mouse.isClickToPlace = () => options.Current.isClickToPlaceOn;
+        mouse.refuse = pieces.Refuse;
+        gp.turnPointers.Add(pieces);
+        gp.turnPointers.Add(mouse);
 
-        controls.AddComponent<PadKeys>().focus = focus;
+        var actionKeys = controls.AddComponent<ActionKeys>();
+        actionKeys.map = map;
+        actionKeys.focus = focus;
 
         var hints = controls.AddComponent<InputHints>();
         hints.gamePlay = gp;
         hints.pieces = pieces;
+        hints.map = map;
         hints.focus = focus;
         hints.hintTx = hint;
         hints.backObj = back.GameObject;
