@@ -76,7 +76,7 @@ public sealed class ControlsPage : Component
         if (World.Time.UnscaledTime > captureEnds) done = true;
         else if (!padSlot && input.KeysPressed.Without(Key.Shift).Without(Key.Control).Without(Key.Alt).TryFirst(out var key))
         {
-            map.Bind(action, capturingSlot, key == Key.Backspace ? default : key);
+            map.Bind(action, capturingSlot, key == Key.Backspace ? default(InputSource) : key);
             done = true;
         }
         else if (padSlot && FirstPad(input.PadPressed) is { } button)

@@ -245,7 +245,8 @@ public sealed class InputMap
                 }
                 foreach (var s in Defaults[(int)action].Sources)
                     if (s.Kind == InputSourceKind.Pointer) list.Add(s);
-                sources[(int)action] = list.ToArray();
+                // Keys, then the pad, then the pointer, as the slots show them.
+                sources[(int)action] = list.OrderBy(static s => s.Kind).ToArray();
             }
         Version++;
     }
