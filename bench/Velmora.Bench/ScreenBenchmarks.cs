@@ -3,7 +3,6 @@ using Velmora.App;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Persistence;
-using Velmora.Scene;
 using Velmora.Screens;
 using Velmora.Services;
 

@@ -3,7 +3,6 @@ using Velmora.Deals;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Persistence;
-using Velmora.Scene;
 using Velmora.Services;
 
 namespace Velmora.Autoplay;

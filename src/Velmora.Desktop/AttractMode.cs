@@ -3,7 +3,6 @@ using Velmora.Autoplay;
 using Velmora.Engine;
 using Velmora.Engine.Input;
 using Velmora.Persistence;
-using Velmora.Scene;
 using Velmora.Services;
 
 namespace Velmora.Desktop;

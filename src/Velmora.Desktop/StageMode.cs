@@ -2,11 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Velmora.App;
 using Velmora.Board;
-using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.Input;
 using Velmora.Persistence;
-using Velmora.Scene;
 using Velmora.Services;
 
 namespace Velmora.Desktop;

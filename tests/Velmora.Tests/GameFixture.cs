@@ -8,7 +8,6 @@ using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Host;
 using Velmora.Persistence;
-using Velmora.Scene;
 using Velmora.Services;
 using Velmora.Services.Local;
 using Xunit;

@@ -1,5 +1,4 @@
 using System.Net.NetworkInformation;
-using Velmora.Analytics;
 using Velmora.Engine.Platform;
 using Velmora.Persistence;
 using Velmora.Services.Local;

@@ -1,4 +1,3 @@
-using Velmora.Engine.Rendering;
 using Velmora.Persistence;
 using Velmora.Screens;
 using Velmora.Services;
