@@ -69,6 +69,7 @@ public static class VelmoraGame
             LogSink = log,
             Store = store,
             IsInternetReachable = online,
+            Clock = SystemPlayClock.Instance,
         };
     }
 
