@@ -70,6 +70,7 @@ public static class VelmoraGame
             LogSink = log,
             Store = store,
             IsInternetReachable = online,
+            Clock = SystemPlayClock.Instance,
         };
     }
 
