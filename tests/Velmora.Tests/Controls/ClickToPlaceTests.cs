@@ -1,6 +1,5 @@
 using Velmora.Controls;
 using Velmora.Persistence;
-using Velmora.Services;
 using Velmora.Texts;
 using Xunit;
 
@@ -9,10 +8,9 @@ namespace Velmora.Tests.Controls;
 public class ClickToPlaceTests
 {
     private static GameFixture Game(bool clickToPlace) => new(
-        GameFixture.Veteran(pd => pd.coinNum = 5), configure: s => new GameServices
+        GameFixture.Veteran(pd => pd.coinNum = 5), configure: s => s with
         {
-            RecordStore = s.RecordStore, Preferences = s.Preferences, Haptics = s.Haptics, Store = s.Store,
-            IsInternetReachable = s.IsInternetReachable, Options = OptionsStore.InMemory(new GameOptions { isClickToPlaceOn = clickToPlace }),
+            Options = OptionsStore.InMemory(new GameOptions { isClickToPlaceOn = clickToPlace }),
             Localization = new Localization("en") { SystemLanguage = "en" },
         });
 

@@ -1,7 +1,6 @@
 using Velmora.Controls;
 using Velmora.Engine.Input;
 using Velmora.Persistence;
-using Velmora.Services;
 using Velmora.Texts;
 using Xunit;
 
@@ -9,10 +8,9 @@ namespace Velmora.Tests.Controls;
 
 public class RemappingTests
 {
-    private static GameFixture Game(OptionsStore options) => new(GameFixture.Veteran(), configure: s => new GameServices
+    private static GameFixture Game(OptionsStore options) => new(GameFixture.Veteran(), configure: s => s with
     {
-        RecordStore = s.RecordStore, Preferences = s.Preferences, Haptics = s.Haptics, Store = s.Store,
-        IsInternetReachable = s.IsInternetReachable, Options = options,
+        Options = options,
         Localization = new Localization("en") { SystemLanguage = "en" },
     });
 
