@@ -3,8 +3,7 @@ using Velmora.Autoplay;
 using Velmora.Engine;
 using Velmora.Engine.Input;
 using Velmora.Persistence;
-using Velmora.Scene;
-using Velmora.Services;
+using Velmora.Services.Local;
 
 namespace Velmora.Desktop;
 
@@ -34,10 +33,8 @@ internal sealed class AttractMode
     {
         // The window's own options file: one copy in memory, so the window's and the game's writes agree.
         var desktop = VelmoraGame.CreateDesktopServices(host?.Options);
-        var services = new GameServices
+        var services = LocalServices.Offline(new MemoryRecordStore { Stored = new PlayerData { isCompletedTutorial = true, coinNum = 5 } }, new InMemoryPreferenceStore()) with
         {
-            RecordStore = new MemoryRecordStore { Stored = new PlayerData { isCompletedTutorial = true, coinNum = 5 } },
-            Preferences = new InMemoryPreferenceStore(),
             Haptics = desktop.Haptics,
             Localization = desktop.Localization,
             // The player's look and language (colour-blind marks, reduced motion) apply to the show too.
@@ -47,7 +44,8 @@ internal sealed class AttractMode
         };
         var scene = VelmoraGame.Build(world, services);
         this.world = world;
-        driver = new AutoplayDriver(scene, AutoplayPace.Watchable);
+        // With click to place on, the show plays by clicks.
+        driver = new AutoplayDriver(scene, AutoplayPace.Watchable) { ClickToPlace = services.Options.Current.isClickToPlaceOn };
         return scene;
     }
 
@@ -58,6 +56,6 @@ internal sealed class AttractMode
         if (action.Kind != PointerActionKind.None) screen = world.Camera.WorldToScreen(action.World);
         bool down = action.Kind == PointerActionKind.Press, up = action.Kind == PointerActionKind.Release;
         held = down || (held && !up);
-        return new InputSample(down, up, held, screen, mouse.KeysPressed);
+        return new InputSample(down, up, held, screen, mouse.KeysPressed) { SecondaryDown = action.Kind == PointerActionKind.Turn };
     }
 }
