@@ -100,8 +100,10 @@ internal static class InputMapper
         for (int k; (k = (int)Raylib.GetKeyPressed()) != 0; any = true) HeldKeys.Add(k);
         for (int c; (c = Raylib.GetCharPressed()) != 0; any = true) HeldChars.Add(c);
         if (any || Raylib.GetMouseDelta() != Vector2.Zero || Raylib.GetMouseWheelMoveV() != Vector2.Zero) return true;
+        // A click whose press and release both came within the poll is only in the event queue.
         for (var b = MouseButton.Left; b <= MouseButton.Middle; b++)
-            if (Raylib.IsMouseButtonDown(b) || Raylib.IsMouseButtonPressed(b) || Raylib.IsMouseButtonReleased(b)) return true;
+            if (Raylib.IsMouseButtonDown(b) || Raylib.IsMouseButtonPressed(b) || Raylib.IsMouseButtonReleased(b) || MouseEvents.Queue.Pending((int)b) > 0)
+                return true;
         foreach (var (rl, _) in Keys)
             if (Raylib.IsKeyDown(rl)) return true;
         for (int pad = 0; pad < MaxPads; pad++)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 
@@ -133,8 +134,8 @@ public abstract class GameHost : IDisposable
 
     private void JudgeStillness(in InputSample input, bool hadEvents)
     {
-        bool inputAtRest = !input.PointerDown && !input.PointerUp && !input.PointerHeld && input.KeysPressed == 0
-            && input.KeysHeld == 0 && !input.SecondaryDown && input.Wheel == 0 && input.PadPressed == 0 && input.PadHeld == 0
+        bool inputAtRest = !input.PointerDown && !input.PointerUp && !input.PointerHeld && input.KeysPressed.IsEmpty
+            && input.KeysHeld.IsEmpty && !input.SecondaryDown && !input.MiddleDown && input.Wheel == 0 && input.PadPressed == 0 && input.PadHeld == 0
             && input.PadStick.LengthSquared() < InputState.StickThreshold * InputState.StickThreshold
             && input.PointerScreen == lastPointer;
         lastPointer = input.PointerScreen;
