@@ -30,6 +30,7 @@ public static class GameScene
         WorldBuilder.Build(ctx);
         HudBuilder.Build(ctx);
         ScreenBuilder.Build(ctx);
+        DealBuilder.Build(ctx);
         EconomyBuilder.Build(ctx);
         TutorialBuilder.Build(ctx);
         AdBuilder.Build(ctx);

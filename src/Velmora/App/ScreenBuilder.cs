@@ -15,8 +15,8 @@ namespace Velmora.App;
 // backdrop, the flash, the frame-time display and the desktop's keys.
 internal static class ScreenBuilder
 {
-    private static readonly Color CardInk = Theme.TextDark;
-    private static readonly Color CardMuted = Color.FromRgb(0x7A7FA6);
+    internal static readonly Color CardInk = Theme.TextDark;
+    internal static readonly Color CardMuted = Color.FromRgb(0x7A7FA6);
     private static readonly Color CardWell = Color.FromRgb(0xE4E6F6);
     private static readonly Color OffMark = Color.FromRgb(0xFF3B5C);
     private static readonly Color QuietButton = Color.FromRgb(0xCDD1E6);
@@ -315,7 +315,7 @@ internal static class ScreenBuilder
         return band.GameObject;
     }
 
-    private static Label CardLabel(SceneContext ctx, Transform parent, string name, string textKey, Vector2 position, Vector2 size,
+    internal static Label CardLabel(SceneContext ctx, Transform parent, string name, string textKey, Vector2 position, Vector2 size,
         float fontSize, Color color, TextAlign align = TextAlign.Center)
     {
         var label = SceneKit.Label(parent, name, "", position, size, fontSize, color, align);
@@ -324,7 +324,7 @@ internal static class ScreenBuilder
     }
 
     /// <summary>A big button whose face, icon and caption all answer a press; clicks play the button sound.</summary>
-    private static MultiImageButton FaceButton(SceneContext ctx, Transform parent, string name, Vector2 position, Vector2 size, Color color,
+    internal static MultiImageButton FaceButton(SceneContext ctx, Transform parent, string name, Vector2 position, Vector2 size, Color color,
         Action onClick, Sprite? icon, string captionKey, float captionSize = 62f, Color? captionColor = null)
     {
         var face = SceneKit.Image(parent, name, Sprites.Button, position, size, color);

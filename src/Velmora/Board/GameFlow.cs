@@ -150,7 +150,10 @@ public sealed class GameFlow(GamePlay gp)
         OpenPopUp(gp.losePanel.GameObject, true);
     }
 
-    public void RestartGame()
+    public void RestartGame() => RestartGame(null);
+
+    /// <summary>A new game; with <paramref name="seed"/> the same deals as that seed's game, otherwise a fresh seed.</summary>
+    public void RestartGame(GameSeed? seed)
     {
         gp.HideMoveHand();
         ClosePopUp(gp.losePanel.GameObject, () => gp.currentGameState = GameState.Playing, true);
@@ -164,7 +167,7 @@ public sealed class GameFlow(GamePlay gp)
             gp.holdingFrame.holdingBlockPreset = null;
         }
         gp.blockTray.ClearBlockPresets();
-        gp.BeginGame(GameMode.Classic, gp.seedSource());
+        gp.BeginGame(GameMode.Classic, seed ?? gp.seedSource());
         gp.blockTray.AddBlockPresets();
         gp.blockTray.RefreshRotationIcon();
         Helper.GD.currentScore = 0;

@@ -163,6 +163,8 @@ public sealed class GamePlay : Component, IGameInProgress
     public void CheckIsGameOver() => flow.CheckIsGameOver();
     public void ShowGameOverPanel() => flow.ShowGameOverPanel();
     public void RestartGame() => flow.RestartGame();
+    /// <summary>Plays the game that just ended again from its first deal: the same seed, the same pieces.</summary>
+    public void PlayDealAgain() => flow.RestartGame(lastFinishedGame?.Seed ?? deal.Seed);
     public void PauseBtnClick() => flow.PauseBtnClick();
     public void ResumeGame() => flow.ResumeGame();
     public void OpenPopUp(GameObject popUpObj, bool isShowDarkImg) => flow.OpenPopUp(popUpObj, isShowDarkImg);

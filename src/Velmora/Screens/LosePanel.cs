@@ -17,6 +17,12 @@ public sealed class LosePanel : Component
 {
     /// <summary>What Play again does: starts the next game (the scene's builder hands it in).</summary>
     public Action? restartAct;
+    /// <summary>What "Play this deal again" does: the same game from its first deal (handed in by the builder).</summary>
+    public Action? sameDealAct;
+    /// <summary>The seed of the game just finished, as the player reads it (handed in by the builder).</summary>
+    public Func<string>? seedTextOfGame;
+    /// <summary>Shows the seed of the game just finished.</summary>
+    public Label? seedTx;
     public const double CONFETTI_SECONDS = 5.0;
     public const float REDUCED_CONFETTI_MOTION = 0.4f;
 
@@ -63,6 +69,14 @@ public sealed class LosePanel : Component
             goodJobTxObj.SetActive(true);
         }
         bestScoreTx.SetNumber(pd.bestScore);
+        if (seedTx is not null) seedTx.Text = seedTextOfGame?.Invoke() ?? "";
+    }
+
+    public void SameDealBtnClick()
+    {
+        if (isClosing) return;
+        isClosing = true;
+        sameDealAct?.Invoke();
     }
 
     public void RestartBtnClick()
