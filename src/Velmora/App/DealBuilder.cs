@@ -20,9 +20,11 @@ internal static class DealBuilder
             card.Size = new Vector2(card.Size.X, card.Size.Y + 180);
             card.Transform.LocalPosition = new Vector3(0, -90, 0);
         }
-        ScreenBuilder.CardLabel(ctx, t, "SeedCaption", "seed", new Vector2(-20, -200), new Vector2(300, 60), 40, ScreenBuilder.CardMuted, TextAlign.Right);
-        panel.seedTx = SceneKit.Label(t, "SeedTx", "", new Vector2(160, -200), new Vector2(320, 60), 40, ScreenBuilder.CardInk, TextAlign.Left);
-        panel.seedTextOfGame = static () => Helper.GP?.lastFinishedGame?.Seed.ToString() ?? "";
+        panel.seedTx = SceneKit.Label(t, "SeedTx", "", new Vector2(0, -190), new Vector2(700, 60), 40, ScreenBuilder.CardMuted);
+        // The caption is looked up as the panel opens, so it follows the language chosen last.
+        panel.seedTextOfGame = static () => Helper.GP?.lastFinishedGame is { } game
+            ? Helper.GD.services.Localization.Get("seed") + "  " + game.Seed
+            : "";
         panel.sameDealAct = static () => Helper.GP?.PlayDealAgain();
         ScreenBuilder.FaceButton(ctx, t, "SameDealBtn", new Vector2(0, -500), new Vector2(640, 130), Theme.ButtonBlue,
             panel.SameDealBtnClick, Sprites.IconRestart, "sameDeal", 50);

@@ -15,7 +15,7 @@ namespace Velmora.App;
 // backdrop, the flash, the frame-time display and the desktop's keys.
 internal static class ScreenBuilder
 {
-    internal static readonly Color CardInk = Theme.TextDark;
+    private static readonly Color CardInk = Theme.TextDark;
     internal static readonly Color CardMuted = Color.FromRgb(0x7A7FA6);
     private static readonly Color CardWell = Color.FromRgb(0xE4E6F6);
     private static readonly Color OffMark = Color.FromRgb(0xFF3B5C);
@@ -315,7 +315,7 @@ internal static class ScreenBuilder
         return band.GameObject;
     }
 
-    internal static Label CardLabel(SceneContext ctx, Transform parent, string name, string textKey, Vector2 position, Vector2 size,
+    private static Label CardLabel(SceneContext ctx, Transform parent, string name, string textKey, Vector2 position, Vector2 size,
         float fontSize, Color color, TextAlign align = TextAlign.Center)
     {
         var label = SceneKit.Label(parent, name, "", position, size, fontSize, color, align);

@@ -147,7 +147,7 @@ public class DealingTests
         Assert.Equal((GameMode.Classic, seed), (finished.Mode, finished.Seed));
         g.Host.RunFor(4);
         Assert.True(g.GP.losePanel.GameObject.ActiveSelf);
-        Assert.Equal(seed.ToString(), g.GP.losePanel.seedTx!.Text);
+        Assert.Equal("Seed  " + seed, g.GP.losePanel.seedTx!.Text);
 
         g.GP.losePanel.SameDealBtnClick();
         g.Host.RunFor(1);
