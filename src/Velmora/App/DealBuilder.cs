@@ -1,32 +1,95 @@
 using System.Numerics;
 using Velmora.Board;
+using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Host;
 using Velmora.Scene;
+using Velmora.Screens;
 
 namespace Velmora.App;
 
-// What the result panel offers about the game's deal: its seed, and the same deal again.
+// What the panels offer about the game's deal: its seed, the same deal again, and the way between
+// the classic game and the daily deal (on the pause panel and the result panel); the HUD's mode line.
 internal static class DealBuilder
 {
     public static void Build(SceneContext ctx)
     {
-        var gp = ctx.GamePlay;
-        var panel = gp.losePanel;
+        BuildResultPanel(ctx);
+        BuildPausePanel(ctx);
+        BuildModeLine(ctx);
+    }
+
+    private static void BuildResultPanel(SceneContext ctx)
+    {
+        var panel = ctx.GamePlay.losePanel;
         var t = panel.Transform;
-        // The card grows downwards for one more row of buttons; its top edge stays under the headline.
-        if (t.Find("Card")?.GameObject.GetComponent<Image>() is { } card)
-        {
-            card.Size = new Vector2(card.Size.X, card.Size.Y + 180);
-            card.Transform.LocalPosition = new Vector3(0, -90, 0);
-        }
-        panel.seedTx = SceneKit.Label(t, "SeedTx", "", new Vector2(0, -190), new Vector2(700, 60), 40, ScreenBuilder.CardMuted);
+        GrowCard(t, 180);
+        panel.seedTx = SceneKit.Label(t, "SeedTx", "", new Vector2(0, -190), new Vector2(760, 60), 40, ScreenBuilder.CardMuted);
+        panel.seedTx.ShrinkToFit = true;
         // The caption is looked up as the panel opens, so it follows the language chosen last.
-        panel.seedTextOfGame = static () => Helper.GP?.lastFinishedGame is { } game
-            ? Helper.GD.services.Localization.Get("seed") + "  " + game.Seed
-            : "";
+        panel.seedTextOfGame = static () => Helper.GP is { lastFinishedGame: { } game } gp ? SeedLine(gp, game) : "";
+        panel.bestOfGame = static () => Helper.GP?.BestOfGame ?? Helper.GD.playerData.bestScore;
+        panel.isRecordGame = static () => Helper.GP?.currentMode != Deals.GameMode.Daily;
         panel.sameDealAct = static () => Helper.GP?.PlayDealAgain();
-        ScreenBuilder.FaceButton(ctx, t, "SameDealBtn", new Vector2(0, -500), new Vector2(640, 130), Theme.ButtonBlue,
-            panel.SameDealBtnClick, Sprites.IconRestart, "sameDeal", 50);
+        Button(ctx, t, "SameDealBtn", new Vector2(0, -480), new Vector2(640, 120), Theme.ButtonBlue, panel.SameDealBtnClick, Sprites.IconRestart, "sameDeal");
+        Wire(ctx, panel.modeButtons, t, new Vector2(0, -620), new Vector2(640, 120), panel.DailyBtnClick, panel.ClassicBtnClick, 50);
+    }
+
+    private static void BuildPausePanel(SceneContext ctx)
+    {
+        var panel = ctx.GamePlay.pausePanel;
+        var t = panel.Transform;
+        GrowCard(t, 170);
+        if (t.Find("VersionTx") is { } version) version.LocalPosition += new Vector3(0, -170, 0);
+        Wire(ctx, panel.modeButtons, t, new Vector2(0, -740), new Vector2(600, 150), panel.DailyBtnClick, panel.ClassicBtnClick, 62);
+    }
+
+    // Under the score while the daily deal is played: which game this is, and its date.
+    private static void BuildModeLine(SceneContext ctx)
+    {
+        var gp = ctx.GamePlay;
+        var score = gp.currentScoreTx.Transform;
+        var line = SceneKit.Label(score.Parent!, "ModeTx", "", new Vector2(score.LocalPosition.X, score.LocalPosition.Y - 76), new Vector2(520, 40), 30, Theme.Gold);
+        line.ShrinkToFit = true;
+        line.GameObject.SetActive(false);
+        var texts = ctx.Services.Localization;
+        gp.modeChangedAct = daily =>
+        {
+            line.GameObject.SetActive(daily);
+            if (daily && Helper.GP is { } game) line.Text = texts.Get("dailyDeal") + "  " + Deals.GameSnapshot.DayText(game.deal.Day ?? game.Today);
+        };
+    }
+
+    private static string SeedLine(GamePlay gp, Deals.FinishedGame game)
+    {
+        var texts = Helper.GD.services.Localization;
+        if (game.Day is not { } day) return texts.Get("seed") + "  " + game.Seed;
+        int streak = gp.DailyResults.StreakOn(gp.Today);
+        return texts.Get("dailyDeal") + "  " + Deals.GameSnapshot.DayText(day) + "  ·  " + string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.Get("streakDays"), streak);
+    }
+
+    private static void Wire(SceneContext ctx, ModeButtons buttons, Transform t, Vector2 at, Vector2 size, Action daily, Action classic, float captionSize)
+    {
+        buttons.isDailyGame = static () => Helper.GP?.currentMode == Deals.GameMode.Daily;
+        buttons.dailyAct = static () => Helper.GP?.PlayDaily();
+        buttons.classicAct = static () => Helper.GP?.PlayClassic();
+        buttons.dailyBtnObj = Button(ctx, t, "DailyBtn", at, size, Theme.Orange, daily, Sprites.IconStar, "dailyDeal", captionSize).GameObject;
+        buttons.classicBtnObj = Button(ctx, t, "ClassicBtn", at, size, Theme.Purple, classic, Sprites.IconPlay, "classicGame", captionSize).GameObject;
+        buttons.classicBtnObj.SetActive(false);
+    }
+
+    private static MultiImageButton Button(SceneContext ctx, Transform t, string name, Vector2 at, Vector2 size, Color color, Action click, Sprite icon, string key, float captionSize = 50)
+    {
+        var button = ScreenBuilder.FaceButton(ctx, t, name, at, size, color, click, icon, key, captionSize);
+        if (button.Transform.Find("Caption")?.GameObject.GetComponent<Label>() is { } caption) caption.ShrinkToFit = true;
+        return button;
+    }
+
+    // The card grows downwards by some rows; its top edge stays under the headline.
+    private static void GrowCard(Transform panel, float by)
+    {
+        if (panel.Find("Card")?.GameObject.GetComponent<Image>() is not { } card) return;
+        card.Size = new Vector2(card.Size.X, card.Size.Y + by);
+        card.Transform.LocalPosition += new Vector3(0, -by / 2, 0);
     }
 }

@@ -22,6 +22,9 @@ public sealed class PausePanel : Component
     public const float KNOB_Y = -88f;
     public const double KNOB_SLIDE_SECONDS = 0.2;
 
+    /// <summary>The way between the two games: to the daily deal from the classic game, and back.</summary>
+    public readonly ModeButtons modeButtons = new();
+
     public GameObject soundBtnObj = null!;
     public GameObject vibraBtnObj = null!;
     public Sprite flickerOnSp = null!;
@@ -39,6 +42,21 @@ public sealed class PausePanel : Component
         var pd = Helper.GD.playerData;
         FlickBtnClick(soundBtnObj, soundIconObj, pd.isSoundOn, true);
         FlickBtnClick(vibraBtnObj, vibraIconObj, pd.isVibraOn, true);
+        modeButtons.Show();
+    }
+
+    public void DailyBtnClick()
+    {
+        if (isClosing) return;
+        isClosing = true;
+        modeButtons.dailyAct?.Invoke();
+    }
+
+    public void ClassicBtnClick()
+    {
+        if (isClosing) return;
+        isClosing = true;
+        modeButtons.classicAct?.Invoke();
     }
 
     public void ResumeBtnClick()
