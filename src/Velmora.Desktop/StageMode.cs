@@ -5,7 +5,7 @@ using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Input;
 using Velmora.Persistence;
-using Velmora.Services;
+using Velmora.Services.Local;
 
 namespace Velmora.Desktop;
 
@@ -66,10 +66,8 @@ internal sealed class StageMode
     {
         var record = Record(moment, out drop);
         var desktop = VelmoraGame.CreateDesktopServices();
-        var services = new GameServices
+        var services = LocalServices.Offline(new MemoryRecordStore { Stored = record }, new InMemoryPreferenceStore()) with
         {
-            RecordStore = new MemoryRecordStore { Stored = record },
-            Preferences = new InMemoryPreferenceStore(),
             Haptics = desktop.Haptics,
             Localization = desktop.Localization,
             AdSdk = desktop.AdSdk,

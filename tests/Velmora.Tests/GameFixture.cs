@@ -30,9 +30,11 @@ public sealed class GameFixture : IDisposable
         Haptics = new DesktopHaptics();
         Store = new LocalStoreService(storeLedger ?? LocalStoreLedger.InMemory(), () => IsOnline, CultureInfo.GetCultureInfo("en-US"));
         setUpStore?.Invoke(Store);
-        var services = new GameServices
+        var services = LocalServices.Offline(Records, Preferences) with
         {
-            RecordStore = Records, Preferences = Preferences, Haptics = Haptics, Store = Store, IsInternetReachable = () => IsOnline,
+            Haptics = Haptics,
+            Store = Store,
+            IsInternetReachable = () => IsOnline,
             Review = review,
         };
         if (configure is not null) services = configure(services);

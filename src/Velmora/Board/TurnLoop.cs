@@ -133,6 +133,7 @@ public sealed class TurnLoop(GamePlay gp)
             gp.ShowCoinNumTx("-1");
         }
         if (gp.holdingFrame.holdingBlockPreset == piece) gp.holdingFrame.holdingBlockPreset = null;
+        gp.placementsThisGame++;
         gp.scoring.ScoreDrop(piece);
         PlaySound(SoundNames.PutBlock);
         gp.World.Destroy(piece.GameObject);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Velmora.Persistence;
 using Velmora.Settings;
 using Xunit;
@@ -63,38 +64,48 @@ public sealed class SaveOrderTests : IDisposable
     [Fact]
     public void After_any_mix_of_failed_writes_and_crashes_the_newest_written_record_loads()
     {
-        for (int seed = 0; seed < 400; seed++)
+        // 400 independent histories, each in its own folder: played side by side, so this table does
+        // not hold up the rest of the suite.
+        var failures = new ConcurrentBag<string>();
+        Parallel.For(0, 400, seed =>
         {
-            using var folder = new TempFolder();
-            var rng = new Random(seed);
-            var disk = new FaultyDisk(folder.Path);
-            int newest = 0, next = 1;
-            double failRate = rng.NextDouble() * 0.6;
-            for (int run = 0; run < 4; run++)
-            {
-                disk.WritesLeft = null;
-                disk.Fails = _ => false;
-                var prefs = disk.OpenPrefs();
-                var store = disk.OpenStore(prefs);
-                var loaded = store.Load();
-                Assert.True(newest == loaded.bestScore, $"seed {seed}, run {run}: loaded {loaded.bestScore}, newest written {newest}");
-                Assert.Equal(SaveParseStatus.Clean, SaveJson.TryParse(SaveJson.Serialize(loaded), out _));
+            try { PlayHistory(seed); }
+            catch (Exception e) { failures.Add($"seed {seed}: {e.Message}"); }
+        });
+        Assert.True(failures.IsEmpty, string.Join("\n", failures.Order(StringComparer.Ordinal).Take(5)));
+    }
 
-                disk.Fails = _ => rng.NextDouble() < failRate;
-                int saves = rng.Next(1, 6);
-                if (rng.Next(3) == 0)
-                    disk.WritesLeft = rng.Next(0, saves * 3);
-                for (int i = 0; i < saves; i++)
-                {
-                    disk.Written.Clear();
-                    store.Write(Numbered(next));
-                    if (disk.Written.Contains(SaveStore.FileName) || disk.Written.Contains(FilePreferenceStore.DefaultFileName))
-                        newest = next;
-                    next++;
-                }
+    private static void PlayHistory(int seed)
+    {
+        using var folder = new TempFolder();
+        var rng = new Random(seed);
+        var disk = new FaultyDisk(folder.Path);
+        int newest = 0, next = 1;
+        double failRate = rng.NextDouble() * 0.6;
+        for (int run = 0; run < 4; run++)
+        {
+            disk.WritesLeft = null;
+            disk.Fails = _ => false;
+            var prefs = disk.OpenPrefs();
+            var store = disk.OpenStore(prefs);
+            var loaded = store.Load();
+            Assert.True(newest == loaded.bestScore, $"seed {seed}, run {run}: loaded {loaded.bestScore}, newest written {newest}");
+            Assert.Equal(SaveParseStatus.Clean, SaveJson.TryParse(SaveJson.Serialize(loaded), out _));
+
+            disk.Fails = _ => rng.NextDouble() < failRate;
+            int saves = rng.Next(1, 6);
+            if (rng.Next(3) == 0)
+                disk.WritesLeft = rng.Next(0, saves * 3);
+            for (int i = 0; i < saves; i++)
+            {
+                disk.Written.Clear();
+                store.Write(Numbered(next));
+                if (disk.Written.Contains(SaveStore.FileName) || disk.Written.Contains(FilePreferenceStore.DefaultFileName))
+                    newest = next;
+                next++;
             }
-            Assert.Empty(folder.Files("*.corrupt-*"));
         }
+        Assert.Empty(folder.Files("*.corrupt-*"));
     }
 
     [Theory]
