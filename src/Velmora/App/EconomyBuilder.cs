@@ -19,6 +19,7 @@ internal static class EconomyBuilder
     private static readonly Color ShopPanelColor = Color.FromRgb(0x1F2659);
     private static readonly Color ShopCellColor = Color.FromRgb(0x2E3680);
     private static readonly Color ShopPill = Color.FromRgb(0x0C0F2B);
+    private const float ShopBgHeight = 1565f;
 
     /// <summary>Starts the store's purchaser as the host wakes, once the record is loaded, and wires what its news does to the game.</summary>
     public static void StartPurchaser(GameData host)
@@ -173,8 +174,9 @@ internal static class EconomyBuilder
         shop.buyNoAdsAct = static done => Helper.GP?.BuyNoAds(done);
         shop.freeCoinTakenAct = static () => Helper.GP?.coinRewardedBtn.GameObject.SetActive(false);
 
-        // The panel's top edge stays at y 700 when it shrinks for an owned ad removal.
-        shop.shopBgImg = SceneKit.Image(t, "Bg", Sprites.Panel, new Vector2(0, 700 - 1640 / 2f), new Vector2(1000, 1640), ShopPanelColor);
+        // The panel's top edge stays at y 700 when it shrinks for an owned ad removal; its bottom
+        // edge ends above the key hint line at the screen's foot.
+        shop.shopBgImg = SceneKit.Image(t, "Bg", Sprites.Panel, new Vector2(0, 700 - ShopBgHeight / 2f), new Vector2(1000, ShopBgHeight), ShopPanelColor);
 
         var header = SceneKit.Node(t, "Top", new Vector2(0, 780));
         shop.topObj = header;
@@ -189,41 +191,41 @@ internal static class EconomyBuilder
         shop.coinProductIcons = new Image[4];
         shop.coinProductAmountTxs = new Label[3];
         shop.coinPriceTxs = new Label[3];
-        Vector2[] cellAt = [new(-232, 320), new(232, 320), new(-232, -390), new(232, -390)];
+        Vector2[] cellAt = [new(-232, 300), new(232, 300), new(-232, -355), new(232, -355)];
         for (int i = 0; i < 4; i++)
         {
-            var cell = SceneKit.Image(t, i == 0 ? "FreeCoinCell" : "CoinCell" + i, Sprites.Panel, cellAt[i], new Vector2(440, 680), ShopCellColor);
+            var cell = SceneKit.Image(t, i == 0 ? "FreeCoinCell" : "CoinCell" + i, Sprites.Panel, cellAt[i], new Vector2(440, 640), ShopCellColor);
             var ct = cell.Transform;
-            var name = SceneKit.Label(ct, "Name", "", new Vector2(0, 270), new Vector2(400, 70), 46, Theme.Text);
+            var name = SceneKit.Label(ct, "Name", "", new Vector2(0, 252), new Vector2(400, 70), 46, Theme.Text);
             ctx.Localized(name, i == 0 ? "shopFreeCoin" : "packName" + i);
             SceneKit.Image(ct, "Glow", Sprites.Glow, new Vector2(0, 70), new Vector2(330, 330), Theme.Gold.WithAlpha(0.3f + 0.12f * i));
             shop.coinProductIcons[i] = PackIcon(ct, i);
-            var amount = SceneKit.Label(ct, "Amount", i == 0 ? "x1" : "x0", new Vector2(0, -125), new Vector2(400, 90), 72, Theme.Gold);
+            var amount = SceneKit.Label(ct, "Amount", i == 0 ? "x1" : "x0", new Vector2(0, -115), new Vector2(400, 90), 72, Theme.Gold);
             amount.OutlineColor = Theme.Outline;
             amount.OutlineWidth = 4;
             if (i > 0) shop.coinProductAmountTxs[i - 1] = amount;
             if (i == 0)
             {
-                var free = SceneKit.Button(ct, "FreeBtn", new Vector2(0, -250), new Vector2(340, 112), Theme.Orange, () => shop.RewardedBtnClick(),
+                var free = SceneKit.Button(ct, "FreeBtn", new Vector2(0, -232), new Vector2(340, 112), Theme.Orange, () => shop.RewardedBtnClick(),
                     Sprites.IconVideo, "Free", 48);
                 ctx.Localized(Caption(free), "shopFree");
             }
             else
             {
                 int index = i - 1;
-                var buy = SceneKit.Button(ct, "BuyBtn", new Vector2(0, -250), new Vector2(340, 112), Theme.Green, () => shop.BuyCoinBtnClick(index),
+                var buy = SceneKit.Button(ct, "BuyBtn", new Vector2(0, -232), new Vector2(340, 112), Theme.Green, () => shop.BuyCoinBtnClick(index),
                     caption: "…", captionSize: 50);
                 shop.coinPriceTxs[index] = Caption(buy);
             }
             if (i == 3)
             {
-                var ribbon = SceneKit.Image(ct, "BestValue", Sprites.Button, new Vector2(0, 338), new Vector2(260, 60), Theme.Pink);
+                var ribbon = SceneKit.Image(ct, "BestValue", Sprites.Button, new Vector2(0, 318), new Vector2(260, 60), Theme.Pink);
                 var ribbonTx = SceneKit.Label(ribbon.Transform, "Tx", "Best value", Vector2.Zero, new Vector2(250, 56), 32);
                 ctx.Localized(ribbonTx, "bestValue");
             }
         }
 
-        var noAds = SceneKit.Image(t, "BuyNoAdCell", Sprites.Panel, new Vector2(0, -835), new Vector2(940, 150), ShopCellColor);
+        var noAds = SceneKit.Image(t, "BuyNoAdCell", Sprites.Panel, new Vector2(0, -770), new Vector2(940, 150), ShopCellColor);
         var nt = noAds.Transform;
         SceneKit.Image(nt, "IconBack", Sprites.Circle, new Vector2(-400, 0), new Vector2(112, 112), Theme.Pink);
         SceneKit.Image(nt, "Icon", Sprites.IconNoAds, new Vector2(-400, 0), new Vector2(80, 80));

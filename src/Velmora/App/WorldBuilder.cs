@@ -13,7 +13,7 @@ namespace Velmora.App;
 internal static class WorldBuilder
 {
     /// <summary>Height of the tray pads and the hold frame, in the stage's units.</summary>
-    private const float SlotHeight = 200f;
+    private const float SlotWidth = 166f, SlotHeight = 190f;
 
     public static void Build(SceneContext ctx)
     {
@@ -55,9 +55,9 @@ internal static class WorldBuilder
         tray.selectionCollidersArr = new BoxCollider2D[3];
         for (int k = 0; k < 3; k++)
         {
-            // Each slot's resting place, so an empty slot still reads as a place for a piece. Tall
-            // enough for a standing line of five at the tray's scale (5 × 76 × 0.5 = 190).
-            SceneKit.Sprite(trayObj.Transform, "Pad" + k, Sprites.SlotPad, new Vector2(k * BlockTray.BLOCK_TRAY_DIS, 0), new Vector2(160, SlotHeight), 1,
+            // Each slot's resting place, so an empty slot still reads as a place for a piece. Wide and
+            // tall enough for a line of five either way at the tray's scale (378 × 0.42 = 159).
+            SceneKit.Sprite(trayObj.Transform, "Pad" + k, Sprites.SlotPad, new Vector2(k * BlockTray.BLOCK_TRAY_DIS, 0), new Vector2(SlotWidth, SlotHeight), 1,
                 Color.White.WithAlpha(0.5f));
             var box = SceneKit.Node(trayObj.Transform, "Slot" + k, new Vector2(k * BlockTray.BLOCK_TRAY_DIS, 0)).AddComponent<BoxCollider2D>();
             box.Size = new Vector2(BlockTray.BLOCK_TRAY_DIS, 230);
