@@ -90,17 +90,20 @@ internal static class WorldBuilder
 
         gp.getScoreTxTemplate = new Prefab<Label>("GetScoreTx", root =>
         {
-            // Large, white, in a thick dark outline with a dark rim: it reads over every tile colour and the empty board.
+            // Large, white, in a thick dark outline with a dark rim and a warm glow: it reads over every
+            // tile colour and the empty board. Its box is wide enough for five digits at full size, and
+            // it is kept inside the screen, so nothing of it is ever cut off.
             var label = root.AddComponent<Label>();
-            label.FontSize = 0.74f;
-            label.Size = new Vector2(2.4f, 0.9f);
+            label.FontSize = 1.05f;
+            label.Size = new Vector2(3.6f, 1.3f);
             label.Color = Color.White;
             label.OutlineColor = Theme.Outline.WithAlpha(1f);
-            label.OutlineWidth = 0.045f;
-            label.RimColor = new Color(0, 0, 0, 0.35f);
-            label.RimWidth = 0.02f;
-            label.ShadowOffset = new Vector2(0, -0.05f);
-            label.ShadowColor = new Color(0, 0, 0, 0.45f);
+            label.OutlineWidth = 0.07f;
+            label.RimColor = new Color(0, 0, 0, 0.4f);
+            label.RimWidth = 0.025f;
+            label.GlowColor = Theme.Gold.WithAlpha(0.55f);
+            label.ShadowOffset = new Vector2(0, -0.07f);
+            label.ShadowColor = new Color(0, 0, 0, 0.5f);
             label.KeepOnScreen = true;
             label.SortingOrder = 60; // over the board's cells and tiles
             return label;
