@@ -42,7 +42,6 @@ internal static class EconomyBuilder
     {
         BuildChestBar(ctx);
         BuildFreeCoinButton(ctx);
-        ctx.GameData.chestOpenParticleEffect = CoinFly(ctx.Hud.Transform, "ChestOpenParticleEffect").GameObject;
         BuildShop(ctx);
         BuildNoAdsOffer(ctx);
         BuildLoadingIcon(ctx);
@@ -58,33 +57,43 @@ internal static class EconomyBuilder
         barObj.Transform.LocalScale = new Vector3(0.86f, 0.86f, 1);
         SceneKit.Image(barObj.Transform, "Back", Sprites.BarBack, Vector2.Zero, new Vector2(ChestBar.BAR_FULL_WIDTH + 20, 62), Theme.BarTrack);
         var fill = SceneKit.Image(barObj.Transform, "Fill", Sprites.BarFill, Vector2.Zero, new Vector2(ChestBar.BAR_MIN_WIDTH, 48), Theme.Gold);
+        // Over the fill: the full bar emptying into the chest when it opens.
+        var drain = SceneKit.Image(barObj.Transform, "Drain", Sprites.BarFill, Vector2.Zero, new Vector2(ChestBar.BAR_FULL_WIDTH, 48), Color.FromRgb(0xFFE58A));
+        drain.GameObject.SetActive(false);
         gp.chestBar = barObj.AddComponent<ChestBar>();
         gp.chestBar.fill = fill;
+        gp.chestBar.drainImg = drain;
         gp.chestBar.fillLeftX = -ChestBar.BAR_FULL_WIDTH / 2f;
 
         var chestObj = SceneKit.Node(top, "Chest", new Vector2(440, -140));
-        // The burst of light sits behind the chest, over the bar and the board's top edge. The chest
-        // is 100 units from the screen's right edge: the rays centre a little inside it and are sized
-        // so they have faded by the edge instead of ending there in a hard line.
-        var rays = SceneKit.Image(chestObj.Transform, "Rays", Sprites.Rays, new Vector2(-36, 10), new Vector2(420, 420), Theme.Gold.WithAlpha(0f));
+        // The chest and its light ride on one node that carries them forward, out of the corner and
+        // over the board's top, while the chest opens; the rays are sized to fade before any edge.
+        var lift = SceneKit.Node(chestObj.Transform, "Lift");
+        var rays = SceneKit.Image(lift.Transform, "Rays", Sprites.Rays, new Vector2(0, 10), new Vector2(420, 420), Theme.Gold.WithAlpha(0f));
         rays.Material = Material.Additive;
-        var glow = SceneKit.Image(chestObj.Transform, "Glow", Sprites.Glow, Vector2.Zero, new Vector2(320, 320), Theme.Gold.WithAlpha(0f));
+        var glow = SceneKit.Image(lift.Transform, "Glow", Sprites.Glow, Vector2.Zero, new Vector2(320, 320), Theme.Gold.WithAlpha(0f));
         glow.Material = Material.Additive;
         glow.GameObject.SetActive(false);
-        var ring = SceneKit.Image(chestObj.Transform, "Ring", Sprites.Ring, new Vector2(0, 10), new Vector2(260, 260), Color.FromRgb(0xFFE9A0).WithAlpha(0f));
+        var ring = SceneKit.Image(lift.Transform, "Ring", Sprites.Ring, new Vector2(0, 10), new Vector2(260, 260), Color.FromRgb(0xFFE9A0).WithAlpha(0f));
         ring.Material = Material.Additive;
-        var flash = SceneKit.Image(chestObj.Transform, "Flash", Sprites.Glow, new Vector2(0, 16), new Vector2(300, 300), Color.White.WithAlpha(0f));
+        var flash = SceneKit.Image(lift.Transform, "Flash", Sprites.Glow, new Vector2(0, 16), new Vector2(300, 300), Color.White.WithAlpha(0f));
         flash.Material = Material.Additive;
         foreach (var img in new[] { rays, ring, flash }) img.GameObject.SetActive(false);
-        var body = SceneKit.Node(chestObj.Transform, "Body");
+        var body = SceneKit.Node(lift.Transform, "Body");
         var closed = SceneKit.Node(body.Transform, "Closed");
         SceneKit.Image(closed.Transform, "Image", Sprites.ChestClosed, Vector2.Zero, new Vector2(144, 120));
         var open = SceneKit.Node(body.Transform, "Open");
         SceneKit.Image(open.Transform, "Shine", Sprites.Glow, new Vector2(0, 24), new Vector2(200, 200), Color.White).Material = Material.Additive;
-        SceneKit.Image(open.Transform, "Image", Sprites.ChestOpen, Vector2.Zero, new Vector2(144, 120));
+        SceneKit.Image(open.Transform, "Image", Sprites.ChestBase, Vector2.Zero, new Vector2(144, 120));
+        // The closed lid's strip (192 × 64 of the 192 × 160 chest) sits where the lid closes, then swings off.
+        var lid = SceneKit.Image(open.Transform, "Lid", Sprites.ChestLid, new Vector2(0, 12.3f), new Vector2(144, 48));
         open.SetActive(false);
 
         var anim = chestObj.AddComponent<ChestOpenAnim>();
+        anim.lift = lift.Transform;
+        anim.liftOffset = ChestLiftOffset;
+        anim.liftScale = ChestLiftScale;
+        anim.lidImg = lid;
         anim.body = body.Transform;
         anim.glowImg = glow;
         anim.raysImg = rays;
@@ -97,6 +106,9 @@ internal static class EconomyBuilder
         chest.chestCloseObj = closed;
         chest.chestOpenAnim = anim;
         gp.chest = chest;
+        ctx.GameData.chestOpenParticleEffect = CoinFly(ctx.Hud.Transform, "ChestOpenParticleEffect").GameObject;
+        chest.coinBurst = CoinBurst(ctx.Hud.Transform);
+        chest.coinBurst.counter = ctx.GameData.coinIconObj?.Transform;
     }
 
     private static void BuildFreeCoinButton(SceneContext ctx)
@@ -115,6 +127,25 @@ internal static class EconomyBuilder
         btn.haloImg = halo;
         gp.coinRewardedBtn = btn;
         root.SetActive(false);
+    }
+
+    /// <summary>Where the opening chest goes from its corner (canvas units) and how much it grows there.</summary>
+    private static readonly Vector3 ChestLiftOffset = new(-250, -300, 0);
+    private const float ChestLiftScale = 1.6f;
+    private const int ChestBurstCoins = 5;
+
+    /// <summary>The coins a chest throws out with its paying coin, over the chest and the bar.</summary>
+    private static ChestCoinBurst CoinBurst(Transform parent)
+    {
+        var root = SceneKit.Node(parent, "ChestCoinBurst");
+        var burst = root.AddComponent<ChestCoinBurst>();
+        burst.coinImgs = new Image[ChestBurstCoins];
+        for (int i = 0; i < ChestBurstCoins; i++)
+        {
+            burst.coinImgs[i] = SceneKit.Image(root.Transform, "Coin" + i, Sprites.Coin, Vector2.Zero, new Vector2(80, 80));
+            burst.coinImgs[i].GameObject.SetActive(false);
+        }
+        return burst;
     }
 
     /// <summary>A gold coin with a glow, a start burst, a trail of sparks and a landing pop.</summary>
