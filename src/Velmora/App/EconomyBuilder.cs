@@ -109,6 +109,13 @@ internal static class EconomyBuilder
         ctx.GameData.chestOpenParticleEffect = CoinFly(ctx.Hud.Transform, "ChestOpenParticleEffect").GameObject;
         chest.coinBurst = CoinBurst(ctx.Hud.Transform);
         chest.coinBurst.counter = ctx.GameData.coinIconObj?.Transform;
+        var spent = CoinFly(ctx.Hud.Transform, "CoinSpentEffect", coinSize: 64);
+        spent.canvas = ctx.Hud;
+        spent.landSound = SoundNames.CoinSpend;
+        spent.trail.BurstCount = 4;
+        spent.trail.EmissionRate = 24f;
+        spent.landBurst.BurstCount = 8;
+        gp.coinSpentEffect = spent;
     }
 
     private static void BuildFreeCoinButton(SceneContext ctx)
@@ -149,7 +156,7 @@ internal static class EconomyBuilder
     }
 
     /// <summary>A gold coin with a glow, a start burst, a trail of sparks and a landing pop.</summary>
-    private static CoinFlyEffect CoinFly(Transform parent, string name)
+    private static CoinFlyEffect CoinFly(Transform parent, string name, float coinSize = 96)
     {
         var root = SceneKit.Node(parent, name);
         var trail = SceneKit.Node(root.Transform, "Trail").AddComponent<ParticleSystem>();
@@ -170,7 +177,7 @@ internal static class EconomyBuilder
         trail.Material = Material.Additive;
         var glow = SceneKit.Image(root.Transform, "Glow", Sprites.Glow, Vector2.Zero, new Vector2(200, 200), Theme.Gold.WithAlpha(0f));
         glow.Material = Material.Additive;
-        var coin = SceneKit.Image(root.Transform, "Coin", Sprites.Coin, Vector2.Zero, new Vector2(96, 96));
+        var coin = SceneKit.Image(root.Transform, "Coin", Sprites.Coin, Vector2.Zero, new Vector2(coinSize, coinSize));
         var land = SceneKit.Node(root.Transform, "LandBurst").AddComponent<ParticleSystem>();
         land.Sprite = Sprites.Twinkle;
         land.Material = Material.Additive;
