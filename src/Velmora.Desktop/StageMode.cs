@@ -189,15 +189,15 @@ internal sealed class StageMode
     {
         var gp = scene!.GamePlay;
         double t = world!.Time.Time;
-        ulong keys = mouse.KeysPressed;
+        var keys = mouse.KeysPressed;
         if (phase == 0 && t >= PressAt)
         {
             phase = 1;
             switch (moment)
             {
-                case "shop": keys |= InputSample.KeyBit(Key.S); break;
-                case "pause": keys |= InputSample.KeyBit(Key.P); break;
-                case "muted": keys |= InputSample.KeyBit(Key.M); break;
+                case "shop": keys |= KeySet.Of(Key.S); break;
+                case "pause": keys |= KeySet.Of(Key.P); break;
+                case "muted": keys |= KeySet.Of(Key.M); break;
                 case "welldone": gp.OpenPopUp(gp.tutorialCompletePanel.GameObject, true); break;
                 case "result":
                     Host.GameData.instance!.currentScore = Host.GameData.instance.playerData.bestScore;
@@ -208,11 +208,11 @@ internal sealed class StageMode
         else if (phase == 1 && moment == "muted" && t >= PressAt + 0.2)
         {
             phase = 2;
-            keys |= InputSample.KeyBit(Key.P);
+            keys |= KeySet.Of(Key.P);
         }
         // The store starts a moment after the game: the shop key waits for it.
         else if (phase == 1 && moment == "shop" && !gp.shopPanel.GameObject.ActiveSelf && t >= PressAt + 0.5 && (int)(t * 10) % 5 == 0)
-            keys |= InputSample.KeyBit(Key.S);
+            keys |= KeySet.Of(Key.S);
         return mouse with { KeysPressed = keys, KeysHeld = mouse.KeysHeld | keys };
     }
 
