@@ -39,9 +39,20 @@ internal static class DealBuilder
     {
         var panel = ctx.GamePlay.pausePanel;
         var t = panel.Transform;
-        GrowCard(t, 170);
-        if (t.Find("VersionTx") is { } version) version.LocalPosition += new Vector3(0, -170, 0);
-        Wire(ctx, panel.modeButtons, t, new Vector2(0, -740), new Vector2(600, 150), panel.DailyBtnClick, panel.ClassicBtnClick, 62);
+        // The way to the other game shares the controls page's row: half of it each.
+        var at = new Vector2(155, -200);
+        if (t.Find("ControlsBtn")?.GameObject.GetComponent<Image>() is { } controls)
+        {
+            at = new Vector2(155, controls.Transform.LocalPosition.Y);
+            controls.Size = new Vector2(290, controls.Size.Y);
+            controls.Transform.LocalPosition = new Vector3(-155, at.Y, 0);
+            if (controls.Transform.Find("Caption")?.GameObject.GetComponent<Label>() is { } caption)
+            {
+                caption.Size = new Vector2(250, caption.Size.Y);
+                caption.ShrinkToFit = true;
+            }
+        }
+        Wire(ctx, panel.modeButtons, t, at, new Vector2(290, 120), panel.DailyBtnClick, panel.ClassicBtnClick, 50, icon: false);
     }
 
     // Under the score while the daily deal is played: which game this is, and its date.
@@ -68,17 +79,17 @@ internal static class DealBuilder
         return texts.Get("dailyDeal") + "  " + Deals.GameSnapshot.DayText(day) + "  ·  " + string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.Get("streakDays"), streak);
     }
 
-    private static void Wire(SceneContext ctx, ModeButtons buttons, Transform t, Vector2 at, Vector2 size, Action daily, Action classic, float captionSize)
+    private static void Wire(SceneContext ctx, ModeButtons buttons, Transform t, Vector2 at, Vector2 size, Action daily, Action classic, float captionSize, bool icon = true)
     {
         buttons.isDailyGame = static () => Helper.GP?.currentMode == Deals.GameMode.Daily;
         buttons.dailyAct = static () => Helper.GP?.PlayDaily();
         buttons.classicAct = static () => Helper.GP?.PlayClassic();
-        buttons.dailyBtnObj = Button(ctx, t, "DailyBtn", at, size, Theme.Orange, daily, Sprites.IconStar, "dailyDeal", captionSize).GameObject;
-        buttons.classicBtnObj = Button(ctx, t, "ClassicBtn", at, size, Theme.Purple, classic, Sprites.IconPlay, "classicGame", captionSize).GameObject;
+        buttons.dailyBtnObj = Button(ctx, t, "DailyBtn", at, size, Theme.Orange, daily, icon ? Sprites.IconStar : null, "dailyDeal", captionSize).GameObject;
+        buttons.classicBtnObj = Button(ctx, t, "ClassicBtn", at, size, Theme.Purple, classic, icon ? Sprites.IconPlay : null, "classicGame", captionSize).GameObject;
         buttons.classicBtnObj.SetActive(false);
     }
 
-    private static MultiImageButton Button(SceneContext ctx, Transform t, string name, Vector2 at, Vector2 size, Color color, Action click, Sprite icon, string key, float captionSize = 50)
+    private static MultiImageButton Button(SceneContext ctx, Transform t, string name, Vector2 at, Vector2 size, Color color, Action click, Sprite? icon, string key, float captionSize = 50)
     {
         var button = ScreenBuilder.FaceButton(ctx, t, name, at, size, color, click, icon, key, captionSize);
         if (button.Transform.Find("Caption")?.GameObject.GetComponent<Label>() is { } caption) caption.ShrinkToFit = true;
