@@ -99,6 +99,7 @@ public sealed class GameFlow(GamePlay gp)
         gp.noMoreMovesTag.GameObject.SetActive(true);
         gd.PlaySound(SoundNames.NoMoreMove, 2f, false);
         gp.currentGameState = GameState.GameOver;
+        gp.statistics?.GameEnded(gd.currentScore);
         int pattern = gp.World.Random.Range(0, 4);
         greyingScratch.Clear();
         greyingScratch.AddRange(gp.blocksDic.Values);
@@ -147,6 +148,8 @@ public sealed class GameFlow(GamePlay gp)
 
     public void RestartGame()
     {
+        // A game left from the pause panel ends here; after a game over this finds none.
+        gp.statistics?.GameEnded(Helper.GD.currentScore);
         gp.HideMoveHand();
         ClosePopUp(gp.losePanel.GameObject, () => gp.currentGameState = GameState.Playing, true);
         // No pop-up of the old game survives into the new one (the lose panel's close takes the backdrop).
