@@ -2,8 +2,7 @@ using Velmora.App;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Persistence;
-using Velmora.Scene;
-using Velmora.Services;
+using Velmora.Services.Local;
 
 namespace Velmora.Autoplay;
 
@@ -24,10 +23,8 @@ public sealed class AutoplaySession : IDisposable
         if (options.CoinsPerGame is { } coins) record.coinNum = coins;
         record.isRotationOn = options.RotationOnAtStart;
         Records = new MemoryRecordStore { Stored = record };
-        var services = new GameServices
+        var services = LocalServices.Offline(Records, new InMemoryPreferenceStore()) with
         {
-            RecordStore = Records,
-            Preferences = new InMemoryPreferenceStore(),
             IsDevelopment = true, // the log is how contained failures (deferred actions, tweens, sounds) come to light
             LogSink = OnLog,
             Options = Velmora.Persistence.OptionsStore.InMemory(options.GameOptions?.Clone()),

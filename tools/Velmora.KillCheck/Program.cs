@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Velmora.Persistence;
-using Velmora.Services;
 using Velmora.Settings;
 
 // Kills a process that does nothing but save, at random moments, and checks what the next start

@@ -9,7 +9,6 @@ using Velmora.Engine.UI;
 using Velmora.Host;
 using Velmora.Scene;
 using Velmora.Screens;
-using Velmora.Services;
 using Velmora.Services.Local;
 
 namespace Velmora.App;

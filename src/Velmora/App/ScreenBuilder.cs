@@ -5,10 +5,8 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Host;
-using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Screens;
-using Velmora.Services;
 using Velmora.Services.Local;
 
 namespace Velmora.App;

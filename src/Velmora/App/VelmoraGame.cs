@@ -1,7 +1,6 @@
 using System.Globalization;
 using Velmora.Engine;
 using Velmora.Persistence;
-using Velmora.Scene;
 using Velmora.Services;
 using Velmora.Services.Local;
 using Velmora.Settings;
@@ -70,6 +69,7 @@ public static class VelmoraGame
             LogSink = log,
             Store = store,
             IsInternetReachable = online,
+            Clock = SystemPlayClock.Instance,
         };
     }
 

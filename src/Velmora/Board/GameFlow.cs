@@ -1,4 +1,3 @@
-using System.Numerics;
 using Velmora.Ads;
 using Velmora.Board.Pieces;
 using Velmora.Economy;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Velmora.Board.Pieces;
-using Velmora.Engine;
 using Velmora.Engine.Tweening;
 using Velmora.Host;
-using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Tutorial;
 

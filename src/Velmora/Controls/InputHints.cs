@@ -3,7 +3,6 @@ using Velmora.Engine;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Host;
-using Velmora.Persistence;
 
 namespace Velmora.Controls;
 

@@ -5,7 +5,6 @@ using Velmora.Engine;
 using Velmora.Engine.Input;
 using Velmora.Engine.UI;
 using Velmora.Host;
-using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Tutorial;
 

@@ -2,7 +2,6 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Velmora.Engine.Platform;
-using Velmora.Services;
 using Velmora.Settings;
 
 namespace Velmora.Persistence;

@@ -2,7 +2,6 @@ using Velmora.Engine;
 using Velmora.Engine.Input;
 using Velmora.Engine.UI;
 using Velmora.Host;
-using Velmora.Persistence;
 
 namespace Velmora.Screens;
 

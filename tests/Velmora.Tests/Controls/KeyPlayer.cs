@@ -3,7 +3,6 @@ using Velmora.Board;
 using Velmora.Controls;
 using Velmora.Engine.Input;
 using Velmora.Host;
-using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Tutorial;
 using Xunit;

@@ -1,5 +1,4 @@
 using Velmora.Persistence;
-using Velmora.Services;
 using Velmora.Settings;
 using Xunit;
 

@@ -1,4 +1,3 @@
-using Velmora.Engine.Rendering;
 using Velmora.Scene;
 using Velmora.Screens;
 using Xunit;

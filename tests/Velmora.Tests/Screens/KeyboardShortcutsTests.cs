@@ -1,7 +1,6 @@
 using Velmora.Board;
 using Velmora.Engine.Input;
 using Velmora.Host;
-using Velmora.Persistence;
 using Velmora.Tests.Board;
 using Xunit;
 

@@ -1,17 +1,12 @@
 using Velmora.Engine.Rendering;
 using Velmora.Persistence;
-using Velmora.Services;
 using Xunit;
 
 namespace Velmora.Tests.Screens;
 
 public class ReducedMotionTests
 {
-    private static GameFixture Game(bool reducedMotion) => new(GameFixture.Veteran(), configure: s => new GameServices
-    {
-        RecordStore = s.RecordStore, Preferences = s.Preferences, Haptics = s.Haptics, Store = s.Store,
-        IsInternetReachable = s.IsInternetReachable, Options = OptionsStore.InMemory(new GameOptions { isReducedMotionOn = reducedMotion }),
-    });
+    private static GameFixture Game(bool reducedMotion) => new(GameFixture.Veteran(), configure: s => s with { Options = OptionsStore.InMemory(new GameOptions { isReducedMotionOn = reducedMotion }) });
 
     [Fact]
     public void Shards_fade_where_the_tile_was_instead_of_flying()

@@ -1,4 +1,3 @@
-using Velmora.Services;
 using Velmora.Texts;
 using Velmora.Tutorial;
 using Xunit;

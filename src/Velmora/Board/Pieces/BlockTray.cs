@@ -1,12 +1,10 @@
 using System.Numerics;
-using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
 using Velmora.Host;
-using Velmora.Persistence;
 using Velmora.Tutorial;
 
 namespace Velmora.Board.Pieces;
