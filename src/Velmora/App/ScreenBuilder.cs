@@ -15,11 +15,11 @@ namespace Velmora.App;
 // backdrop, the flash, the frame-time display and the desktop's keys.
 internal static class ScreenBuilder
 {
-    private static readonly Color CardInk = Theme.TextDark;
-    private static readonly Color CardMuted = Color.FromRgb(0x7A7FA6);
-    private static readonly Color CardWell = Color.FromRgb(0xE4E6F6);
+    internal static readonly Color CardInk = Theme.TextDark;
+    internal static readonly Color CardMuted = Color.FromRgb(0x7A7FA6);
+    internal static readonly Color CardWell = Color.FromRgb(0xE4E6F6);
     private static readonly Color OffMark = Color.FromRgb(0xFF3B5C);
-    private static readonly Color QuietButton = Color.FromRgb(0xCDD1E6);
+    internal static readonly Color QuietButton = Color.FromRgb(0xCDD1E6);
 
     public static void Build(SceneContext ctx)
     {
@@ -125,8 +125,9 @@ internal static class ScreenBuilder
         SceneKit.Image(t, "Divider", Sprites.White, new Vector2(0, -275), new Vector2(700, 4), CardWell);
         var resume = FaceButton(ctx, t, "ResumeBtn", new Vector2(0, -390), new Vector2(600, 150), Theme.Green,
             panel.ResumeBtnClick, Sprites.IconPlay, "resume");
-        FaceButton(ctx, t, "RestartBtn", new Vector2(0, -565), new Vector2(600, 150), Theme.ButtonBlue,
+        FaceButton(ctx, t, "RestartBtn", new Vector2(-130, -565), new Vector2(440, 150), Theme.ButtonBlue,
             panel.RestartBtnClick, Sprites.IconRestart, "restart");
+        StatisticsButton(t, new Vector2(235, -565), new Vector2(250, 150), panel.StatisticsBtnClick);
         // Small, so a player can say which build they have when reporting a problem.
         SceneKit.Label(t, "VersionTx", "v" + VelmoraGame.Version, new Vector2(0, -664), new Vector2(400, 40), 32, CardMuted);
         var keys = root.AddComponent<PanelKeys>();
@@ -160,8 +161,10 @@ internal static class ScreenBuilder
         CardLabel(ctx, well.Transform, "BestCaption", "best", new Vector2(-70, 0), new Vector2(170, 70), 48, CardMuted);
         panel.bestScoreTx = SceneKit.Label(well.Transform, "BestScoreTx", "0", new Vector2(120, 0), new Vector2(260, 90), 68, CardInk);
 
-        var restart = FaceButton(ctx, t, "RestartBtn", new Vector2(0, -320), new Vector2(640, 170), Theme.Green,
+        var restart = FaceButton(ctx, t, "RestartBtn", new Vector2(0, -285), new Vector2(640, 170), Theme.Green,
             panel.RestartBtnClick, Sprites.IconRestart, "playAgain", 66);
+        FaceButton(ctx, t, "StatisticsBtn", new Vector2(0, -450), new Vector2(440, 100), QuietButton,
+            panel.StatisticsBtnClick, null, "statsTitle", 46, CardInk);
         root.AddComponent<PanelKeys>().confirmButton = restart;
         root.SetActive(false);
         return panel;
@@ -304,7 +307,7 @@ internal static class ScreenBuilder
     }
 
     /// <summary>The coloured title band across the top edge of a card.</summary>
-    private static GameObject Ribbon(SceneContext ctx, Transform parent, string name, float y, float width, Color color, string textKey)
+    internal static GameObject Ribbon(SceneContext ctx, Transform parent, string name, float y, float width, Color color, string textKey)
     {
         var band = SceneKit.Image(parent, name, Sprites.Button, new Vector2(0, y), new Vector2(width, 150), color);
         var tx = SceneKit.Label(band.Transform, "Tx", "", new Vector2(0, 8), new Vector2(width - 70, 120), 78, Color.White);
@@ -315,7 +318,7 @@ internal static class ScreenBuilder
         return band.GameObject;
     }
 
-    private static Label CardLabel(SceneContext ctx, Transform parent, string name, string textKey, Vector2 position, Vector2 size,
+    internal static Label CardLabel(SceneContext ctx, Transform parent, string name, string textKey, Vector2 position, Vector2 size,
         float fontSize, Color color, TextAlign align = TextAlign.Center)
     {
         var label = SceneKit.Label(parent, name, "", position, size, fontSize, color, align);
@@ -324,7 +327,7 @@ internal static class ScreenBuilder
     }
 
     /// <summary>A big button whose face, icon and caption all answer a press; clicks play the button sound.</summary>
-    private static MultiImageButton FaceButton(SceneContext ctx, Transform parent, string name, Vector2 position, Vector2 size, Color color,
+    internal static MultiImageButton FaceButton(SceneContext ctx, Transform parent, string name, Vector2 position, Vector2 size, Color color,
         Action onClick, Sprite? icon, string captionKey, float captionSize = 62f, Color? captionColor = null)
     {
         var face = SceneKit.Image(parent, name, Sprites.Button, position, size, color);
@@ -386,6 +389,22 @@ internal static class ScreenBuilder
         slider.Knob = knob.Transform;
         root.AddComponent<ButtonSound>();
         return slider;
+    }
+
+    /// <summary>The button that opens the statistics: a small bar chart on a button face.</summary>
+    internal static MultiImageButton StatisticsButton(Transform parent, Vector2 position, Vector2 size, Action onClick)
+    {
+        var face = SceneKit.Image(parent, "StatisticsBtn", Sprites.Button, position, size, Theme.Purple);
+        face.RaycastTarget = true;
+        var button = face.GameObject.AddComponent<MultiImageButton>();
+        button.TargetGraphic = face;
+        button.AddListener(onClick);
+        face.GameObject.AddComponent<ButtonSound>();
+        ReadOnlySpan<float> heights = [34, 58, 44, 72];
+        for (int i = 0; i < heights.Length; i++)
+            SceneKit.Image(face.Transform, "Bar" + i, Sprites.White, new Vector2(-45 + 30 * i, -30 + heights[i] / 2), new Vector2(20, heights[i]));
+        SceneKit.Image(face.Transform, "Base", Sprites.White, new Vector2(0, -33), new Vector2(130, 6));
+        return button;
     }
 
     /// <summary>A round badge with a short text instead of an icon.</summary>
