@@ -28,6 +28,7 @@ public sealed class SceneContext(World world, GameServices services)
     public StatisticsStore? StatisticsStore { get; init; }
     /// <summary>The statistics of this scene's games.</summary>
     public StatisticsRecorder Statistics { get; set; } = null!;
+    public StatsPanel StatsPanel { get; set; } = null!;
 
     /// <summary>Registers a label whose text comes from the localisation table under <paramref name="key"/>.</summary>
     public void Localized(Label label, string key) => localizedLabels.Add((label, key));

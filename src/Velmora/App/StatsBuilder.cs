@@ -30,6 +30,7 @@ internal static class StatsBuilder
         keeper.isPlaying = () => gp.currentGameState == GameState.Playing && gd.playerData.isCompletedTutorial;
 
         var panel = BuildPanel(ctx, ctx.PopUps.Transform, recorder);
+        ctx.StatsPanel = panel;
         panel.exportFolder = folder.Length > 0 ? folder : null;
         panel.log = services.LogSink;
         panel.confirmObj = BuildResetConfirm(ctx, ctx.PopUps.Transform, panel);
@@ -126,7 +127,7 @@ internal static class StatsBuilder
     }
 
     // Columns of the history: date, mode, score, lines, length, seed, replay.
-    private static readonly (float X, float Width)[] Columns = [(-330, 220), (-150, 130), (-20, 120), (90, 90), (205, 130), (335, 120), (425, 60)];
+    private static readonly (float X, float Width)[] Columns = [(-335, 200), (-160, 130), (-30, 120), (80, 90), (200, 140), (335, 120), (420, 56)];
 
     private static GameObject BuildHistory(SceneContext ctx, Transform parent, StatsPanel panel)
     {
@@ -138,7 +139,7 @@ internal static class StatsBuilder
         panel.rows = new HistoryRowView[StatsPanel.HistoryRowsPerPage];
         for (int r = 0; r < panel.rows.Length; r++)
         {
-            float y = 320 - 86 * r;
+            float y = 320 - 84 * r;
             var row = SceneKit.Image(t, "Row" + r, Sprites.Panel, new Vector2(0, y), new Vector2(900, 78), r % 2 == 0 ? ScreenBuilder.CardWell : Color.White);
             var rt = row.Transform;
             Label Cell(int c, string name)
@@ -162,7 +163,7 @@ internal static class StatsBuilder
             };
         }
         panel.WireRows();
-        float pagingY = 320 - 86 * panel.rows.Length - 10;
+        float pagingY = 320 - 84 * panel.rows.Length - 10;
         panel.prevPageBtn = SceneKit.Button(t, "PrevPageBtn", new Vector2(-190, pagingY), new Vector2(90, 90), Theme.ButtonBlue,
             panel.PrevPageBtnClick, caption: "<", captionSize: 56, background: Sprites.Circle);
         panel.nextPageBtn = SceneKit.Button(t, "NextPageBtn", new Vector2(190, pagingY), new Vector2(90, 90), Theme.ButtonBlue,

@@ -11,7 +11,7 @@ namespace Velmora.Stats;
 public sealed class ScoreChart : Component
 {
     public const int Bars = 30;
-    public const float MaxBarHeight = 240f;
+    public const float MaxBarHeight = 190f;
     public const float MinBarHeight = 6f;
 
     public Image[] bars = [];

@@ -174,8 +174,6 @@ public sealed class StatsPanel : Component
         bool history = page == Page.History;
         gridNode.GameObject.SetActive(!history);
         historyNode.GameObject.SetActive(history);
-        // Portrait has no room for the chart beside the history list; landscape shows it for all games there.
-        chartNode.GameObject.SetActive(!history || isLandscape);
         var s = recorder.Current;
         if (history)
         {
@@ -243,6 +241,7 @@ public sealed class StatsPanel : Component
         historyPage = Math.Clamp(historyPage, 0, pages - 1);
         // Newest first: page 1 holds the last games played.
         int newest = s.history.Count - 1 - historyPage * HistoryRowsPerPage;
+        var now = utcNow().ToLocalTime();
         for (int r = 0; r < rows.Length; r++)
         {
             var row = rows[r];
@@ -254,7 +253,8 @@ public sealed class StatsPanel : Component
             }
             var g = s.history[i];
             row.root.SetActive(true);
-            row.date.Text = g.endedUtc.ToLocalTime().ToString("yyyy-MM-dd HH:mm", Inv);
+            var ended = g.endedUtc.ToLocalTime();
+            row.date.Text = ended.ToString(ended.Year == now.Year ? "MM-dd HH:mm" : "yyyy-MM-dd", Inv);
             row.mode.Text = texts.Get(g.mode == StatsMode.Daily ? "statsDaily" : "statsClassic");
             row.score.Text = g.score.ToString(Inv);
             row.lines.Text = g.lines.ToString(Inv);
@@ -292,7 +292,7 @@ public sealed class StatsPanel : Component
             Place(ribbon, 0, 515);
             Place(tabsNode, 0, 385);
             Place(gridNode, -470, -70);
-            Place(historyNode, -470, -40);
+            Place(historyNode, -470, -95);
             Place(chartNode, 470, 90);
             Place(statusTx.Transform, 470, -235);
             Place(footer, 470, -420);
@@ -305,9 +305,9 @@ public sealed class StatsPanel : Component
             Place(ribbon, 0, 785);
             Place(tabsNode, 0, 650);
             Place(gridNode, 0, 200);
-            Place(historyNode, 0, 110);
-            Place(chartNode, 0, -390);
-            Place(statusTx.Transform, 0, -610);
+            Place(historyNode, 0, 150);
+            Place(chartNode, 0, -415);
+            Place(statusTx.Transform, 0, -632);
             Place(footer, 0, -735);
             Transform.LocalScale = Vector3.One;
         }
