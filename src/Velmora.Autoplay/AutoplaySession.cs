@@ -1,4 +1,5 @@
 using Velmora.App;
+using Velmora.Deals;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Persistence;
@@ -33,7 +34,9 @@ public sealed class AutoplaySession : IDisposable
         World = new World(EffectSeed(options.Seed)) { RethrowComponentErrors = true };
         Host = new HeadlessHost(World) { FrameSeconds = options.FrameSeconds, HitAreasOnly = !options.DrawEveryFrame };
         Scene = VelmoraGame.Build(World, services);
-        Scene.GamePlay.blockTray.dealRandom = new GameRandom(options.Seed);
+        // Each game of the session takes the next seed of the session's own stream, so a game can be dealt again from its seed alone.
+        var seeds = new DealRandom((ulong)(uint)options.Seed);
+        Scene.GamePlay.seedSource = () => new GameSeed(seeds.NextUInt32());
         Monitor = new AutoplayMonitor(Scene);
         IAutoplayObserver observer = options.Trace is { } trace ? new TracingObserver(Monitor, trace, options.TraceGame) : Monitor;
         Driver = new AutoplayDriver(Scene, options.Pace, new MovePlanner(options.Weights, options.Seed), observer) { BeforeRestart = TopUpCoins, GameNumber = options.FirstGame };

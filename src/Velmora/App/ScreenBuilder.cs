@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Board;
+using Velmora.Controls;
 using Velmora.Engine;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;

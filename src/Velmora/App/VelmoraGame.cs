@@ -60,6 +60,7 @@ public static class VelmoraGame
             Attribution = LocalAttribution.InFolder(folder, attributionEvents, log, LocalAttribution.AdFormatsByUnit(settings)),
             Social = LocalSocialAnalytics.InFolder(folder, log),
             DataFolder = folder,
+            PlayFiles = PlayFiles.InFolder(folder, log),
             Preferences = prefs,
             RecordStore = new SaveStore(prefs, folder, settings, log),
             Haptics = new DesktopHaptics(),

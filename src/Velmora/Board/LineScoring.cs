@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Velmora.Board.Effects;
 using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
 using Velmora.Host;
 using Velmora.Scene;
-using Velmora.Screens;
 
 namespace Velmora.Board;
 

@@ -134,6 +134,7 @@ public sealed class TurnLoop(GamePlay gp)
             gp.ShowCoinNumTx("-1");
         }
         if (gp.holdingFrame.holdingBlockPreset == piece) gp.holdingFrame.holdingBlockPreset = null;
+        gp.placementsThisGame++;
         int lines = gp.needClearBlockList.Count / 10; // the drop's clear empties the list
         gp.scoring.ScoreDrop(piece);
         if (IsTutorialComplete) gp.statistics?.Dropped(lines, paidTurn);

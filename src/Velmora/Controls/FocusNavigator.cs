@@ -3,7 +3,6 @@ using Velmora.Engine;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
-using Velmora.Screens;
 
 namespace Velmora.Controls;
 
