@@ -43,7 +43,7 @@ internal static class StatisticsKillCheck
         m.bestScore = (int)n;
         s.history.Clear();
         for (int i = 0; i < n % (PlayerStatistics.HistoryLength + 1); i++)
-            s.history.Add(new FinishedGame { score = (int)n, lines = i, placements = i * 2, seed = "s" + n, endedUtc = DateTime.UnixEpoch });
+            s.history.Add(new PlayedGame { score = (int)n, lines = i, placements = i * 2, seed = "s" + n, endedUtc = DateTime.UnixEpoch });
         s.current = n % 2 == 0 ? null : new GameTally { placements = (int)(n % 1000), seed = "s" + n };
     }
 

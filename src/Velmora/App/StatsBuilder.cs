@@ -1,9 +1,10 @@
 using System.Numerics;
 using Velmora.Board;
+using Velmora.Controls;
+using Velmora.Deals;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Scene;
-using Velmora.Screens;
 using Velmora.Stats;
 
 namespace Velmora.App;
@@ -22,6 +23,9 @@ internal static class StatsBuilder
         var recorder = new StatisticsRecorder(store);
         ctx.Statistics = recorder;
         gp.statistics = recorder;
+        recorder.gameKind = () => (gp.currentMode == GameMode.Daily ? StatsMode.Daily : StatsMode.Classic, gp.currentSeed.ToString());
+        // A game over ends the game here; a game left from the pause panel ends in the restart (GameFlow).
+        gp.GameFinished += game => recorder.GameEnded(game.Score, game.ReplayId);
         // A game in progress is only continued when the record brought its board back.
         if (!gd.playerData.isCompletedTutorial || gd.playerData.tileDataForSavesList.Count == 0) recorder.DiscardUnfinished();
 

@@ -103,7 +103,6 @@ public sealed class GameFlow(GamePlay gp)
         gp.noMoreMovesTag.GameObject.SetActive(true);
         gd.PlaySound(SoundNames.NoMoreMove, 2f, false);
         gp.currentGameState = GameState.GameOver;
-        gp.statistics?.GameEnded(gd.currentScore);
         int pattern = gp.World.Random.Range(0, 4);
         greyingScratch.Clear();
         greyingScratch.AddRange(gp.blocksDic.Values);

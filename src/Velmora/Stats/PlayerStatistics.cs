@@ -12,13 +12,13 @@ public sealed class PlayerStatistics
     public ModeStatistics classic = new();
     public ModeStatistics daily = new();
     /// <summary>The last <see cref="HistoryLength"/> finished games, oldest first.</summary>
-    public List<FinishedGame> history = new();
+    public List<PlayedGame> history = new();
     /// <summary>The counts of the game in progress when the file was written; null between games.</summary>
     public GameTally? current;
 
     public ModeStatistics For(StatsMode mode) => mode == StatsMode.Daily ? daily : classic;
 
-    public void AddToHistory(FinishedGame game)
+    public void AddToHistory(PlayedGame game)
     {
         history.Add(game);
         if (history.Count > HistoryLength) history.RemoveRange(0, history.Count - HistoryLength);

@@ -17,8 +17,6 @@ public sealed class StatisticsRecorder(StatisticsStore store, Func<DateTime>? ut
 
     /// <summary>The mode and seed of the game that is starting (the scene's builder hands it in); classic and no seed without it.</summary>
     public Func<(StatsMode mode, string seed)>? gameKind;
-    /// <summary>The name of the replay kept of the game that just ended, or null (the scene's builder hands it in).</summary>
-    public Func<string?>? replayOfGame;
     /// <summary>The daily streak as the daily deal counts it; null while there is none.</summary>
     public Func<int>? dailyStreak;
 
@@ -71,8 +69,11 @@ public sealed class StatisticsRecorder(StatisticsStore store, Func<DateTime>? ut
         dirty = true;
     }
 
-    /// <summary>The game in progress ended with <paramref name="score"/>: into its mode's figures and the history, and the file written.</summary>
-    public void GameEnded(int score)
+    /// <summary>
+    /// The game in progress ended with <paramref name="score"/>: into its mode's figures and the
+    /// history (with <paramref name="replay"/>, the name of its kept replay, if any), and the file written.
+    /// </summary>
+    public void GameEnded(int score, string? replay = null)
     {
         if (Current.current is not { } game) return;
         Current.current = null;
@@ -82,7 +83,7 @@ public sealed class StatisticsRecorder(StatisticsStore store, Func<DateTime>? ut
         var figures = Current.For(game.mode);
         figures.Add(game, score);
         if (game.mode == StatsMode.Daily && dailyStreak?.Invoke() is int streak) figures.bestStreak = Math.Max(figures.bestStreak, streak);
-        Current.AddToHistory(new FinishedGame
+        Current.AddToHistory(new PlayedGame
         {
             endedUtc = utcNow(),
             mode = game.mode,
@@ -91,7 +92,7 @@ public sealed class StatisticsRecorder(StatisticsStore store, Func<DateTime>? ut
             placements = game.placements,
             seconds = game.seconds,
             seed = game.seed,
-            replay = replayOfGame?.Invoke(),
+            replay = replay,
         });
         Save();
         Changed?.Invoke();

@@ -53,7 +53,7 @@ public class ModeStatisticsTests
     public void The_history_keeps_the_last_hundred_games()
     {
         var s = new PlayerStatistics();
-        for (int i = 1; i <= 105; i++) s.AddToHistory(new FinishedGame { score = i });
+        for (int i = 1; i <= 105; i++) s.AddToHistory(new PlayedGame { score = i });
         Assert.Equal(PlayerStatistics.HistoryLength, s.history.Count);
         Assert.Equal(6, s.history[0].score);
         Assert.Equal(105, s.history[^1].score);

@@ -97,7 +97,7 @@ public class StatisticsStoreTests
         var s = TwoGames();
         s.classic.lines = -4;
         s.daily.combos = [1, 2];
-        s.history.Add(new FinishedGame { score = -1 });
+        s.history.Add(new PlayedGame { score = -1 });
         var text = StatisticsStore.Serialize(s);
         File.WriteAllText(dir.File(StatisticsStore.FileName), text);
 

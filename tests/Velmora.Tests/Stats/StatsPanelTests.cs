@@ -55,6 +55,7 @@ public class StatsPanelTests
         Assert.False(panel.GameObject.ActiveSelf);
         Assert.True(g.GP.pausePanel.GameObject.ActiveSelf);
         int score = g.GD.currentScore;
+        string seed = g.GP.currentSeed.ToString();
         Assert.True(g.Host.Tap(Face(g.GP.pausePanel.GameObject, "RestartBtn")));
         g.Host.RunFor(0.6);
 
@@ -62,7 +63,7 @@ public class StatsPanelTests
         Assert.Equal(1, s.classic.games);
         Assert.Equal((2L, 1L, 1L, score), (s.classic.placements, s.classic.lines, s.classic.parks, s.classic.bestScore));
         var last = Assert.Single(s.history);
-        Assert.Equal((score, 1, 2), (last.score, last.lines, last.placements));
+        Assert.Equal((score, 1, 2, seed, StatsMode.Classic), (last.score, last.lines, last.placements, last.seed, last.mode));
 
         // A game left before its first drop is not a game played.
         g.GP.PauseBtnClick();

@@ -1,7 +1,7 @@
 namespace Velmora.Stats;
 
 /// <summary>One line of the history: a finished game as the player would name it.</summary>
-public sealed class FinishedGame
+public sealed class PlayedGame
 {
     /// <summary>When the game ended (UTC).</summary>
     public DateTime endedUtc;
