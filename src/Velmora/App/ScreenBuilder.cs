@@ -75,9 +75,9 @@ internal static class ScreenBuilder
     private static PausePanel BuildPausePanel(SceneContext ctx, Transform parent)
     {
         // The switches and options first, one row each, then resume and restart.
-        var root = Card(parent, "PausePanel", new Vector2(860, 1380));
+        var root = Card(parent, "PausePanel", new Vector2(860, 1680));
         var t = root.Transform;
-        Ribbon(ctx, t, "Title", 690, 560, Theme.ButtonBlue, "pauseTitle");
+        Ribbon(ctx, t, "Title", 840, 560, Theme.ButtonBlue, "pauseTitle");
         var panel = root.AddComponent<PausePanel>();
         panel.flickerOnSp = Sprites.SwitchOn;
         panel.flickerOffSp = Sprites.SwitchOff;
@@ -87,7 +87,7 @@ internal static class ScreenBuilder
         // Labels end before the controls; a long translation shrinks to its box rather than run under them.
         const float badgeX = -320, labelX = -40, controlX = 255;
         var labelBox = new Vector2(320, 90);
-        float y = 520;
+        float y = 670;
         panel.soundIconObj = IconBadge(t, "SoundIcon", new Vector2(badgeX, y), Sprites.IconSound, Theme.Accent);
         CardLabel(ctx, t, "SoundTx", "sound", new Vector2(labelX, y), labelBox, 56, CardInk, TextAlign.Left).ShrinkToFit = true;
         panel.soundBtnObj = Switch(t, "SoundSwitch", new Vector2(controlX, y), panel.SoundBtnClick);
@@ -123,14 +123,19 @@ internal static class ScreenBuilder
         CardLabel(ctx, t, "ReducedMotionTx", "reducedMotion", new Vector2(labelX, y), labelBox, 46, CardInk, TextAlign.Left).ShrinkToFit = true;
         options.reducedMotionSwitch = Switch(t, "ReducedMotionSwitch", new Vector2(controlX, y), options.ReducedMotionBtnClick);
 
-        SceneKit.Image(t, "Divider", Sprites.White, new Vector2(0, -275), new Vector2(700, 4), CardWell);
-        var resume = FaceButton(ctx, t, "ResumeBtn", new Vector2(0, -390), new Vector2(600, 150), Theme.Green,
+        y -= 150;
+        // The controls page: bindings and click to place.
+        FaceButton(ctx, t, "ControlsBtn", new Vector2(0, y), new Vector2(600, 120), Theme.Purple,
+            panel.ControlsBtnClick, null, "controls", 54);
+
+        SceneKit.Image(t, "Divider", Sprites.White, new Vector2(0, -425), new Vector2(700, 4), CardWell);
+        var resume = FaceButton(ctx, t, "ResumeBtn", new Vector2(0, -540), new Vector2(600, 150), Theme.Green,
             panel.ResumeBtnClick, Sprites.IconPlay, "resume");
-        FaceButton(ctx, t, "RestartBtn", new Vector2(-130, -565), new Vector2(440, 150), Theme.ButtonBlue,
+        FaceButton(ctx, t, "RestartBtn", new Vector2(-130, -715), new Vector2(440, 150), Theme.ButtonBlue,
             panel.RestartBtnClick, Sprites.IconRestart, "restart");
-        StatisticsButton(t, new Vector2(235, -565), new Vector2(250, 150), panel.StatisticsBtnClick);
+        StatisticsButton(t, new Vector2(235, -715), new Vector2(250, 150), panel.StatisticsBtnClick);
         // Small, so a player can say which build they have when reporting a problem.
-        SceneKit.Label(t, "VersionTx", "v" + VelmoraGame.Version, new Vector2(0, -664), new Vector2(400, 40), 32, CardMuted);
+        SceneKit.Label(t, "VersionTx", "v" + VelmoraGame.Version, new Vector2(0, -814), new Vector2(400, 40), 32, CardMuted);
         var keys = root.AddComponent<PanelKeys>();
         keys.confirmButton = resume;
         keys.cancelButton = resume;
@@ -299,7 +304,7 @@ internal static class ScreenBuilder
 
     // Building blocks of the cards.
 
-    private static GameObject Card(Transform parent, string name, Vector2 size)
+    internal static GameObject Card(Transform parent, string name, Vector2 size)
     {
         var root = SceneKit.Node(parent, name);
         var face = SceneKit.Image(root.Transform, "Card", Sprites.Panel, Vector2.Zero, size, Color.White);
@@ -358,7 +363,7 @@ internal static class ScreenBuilder
     }
 
     /// <summary>A sound or vibration switch: the track "bg" and the knob "eclip", placed so the track's centre is at <paramref name="center"/>.</summary>
-    private static GameObject Switch(Transform parent, string name, Vector2 center, Action onClick)
+    internal static GameObject Switch(Transform parent, string name, Vector2 center, Action onClick)
     {
         const float trackX = (PausePanel.KNOB_ON_X + PausePanel.KNOB_OFF_X) / 2f;
         var sw = SceneKit.Node(parent, name, center - new Vector2(trackX, PausePanel.KNOB_Y));

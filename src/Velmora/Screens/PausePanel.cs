@@ -19,6 +19,8 @@ public sealed class PausePanel : Component
     public Func<Action?>? restartOfGame;
     /// <summary>Opens the statistics over this panel (the scene's builder hands it in).</summary>
     public Action? statisticsAct;
+    /// <summary>Opens the controls page over this panel (the scene's builder hands it in).</summary>
+    public Action? controlsAct;
     public const float KNOB_ON_X = 168.1f;
     public const float KNOB_OFF_X = 84.5f;
     public const float KNOB_Y = -88f;
@@ -52,8 +54,12 @@ public sealed class PausePanel : Component
 
     public void StatisticsBtnClick()
     {
-        if (isClosing) return;
-        statisticsAct?.Invoke();
+        if (!isClosing) statisticsAct?.Invoke();
+    }
+
+    public void ControlsBtnClick()
+    {
+        if (!isClosing) controlsAct?.Invoke();
     }
 
     public void SoundBtnClick()
