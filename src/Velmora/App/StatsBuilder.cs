@@ -26,12 +26,10 @@ internal static class StatsBuilder
         recorder.gameKind = () => (gp.currentMode == GameMode.Daily ? StatsMode.Daily : StatsMode.Classic, gp.currentSeed.ToString());
         // A game over ends the game here; a game left from the pause panel ends in the restart (GameFlow).
         gp.GameFinished += game => recorder.GameEnded(game.Score, game.ReplayId);
-        // A game in progress is only continued when the record brought its board back.
-        if (!gd.playerData.isCompletedTutorial || gd.playerData.tileDataForSavesList.Count == 0) recorder.DiscardUnfinished();
-
         var keeper = ctx.World.CreateObject("Statistics").AddComponent<StatisticsKeeper>();
         keeper.recorder = recorder;
         keeper.isPlaying = () => gp.currentGameState == GameState.Playing && gd.playerData.isCompletedTutorial;
+        keeper.isGameRestored = () => gd.playerData is { isCompletedTutorial: true, tileDataForSavesList.Count: > 0 };
 
         var panel = BuildPanel(ctx, ctx.PopUps.Transform, recorder);
         ctx.StatsPanel = panel;

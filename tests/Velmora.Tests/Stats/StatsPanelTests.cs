@@ -161,4 +161,28 @@ public class StatsPanelTests
         Assert.Equal("5", panel.figureValues[0].Text);
         Assert.Equal("100", panel.figureValues[4].Text);
     }
+
+    [Fact]
+    public void A_game_in_progress_goes_on_counting_after_a_quit_when_the_record_brings_it_back()
+    {
+        using var dir = new TempFolder();
+        Velmora.Persistence.PlayerData? saved;
+        using (var first = new GameFixture(GameFixture.Veteran(), configure: s => s with { DataFolder = dir.Path }))
+        {
+            first.SetTray(0, 0, 0);
+            first.Drop(first.Tray.GetBlockPresetByIndex(0)!, 2, 2);
+            first.Drop(first.Tray.GetBlockPresetByIndex(1)!, 6, 6);
+            first.Host.Quit();
+            first.Host.RunFrame();
+            saved = first.Records.Stored;
+        }
+        Assert.Equal(2, StatisticsStore.Load(dir.Path).Current.current!.placements);
+
+        using (var next = new GameFixture(saved, configure: s => s with { DataFolder = dir.Path }))
+            Assert.Equal(2, next.Scene.Statistics.Game!.placements);
+
+        // A record without the game (it was lost with the process) drops the unfinished counts.
+        using var fresh = new GameFixture(GameFixture.Veteran(), configure: s => s with { DataFolder = dir.Path });
+        Assert.True(fresh.Scene.Statistics.Game is null or { placements: 0 });
+    }
 }
