@@ -53,10 +53,12 @@ internal sealed class AttractMode
         };
         var scene = VelmoraGame.Build(world, services);
         this.world = world;
+        // With click to place on, the show plays by clicks.
+        bool clicks = services.Options.Current.isClickToPlaceOn;
         if (GameLimit is { } limit)
         {
             var monitor = new AutoplayMonitor(scene);
-            driver = new AutoplayDriver(scene, AutoplayPace.Fast, new MovePlanner(PlannerWeights.Default with { BlunderRate = 0.5 }), monitor);
+            driver = new AutoplayDriver(scene, AutoplayPace.Fast, new MovePlanner(PlannerWeights.Default with { BlunderRate = 0.5 }), monitor) { ClickToPlace = clicks };
             var quick = driver;
             monitor.GameFinished = game =>
             {
@@ -66,7 +68,7 @@ internal sealed class AttractMode
                 handedBack = true;
             };
         }
-        else driver = new AutoplayDriver(scene, AutoplayPace.Watchable);
+        else driver = new AutoplayDriver(scene, AutoplayPace.Watchable) { ClickToPlace = clicks };
         return scene;
     }
 
@@ -77,6 +79,6 @@ internal sealed class AttractMode
         if (action.Kind != PointerActionKind.None) screen = world.Camera.WorldToScreen(action.World);
         bool down = action.Kind == PointerActionKind.Press, up = action.Kind == PointerActionKind.Release;
         held = down || (held && !up);
-        return new InputSample(down, up, held, screen, mouse.KeysPressed);
+        return new InputSample(down, up, held, screen, mouse.KeysPressed) { SecondaryDown = action.Kind == PointerActionKind.Turn };
     }
 }
