@@ -33,6 +33,7 @@ if [ "${1:-}" = "--uninstall" ]; then
 fi
 [ $# -eq 0 ] || { echo "usage: [PREFIX=<dir>] [DESTDIR=<dir>] $0 [--uninstall]" >&2; exit 2; }
 
+[ -z "$destdir" ] || mkdir -p "$destdir"
 # Folders made here are noted, parents first, so the uninstaller can take away exactly those. An
 # update keeps the first install's notes: those folders are still its own.
 made=$(mktemp)
@@ -41,7 +42,7 @@ if [ -f "$destdir$manifest" ]; then grep '^d ' "$destdir$manifest" >"$made" || t
 folder() { # <path, without DESTDIR>
   missing=""
   d=$1
-  while [ ! -d "$destdir$d" ]; do missing="$d
+  while [ ! -d "$destdir$d" ] && [ "$d" != / ] && [ "$d" != . ]; do missing="$d
 $missing"; d=$(dirname "$d"); done
   printf '%s' "$missing" | while IFS= read -r m; do
     [ -n "$m" ] || continue
