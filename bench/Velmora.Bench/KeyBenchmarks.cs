@@ -8,7 +8,6 @@ using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
 using Velmora.Persistence;
-using Velmora.Services;
 using Velmora.Services.Local;
 
 namespace Velmora.Bench;
@@ -89,10 +88,8 @@ public class KeyBenchmarks
 
     private void Setup()
     {
-        var services = new GameServices
+        var services = LocalServices.Offline(new MemoryRecordStore { Stored = new PlayerData { isCompletedTutorial = true } }, new InMemoryPreferenceStore()) with
         {
-            RecordStore = new MemoryRecordStore { Stored = new PlayerData { isCompletedTutorial = true } },
-            Preferences = new InMemoryPreferenceStore(),
             AdSdk = new LocalAdNetwork(new LocalAdOptions { FillRate = 1, BannerRefreshSeconds = 1e9 }), // its refresh allocates every 30 s
             AppOpenAdSdk = new LocalAppOpenAdSdk(new LocalAdOptions { FillRate = 1 }),
         };
@@ -100,7 +97,7 @@ public class KeyBenchmarks
         host = new HeadlessHost(world) { FrameSeconds = 1.0 / 60 };
         gp = VelmoraGame.Build(world, services).GamePlay;
         host.RunFor(5); // the ads have loaded
-        control = (PieceControl)gp.keyPointer!;
+        control = (PieceControl)gp.KeyPointer!;
         // A crowded board with no full line; a piece of three in every slot.
         for (int c = 0; c < 10; c++)
             for (int r = 0; r < 10; r++)

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Velmora.Persistence;
-using Velmora.Services;
 using Velmora.Settings;
 
 namespace Velmora.Bench;

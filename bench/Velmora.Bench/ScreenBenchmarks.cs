@@ -3,9 +3,8 @@ using Velmora.App;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Persistence;
-using Velmora.Scene;
 using Velmora.Screens;
-using Velmora.Services;
+using Velmora.Services.Local;
 
 namespace Velmora.Bench;
 
@@ -25,11 +24,7 @@ public class ScreenBenchmarks
     {
         var world = new World(randomSeed: 11);
         host = new HeadlessHost(world);
-        var services = new GameServices
-        {
-            RecordStore = new MemoryRecordStore { Stored = new PlayerData { isCompletedTutorial = true } },
-            Preferences = new InMemoryPreferenceStore(),
-        };
+        var services = LocalServices.Offline(new MemoryRecordStore { Stored = new PlayerData { isCompletedTutorial = true } }, new InMemoryPreferenceStore());
         var scene = VelmoraGame.Build(world, services);
         host.RunFrames(2);
         scene.Overlay.GameObject.GetComponentInChildren<FPSDisplay>(includeInactive: true)!.IsShown = true;

@@ -5,8 +5,6 @@ using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.UI;
 using Velmora.Host;
-using Velmora.Persistence;
-using Velmora.Scene;
 
 namespace Velmora.Autoplay;
 

@@ -2,8 +2,6 @@ using Velmora.App;
 using Velmora.Board;
 using Velmora.Board.Pieces;
 using Velmora.Host;
-using Velmora.Persistence;
-using Velmora.Scene;
 
 namespace Velmora.Autoplay;
 

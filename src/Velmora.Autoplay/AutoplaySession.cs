@@ -1,9 +1,9 @@
 using Velmora.App;
+using Velmora.Deals;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Persistence;
-using Velmora.Scene;
-using Velmora.Services;
+using Velmora.Services.Local;
 
 namespace Velmora.Autoplay;
 
@@ -24,10 +24,8 @@ public sealed class AutoplaySession : IDisposable
         if (options.CoinsPerGame is { } coins) record.coinNum = coins;
         record.isRotationOn = options.RotationOnAtStart;
         Records = new MemoryRecordStore { Stored = record };
-        var services = new GameServices
+        var services = LocalServices.Offline(Records, new InMemoryPreferenceStore()) with
         {
-            RecordStore = Records,
-            Preferences = new InMemoryPreferenceStore(),
             IsDevelopment = true, // the log is how contained failures (deferred actions, tweens, sounds) come to light
             LogSink = OnLog,
             Options = Velmora.Persistence.OptionsStore.InMemory(options.GameOptions?.Clone()),
@@ -36,7 +34,9 @@ public sealed class AutoplaySession : IDisposable
         World = new World(EffectSeed(options.Seed)) { RethrowComponentErrors = true };
         Host = new HeadlessHost(World) { FrameSeconds = options.FrameSeconds, HitAreasOnly = !options.DrawEveryFrame };
         Scene = VelmoraGame.Build(World, services);
-        Scene.GamePlay.blockTray.dealRandom = new GameRandom(options.Seed);
+        // Each game of the session takes the next seed of the session's own stream, so a game can be dealt again from its seed alone.
+        var seeds = new DealRandom((ulong)(uint)options.Seed);
+        Scene.GamePlay.seedSource = () => new GameSeed(seeds.NextUInt32());
         Monitor = new AutoplayMonitor(Scene);
         IAutoplayObserver observer = options.Trace is { } trace ? new TracingObserver(Monitor, trace, options.TraceGame) : Monitor;
         Driver = new AutoplayDriver(Scene, options.Pace, new MovePlanner(options.Weights, options.Seed), observer) { BeforeRestart = TopUpCoins, GameNumber = options.FirstGame };

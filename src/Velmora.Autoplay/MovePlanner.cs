@@ -1,6 +1,5 @@
 using Velmora.Board;
 using Velmora.Host;
-using Velmora.Persistence;
 
 namespace Velmora.Autoplay;
 

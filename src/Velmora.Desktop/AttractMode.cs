@@ -3,8 +3,7 @@ using Velmora.Autoplay;
 using Velmora.Engine;
 using Velmora.Engine.Input;
 using Velmora.Persistence;
-using Velmora.Scene;
-using Velmora.Services;
+using Velmora.Services.Local;
 
 namespace Velmora.Desktop;
 
@@ -34,10 +33,8 @@ internal sealed class AttractMode
     {
         // The window's own options file: one copy in memory, so the window's and the game's writes agree.
         var desktop = VelmoraGame.CreateDesktopServices(host?.Options);
-        var services = new GameServices
+        var services = LocalServices.Offline(new MemoryRecordStore { Stored = new PlayerData { isCompletedTutorial = true, coinNum = 5 } }, new InMemoryPreferenceStore()) with
         {
-            RecordStore = new MemoryRecordStore { Stored = new PlayerData { isCompletedTutorial = true, coinNum = 5 } },
-            Preferences = new InMemoryPreferenceStore(),
             Haptics = desktop.Haptics,
             Localization = desktop.Localization,
             // The player's look and language (colour-blind marks, reduced motion) apply to the show too.

@@ -1,5 +1,4 @@
 using Velmora.App;
-using Velmora.Settings;
 
 namespace Velmora.Desktop;
 

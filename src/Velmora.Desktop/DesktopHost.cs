@@ -85,6 +85,7 @@ internal sealed class DesktopHost : GameHost
         window.Restore();
         // Esc belongs to the game (back / pause), never to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (!MouseEvents.Install() && options.Log) Console.WriteLine("mouse events not reachable: clicks are polled");
 
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         if (refresh <= 0) refresh = 60;
@@ -141,7 +142,7 @@ internal sealed class DesktopHost : GameHost
             var box = Letterbox.Fit(windowWidth, windowHeight, screenWidth, screenHeight);
             var input = InputMapper.Read(box);
             if (InputFilter is not null) input = InputFilter(input);
-            if (options.Log && (input.PointerDown || input.PointerUp || input.KeysPressed != 0)) LogInput(input);
+            if (options.Log && (input.PointerDown || input.PointerUp || !input.KeysPressed.IsEmpty)) LogInput(input);
             Frame(Raylib.GetFrameTime(), input);
             probe?.EngineDone();
             if (HasQuit) break;
@@ -248,7 +249,7 @@ internal sealed class DesktopHost : GameHost
     }
 
     private static void LogInput(in Engine.Input.InputSample input) =>
-        Console.WriteLine($"input down={input.PointerDown} up={input.PointerUp} at {input.PointerScreen.X:F1},{input.PointerScreen.Y:F1} keys={input.KeysPressed:X}");
+        Console.WriteLine($"input down={input.PointerDown} up={input.PointerUp} at {input.PointerScreen.X:F1},{input.PointerScreen.Y:F1} keys={input.KeysPressed.High:X16}{input.KeysPressed.Low:X16}");
 
     public override void Dispose()
     {

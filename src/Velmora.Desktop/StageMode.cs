@@ -2,12 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Velmora.App;
 using Velmora.Board;
-using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.Input;
 using Velmora.Persistence;
-using Velmora.Scene;
-using Velmora.Services;
+using Velmora.Services.Local;
 
 namespace Velmora.Desktop;
 
@@ -71,10 +69,8 @@ internal sealed class StageMode
     {
         var record = Record(moment, out drop);
         var desktop = VelmoraGame.CreateDesktopServices();
-        var services = new GameServices
+        var services = LocalServices.Offline(new MemoryRecordStore { Stored = record }, new InMemoryPreferenceStore()) with
         {
-            RecordStore = new MemoryRecordStore { Stored = record },
-            Preferences = new InMemoryPreferenceStore(),
             Haptics = desktop.Haptics,
             Localization = desktop.Localization,
             AdSdk = desktop.AdSdk,

@@ -8,7 +8,6 @@ using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Host;
 using Velmora.Persistence;
-using Velmora.Scene;
 using Velmora.Services;
 using Velmora.Services.Local;
 using Xunit;
@@ -31,9 +30,11 @@ public sealed class GameFixture : IDisposable
         Haptics = new DesktopHaptics();
         Store = new LocalStoreService(storeLedger ?? LocalStoreLedger.InMemory(), () => IsOnline, CultureInfo.GetCultureInfo("en-US"));
         setUpStore?.Invoke(Store);
-        var services = new GameServices
+        var services = LocalServices.Offline(Records, Preferences) with
         {
-            RecordStore = Records, Preferences = Preferences, Haptics = Haptics, Store = Store, IsInternetReachable = () => IsOnline,
+            Haptics = Haptics,
+            Store = Store,
+            IsInternetReachable = () => IsOnline,
             Review = review,
         };
         if (configure is not null) services = configure(services);

@@ -1,5 +1,4 @@
 using Velmora.Host;
-using Velmora.Persistence;
 using Xunit;
 using Xunit.Sdk;
 

@@ -5,19 +5,23 @@ using Microsoft.CodeAnalysis.CSharp;
 using Microsoft.CodeAnalysis.CSharp.Syntax;
 
 // Prints which folders of the game assembly name what other folders declare, and fails (exit 1)
-// when two folders reference each other or one type is declared in more than one folder.
+// when two folders reference each other or one type is declared in more than one folder. Every
+// level counts: Board/Pieces is a folder apart from Board.
 //
-//   dotnet run -c Release --project tools/Velmora.FolderRefs [-- --root DIR] [--quiet] [--show A B]
+//   dotnet run -c Release --project tools/Velmora.FolderRefs [-- --root DIR] [--quiet] [--show A B] [--allow A<->B]
 //
-// --show A B lists every place in folder A that names something of folder B.
+// --show A B lists every place in folder A that names something of folder B; --allow A<->B reports
+// that pair without failing (a pair being untangled; CI names it).
 //
 // A reference is a name that binds to a type or member declared in the game's own sources: a
 // member counts for the folder that declares it (so a partial type's members count where they
 // are written), a type name for the folder of its main declaration (the file named after it, else
 // the one in its namespace's folder, else the first by path). Files directly in the assembly's
-// folder form the folder "(top)".
+// folder form the folder "(top)"; a sub-folder is named by its path, "Board/Pieces".
 string root = FindRoot(Directory.GetCurrentDirectory());
 bool quiet = false;
+// Pairs known to be two-way while they are being untangled ("A<->B", either order): reported, not failed.
+var allowed = new HashSet<string>(StringComparer.Ordinal);
 (string from, string to)? show = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -25,9 +29,10 @@ for (int i = 0; i < args.Length; i++)
     {
         case "--root" when i + 1 < args.Length: root = Path.GetFullPath(args[++i]); break;
         case "--quiet": quiet = true; break;
+        case "--allow" when i + 1 < args.Length: allowed.Add(args[++i]); break;
         case "--show" when i + 2 < args.Length: show = (args[i + 1], args[i + 2]); i += 2; break;
         default:
-            Console.Error.WriteLine("usage: Velmora.FolderRefs [--root DIR] [--quiet] [--show A B]");
+            Console.Error.WriteLine("usage: Velmora.FolderRefs [--root DIR] [--quiet] [--show A B] [--allow A<->B]...");
             return 2;
     }
 }
@@ -55,12 +60,14 @@ var references = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!)
 var compilation = CSharpCompilation.Create("FolderRefs", trees, references,
     new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable, allowUnsafe: true));
 
+// Every folder level is a room of its own: a sub-folder and its parent depend one way, like any two.
 string FolderOf(string path)
 {
-    var rel = Path.GetRelativePath(game, path);
-    int slash = rel.IndexOfAny(['/', '\\']);
-    return slash < 0 ? "(top)" : rel[..slash];
+    var dir = Path.GetDirectoryName(Path.GetRelativePath(game, path)) ?? "";
+    return dir.Length == 0 ? "(top)" : dir.Replace('\\', '/');
 }
+
+string NamespaceOf(string folder) => folder == "(top)" ? "Velmora" : "Velmora." + folder.Replace('/', '.');
 
 bool InGame(string? path) => path is not null && path.StartsWith(game + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
@@ -79,7 +86,7 @@ foreach (var tree in trees.Where(t => InGame(t.FilePath)))
     }
     foreach (var ns in tree.GetRoot().DescendantNodes().OfType<BaseNamespaceDeclarationSyntax>())
     {
-        string expected = folder == "(top)" ? "Velmora" : "Velmora." + folder;
+        string expected = NamespaceOf(folder);
         string name = ns.Name.ToString();
         if (name != expected && !name.StartsWith(expected + ".", StringComparison.Ordinal))
             namespaceMismatches.Add($"{Path.GetRelativePath(root, tree.FilePath)}: namespace {name}");
@@ -91,7 +98,7 @@ string MainFolder(INamedTypeSymbol type)
     var paths = type.DeclaringSyntaxReferences.Select(r => r.SyntaxTree.FilePath).Where(InGame).Order(StringComparer.Ordinal).ToList();
     var named = paths.FirstOrDefault(p => Path.GetFileNameWithoutExtension(p) == type.Name);
     string ns = type.ContainingNamespace.ToDisplayString();
-    var home = paths.FirstOrDefault(p => ns == (FolderOf(p) == "(top)" ? "Velmora" : "Velmora." + FolderOf(p)));
+    var home = paths.FirstOrDefault(p => ns == NamespaceOf(FolderOf(p)));
     return FolderOf(named ?? home ?? paths[0]);
 }
 
@@ -132,6 +139,8 @@ if (show is not null) return 0;
 
 var folders = edges.Keys.SelectMany(k => new[] { k.from, k.to }).Concat(typeFolders.Values.SelectMany(s => s)).Distinct().Order(StringComparer.Ordinal).ToList();
 var twoWay = edges.Keys.Where(k => string.CompareOrdinal(k.from, k.to) < 0 && edges.ContainsKey((k.to, k.from))).ToList();
+bool Allowed((string a, string b) pair) => allowed.Contains($"{pair.a}<->{pair.b}") || allowed.Contains($"{pair.b}<->{pair.a}");
+int failingPairs = twoWay.Count(p => !Allowed(p));
 var split = typeFolders.Where(kv => kv.Value.Count > 1).OrderBy(kv => kv.Key.ToDisplayString(), StringComparer.Ordinal).ToList();
 
 var sb = new StringBuilder();
@@ -149,7 +158,7 @@ if (!quiet)
 sb.AppendLine(CultureInfo.InvariantCulture, $"two-way pairs: {twoWay.Count}");
 foreach (var (a, b) in twoWay)
 {
-    sb.AppendLine(CultureInfo.InvariantCulture, $"  {a} <-> {b}   ({a} -> {b}: {edges[(a, b)].count}, {b} -> {a}: {edges[(b, a)].count})");
+    sb.AppendLine(CultureInfo.InvariantCulture, $"  {a} <-> {b}   ({a} -> {b}: {edges[(a, b)].count}, {b} -> {a}: {edges[(b, a)].count}){(Allowed((a, b)) ? "   (allowed for now)" : "")}");
     if (!quiet)
     {
         sb.AppendLine(CultureInfo.InvariantCulture, $"      {edges[(a, b)].example}");
@@ -169,8 +178,8 @@ if (!quiet)
 }
 Console.Write(sb.ToString());
 if (errors > 0) Console.Error.WriteLine($"({errors} syntax errors in the sources: their names were not followed)");
-Console.WriteLine($"{twoWay.Count} two-way pairs, {split.Count} split types");
-return twoWay.Count == 0 && split.Count == 0 ? 0 : 1;
+Console.WriteLine($"{twoWay.Count} two-way pairs ({twoWay.Count - failingPairs} allowed for now), {split.Count} split types");
+return failingPairs == 0 && split.Count == 0 ? 0 : 1;
 
 // Strongly connected groups of more than one folder (Tarjan), each in name order.
 static List<List<string>> Cycles(List<string> nodes, IEnumerable<(string from, string to)> links)

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 

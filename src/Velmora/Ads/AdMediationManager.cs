@@ -2,7 +2,6 @@ using Velmora.Analytics;
 using Velmora.Engine;
 using Velmora.Engine.Scheduling;
 using Velmora.Host;
-using Velmora.Persistence;
 using Velmora.Services;
 
 namespace Velmora.Ads;

@@ -1,6 +1,5 @@
 using Velmora.Engine;
 using Velmora.Host;
-using Velmora.Persistence;
 using Velmora.Services;
 
 namespace Velmora.Analytics;

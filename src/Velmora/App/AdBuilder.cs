@@ -4,11 +4,9 @@ using Velmora.Analytics;
 using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
-using Velmora.Engine.UI;
 using Velmora.Host;
 using Velmora.Scene;
 using Velmora.Screens;
-using Velmora.Services;
 using Velmora.Services.Local;
 
 namespace Velmora.App;

@@ -9,7 +9,6 @@ using Velmora.Engine.UI;
 using Velmora.Host;
 using Velmora.Scene;
 using Velmora.Screens;
-using Velmora.Services;
 using Velmora.Services.Local;
 
 namespace Velmora.App;
@@ -297,7 +296,7 @@ internal static class EconomyBuilder
             caption: "No thanks", captionSize: 36);
         ctx.Localized(Caption(later), "noAdsOfferNoThanks");
         // Esc declines the offer; Enter is left alone so a stray key never buys anything.
-        panel.GameObject.AddComponent<Velmora.Screens.PanelKeys>().cancelButton = later;
+        panel.GameObject.AddComponent<Velmora.Controls.PanelKeys>().cancelButton = later;
         gp.noAdsPanel = panel;
     }
 

@@ -1,17 +1,7 @@
 using System.Numerics;
-using Velmora.Ads;
-using Velmora.Board;
-using Velmora.Board.Pieces;
 using Velmora.Engine;
-using Velmora.Engine.Audio;
-using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
-using Velmora.Engine.UI;
-using Velmora.Host;
-using Velmora.Persistence;
 using Velmora.Scene;
-using Velmora.Screens;
-using Velmora.Services;
 
 namespace Velmora.App;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Velmora.Engine;
-using Velmora.Engine.Rendering;
-using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Screens;
 

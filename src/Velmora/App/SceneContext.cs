@@ -3,8 +3,6 @@ using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Host;
-using Velmora.Persistence;
-using Velmora.Scene;
 using Velmora.Services;
 
 namespace Velmora.App;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Velmora.Engine;
 using Velmora.Persistence;
-using Velmora.Scene;
 using Velmora.Services;
 using Velmora.Services.Local;
 using Velmora.Settings;
@@ -60,6 +59,7 @@ public static class VelmoraGame
             Attribution = LocalAttribution.InFolder(folder, attributionEvents, log, LocalAttribution.AdFormatsByUnit(settings)),
             Social = LocalSocialAnalytics.InFolder(folder, log),
             DataFolder = folder,
+            PlayFiles = PlayFiles.InFolder(folder, log),
             Preferences = prefs,
             RecordStore = new SaveStore(prefs, folder, settings, log),
             Haptics = new DesktopHaptics(),
@@ -70,6 +70,7 @@ public static class VelmoraGame
             LogSink = log,
             Store = store,
             IsInternetReachable = online,
+            Clock = SystemPlayClock.Instance,
         };
     }
 

@@ -3,7 +3,6 @@ using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Host;
-using Velmora.Persistence;
 
 namespace Velmora.Board;
 

@@ -2,10 +2,8 @@ using System.Numerics;
 using Velmora.Ads;
 using Velmora.Economy;
 using Velmora.Engine;
-using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
 using Velmora.Host;
-using Velmora.Persistence;
 using Velmora.Scene;
 
 namespace Velmora.Board;

@@ -1,6 +1,6 @@
-using System.Numerics;
 using Velmora.Ads;
 using Velmora.Board.Pieces;
+using Velmora.Deals;
 using Velmora.Economy;
 using Velmora.Engine;
 using Velmora.Engine.Tweening;
@@ -18,6 +18,10 @@ public sealed class GameFlow(GamePlay gp)
     {
         var gd = Helper.GD;
         var pd = gd.playerData;
+        // A restored game deals on from its seed when its side file was written with this very record.
+        bool restoring = pd.isCompletedTutorial && pd.tileDataForSavesList.Count > 0;
+        if (!restoring || !DealFile.TryContinue(gd.services.PlayFiles.Read(DealFile.ClassicName), RecordFingerprint.Of(pd), gp.deal))
+            gp.BeginGame(GameMode.Classic, gp.seedSource());
         if (pd.isCompletedTutorial)
         {
             gp.topContainer.SetActive(true);
@@ -124,6 +128,7 @@ public sealed class GameFlow(GamePlay gp)
         }
         greyingScratch.Clear();
         gd.playerData.lvCompleteTime++;
+        gp.AnnounceFinished(gd.currentScore);
         Helper.DW(3f, () =>
         {
             var pd = gd.playerData;
@@ -159,6 +164,7 @@ public sealed class GameFlow(GamePlay gp)
             gp.holdingFrame.holdingBlockPreset = null;
         }
         gp.blockTray.ClearBlockPresets();
+        gp.BeginGame(GameMode.Classic, gp.seedSource());
         gp.blockTray.AddBlockPresets();
         gp.blockTray.RefreshRotationIcon();
         Helper.GD.currentScore = 0;

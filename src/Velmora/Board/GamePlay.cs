@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Board.Pieces;
+using Velmora.Deals;
 using Velmora.Economy;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
@@ -74,6 +75,40 @@ public sealed class GamePlay : Component, IGameInProgress
     public ShopPanel shopPanel = null!;
     public Button shopBtn = null!;
 
+    // Deals: the game's mode and seed, from which every deal of it follows.
+    public readonly GameDeal deal = new();
+    /// <summary>Where a new classic game takes its seed: a fresh one by default; seeded runs hand in their own stream.</summary>
+    public Func<GameSeed> seedSource = GameSeed.Fresh;
+    public GameMode currentMode => deal.Mode;
+    public GameSeed currentSeed => deal.Seed;
+    /// <summary>Pieces placed on the board in this game.</summary>
+    public int placementsThisGame;
+    /// <summary>The game that ended last, until the next one ends.</summary>
+    public FinishedGame? lastFinishedGame;
+    /// <summary>Raised once when a game ends (the no-moves moment), before the result panel: history, statistics and daily results listen.</summary>
+    public event Action<FinishedGame>? GameFinished;
+
+    /// <summary>A new game of <paramref name="mode"/> with <paramref name="seed"/>: the deals start again from deal 0.</summary>
+    public void BeginGame(GameMode mode, GameSeed seed, DateOnly? day = null)
+    {
+        deal.Begin(mode, seed, day);
+        placementsThisGame = 0;
+    }
+
+    internal void AnnounceFinished(int score)
+    {
+        var finished = new FinishedGame(deal.Mode, deal.Seed, deal.Day, score, placementsThisGame, Helper.GD.services.Clock.LocalNow.ToUniversalTime());
+        lastFinishedGame = finished;
+        try
+        {
+            GameFinished?.Invoke(finished);
+        }
+        catch (Exception e)
+        {
+            World.Log.Error("a listener of the finished game failed: " + e.Message, e);
+        }
+    }
+
     // Scoring: lines, points, combos and bursts are their own class.
     public const int PrefilledBursts = 60;
     internal readonly LineScoring scoring;
@@ -104,10 +139,14 @@ public sealed class GamePlay : Component, IGameInProgress
     public GameObject moveToHoldingFrameHandImg = null!;
     public Sequence? moveToHoldingFrameHitAnim;
 
-    /// <summary>The keys' and the gamepad's pointer; null leaves the loop to the mouse.</summary>
-    public ITurnPointer? keyPointer;
-    /// <summary>The piece in hand was picked by <see cref="keyPointer"/>: its release and moves come from there, not the mouse.</summary>
+    /// <summary>The hands on the turn loop (the keys and pad, the mouse), asked in this order; the first to press on a piece holds it.</summary>
+    public readonly List<ITurnPointer> turnPointers = new();
+    /// <summary>The pointer holding the piece in hand: its release and moves are the ones that count.</summary>
+    public ITurnPointer? turnHolder;
+    /// <summary>The piece in hand was picked by the keys or the pad (a pointer that is not the mouse), not the mouse.</summary>
     public bool isHeldByKeys;
+    /// <summary>The keys' and the pad's pointer, when there is one.</summary>
+    public ITurnPointer? KeyPointer => turnPointers.Find(static p => p.Device != Engine.Input.InputDevice.Pointer);
     private readonly TurnLoop turns;
 
     protected override void Update() => turns.Update();
@@ -238,6 +277,12 @@ public sealed class GamePlay : Component, IGameInProgress
                 record.blockPresetDataList.Add(new BlockPresetData(held.index, 3, held.rotateIndex, held.fixedRotateIndex));
         }
         record.isRotationOn = blockTray.isRotationOn;
+    }
+
+    void IGameInProgress.WriteOwnFiles(PlayerData record)
+    {
+        var files = Helper.GD.services.PlayFiles;
+        if (record.tileDataForSavesList.Count > 0) files.Write(DealFile.ClassicName, DealFile.Serialize(deal, RecordFingerprint.Of(record)));
     }
 
     private static readonly string[] CellKeys = BuildCellKeys();

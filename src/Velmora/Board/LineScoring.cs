@@ -1,13 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Velmora.Board.Effects;
 using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
 using Velmora.Host;
-using Velmora.Persistence;
 using Velmora.Scene;
-using Velmora.Screens;
 
 namespace Velmora.Board;
 
@@ -22,7 +21,7 @@ public sealed class LineScoring(GamePlay gp)
     private readonly HashSet<TileBlock> burstScheduled = new(64);
 
     /// <summary>
-    /// Fills <see cref="needClearBlockList"/> with the tiles of every row and column the piece would
+    /// Fills <see cref="GamePlay.needClearBlockList"/> with the tiles of every row and column the piece would
     /// complete at <paramref name="anchor"/>, ten per line, and shows them in the piece's colour.
     /// </summary>
     public void FindLinesToClear(BlockPreset piece, (int x, int y) anchor)

@@ -3,7 +3,6 @@ using Velmora.Engine;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
 using Velmora.Host;
-using Velmora.Persistence;
 using Velmora.Tutorial;
 
 namespace Velmora.Board;

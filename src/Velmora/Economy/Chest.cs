@@ -2,7 +2,6 @@ using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
 using Velmora.Host;
-using Velmora.Persistence;
 using Velmora.Scene;
 
 namespace Velmora.Economy;

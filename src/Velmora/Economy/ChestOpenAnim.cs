@@ -3,7 +3,6 @@ using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
 using Velmora.Host;
-using Velmora.Persistence;
 
 namespace Velmora.Economy;
 

@@ -1,5 +1,4 @@
 using Velmora.Host;
-using Velmora.Persistence;
 using Velmora.Services;
 
 namespace Velmora.Economy;

@@ -5,7 +5,6 @@ using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
 using Velmora.Host;
-using Velmora.Persistence;
 using Velmora.Scene;
 
 namespace Velmora.Economy;

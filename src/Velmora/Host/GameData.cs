@@ -169,5 +169,13 @@ public sealed class GameData : Component
         {
             World.Log.Error("save failed: " + e.Message, e);
         }
+        try
+        {
+            game?.WriteOwnFiles(playerData);
+        }
+        catch (Exception e)
+        {
+            World.Log.Error("saving the play's files failed: " + e.Message, e);
+        }
     }
 }

@@ -12,4 +12,7 @@ public interface IGameInProgress
 
     /// <summary>Adds the board, the tray and the hold slot to <paramref name="record"/>'s emptied lists while a game runs, and the rotation mode.</summary>
     void WriteInto(PlayerData record, int currentScore);
+
+    /// <summary>Writes the game's own files beside the record (its seed, a daily game), once the record has been stored.</summary>
+    void WriteOwnFiles(PlayerData record);
 }

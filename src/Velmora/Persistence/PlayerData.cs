@@ -1,5 +1,3 @@
-using Velmora.Host;
-
 namespace Velmora.Persistence;
 
 /// <summary>

@@ -1,7 +1,6 @@
 using Velmora.Engine;
 using Velmora.Engine.UI;
 using Velmora.Host;
-using Velmora.Scene;
 
 namespace Velmora.Scene;
 

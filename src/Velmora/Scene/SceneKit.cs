@@ -2,8 +2,6 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
-using Velmora.Host;
-using Velmora.Persistence;
 
 namespace Velmora.Scene;
 

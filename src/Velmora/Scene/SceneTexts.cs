@@ -1,7 +1,6 @@
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Persistence;
-using Velmora.Services;
 using Velmora.Texts;
 
 namespace Velmora.Scene;

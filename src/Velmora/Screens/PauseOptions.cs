@@ -3,7 +3,6 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Host;
 using Velmora.Persistence;
-using Velmora.Services;
 using Velmora.Texts;
 
 namespace Velmora.Screens;

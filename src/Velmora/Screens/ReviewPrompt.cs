@@ -3,15 +3,13 @@ using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
-using Velmora.Host;
-using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Services;
 
 namespace Velmora.Screens;
 
 /// <summary>
-/// The desktop's review prompt, the presenter of <see cref="LocalReviewService"/>: five stars to
+/// The desktop's review prompt, the presenter of the local review service: five stars to
 /// rate and a "not now" button. It opens as a pop-up over whatever is shown; a rating lights the
 /// stars, thanks the player and closes. One card at a time: a card open below (the result) slides
 /// away while the prompt is up and comes back once it has gone.

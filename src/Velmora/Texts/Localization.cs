@@ -8,9 +8,10 @@ namespace Velmora.Texts;
 /// </summary>
 public sealed class Localization
 {
-    public static readonly string[] Languages = ["en", "de", "fr", "es"];
+    /// <summary>The codes of the shipped language files, in the language menu's order; English first.</summary>
+    public static readonly string[] Languages = TextTable.Files.Select(f => f.Code).ToArray();
     /// <summary>Each language's name in itself, as a language menu shows it.</summary>
-    private static readonly string[] Names = ["English", "Deutsch", "Français", "Español"];
+    private static readonly string[] Names = TextTable.Files.Select(f => f.Name).ToArray();
 
     public static string NameOf(string language) => Names[ColumnOf(language)];
 

@@ -2,45 +2,62 @@ namespace Velmora.Texts;
 
 /// <summary>
 /// Every text the game shows, by key, one column per language of <see cref="Localization.Languages"/>.
-/// Each part of the game adds its texts from its own class, so one file holds one part's translations.
+/// Each language is one file embedded in the assembly (<c>Texts/Languages/&lt;code&gt;.json</c>), so
+/// adding a language is adding its file; English comes first and is the fallback.
 /// </summary>
 public static class TextTable
 {
-    public static readonly IReadOnlyDictionary<string, string[]> Entries = Build();
+    private const string ResourcePrefix = "Velmora.Texts.Languages.";
 
-    private static Dictionary<string, string[]> Build()
+    /// <summary>Beyond Latin-1, the typographic marks any language may use: dashes, quotes, bullet, ellipsis, euro.</summary>
+    public const string SharedGlyphs = "\u20AC\u2013\u2014\u2018\u2019\u201A\u201C\u201D\u201E\u2022\u2026";
+
+    /// <summary>The language files in the language menu's order.</summary>
+    public static readonly IReadOnlyList<LanguageFile> Files = LoadFiles();
+
+    public static readonly IReadOnlyDictionary<string, string[]> Entries = BuildEntries();
+
+    private static LanguageFile[] LoadFiles()
     {
-        var t = new Dictionary<string, string[]>();
-        AddCore(t);
-        ScreenTexts.AddTo(t);
-        EconomyTexts.AddTo(t);
-        TutorialTexts.AddTo(t);
-        AdTexts.AddTo(t);
-        SaveTexts.AddTo(t);
-        ControlTexts.AddTo(t);
-        return t;
+        var assembly = typeof(TextTable).Assembly;
+        var files = new List<LanguageFile>();
+        foreach (var name in assembly.GetManifestResourceNames())
+        {
+            if (!name.StartsWith(ResourcePrefix, StringComparison.Ordinal) || !name.EndsWith(".json", StringComparison.Ordinal)) continue;
+            using var stream = assembly.GetManifestResourceStream(name)!;
+            files.Add(LanguageFile.Parse(name, stream));
+        }
+        files.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : string.CompareOrdinal(a.Code, b.Code));
+        if (files.Count == 0 || files[0].Code != "en")
+            throw new InvalidDataException("The English language file must be present and come first: it is every other language's fallback.");
+        return files.ToArray();
+    }
+
+    // English names the keys; a key another language lacks has a null column, which shows English.
+    private static Dictionary<string, string[]> BuildEntries()
+    {
+        var entries = new Dictionary<string, string[]>();
+        foreach (var key in Files[0].Texts.Keys)
+        {
+            var column = new string[Files.Count];
+            for (int i = 0; i < Files.Count; i++) column[i] = Files[i].Texts.TryGetValue(key, out var text) ? text : null!;
+            entries[key] = column;
+        }
+        return entries;
     }
 
     /// <summary>
-    /// The characters the font must carry for every language of the table: Latin-1 plus the few
-    /// beyond it that German, French and Spanish use (œ, ẞ, typographic quotes and dashes, €, …).
+    /// The characters the font must carry: Latin-1, <see cref="SharedGlyphs"/>, and the glyphs each
+    /// language file names for itself.
     /// </summary>
     public static int[] FontCodepoints()
     {
-        var list = new List<int>();
-        for (int c = 32; c <= 126; c++) list.Add(c);
-        for (int c = 160; c <= 255; c++) list.Add(c);
-        list.AddRange([0x152, 0x153, 0x178, 0x1E9E, 0x20AC, 0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026]);
-        return list.ToArray();
-    }
-
-    private static void AddCore(Dictionary<string, string[]> t)
-    {
-        t["combo1"] = ["Great!", "Super!", "Génial !", "¡Genial!"];
-        t["combo2"] = ["Excellent!", "Exzellent!", "Excellent !", "¡Excelente!"];
-        t["combo3"] = ["Amazing!", "Fantastisch!", "Incroyable !", "¡Asombroso!"];
-        t["combo4"] = ["Unbelievable!", "Unglaublich!", "Inouï !", "¡Increíble!"];
-        t["newBest"] = ["New Best!", "Neuer Rekord!", "Nouveau record !", "¡Nuevo récord!"];
-        t["noMoreMoves"] = ["No more moves", "Keine Züge mehr", "Plus aucun coup", "No quedan jugadas"];
+        var set = new SortedSet<int>();
+        for (int c = 32; c <= 126; c++) set.Add(c);
+        for (int c = 160; c <= 255; c++) set.Add(c);
+        foreach (var rune in SharedGlyphs.EnumerateRunes()) set.Add(rune.Value);
+        foreach (var file in Files)
+            foreach (var rune in file.Glyphs.EnumerateRunes()) set.Add(rune.Value);
+        return set.ToArray();
     }
 }

@@ -1,4 +1,3 @@
-using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Xunit;

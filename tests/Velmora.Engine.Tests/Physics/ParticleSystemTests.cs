@@ -1,4 +1,3 @@
-using Velmora.Engine;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Xunit;

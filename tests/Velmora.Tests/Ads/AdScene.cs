@@ -41,13 +41,9 @@ public sealed class AdScene : IDisposable
         Attribution = new LocalAttribution(new JsonLineLog(dataFolder is null ? null : Path.Combine(dataFolder, LocalAttribution.FileName)), tokenNames,
             LocalAttribution.AdFormatsByUnit(Settings));
         Social = new LocalSocialAnalytics(new JsonLineLog(dataFolder is null ? null : Path.Combine(dataFolder, LocalSocialAnalytics.FileName)));
-        Game = new GameFixture(record, start: start, configure: s => new GameServices
+        Game = new GameFixture(record, start: start, configure: s => s with
         {
-            RecordStore = s.RecordStore,
             Preferences = Preferences,
-            Haptics = s.Haptics,
-            Store = s.Store,
-            IsInternetReachable = s.IsInternetReachable,
             Review = Review,
             IsDevelopment = true,
             AdSdk = Network,

@@ -1,6 +1,5 @@
 using Velmora.Ads;
 using Velmora.Host;
-using Velmora.Persistence;
 using Velmora.Services;
 using Xunit;
 

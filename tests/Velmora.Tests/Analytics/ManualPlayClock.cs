@@ -1,4 +1,3 @@
-using Velmora.Analytics;
 using Velmora.Services;
 
 namespace Velmora.Tests.Analytics;

@@ -1,7 +1,6 @@
 using Velmora.Ads;
 using Velmora.Analytics;
 using Velmora.Persistence;
-using Velmora.Services;
 using Velmora.Tests.Ads;
 using Xunit;
 

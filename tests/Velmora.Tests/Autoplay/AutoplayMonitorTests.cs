@@ -1,7 +1,6 @@
 using Velmora.Autoplay;
 using Velmora.Board;
 using Velmora.Host;
-using Velmora.Persistence;
 using Xunit;
 
 namespace Velmora.Tests.Autoplay;

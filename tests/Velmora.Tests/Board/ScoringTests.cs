@@ -1,5 +1,4 @@
 using System.Globalization;
-using Velmora.Board;
 using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;

@@ -1,9 +1,7 @@
 using Velmora.Board;
 using Velmora.Controls;
 using Velmora.Engine.Input;
-using Velmora.Engine.UI;
 using Velmora.Scene;
-using Velmora.Services.Local;
 using Xunit;
 
 namespace Velmora.Tests.Controls;

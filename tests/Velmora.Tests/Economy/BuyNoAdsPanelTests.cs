@@ -1,6 +1,6 @@
 using Velmora.Board;
-using Xunit;
 using Velmora.Screens;
+using Xunit;
 
 namespace Velmora.Tests.Economy;
 

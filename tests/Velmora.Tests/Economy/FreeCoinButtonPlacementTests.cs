@@ -1,6 +1,5 @@
 using System.Numerics;
 using Velmora.Board;
-using Velmora.Board.Pieces;
 using Velmora.Engine.Rendering;
 using Velmora.Scene;
 using Xunit;

@@ -1,5 +1,4 @@
 using Velmora.Economy;
-using Velmora.Persistence;
 using Velmora.Screens;
 using Velmora.Services;
 using Velmora.Services.Local;

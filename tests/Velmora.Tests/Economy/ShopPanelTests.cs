@@ -5,7 +5,6 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Persistence;
 using Velmora.Screens;
-using Velmora.Services.Local;
 using Xunit;
 
 namespace Velmora.Tests.Economy;

@@ -2,7 +2,6 @@ using Velmora.Analytics;
 using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Host;
-using Velmora.Persistence;
 using Xunit;
 
 namespace Velmora.Tests.Host;

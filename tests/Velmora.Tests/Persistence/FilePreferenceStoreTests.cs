@@ -1,7 +1,5 @@
 using Velmora.Engine.Platform;
 using Velmora.Persistence;
-using Velmora.Services;
-using Velmora.Tests.Persistence;
 using Xunit;
 
 namespace Velmora.Tests.Persistence;

@@ -1,6 +1,5 @@
 using FsCheck.Xunit;
 using Velmora.Persistence;
-using Velmora.Services;
 using Velmora.Settings;
 using Xunit;
 

@@ -3,7 +3,6 @@ using Velmora.Engine.Rendering;
 using Velmora.Persistence;
 using Velmora.Scene;
 using Velmora.Scene.Art;
-using Velmora.Services;
 using Velmora.Tests.Board;
 using Xunit;
 
@@ -13,11 +12,7 @@ public class ComfortSwitchesTests
 {
     private const int Single = 0;
 
-    private static GameFixture Game(GameOptions options) => new(GameFixture.Veteran(), configure: s => new GameServices
-    {
-        RecordStore = s.RecordStore, Preferences = s.Preferences, Haptics = s.Haptics, Store = s.Store,
-        IsInternetReachable = s.IsInternetReachable, Options = OptionsStore.InMemory(options),
-    });
+    private static GameFixture Game(GameOptions options) => new(GameFixture.Veteran(), configure: s => s with { Options = OptionsStore.InMemory(options) });
 
     /// <summary>Each draw of <paramref name="sprite"/> with the command drawn right after it.</summary>
     private static List<(DrawCommand Tile, DrawCommand? Next)> Draws(GameFixture g, Sprite sprite)

@@ -4,7 +4,6 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Persistence;
 using Velmora.Scene;
-using Velmora.Services;
 using Velmora.Tests.Persistence;
 using Velmora.Texts;
 using Xunit;
@@ -15,10 +14,9 @@ public class PauseOptionsTests
 {
     private static GameFixture Paused(OptionsStore options, string language = "en")
     {
-        var g = new GameFixture(GameFixture.Veteran(), configure: s => new GameServices
+        var g = new GameFixture(GameFixture.Veteran(), configure: s => s with
         {
-            RecordStore = s.RecordStore, Preferences = s.Preferences, Haptics = s.Haptics, Store = s.Store,
-            IsInternetReachable = s.IsInternetReachable, Options = options,
+            Options = options,
             Localization = new Localization(language) { SystemLanguage = "en" },
         });
         g.GP.PauseBtnClick();

@@ -1,17 +1,12 @@
 using Velmora.Engine.Rendering;
 using Velmora.Persistence;
-using Velmora.Services;
 using Xunit;
 
 namespace Velmora.Tests.Screens;
 
 public class ReducedMotionTests
 {
-    private static GameFixture Game(bool reducedMotion) => new(GameFixture.Veteran(), configure: s => new GameServices
-    {
-        RecordStore = s.RecordStore, Preferences = s.Preferences, Haptics = s.Haptics, Store = s.Store,
-        IsInternetReachable = s.IsInternetReachable, Options = OptionsStore.InMemory(new GameOptions { isReducedMotionOn = reducedMotion }),
-    });
+    private static GameFixture Game(bool reducedMotion) => new(GameFixture.Veteran(), configure: s => s with { Options = OptionsStore.InMemory(new GameOptions { isReducedMotionOn = reducedMotion }) });
 
     [Fact]
     public void Shards_fade_where_the_tile_was_instead_of_flying()
@@ -19,7 +14,7 @@ public class ReducedMotionTests
         using var g = Game(reducedMotion: true);
         var fx = g.GD.fragments[3].Instantiate(g.GP.Transform);
         g.Host.RunFrames(2);
-        var shards = new List<Velmora.Screens.Fragments>();
+        var shards = new List<Velmora.Board.Effects.Fragments>();
         fx.GetComponentsInChildren(shards);
         Assert.NotEmpty(shards);
         g.Host.RunFor(0.5);

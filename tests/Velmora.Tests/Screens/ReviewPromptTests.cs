@@ -3,7 +3,6 @@ using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Persistence;
 using Velmora.Screens;
-using Velmora.Services;
 using Velmora.Services.Local;
 using Velmora.Tests.Board;
 using Xunit;

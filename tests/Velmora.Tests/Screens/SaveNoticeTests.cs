@@ -1,7 +1,5 @@
-using Velmora.Engine.Rendering;
 using Velmora.Persistence;
 using Velmora.Screens;
-using Velmora.Services;
 using Velmora.Settings;
 using Velmora.Tests.Persistence;
 using Velmora.Texts;
@@ -23,9 +21,10 @@ public sealed class SaveNoticeTests : IDisposable
         var dataFolder = Path.Combine(blocker, "velmora");
         var prefs = new FilePreferenceStore(Path.Combine(dataFolder, FilePreferenceStore.DefaultFileName));
         var store = new SaveStore(prefs, dataFolder, new BuildSettings());
-        using var g = new GameFixture(configure: s => new GameServices
+        using var g = new GameFixture(configure: s => s with
         {
-            RecordStore = store, Preferences = prefs, Haptics = s.Haptics, Store = s.Store, IsInternetReachable = s.IsInternetReachable,
+            RecordStore = store,
+            Preferences = prefs,
             Localization = new Localization("de"),
         });
 

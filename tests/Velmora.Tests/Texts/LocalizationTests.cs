@@ -1,4 +1,3 @@
-using Velmora.Services;
 using Velmora.Texts;
 using Xunit;
 
@@ -7,17 +6,23 @@ namespace Velmora.Tests.Texts;
 public class LocalizationTests
 {
     [Fact]
-    public void Every_text_is_written_in_every_language_with_characters_the_font_carries()
+    public void Every_language_file_has_every_key_and_only_characters_the_font_carries_for_it()
     {
+        var english = TextTable.Files[0];
+        Assert.Equal("en", english.Code);
+        Assert.Equal(["en", "de", "fr", "es"], Localization.Languages);
         var font = new HashSet<int>(TextTable.FontCodepoints()) { '\n' };
-        foreach (var (key, texts) in TextTable.Entries)
+        foreach (var file in TextTable.Files)
         {
-            Assert.True(texts.Length == Localization.Languages.Length, $"{key} has {texts.Length} of {Localization.Languages.Length} languages");
-            for (int i = 0; i < texts.Length; i++)
+            Assert.Equal(english.Texts.Keys.Order(), file.Texts.Keys.Order());
+            // A glyph the file needs but does not name would be missing from the font for it alone.
+            var own = new HashSet<int>((file.Glyphs + TextTable.SharedGlyphs).EnumerateRunes().Select(r => r.Value));
+            foreach (var (key, text) in file.Texts)
             {
-                Assert.False(string.IsNullOrWhiteSpace(texts[i]), $"{key} is empty in {Localization.Languages[i]}");
-                var missing = texts[i].EnumerateRunes().Where(r => !font.Contains(r.Value)).Select(r => r.ToString()).ToArray();
-                Assert.True(missing.Length == 0, $"{key} in {Localization.Languages[i]} needs {string.Join(' ', missing)}");
+                Assert.False(string.IsNullOrWhiteSpace(text), $"{key} is empty in {file.Code}");
+                var missing = text.EnumerateRunes().Where(r => !font.Contains(r.Value) || (r.Value > 255 && !own.Contains(r.Value)))
+                    .Select(r => r.ToString()).ToArray();
+                Assert.True(missing.Length == 0, $"{key} in {file.Code} needs {string.Join(' ', missing)}");
             }
         }
     }

@@ -1,4 +1,3 @@
-using Velmora.Services;
 using Velmora.Texts;
 using Velmora.Tutorial;
 using Xunit;
@@ -37,7 +36,7 @@ public class TutorialTextsTests
     public void The_parking_text_gives_the_three_column_clear_to_the_piece_after_the_parked_one(string language, string hold, string next)
     {
         // Shown from the park to the last drop: the parked piece, played from the hold slot, clears nothing.
-        if (Array.IndexOf(Localization.Languages, language) < 0) return;
+        Assert.Contains(language, Localization.Languages);
         var text = new Localization(language).Get("tutorialDes11").Replace('\n', ' ');
         Assert.Contains(hold, text);
         Assert.Contains(next, text);

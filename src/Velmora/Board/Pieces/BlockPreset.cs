@@ -1,9 +1,7 @@
 using System.Numerics;
-using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Tweening;
 using Velmora.Host;
-using Velmora.Persistence;
 
 namespace Velmora.Board.Pieces;
 

@@ -1,12 +1,10 @@
 using System.Numerics;
-using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
 using Velmora.Host;
-using Velmora.Persistence;
 using Velmora.Tutorial;
 
 namespace Velmora.Board.Pieces;
@@ -32,14 +30,6 @@ public sealed class BlockTray : Component
     public bool isRotationOn;
     public int currentTutorialIndex;
 
-    /// <summary>
-    /// The dealing's own stream, set by seeded runs (autoplay, replays): each deal's generator and
-    /// the dealt orientations come from it, so an effect drawing from the engine's random never
-    /// changes a deal. Without it (a normal game) each deal takes a fresh default-seeded generator
-    /// and the orientations come from the engine's random.
-    /// </summary>
-    public GameRandom? dealRandom;
-
     public void Init()
     {
         var pd = Helper.GD.playerData;
@@ -57,14 +47,15 @@ public sealed class BlockTray : Component
 
     public void AddBlockPresets()
     {
-        var random = dealRandom is { } seeded ? new Random(seeded.NextSeed()) : new Random();
-        var turnRandom = dealRandom ?? World.Random;
+        // Each deal has its own generator, derived from the game's seed and the deal's number; the
+        // templates and the dealt orientations both come from it, so the seed alone deals the game.
+        var random = gamePlay.deal.NextDeal();
         int n = blockPresetTemplatesArr.Length;
         Span<int> used = stackalloc int[3];
         for (int k = 0; k < 3; k++)
         {
             int templateIndex;
-            do templateIndex = random.Next(0, n);
+            do templateIndex = random.Below(n);
             while (used[..k].Contains(templateIndex));
             used[k] = templateIndex;
 
@@ -74,7 +65,7 @@ public sealed class BlockTray : Component
             piece.index = templateIndex;
             if (piece.isRotatable)
             {
-                int turns = turnRandom.Range(0, piece.isRotateTwo ? 2 : 4);
+                int turns = random.Below(piece.isRotateTwo ? 2 : 4);
                 for (int i = 0; i < turns; i++) piece.RotateBlockPreset(false, true);
                 piece.fixedRotateIndex = piece.rotateIndex;
                 piece.rotateIndex = 0;
@@ -102,7 +93,7 @@ public sealed class BlockTray : Component
         foreach (var data in Helper.GD.playerData.blockPresetDataList)
         {
             if (data.posIndex < 0 || data.index < 0) continue; // a damaged entry: skip it rather than guess
-            int templateIndex = data.index < n ? data.index : (dealRandom ?? World.Random).Range(0, n);
+            int templateIndex = data.index < n ? data.index : World.Random.Range(0, n);
             BlockPreset piece;
             if (data.posIndex > 2)
             {

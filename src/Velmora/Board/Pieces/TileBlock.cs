@@ -1,7 +1,6 @@
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Host;
-using Velmora.Persistence;
 
 namespace Velmora.Board.Pieces;
 

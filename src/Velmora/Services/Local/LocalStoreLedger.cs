@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
-using Velmora.Persistence;
 using Velmora.Engine.Platform;
+using Velmora.Persistence;
 
 namespace Velmora.Services.Local;
 

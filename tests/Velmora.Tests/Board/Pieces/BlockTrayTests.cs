@@ -11,7 +11,7 @@ public class BlockTrayTests
     {
         using var g = new GameFixture(GameFixture.Veteran());
         // Seeded deals: with the default fresh generator a template dealt only a few times could miss a turn by chance.
-        g.Tray.dealRandom = new Velmora.Engine.GameRandom(5);
+        g.GP.BeginGame(Velmora.Deals.GameMode.Classic, new Velmora.Deals.GameSeed(5));
         var seen = new Dictionary<int, HashSet<int>>();
         for (int deal = 0; deal < 150; deal++)
         {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Velmora.Economy;
-using Velmora.Persistence;
 using Velmora.Screens;
 using Velmora.Services;
 using Velmora.Services.Local;

@@ -1,11 +1,10 @@
 using Velmora.Board;
 using Velmora.Engine.Input;
 using Velmora.Host;
-using Velmora.Persistence;
 using Velmora.Tests.Board;
 using Xunit;
 
-namespace Velmora.Tests.Screens;
+namespace Velmora.Tests.Controls;
 
 public class KeyboardShortcutsTests
 {

@@ -3,9 +3,8 @@ using Velmora.Engine;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Host;
-using Velmora.Persistence;
 
-namespace Velmora.Screens;
+namespace Velmora.Board.Effects;
 
 /// <summary>
 /// How a cleared tile's burst is drawn: a short bright flash over the tile, a ring that spreads
