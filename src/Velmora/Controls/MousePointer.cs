@@ -49,9 +49,12 @@ public sealed class MousePointer : Component, ITurnPointer
 
         if (carriedByClick)
         {
+            // The placing click is the board's, even over a button the piece hovers near.
+            World.Ui.ClaimNextPress();
             // The second click: a press places (the loop's release); its own release is nobody's.
             if (!down) return new TurnPointerSample(false, false, at);
-            if (gp.isFitAtStage || !IsOverBoard(gp.currentSelectedPreset!) || !gp.currentSelectedPreset!.isDraging)
+            var piece = gp.currentSelectedPreset!;
+            if (gp.isFitAtStage || gp.IsFitInHoldingFrame() || !IsOverBoard(piece) || !piece.isDraging)
             {
                 carriedByClick = false;
                 pressed = false;
@@ -72,6 +75,7 @@ public sealed class MousePointer : Component, ITurnPointer
             // A click lifted the piece: keep it in hand. In rotation mode the loop lifts it once the tap time is over.
             pressed = false;
             carriedByClick = true;
+            World.Ui.ClaimNextPress();
             return new TurnPointerSample(false, false, at);
         }
         if (up) pressed = false;

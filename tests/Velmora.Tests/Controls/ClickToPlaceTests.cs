@@ -1,3 +1,4 @@
+using Velmora.Autoplay;
 using Velmora.Controls;
 using Velmora.Persistence;
 using Velmora.Texts;
@@ -90,5 +91,23 @@ public class ClickToPlaceTests
         g.Host.RunFor(0.3);
         Assert.Null(g.GP.currentSelectedPreset);
         Assert.Same(piece, g.Tray.GetBlockPresetByIndex(2));
+    }
+
+    [Fact]
+    public void Whole_games_by_clicks_keep_every_rule_with_turns_parks_and_restarts()
+    {
+        var options = new AutoplayOptions
+        {
+            Seed = 26,
+            Weights = PlannerWeights.Default with { BlunderRate = 0.3 },
+            GameOptions = new GameOptions { isClickToPlaceOn = true },
+        };
+        using var session = new AutoplaySession(options);
+        for (int i = 0; i < 3; i++) session.PlayGame();
+        var games = session.Monitor.Games;
+        Assert.Equal(3, games.Count);
+        Assert.All(games, g => Assert.True(g.Placements > 0 && g.Score >= g.Placements, g.ToString()));
+        Assert.True(games.Sum(g => g.Parks) > 0);
+        Assert.True(games.Sum(g => g.TurnedPlacements) > 0);
     }
 }
