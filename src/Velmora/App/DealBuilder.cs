@@ -23,16 +23,16 @@ internal static class DealBuilder
     {
         var panel = ctx.GamePlay.losePanel;
         var t = panel.Transform;
-        GrowCard(t, 180);
-        panel.seedTx = SceneKit.Label(t, "SeedTx", "", new Vector2(0, -190), new Vector2(760, 60), 40, ScreenBuilder.CardMuted);
+        GrowCard(t, 300);
+        panel.seedTx = SceneKit.Label(t, "SeedTx", "", new Vector2(0, -176), new Vector2(760, 40), 34, ScreenBuilder.CardMuted);
         panel.seedTx.ShrinkToFit = true;
         // The caption is looked up as the panel opens, so it follows the language chosen last.
         panel.seedTextOfGame = static () => Helper.GP is { lastFinishedGame: { } game } gp ? SeedLine(gp, game) : "";
         panel.bestOfGame = static () => Helper.GP?.BestOfGame ?? Helper.GD.playerData.bestScore;
         panel.isRecordGame = static () => Helper.GP?.currentMode != Deals.GameMode.Daily;
         panel.sameDealAct = static () => Helper.GP?.PlayDealAgain();
-        Button(ctx, t, "SameDealBtn", new Vector2(0, -480), new Vector2(640, 120), Theme.ButtonBlue, panel.SameDealBtnClick, Sprites.IconRestart, "sameDeal");
-        Wire(ctx, panel.modeButtons, t, new Vector2(0, -620), new Vector2(640, 120), panel.DailyBtnClick, panel.ClassicBtnClick, 50);
+        Button(ctx, t, "SameDealBtn", new Vector2(0, -580), new Vector2(640, 110), Theme.ButtonBlue, panel.SameDealBtnClick, Sprites.IconRestart, "sameDeal");
+        Wire(ctx, panel.modeButtons, t, new Vector2(0, -710), new Vector2(640, 110), panel.DailyBtnClick, panel.ClassicBtnClick, 50);
     }
 
     private static void BuildPausePanel(SceneContext ctx)

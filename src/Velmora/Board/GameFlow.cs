@@ -159,6 +159,8 @@ public sealed class GameFlow(GamePlay gp)
     /// <summary>A new game; with <paramref name="seed"/> the same deals as that seed's game, otherwise a fresh seed.</summary>
     public void RestartGame(GameSeed? seed)
     {
+        // A game left from the pause panel ends here; after a game over this finds none.
+        gp.statistics?.GameEnded(Helper.GD.currentScore);
         gp.HideMoveHand();
         ClosePanelsOfGame();
         ClearBlocks();

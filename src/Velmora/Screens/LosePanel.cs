@@ -29,6 +29,8 @@ public sealed class LosePanel : Component
     public Func<bool>? isRecordGame;
     /// <summary>The way between the two games: to the daily deal from the classic game, and back.</summary>
     public readonly ModeButtons modeButtons = new();
+    /// <summary>Opens the statistics over the result (the scene's builder hands it in).</summary>
+    public Action? statisticsAct;
     public const double CONFETTI_SECONDS = 5.0;
     public const float REDUCED_CONFETTI_MOTION = 0.4f;
 
@@ -106,6 +108,12 @@ public sealed class LosePanel : Component
         if (isClosing) return;
         isClosing = true;
         restartAct?.Invoke();
+    }
+
+    public void StatisticsBtnClick()
+    {
+        if (isClosing) return;
+        statisticsAct?.Invoke();
     }
 
     // The badge lands once the panel has settled.
