@@ -44,10 +44,16 @@ internal sealed class AttractMode
         };
         var scene = VelmoraGame.Build(world, services);
         this.world = world;
-        // With click to place on, the show plays by clicks.
-        driver = new AutoplayDriver(scene, AutoplayPace.Watchable) { ClickToPlace = services.Options.Current.isClickToPlaceOn };
+        // With click to place on, the show plays by clicks; a careless player (for a game to watch end) on request.
+        var planner = new MovePlanner(PlannerWeights.Default with { BlunderRate = BlunderRate() });
+        driver = new AutoplayDriver(scene, AutoplayPace.Watchable, planner) { ClickToPlace = services.Options.Current.isClickToPlaceOn };
         return scene;
     }
+
+    /// <summary>VELMORA_ATTRACT_BLUNDER=0..1: the share of drops sent to a random fitting cell (none by default).</summary>
+    private static double BlunderRate() =>
+        double.TryParse(Environment.GetEnvironmentVariable("VELMORA_ATTRACT_BLUNDER"), System.Globalization.NumberStyles.Float,
+            System.Globalization.CultureInfo.InvariantCulture, out var rate) && rate is >= 0 and <= 1 ? rate : 0;
 
     private InputSample Read(InputSample mouse)
     {
