@@ -16,6 +16,11 @@ if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem
     return 1;
 }
 
+// One game per data folder: a second start brings the running window forward and writes nothing.
+var dataFolder = DataFolder.GetOrCreate();
+using var instance = DataFolderLock.Claim(dataFolder);
+if (instance.RunningProcess is int running) return SecondStart.Answer(running, dataFolder);
+
 var stage = StageMode.Requested;
 var world = new World(stage is null ? null : StageMode.Seed);
 var errorLog = ErrorReporting.Attach(world);
