@@ -43,7 +43,7 @@ public sealed class DataFolderLockTests : IDisposable
             Thread.Sleep(20);
         }
         using (claim)
-            Assert.Equal(0, claim.RunningProcess); // held, by a process that wrote no id
+            Assert.NotNull(claim.RunningProcess); // held (the id is whatever the file last held: flock writes none)
 
         holder.Kill();
         holder.WaitForExit();
