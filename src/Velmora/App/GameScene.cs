@@ -5,6 +5,7 @@ using Velmora.Host;
 using Velmora.Scene;
 using Velmora.Screens;
 using Velmora.Services;
+using Velmora.Stats;
 
 namespace Velmora.App;
 
@@ -19,10 +20,11 @@ public static class GameScene
     /// <summary>The local store's prompt sits above the game's pop-ups and overlays, as a platform sheet would.</summary>
     public const int StorePromptOrder = 35;
 
-    public static SceneContext Build(World world, GameServices services)
+    /// <param name="statistics">The statistics to keep; null loads the data folder's, or keeps them in memory without one.</param>
+    public static SceneContext Build(World world, GameServices services, StatisticsStore? statistics = null)
     {
         using var scope = world.BeginBuild();
-        var ctx = new SceneContext(world, services);
+        var ctx = new SceneContext(world, services) { StatisticsStore = statistics };
         // First in the tree, so the keys' controls read each frame's input before anything else does.
         var controls = world.CreateObject("Controls");
 
@@ -30,6 +32,7 @@ public static class GameScene
         WorldBuilder.Build(ctx);
         HudBuilder.Build(ctx);
         ScreenBuilder.Build(ctx);
+        StatsBuilder.Build(ctx);
         EconomyBuilder.Build(ctx);
         TutorialBuilder.Build(ctx);
         AdBuilder.Build(ctx);
@@ -54,9 +57,9 @@ public static class GameScene
         gd.recordLoadedAct = EconomyBuilder.StartPurchaser;
         gd.tileSprites = Sprites.Tiles;
         gd.clearPatternSprite = Sprites.ClearPattern;
-        // As large as the slots allow: a line of five at this scale is a little wider than its 170-unit
-        // slot, which only the narrow pieces beside it leave room for; three tiles fit the slot's pad.
-        gd.blockPresetInTrayScale = 0.5f;
+        // As large as the slots allow: a line of five lying flat (378 units at scale 1) fits inside its
+        // slot's card (166 wide, the slots 170 apart), so no piece reaches over its card's edge.
+        gd.blockPresetInTrayScale = 0.42f;
         var sounds = new GameObject("AudioSources", hostObj.Transform);
         foreach (var name in SoundNames.All)
         {

@@ -16,11 +16,11 @@ namespace Velmora.App;
 // backdrop, the flash, the frame-time display and the desktop's keys.
 internal static class ScreenBuilder
 {
-    private static readonly Color CardInk = Theme.TextDark;
-    private static readonly Color CardMuted = Color.FromRgb(0x7A7FA6);
-    private static readonly Color CardWell = Color.FromRgb(0xE4E6F6);
+    internal static readonly Color CardInk = Theme.TextDark;
+    internal static readonly Color CardMuted = Color.FromRgb(0x7A7FA6);
+    internal static readonly Color CardWell = Color.FromRgb(0xE4E6F6);
     private static readonly Color OffMark = Color.FromRgb(0xFF3B5C);
-    private static readonly Color QuietButton = Color.FromRgb(0xCDD1E6);
+    internal static readonly Color QuietButton = Color.FromRgb(0xCDD1E6);
 
     public static void Build(SceneContext ctx)
     {
@@ -36,7 +36,10 @@ internal static class ScreenBuilder
         dark.GameObject.SetActive(false);
 
         gp.pausePanel = BuildPausePanel(ctx, pop);
+        // Behind the result card, over the backdrop: the confetti frames the score instead of covering it.
+        var confetti = BuildConfetti(pop);
         gp.losePanel = BuildLosePanel(ctx, pop);
+        gp.losePanel.confettiEffect = confetti;
         gp.newRecordPanel = BuildNewRecordPanel(ctx, pop);
         gp.pausePanel.resumeAct = static () => Helper.GP?.ResumeGame();
         gp.pausePanel.restartOfGame = static () => Helper.GP is { } game ? game.RestartGame : null;
@@ -49,7 +52,6 @@ internal static class ScreenBuilder
         BuildNoMoreMovesTag(ctx);
 
         var overlay = ctx.Overlay.Transform;
-        gp.losePanel.confettiEffect = BuildConfetti(overlay);
         gp.twinkleImg = SceneKit.Blocker(overlay, "Twinkle", new Color(0, 0, 0, 0));
         gp.twinkleImg.GameObject.SetActive(false);
         var fps = BuildFpsDisplay(ctx, overlay);
@@ -94,7 +96,7 @@ internal static class ScreenBuilder
 
         y -= 135;
         CardLabel(ctx, t, "VolumeTx", "volume", new Vector2(-85, y), new Vector2(230, 80), 46, CardMuted, TextAlign.Left).ShrinkToFit = true;
-        options.volumeSlider = VolumeSlider(t, new Vector2(190, y));
+        options.volumeSlider = VolumeSlider(t, new Vector2(190, y), out options.volumeMutedMark);
 
         y -= 135;
         panel.vibraIconObj = IconBadge(t, "VibraIcon", new Vector2(badgeX, y), Sprites.IconVibration, Theme.Purple);
@@ -131,8 +133,9 @@ internal static class ScreenBuilder
         SceneKit.Image(t, "Divider", Sprites.White, new Vector2(0, -425), new Vector2(700, 4), CardWell);
         var resume = FaceButton(ctx, t, "ResumeBtn", new Vector2(0, -540), new Vector2(600, 150), Theme.Green,
             panel.ResumeBtnClick, Sprites.IconPlay, "resume");
-        FaceButton(ctx, t, "RestartBtn", new Vector2(0, -715), new Vector2(600, 150), Theme.ButtonBlue,
+        FaceButton(ctx, t, "RestartBtn", new Vector2(-130, -715), new Vector2(440, 150), Theme.ButtonBlue,
             panel.RestartBtnClick, Sprites.IconRestart, "restart");
+        StatisticsButton(t, new Vector2(235, -715), new Vector2(250, 150), panel.StatisticsBtnClick);
         // Small, so a player can say which build they have when reporting a problem.
         SceneKit.Label(t, "VersionTx", "v" + VelmoraGame.Version, new Vector2(0, -814), new Vector2(400, 40), 32, CardMuted);
         var keys = root.AddComponent<PanelKeys>();
@@ -166,8 +169,10 @@ internal static class ScreenBuilder
         CardLabel(ctx, well.Transform, "BestCaption", "best", new Vector2(-70, 0), new Vector2(170, 70), 48, CardMuted);
         panel.bestScoreTx = SceneKit.Label(well.Transform, "BestScoreTx", "0", new Vector2(120, 0), new Vector2(260, 90), 68, CardInk);
 
-        var restart = FaceButton(ctx, t, "RestartBtn", new Vector2(0, -320), new Vector2(640, 170), Theme.Green,
+        var restart = FaceButton(ctx, t, "RestartBtn", new Vector2(0, -285), new Vector2(640, 170), Theme.Green,
             panel.RestartBtnClick, Sprites.IconRestart, "playAgain", 66);
+        FaceButton(ctx, t, "StatisticsBtn", new Vector2(0, -450), new Vector2(440, 100), QuietButton,
+            panel.StatisticsBtnClick, null, "statsTitle", 46, CardInk);
         root.AddComponent<PanelKeys>().confirmButton = restart;
         root.SetActive(false);
         return panel;
@@ -376,13 +381,19 @@ internal static class ScreenBuilder
     }
 
     /// <summary>The master volume: a bar that fills from the left, with a knob on the value.</summary>
-    private static Slider VolumeSlider(Transform parent, Vector2 center)
+    private static Slider VolumeSlider(Transform parent, Vector2 center, out GameObject mutedMark)
     {
         var root = SceneKit.Node(parent, "VolumeSlider", center);
         var track = SceneKit.Image(root.Transform, "Track", Sprites.BarBack, Vector2.Zero, new Vector2(330, 44), CardWell);
         track.RaycastTarget = true;
         var fill = SceneKit.Image(root.Transform, "Fill", Sprites.BarFill, Vector2.Zero, new Vector2(330, 44), Theme.Accent);
         var knob = SceneKit.Image(root.Transform, "Knob", Sprites.SwitchKnob, Vector2.Zero, new Vector2(76, 76));
+        // Muted: a crossed speaker on the knob, which stays at the level an unmute brings back.
+        var muted = SceneKit.Node(knob.Transform, "MutedMark");
+        SceneKit.Image(muted.Transform, "Speaker", Sprites.IconSound, Vector2.Zero, new Vector2(44, 44), CardMuted);
+        SceneKit.Image(muted.Transform, "Cross", Sprites.IconOffMark, Vector2.Zero, new Vector2(62, 62), OffMark);
+        muted.SetActive(false);
+        mutedMark = muted;
         // The track's hit area is taller than it looks, so a thumb need not be exact.
         var grip = SceneKit.Image(root.Transform, "Grip", Sprites.White, Vector2.Zero, new Vector2(390, 96), Color.Clear);
         grip.RaycastTarget = true;
@@ -392,6 +403,22 @@ internal static class ScreenBuilder
         slider.Knob = knob.Transform;
         root.AddComponent<ButtonSound>();
         return slider;
+    }
+
+    /// <summary>The button that opens the statistics: a small bar chart on a button face.</summary>
+    internal static MultiImageButton StatisticsButton(Transform parent, Vector2 position, Vector2 size, Action onClick)
+    {
+        var face = SceneKit.Image(parent, "StatisticsBtn", Sprites.Button, position, size, Theme.Purple);
+        face.RaycastTarget = true;
+        var button = face.GameObject.AddComponent<MultiImageButton>();
+        button.TargetGraphic = face;
+        button.AddListener(onClick);
+        face.GameObject.AddComponent<ButtonSound>();
+        ReadOnlySpan<float> heights = [34, 58, 44, 72];
+        for (int i = 0; i < heights.Length; i++)
+            SceneKit.Image(face.Transform, "Bar" + i, Sprites.White, new Vector2(-45 + 30 * i, -30 + heights[i] / 2), new Vector2(20, heights[i]));
+        SceneKit.Image(face.Transform, "Base", Sprites.White, new Vector2(0, -33), new Vector2(130, 6));
+        return button;
     }
 
     /// <summary>A round badge with a short text instead of an icon.</summary>

@@ -56,16 +56,31 @@ public sealed class EconomyFlow(GamePlay gp)
         label.GameObject.SetActive(true);
     }
 
-    /// <summary>The chest hook of a normal game: one coin per full bar, then the closed chest fades back.</summary>
-    public void OpenChestFromBar() => gp.chest.OpenChest(() =>
+    /// <summary>How long a coin paid for a turned piece takes from the counter to the piece.</summary>
+    public const double COIN_SPENT_FLY_SECONDS = 0.45;
+
+    /// <summary>The coin a turned piece cost flies from the counter down onto where the piece was placed.</summary>
+    public void ShowCoinSpent(Vector3 pieceWorld)
     {
-        foreach (var img in gp.chest.CloseImages)
+        if (gp.coinSpentEffect is not { } effect || Helper.GD.coinIconObj is not { } icon) return;
+        var to = effect.CanvasPointOf(new Vector2(pieceWorld.X, pieceWorld.Y));
+        effect.Fly(icon.Transform.Position, to, COIN_SPENT_FLY_SECONDS, null);
+    }
+
+    /// <summary>The chest hook of a normal game: one coin per full bar, then the closed chest fades back.</summary>
+    public void OpenChestFromBar()
+    {
+        gp.statistics?.ChestOpened();
+        gp.chest.OpenChest(() =>
         {
-            img.Color = new Color(1, 1, 1, 0);
-            img.FadeTo(1f, 0.5);
-        }
-        gp.chest.GameObject.SetActive(true);
-    }, GamePlay.CHEST_COIN_NUM);
+            foreach (var img in gp.chest.CloseImages)
+            {
+                img.Color = new Color(1, 1, 1, 0);
+                img.FadeTo(1f, 0.5);
+            }
+            gp.chest.GameObject.SetActive(true);
+        }, GamePlay.CHEST_COIN_NUM);
+    }
 
     public void CoinRewardedBtnClick()
     {
@@ -86,6 +101,7 @@ public sealed class EconomyFlow(GamePlay gp)
             gd.PlaySound(SoundNames.Coin, -1f, false);
             ShowCoinNumTx("+" + GamePlay.COIN_REWARDED_NUM);
             CurrentCoinNum = gd.playerData.coinNum + GamePlay.COIN_REWARDED_NUM;
+            gp.statistics?.CoinsEarned(GamePlay.COIN_REWARDED_NUM);
         }
         if (gd.chestOpenParticleEffect?.GetComponent<CoinFlyEffect>() is { } effect && gd.coinIconObj is { } icon)
             effect.Fly(from, icon.Transform.Position, Chest.FLY_SECONDS, Pay, icon.Transform);
@@ -163,6 +179,7 @@ public sealed class EconomyFlow(GamePlay gp)
         Helper.GD.PlaySound(SoundNames.Coin, -1f, false);
         gp.ShowCoinNumTx("+" + addCoinNum);
         gp.CurrentCoinNum = Helper.GD.playerData.coinNum + addCoinNum;
+        gp.statistics?.CoinsEarned(addCoinNum);
     }
 
     /// <summary>The store is ready: the shop button lights.</summary>

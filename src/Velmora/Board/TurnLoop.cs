@@ -138,17 +138,29 @@ public sealed class TurnLoop(GamePlay gp)
         gp.PutBlockToStage(piece.originalBlock);
         if (!IsTutorialComplete) gp.TutorialWorks();
         gp.blockTray.RemoveBlockPreset(gp.currentSelectedTrayIndex);
-        if (gp.blockTray.isRotationOn && piece.IsTurnedByPlayer)
+        bool paidTurn = gp.blockTray.isRotationOn && piece.IsTurnedByPlayer;
+        if (paidTurn)
         {
             gp.CurrentCoinNum = Helper.GD.playerData.coinNum - 1;
             gp.ShowCoinNumTx("-1");
+            gp.economy.ShowCoinSpent(PieceCentre(piece));
         }
         if (gp.holdingFrame.holdingBlockPreset == piece) gp.holdingFrame.holdingBlockPreset = null;
         gp.placementsThisGame++;
+        int lines = gp.needClearBlockList.Count / 10; // the drop's clear empties the list
         gp.scoring.ScoreDrop(piece);
+        if (IsTutorialComplete) gp.statistics?.Dropped(lines, paidTurn);
         PlaySound(SoundNames.PutBlock);
         gp.World.Destroy(piece.GameObject);
         gp.CheckIsGameOver();
+    }
+
+    /// <summary>The middle of a piece's tiles, in the world: where the coin it cost comes down.</summary>
+    private static Vector3 PieceCentre(BlockPreset piece)
+    {
+        var sum = piece.originalBlock.Transform.Position;
+        foreach (var t in piece.tileBlocksArr) sum += t.Transform.Position;
+        return sum / piece.TileCount;
     }
 
     private void NotPlaced(BlockPreset piece)
@@ -172,6 +184,7 @@ public sealed class TurnLoop(GamePlay gp)
             piece.isDraging = false;
             gp.blockTray.RefreshRotationIcon();
             PlaySound(SoundNames.HoldFrame);
+            if (IsTutorialComplete) gp.statistics?.Parked();
             gp.HideMoveHand();
             if (!IsTutorialComplete && Helper.GD.currentTutorialIndex == 11) gp.TutorialWorks();
             gp.CheckIsGameOver();
