@@ -4,6 +4,7 @@ using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
+using Velmora.Rules;
 using Velmora.Scene;
 using Velmora.Screens;
 

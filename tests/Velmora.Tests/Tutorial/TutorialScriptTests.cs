@@ -1,4 +1,5 @@
 using Velmora.Board.Pieces;
+using Velmora.Rules;
 using Velmora.Tutorial;
 using Xunit;
 
