@@ -80,6 +80,7 @@ internal sealed class DesktopHost : GameHost
         window.Restore();
         // Esc belongs to the game (back / pause), never to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (!MouseEvents.Install() && options.Log) Console.WriteLine("mouse events not reachable: clicks are polled");
 
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         if (refresh <= 0) refresh = 60;

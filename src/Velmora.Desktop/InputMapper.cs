@@ -110,18 +110,20 @@ internal static class InputMapper
             stick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
         }
 
+        // Button changes come from the event queue (a click between two frames still counts); it
+        // follows the polled states where nothing feeds it.
+        var queue = MouseEvents.Queue;
+        var left = queue.Step((int)MouseButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left));
+        var right = queue.Step((int)MouseButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right));
+        for (int b = (int)MouseButton.Middle; b < MouseButtonQueue.Buttons; b++) queue.Step(b, Raylib.IsMouseButtonDown((MouseButton)b)); // unused: kept drained
+        float wheel = queue.Fed ? queue.TakeWheel() : Raylib.GetMouseWheelMove();
         // Mapped here rather than with SetMouseOffset, which rounds to whole pixels.
-        var pointer = box.ToLogical(Raylib.GetMousePosition());
-        return new InputSample(
-            Raylib.IsMouseButtonPressed(MouseButton.Left),
-            Raylib.IsMouseButtonReleased(MouseButton.Left),
-            Raylib.IsMouseButtonDown(MouseButton.Left),
-            pointer,
-            pressed)
+        var pointer = box.ToLogical(left.At ?? Raylib.GetMousePosition());
+        return new InputSample(left.Pressed, left.Released, left.Held, pointer, pressed)
         {
             KeysHeld = held,
-            SecondaryDown = Raylib.IsMouseButtonPressed(MouseButton.Right),
-            Wheel = Raylib.GetMouseWheelMove(),
+            SecondaryDown = right.Pressed,
+            Wheel = wheel,
             PadConnected = pad >= 0,
             PadPressed = padPressed,
             PadHeld = padHeld,

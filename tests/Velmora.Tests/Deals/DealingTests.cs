@@ -134,9 +134,5 @@ public class DealingTests
     private static string TrayText(GameFixture g) =>
         string.Join(" ", Enumerable.Range(0, 3).Select(k => g.Tray.GetBlockPresetByIndex(k)!).Select(p => p.index + "/" + p.fixedRotateIndex));
 
-    private static Velmora.Services.GameServices With(Velmora.Services.GameServices s, PlayFiles files) => new()
-    {
-        RecordStore = s.RecordStore, Preferences = s.Preferences, Haptics = s.Haptics, Store = s.Store,
-        IsInternetReachable = s.IsInternetReachable, Review = s.Review, PlayFiles = files,
-    };
+    private static Velmora.Services.GameServices With(Velmora.Services.GameServices s, PlayFiles files) => s with { PlayFiles = files };
 }
