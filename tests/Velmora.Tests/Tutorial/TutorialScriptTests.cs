@@ -1,4 +1,3 @@
-using Velmora.Board.Pieces;
 using Velmora.Rules;
 using Velmora.Tutorial;
 using Xunit;

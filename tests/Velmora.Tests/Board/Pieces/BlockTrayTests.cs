@@ -1,4 +1,3 @@
-using Velmora.Board.Pieces;
 using Velmora.Persistence;
 using Velmora.Rules;
 using Xunit;
