@@ -1,29 +1,25 @@
+using Velmora.Rules;
+
 namespace Velmora.Autoplay;
 
 /// <summary>
-/// The 10 × 10 board as a bit set, bit <c>row * 10 + column</c>. The planner tries hundreds of
+/// The planner's measures of a board (holes, edges, room for the big pieces) on the rules' bit set
+/// (<see cref="BoardCells"/>), bit <c>row * 10 + column</c>. The planner tries hundreds of
 /// placements per move, so every test here is a handful of word operations on a copy.
 /// </summary>
 public static class BoardBits
 {
     public const int Side = 10;
-    public static readonly UInt128 Full = (UInt128.One << 100) - 1;
+    public static readonly UInt128 Full = BoardCells.All;
 
-    private static readonly UInt128[] RowMasks = new UInt128[Side];
-    private static readonly UInt128[] ColumnMasks = new UInt128[Side];
     private static readonly UInt128 NotColumn0, NotColumn9, Rows0To8;
     private static readonly UInt128 Starts3Wide, Starts3High, Starts5Wide, Starts5High;
 
     static BoardBits()
     {
-        for (int i = 0; i < Side; i++)
-        {
-            RowMasks[i] = ((UInt128)0x3FF) << (i * Side);
-            for (int r = 0; r < Side; r++) ColumnMasks[i] |= Bit(i, r);
-        }
-        NotColumn0 = Full & ~ColumnMasks[0];
-        NotColumn9 = Full & ~ColumnMasks[9];
-        Rows0To8 = Full & ~RowMasks[9];
+        NotColumn0 = Full & ~BoardCells.ColumnMask(0);
+        NotColumn9 = Full & ~BoardCells.ColumnMask(9);
+        Rows0To8 = Full & ~BoardCells.RowMask(9);
         for (int c = 0; c < Side; c++)
             for (int r = 0; r < Side; r++)
             {
@@ -34,24 +30,14 @@ public static class BoardBits
             }
     }
 
-    public static UInt128 Bit(int column, int row) => UInt128.One << (row * Side + column);
+    public static UInt128 Bit(int column, int row) => BoardCells.Bit(column, row);
 
     public static bool IsSet(UInt128 board, int column, int row) => (board & Bit(column, row)) != UInt128.Zero;
 
     public static int Count(UInt128 bits) => (int)UInt128.PopCount(bits);
 
     /// <summary>Removes every full row and column at once, as a drop clears them; <paramref name="lines"/> counts both.</summary>
-    public static UInt128 ClearFullLines(UInt128 board, out int lines)
-    {
-        UInt128 cleared = UInt128.Zero;
-        lines = 0;
-        for (int i = 0; i < Side; i++)
-        {
-            if ((board & RowMasks[i]) == RowMasks[i]) { cleared |= RowMasks[i]; lines++; }
-            if ((board & ColumnMasks[i]) == ColumnMasks[i]) { cleared |= ColumnMasks[i]; lines++; }
-        }
-        return board & ~cleared;
-    }
+    public static UInt128 ClearFullLines(UInt128 board, out int lines) => new BoardCells(board).ClearFullLines(out lines).Bits;
 
     /// <summary>Empty cells whose four neighbours are all filled or off the board: only a single can use them.</summary>
     public static int IsolatedHoles(UInt128 board)

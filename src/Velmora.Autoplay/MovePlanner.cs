@@ -1,5 +1,7 @@
 using Velmora.Board;
+using Velmora.Board.Pieces;
 using Velmora.Host;
+using Velmora.Rules;
 
 namespace Velmora.Autoplay;
 
@@ -40,14 +42,29 @@ public sealed class MovePlanner
         return board;
     }
 
+    /// <summary>The next move in the scene: the board, the tray and the hold slot read as plain values.</summary>
     public AutoplayMove Plan(GamePlay gp)
     {
-        var board = ReadBoard(gp);
-        int coins = Helper.GD.playerData.coinNum;
-        bool rotationOn = gp.blockTray.isRotationOn;
+        Span<TablePiece> pieces = stackalloc TablePiece[MaxHand];
+        int n = 0;
+        for (int k = 0; k < 3; k++)
+            if (gp.blockTray.GetBlockPresetByIndex(k) is { } piece) pieces[n++] = Read(piece, k);
+        if (gp.holdingFrame.holdingBlockPreset is { } held) pieces[n++] = Read(held, AutoplayMove.HoldSlot);
+        return Plan(gp.blocksDic.Cells, pieces[..n], Helper.GD.playerData.coinNum, gp.blockTray.isRotationOn, gp.holdingFrame.holdingBlockPreset is null);
+    }
+
+    private static TablePiece Read(BlockPreset piece, int slot) => new(slot, piece.Orientation(), piece.isRotatable, piece.isRotateTwo, piece.rotateIndex);
+
+    /// <summary>
+    /// The next move for a hand of plain pieces (tray pieces in slot order, then the held one):
+    /// the same choice whether the hand lies in the scene or in a rules-only game.
+    /// </summary>
+    public AutoplayMove Plan(BoardCells cells, ReadOnlySpan<TablePiece> pieces, int coins, bool rotationOn, bool holdEmpty)
+    {
+        var board = cells.Bits;
         bool mayTurn = coins > 0;
-        ReadHand(gp, mayTurn, rotationOn);
-        bool holdEmpty = gp.holdingFrame.holdingBlockPreset is null;
+        handCount = 0;
+        foreach (ref readonly var piece in pieces) hand[handCount++].Read(piece, mayTurn, rotationOn, cache);
 
         var best = BestPlacement(board, allowTurns: mayTurn && rotationOn, holdEmpty);
         if (mayTurn && !rotationOn)
@@ -67,14 +84,6 @@ public sealed class MovePlanner
         if (best.Kind == AutoplayMoveKind.Place && Weights.BlunderRate > 0 && blunders.NextDouble() < Weights.BlunderRate)
             return RandomPlacement(board, best);
         return best;
-    }
-
-    private void ReadHand(GamePlay gp, bool mayTurn, bool rotationOn)
-    {
-        handCount = 0;
-        for (int k = 0; k < 3; k++)
-            if (gp.blockTray.GetBlockPresetByIndex(k) is { } piece) hand[handCount++].Read(piece, k, mayTurn, rotationOn, cache);
-        if (gp.holdingFrame.holdingBlockPreset is { } held) hand[handCount++].Read(held, AutoplayMove.HoldSlot, mayTurn, rotationOn, cache);
     }
 
     private AutoplayMove BestPlacement(UInt128 board, bool allowTurns, bool holdEmpty)
