@@ -1,3 +1,5 @@
+using Velmora.Rules;
+
 namespace Velmora.Autoplay;
 
 /// <summary>
@@ -12,6 +14,7 @@ internal sealed class HandPiece
     /// <summary>Orientations the planner may use: 1 (as it lies) or 4 (0 to 3 taps).</summary>
     public int Orientations;
     public readonly Placement[][] PlacementsByTaps = new Placement[4][];
+    public readonly PieceOrientation[] ShapesByTaps = new PieceOrientation[4];
     public readonly bool[] CostsCoinByTaps = new bool[4];
 
     /// <summary>Reads the piece as it lies now and works out its turned orientations.</summary>
@@ -26,6 +29,7 @@ internal sealed class HandPiece
         {
             // A tap turns a quarter clockwise.
             if (taps > 0) shape = shape.Turned();
+            ShapesByTaps[taps] = shape;
             PlacementsByTaps[taps] = cache.For(shape);
             int turned = (piece.RotateIndex + taps) % 4;
             bool lookTurned = piece.IsRotateTwo ? turned % 2 == 1 : turned != 0;
@@ -33,6 +37,9 @@ internal sealed class HandPiece
             CostsCoinByTaps[taps] = lookTurned && (rotationOn || taps > 0);
         }
     }
+
+    /// <summary>The piece, turned by <paramref name="taps"/>, fits somewhere on <paramref name="board"/>.</summary>
+    public bool FitsAnywhere(int taps, UInt128 board) => ShapesByTaps[taps].FitsAnywhere(new BoardCells(board));
 
     /// <summary>An orientation that only repeats an earlier one (a two-way piece turned twice).</summary>
     public bool IsRepeat(int taps) => Piece.IsRotateTwo && taps >= 2;

@@ -225,7 +225,7 @@ public sealed class MovePlanner
         {
             var piece = hand[h];
             if (h == except1 || h == except2 || piece.Slot == AutoplayMove.HoldSlot) continue;
-            if (PiecePlacements.FitsAnywhere(piece.PlacementsByTaps[0], board)) continue;
+            if (piece.FitsAnywhere(0, board)) continue;
             if (allowTurns && FitsTurned(piece, board)) { penalty += Weights.CoinCost; continue; }
             if (parkable) { penalty += Weights.DeadPiece / 3; parkable = false; }
             else penalty += Weights.DeadPiece;
@@ -236,7 +236,7 @@ public sealed class MovePlanner
     private static bool FitsTurned(HandPiece piece, UInt128 board)
     {
         for (int taps = 1; taps < piece.Orientations; taps++)
-            if (PiecePlacements.FitsAnywhere(piece.PlacementsByTaps[taps], board)) return true;
+            if (piece.FitsAnywhere(taps, board)) return true;
         return false;
     }
 
@@ -253,7 +253,7 @@ public sealed class MovePlanner
             var piece = hand[h];
             if (piece.Slot == AutoplayMove.HoldSlot) continue;
             trayCount++;
-            bool fits = PiecePlacements.FitsAnywhere(piece.PlacementsByTaps[0], board) || (allowTurns && FitsTurned(piece, board));
+            bool fits = piece.FitsAnywhere(0, board) || (allowTurns && FitsTurned(piece, board));
             if (!fits) unfit = h;
             else if (piece.Tiles <= Weights.ReserveTiles && (small < 0 || piece.Tiles < hand[small].Tiles)) small = h;
         }

@@ -43,14 +43,34 @@ public readonly record struct BoardCells(UInt128 Bits)
     /// <summary>The cells of every full row and full column, and how many lines they make.</summary>
     public UInt128 FullLines(out int lines)
     {
-        UInt128 full = UInt128.Zero;
-        lines = 0;
-        for (int i = 0; i < Side; i++)
+        var b = Bits;
+        // Runs of 2, 4, 8 and then 10 taken cells: bit 10r survives exactly when row r is full.
+        var run2 = b & (b >> 1);
+        var run4 = run2 & (run2 >> 2);
+        var run8 = run4 & (run4 >> 4);
+        var rows = run8 & (run2 >> 8) & EveryRow;
+        // A column is full when it is taken in all ten rows: rows r and r + 5 together, then the five pairs.
+        var pairs = b & (b >> (5 * Side));
+        uint columns = (uint)(pairs & (pairs >> Side) & (pairs >> (2 * Side)) & (pairs >> (3 * Side)) & (pairs >> (4 * Side))) & 0x3FF;
+        if (rows == UInt128.Zero && columns == 0)
         {
-            if ((Bits & RowMasks[i]) == RowMasks[i]) { full |= RowMasks[i]; lines++; }
-            if ((Bits & ColumnMasks[i]) == ColumnMasks[i]) { full |= ColumnMasks[i]; lines++; }
+            lines = 0;
+            return UInt128.Zero;
         }
-        return full;
+        lines = (int)UInt128.PopCount(rows) + System.Numerics.BitOperations.PopCount(columns);
+        // Each full row's bit spread over its ten cells, and each full column's bit copied into every row:
+        // no carries, as the copies never overlap.
+        return rows * 0x3FF | (UInt128)columns * EveryRow;
+    }
+
+    /// <summary>Bit 0 of every row.</summary>
+    private static readonly UInt128 EveryRow = BuildEveryRow();
+
+    private static UInt128 BuildEveryRow()
+    {
+        UInt128 m = UInt128.Zero;
+        for (int r = 0; r < Side; r++) m |= UInt128.One << (r * Side);
+        return m;
     }
 
     /// <summary>The board with every full row and column removed at once, as a drop clears them.</summary>

@@ -14,6 +14,12 @@ public readonly struct PieceOrientation
 
     private readonly Offsets offsets;
 
+    /// <summary>Per tile, the reference tile last: how far its cell lies above the bounds' lower-left corner, in bits.</summary>
+    private readonly Shifts shifts;
+
+    /// <summary>The cells where the bounds' lower-left corner may lie with the whole piece on the board.</summary>
+    private readonly UInt128 startMask;
+
     /// <summary>The covered cells with the lower-left corner of the piece's bounds at cell (0, 0).</summary>
     private readonly UInt128 originMask;
 
@@ -34,6 +40,9 @@ public readonly struct PieceOrientation
         UInt128 mask = BoardCells.Bit(-minC, -minR);
         for (int i = 0; i < otherTiles.Length; i++) mask |= BoardCells.Bit(otherTiles[i].Column - minC, otherTiles[i].Row - minR);
         originMask = mask;
+        for (int i = 0; i < otherTiles.Length; i++) shifts[i] = (byte)((otherTiles[i].Row - minR) * BoardCells.Side + otherTiles[i].Column - minC);
+        shifts[otherTiles.Length] = (byte)(-minR * BoardCells.Side - minC);
+        startMask = StartMasks[(maxC - minC) * BoardCells.Side + maxR - minR];
     }
 
     /// <summary>Tiles beside the reference tile.</summary>
@@ -86,13 +95,36 @@ public readonly struct PieceOrientation
     public bool FitsAt(BoardCells board, int column, int row) =>
         TryCover(column, row, out var cells) && (cells & board.Bits) == UInt128.Zero;
 
-    /// <summary>The piece fits at some cell of the board.</summary>
+    /// <summary>
+    /// The piece fits at some cell of the board: the free cells shifted under each tile and ANDed,
+    /// so a bit is left where every tile would find a free cell (one operation per tile, not per cell).
+    /// </summary>
     public bool FitsAnywhere(BoardCells board)
     {
-        for (int c = -MinColumn; c < BoardCells.Side - MaxColumn; c++)
-            for (int r = -MinRow; r < BoardCells.Side - MaxRow; r++)
-                if ((originMask << ((r + MinRow) * BoardCells.Side + c + MinColumn) & board.Bits) == UInt128.Zero) return true;
-        return false;
+        var free = BoardCells.All & ~board.Bits;
+        var starts = startMask;
+        for (int i = 0; i <= Count; i++) starts &= free >> shifts[i];
+        return starts != UInt128.Zero;
+    }
+
+    /// <summary>By the piece's width and height less one: the cells where its bounds' lower-left corner may lie.</summary>
+    private static readonly UInt128[] StartMasks = BuildStartMasks();
+
+    private static UInt128[] BuildStartMasks()
+    {
+        var masks = new UInt128[BoardCells.CellCount];
+        for (int w = 0; w < BoardCells.Side; w++)
+            for (int h = 0; h < BoardCells.Side; h++)
+                for (int c = 0; c + w < BoardCells.Side; c++)
+                    for (int r = 0; r + h < BoardCells.Side; r++)
+                        masks[w * BoardCells.Side + h] |= BoardCells.Bit(c, r);
+        return masks;
+    }
+
+    [InlineArray(MaxOtherTiles + 1)]
+    private struct Shifts
+    {
+        private byte element;
     }
 
     [InlineArray(MaxOtherTiles)]

@@ -68,4 +68,23 @@ public class FitTests
         Assert.Equal(2, lines);
         Assert.Equal(BoardCells.Empty.With(3, 3), after);
     }
+
+    [Fact]
+    public void Full_lines_agree_with_testing_every_row_and_column_on_random_boards()
+    {
+        var random = new Random(9);
+        for (int round = 0; round < 3000; round++)
+        {
+            var board = Boards.Random(random, 0.6 + 0.4 * random.NextDouble());
+            UInt128 expected = UInt128.Zero;
+            int expectedLines = 0;
+            for (int i = 0; i < BoardCells.Side; i++)
+            {
+                if ((board.Bits & BoardCells.RowMask(i)) == BoardCells.RowMask(i)) { expected |= BoardCells.RowMask(i); expectedLines++; }
+                if ((board.Bits & BoardCells.ColumnMask(i)) == BoardCells.ColumnMask(i)) { expected |= BoardCells.ColumnMask(i); expectedLines++; }
+            }
+            Assert.Equal(expected, board.FullLines(out int lines));
+            Assert.Equal(expectedLines, lines);
+        }
+    }
 }
