@@ -71,4 +71,22 @@ public static class BoardBits
         var standing = e & (e >> Side) & (e >> (2 * Side)) & (e >> (3 * Side)) & (e >> (4 * Side)) & Starts5High;
         return (Count(lying), Count(standing));
     }
+
+    /// <summary>
+    /// Whether there is room for a 3 × 3 square, a lying and a standing line of five: the planner asks
+    /// only whether, so runs of free cells are built by doubling and nothing is counted.
+    /// </summary>
+    public static (bool square3, bool lying5, bool standing5) Room(UInt128 board)
+    {
+        var e = Full & ~board;
+        var wide2 = e & (e >> 1);
+        var wide3 = wide2 & (e >> 2) & Starts3Wide;
+        bool square = (wide3 & (wide3 >> Side) & (wide3 >> (2 * Side)) & Starts3High) != UInt128.Zero;
+        var wide4 = wide2 & (wide2 >> 2);
+        bool lying = (wide4 & (e >> 4) & Starts5Wide) != UInt128.Zero;
+        var high2 = e & (e >> Side);
+        var high4 = high2 & (high2 >> (2 * Side));
+        bool standing = (high4 & (e >> (4 * Side)) & Starts5High) != UInt128.Zero;
+        return (square, lying, standing);
+    }
 }

@@ -103,9 +103,12 @@ public sealed class MovePlanner
                 {
                     if ((p.Cells & board) != UInt128.Zero) continue;
                     var after = BoardBits.ClearFullLines(board | p.Cells, out int lines);
-                    double value = LineReward(lines) + Openness(after) - (coin ? w.CoinCost : 0) - Taps(taps)
-                                   - DeadPieces(after, h, holdEmpty, allowTurns)
-                                   + HoldUse(piece, lines);
+                    double beforeDead = LineReward(lines) + Openness(after) - (coin ? w.CoinCost : 0) - Taps(taps);
+                    double hold = HoldUse(piece, lines);
+                    // The dead-piece penalty only lowers a value: one that cannot beat the shortlist without it is left out
+                    // (rounding is monotonic, so this drops exactly the candidates the shortlist would refuse).
+                    if (listed == shortlist.Length && beforeDead + hold <= shortlist[^1].Value) continue;
+                    double value = beforeDead - DeadPieces(after, h, holdEmpty, allowTurns) + hold;
                     listed = Shortlist(listed, new Candidate(h, taps, p, lines, coin, after, value));
                 }
             }
@@ -182,7 +185,9 @@ public sealed class MovePlanner
             {
                 if ((p.Cells & board) != UInt128.Zero) continue;
                 var after = BoardBits.ClearFullLines(board | p.Cells, out int lines);
-                double value = LineReward(lines) + Openness(after) - DeadPieces(after, h, placed, holdEmpty, allowTurns);
+                double beforeDead = LineReward(lines) + Openness(after);
+                if (!double.IsNaN(best) && beforeDead <= best) continue; // the penalty cannot make it better
+                double value = beforeDead - DeadPieces(after, h, placed, holdEmpty, allowTurns);
                 if (double.IsNaN(best) || value > best) best = value;
             }
         }
@@ -205,13 +210,13 @@ public sealed class MovePlanner
     public double Openness(UInt128 board)
     {
         var w = Weights;
-        var (lying, standing) = BoardBits.Free1x5(board);
+        var (square, lying, standing) = BoardBits.Room(board);
         return -w.Hole * BoardBits.IsolatedHoles(board)
                - w.Edge * BoardBits.Edges(board)
                - w.Filled * BoardBits.Count(board)
-               + (BoardBits.Free3x3(board) > 0 ? w.Room3x3 : -w.Room3x3)
-               + (lying > 0 ? w.Room1x5 : -w.Room1x5)
-               + (standing > 0 ? w.Room1x5 : -w.Room1x5);
+               + (square ? w.Room3x3 : -w.Room3x3)
+               + (lying ? w.Room1x5 : -w.Room1x5)
+               + (standing ? w.Room1x5 : -w.Room1x5);
     }
 
     private double DeadPieces(UInt128 board, int except, bool holdEmpty, bool allowTurns) => DeadPieces(board, except, -1, holdEmpty, allowTurns);

@@ -7,11 +7,16 @@ namespace Velmora.Rules;
 public sealed record PieceShape(string Name, (int column, int row)[] Tiles, bool IsRotatable, bool IsRotateTwo, int ColorType)
 {
     /// <summary>The template unturned, as a plain value.</summary>
-    public PieceOrientation Orientation()
+    public PieceOrientation Orientation() => unturned;
+
+    private readonly PieceOrientation unturned = Build(Tiles);
+
+    private static PieceOrientation Build((int column, int row)[] tiles)
     {
-        Span<Cell> tiles = stackalloc Cell[PieceOrientation.MaxOtherTiles];
-        for (int i = 0; i < Tiles.Length; i++) tiles[i] = Tiles[i];
-        return new PieceOrientation(tiles[..Tiles.Length]);
+        Span<Cell> cells = stackalloc Cell[PieceOrientation.MaxOtherTiles];
+        if (tiles.Length > cells.Length) cells = new Cell[tiles.Length]; // refused by the orientation, with its reason
+        for (int i = 0; i < tiles.Length; i++) cells[i] = tiles[i];
+        return new PieceOrientation(cells[..tiles.Length]);
     }
 
     /// <summary>A turn of a piece shows when it is not a whole number of the shape's own symmetry.</summary>

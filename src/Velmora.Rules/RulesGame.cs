@@ -90,7 +90,7 @@ public sealed class RulesGame(IDealSource deals)
     public bool Turn(int slot)
     {
         if (IsOver || !IsRotationOn || PieceAt(slot) is not { } piece || !piece.Shape.IsRotatable) return false;
-        Put(slot, piece with { PlayerTurns = (piece.PlayerTurns + 1) % 4 });
+        Put(slot, piece.WithPlayerTurns((piece.PlayerTurns + 1) % 4));
         return true;
     }
 
@@ -136,8 +136,8 @@ public sealed class RulesGame(IDealSource deals)
     private void TurnAllBack()
     {
         for (int k = 0; k < Dealing.TraySize; k++)
-            if (tray[k] is { } p) tray[k] = p with { PlayerTurns = 0 };
-        if (Held is { } h) Held = h with { PlayerTurns = 0 };
+            if (tray[k] is { PlayerTurns: not 0 } p) tray[k] = p.WithPlayerTurns(0);
+        if (Held is { PlayerTurns: not 0 } h) Held = h.WithPlayerTurns(0);
     }
 
     private void AddToChest(int points)
