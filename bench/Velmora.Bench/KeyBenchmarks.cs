@@ -97,7 +97,7 @@ public class KeyBenchmarks
         host = new HeadlessHost(world) { FrameSeconds = 1.0 / 60 };
         gp = VelmoraGame.Build(world, services).GamePlay;
         host.RunFor(5); // the ads have loaded
-        control = (PieceControl)gp.keyPointer!;
+        control = (PieceControl)gp.KeyPointer!;
         // A crowded board with no full line; a piece of three in every slot.
         for (int c = 0; c < 10; c++)
             for (int r = 0; r < 10; r++)

@@ -10,7 +10,9 @@ namespace Velmora.Autoplay;
 
 /// <summary>
 /// Plays the game through the pointer, as a person would: press on a piece, carry it, let go;
-/// tap a piece to turn it; press the rotation button. Call <see cref="Next"/> once before every
+/// tap a piece to turn it; press the rotation button. With <see cref="ClickToPlace"/> it plays as
+/// that option asks: a click lifts a piece, it is carried with no button held, a click places it,
+/// and the secondary button turns a piece. Call <see cref="Next"/> once before every
 /// frame and hand the action to the host's pointer; the driver reads the outcome of the last
 /// frame from the game itself, so it works with any host and any frame rate.
 /// </summary>
@@ -19,7 +21,7 @@ public sealed class AutoplayDriver
     /// <summary>Frames one phase may take before the driver gives up: the game stopped answering as it should.</summary>
     public const int StuckFrames = 900;
 
-    private enum Phase { WaitForPlay, Think, SwitchRelease, TapPress, TapRelease, TapWait, Press, Drag, PutBack, Outcome, GameOver, Restart }
+    private enum Phase { WaitForPlay, Think, SwitchRelease, TapPress, TapRelease, TapWait, Press, ClickRelease, Drag, ClickPlaced, PutBack, ClickPutBack, Outcome, GameOver, Restart }
 
     private readonly GamePlay gp;
     private readonly World world;
@@ -52,6 +54,8 @@ public sealed class AutoplayDriver
     public MovePlanner Planner { get; }
     /// <summary>Restart through the game's own restart once the result is up; off leaves the game over.</summary>
     public bool Restarts { get; set; } = true;
+    /// <summary>Plays by clicks, for the game's click to place option (which must be on).</summary>
+    public bool ClickToPlace { get; set; }
     /// <summary>Runs just before each restart, while the finished game is still on screen.</summary>
     public Action? BeforeRestart { get; set; }
     /// <summary>Counts from 1 (or from the run's number of a session's first game); a restart starts the next.</summary>
@@ -85,13 +89,13 @@ public sealed class AutoplayDriver
     {
         // The game can end between the plan and the press: the last coin spent switches the
         // rotation mode off a frame later, and the board may then hold no unturned place.
-        if (phase is Phase.TapPress or Phase.TapWait or Phase.Press or Phase.Drag
+        if (phase is Phase.TapPress or Phase.TapWait or Phase.Press or Phase.ClickRelease or Phase.Drag
             && gp.currentGameState == GameState.GameOver && gp.currentSelectedPreset is null)
         {
             Enter(Phase.Think);
             return null;
         }
-        if (phase is Phase.TapPress or Phase.TapRelease or Phase.TapWait or Phase.Press or Phase.Drag && IsPlanOverturned())
+        if (phase is Phase.TapPress or Phase.TapRelease or Phase.TapWait or Phase.Press or Phase.ClickRelease or Phase.Drag && IsPlanOverturned())
         {
             // A person would see the piece change in hand and think again: put it back first if it is held.
             if (gp.currentSelectedPreset is null)
@@ -117,6 +121,15 @@ public sealed class AutoplayDriver
                     pointer = home;
                     return PointerAction.Move(pointer); // over the tray, off the board, so the release sends it back
                 }
+                if (ClickToPlace)
+                {
+                    Enter(Phase.ClickPutBack);
+                    return PointerAction.Press(pointer);
+                }
+                Enter(Phase.Think);
+                return PointerAction.Release(pointer);
+
+            case Phase.ClickPutBack:
                 Enter(Phase.Think);
                 return PointerAction.Release(pointer);
 
@@ -137,6 +150,13 @@ public sealed class AutoplayDriver
             case Phase.TapPress:
                 if (Now - phaseStart < Pace.ThinkSeconds / 2) return PointerAction.None;
                 pointer = PressPoint(move.Slot);
+                if (ClickToPlace)
+                {
+                    // A click would lift it: the secondary button turns it where it rests.
+                    tapsDone++;
+                    Enter(Phase.TapWait);
+                    return PointerAction.Turn(pointer);
+                }
                 Enter(Phase.TapRelease);
                 return PointerAction.Press(pointer);
 
@@ -155,8 +175,16 @@ public sealed class AutoplayDriver
                 if (tapsDone > 0 && Now - phaseStart < Pace.ThinkSeconds / 2) return PointerAction.None;
                 pointer = PressPoint(move.Slot);
                 arrivedAt = double.NaN;
-                Enter(Phase.Drag);
+                Enter(ClickToPlace ? Phase.ClickRelease : Phase.Drag);
                 return PointerAction.Press(pointer);
+
+            case Phase.ClickRelease:
+                Enter(Phase.Drag);
+                return PointerAction.Release(pointer);
+
+            case Phase.ClickPlaced:
+                Enter(Phase.Outcome);
+                return PointerAction.Release(pointer);
 
             case Phase.Drag:
                 return Drag();
@@ -248,6 +276,11 @@ public sealed class AutoplayDriver
         }
         if (double.IsNaN(arrivedAt)) arrivedAt = Now;
         if (Now - arrivedAt < Pace.SettleSeconds) return PointerAction.Move(target);
+        if (ClickToPlace)
+        {
+            Enter(Phase.ClickPlaced);
+            return PointerAction.Press(pointer);
+        }
         Enter(Phase.Outcome);
         return PointerAction.Release(pointer);
     }

@@ -39,7 +39,7 @@ public sealed class AutoplaySession : IDisposable
         Scene.GamePlay.seedSource = () => new GameSeed(seeds.NextUInt32());
         Monitor = new AutoplayMonitor(Scene);
         IAutoplayObserver observer = options.Trace is { } trace ? new TracingObserver(Monitor, trace, options.TraceGame) : Monitor;
-        Driver = new AutoplayDriver(Scene, options.Pace, new MovePlanner(options.Weights, options.Seed), observer) { BeforeRestart = TopUpCoins, GameNumber = options.FirstGame };
+        Driver = new AutoplayDriver(Scene, options.Pace, new MovePlanner(options.Weights, options.Seed), observer) { BeforeRestart = TopUpCoins, GameNumber = options.FirstGame, ClickToPlace = options.GameOptions?.isClickToPlaceOn == true };
     }
 
     /// <summary>The effects' seed: derived from the run's, and apart from the dealing's.</summary>

@@ -15,6 +15,10 @@ public static class HeadlessPointer
                 host.PointerMove(action.World);
                 host.PointerRelease();
                 break;
+            case PointerActionKind.Turn:
+                host.PointerMove(action.World);
+                host.PointerSecondaryPress();
+                break;
         }
     }
 }

@@ -9,4 +9,5 @@ public readonly record struct PointerAction(PointerActionKind Kind, Vector2 Worl
     public static PointerAction Press(Vector2 world) => new(PointerActionKind.Press, world);
     public static PointerAction Move(Vector2 world) => new(PointerActionKind.Move, world);
     public static PointerAction Release(Vector2 world) => new(PointerActionKind.Release, world);
+    public static PointerAction Turn(Vector2 world) => new(PointerActionKind.Turn, world);
 }

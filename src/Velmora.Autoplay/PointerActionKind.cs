@@ -6,4 +6,6 @@ public enum PointerActionKind
     Press,
     Move,
     Release,
+    /// <summary>The secondary button pressed (and let go) at the point: a turn of the piece under it.</summary>
+    Turn,
 }

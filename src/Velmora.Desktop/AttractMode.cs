@@ -44,7 +44,8 @@ internal sealed class AttractMode
         };
         var scene = VelmoraGame.Build(world, services);
         this.world = world;
-        driver = new AutoplayDriver(scene, AutoplayPace.Watchable);
+        // With click to place on, the show plays by clicks.
+        driver = new AutoplayDriver(scene, AutoplayPace.Watchable) { ClickToPlace = services.Options.Current.isClickToPlaceOn };
         return scene;
     }
 
@@ -55,6 +56,6 @@ internal sealed class AttractMode
         if (action.Kind != PointerActionKind.None) screen = world.Camera.WorldToScreen(action.World);
         bool down = action.Kind == PointerActionKind.Press, up = action.Kind == PointerActionKind.Release;
         held = down || (held && !up);
-        return new InputSample(down, up, held, screen, mouse.KeysPressed);
+        return new InputSample(down, up, held, screen, mouse.KeysPressed) { SecondaryDown = action.Kind == PointerActionKind.Turn };
     }
 }

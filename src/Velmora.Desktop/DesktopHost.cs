@@ -137,7 +137,7 @@ internal sealed class DesktopHost : GameHost
             var box = Letterbox.Fit(windowWidth, windowHeight, screenWidth, screenHeight);
             var input = InputMapper.Read(box);
             if (InputFilter is not null) input = InputFilter(input);
-            if (options.Log && (input.PointerDown || input.PointerUp || input.KeysPressed != 0)) LogInput(input);
+            if (options.Log && (input.PointerDown || input.PointerUp || !input.KeysPressed.IsEmpty)) LogInput(input);
             Frame(Raylib.GetFrameTime(), input);
             probe?.EngineDone();
             if (HasQuit) break;
@@ -244,7 +244,7 @@ internal sealed class DesktopHost : GameHost
     }
 
     private static void LogInput(in Engine.Input.InputSample input) =>
-        Console.WriteLine($"input down={input.PointerDown} up={input.PointerUp} at {input.PointerScreen.X:F1},{input.PointerScreen.Y:F1} keys={input.KeysPressed:X}");
+        Console.WriteLine($"input down={input.PointerDown} up={input.PointerUp} at {input.PointerScreen.X:F1},{input.PointerScreen.Y:F1} keys={input.KeysPressed.High:X16}{input.KeysPressed.Low:X16}");
 
     public override void Dispose()
     {

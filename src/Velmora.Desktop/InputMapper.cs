@@ -13,42 +13,38 @@ internal static class InputMapper
 {
     private const int MaxPads = 4;
 
-    private static readonly (KeyboardKey Raylib, Key Game)[] Keys =
-    [
-        (KeyboardKey.Escape, Key.Escape),
-        (KeyboardKey.P, Key.P),
-        (KeyboardKey.Enter, Key.Enter),
-        (KeyboardKey.KpEnter, Key.Enter),
-        (KeyboardKey.Space, Key.Space),
-        (KeyboardKey.F3, Key.F3),
-        (KeyboardKey.R, Key.R),
-        (KeyboardKey.H, Key.H),
-        (KeyboardKey.Left, Key.Left),
-        (KeyboardKey.Right, Key.Right),
-        (KeyboardKey.Up, Key.Up),
-        (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.Tab, Key.Tab),
-        (KeyboardKey.LeftShift, Key.Shift),
-        (KeyboardKey.RightShift, Key.Shift),
-        (KeyboardKey.One, Key.D1),
-        (KeyboardKey.Two, Key.D2),
-        (KeyboardKey.Three, Key.D3),
-        (KeyboardKey.Four, Key.D4),
-        (KeyboardKey.Kp1, Key.D1),
-        (KeyboardKey.Kp2, Key.D2),
-        (KeyboardKey.Kp3, Key.D3),
-        (KeyboardKey.Kp4, Key.D4),
-        (KeyboardKey.W, Key.W),
-        (KeyboardKey.A, Key.A),
-        (KeyboardKey.S, Key.S),
-        (KeyboardKey.D, Key.D),
-        (KeyboardKey.T, Key.T),
-        (KeyboardKey.Minus, Key.Minus),
-        (KeyboardKey.KpSubtract, Key.Minus),
-        (KeyboardKey.Equal, Key.Plus), // the + key shares it on most layouts
-        (KeyboardKey.KpAdd, Key.Plus),
-        (KeyboardKey.M, Key.M),
-    ];
+    private static readonly (KeyboardKey Raylib, Key Game)[] Keys = BuildKeys();
+
+    /// <summary>Every key of the game's vocabulary, the pairs (both shifts, the number pad) to one key.</summary>
+    private static (KeyboardKey, Key)[] BuildKeys()
+    {
+        var keys = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace),
+            (KeyboardKey.Insert, Key.Insert), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Home, Key.Home),
+            (KeyboardKey.End, Key.End), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+            (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+            (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
+            (KeyboardKey.LeftControl, Key.Control), (KeyboardKey.RightControl, Key.Control),
+            (KeyboardKey.LeftAlt, Key.Alt), (KeyboardKey.RightAlt, Key.Alt),
+            (KeyboardKey.Minus, Key.Minus), (KeyboardKey.KpSubtract, Key.Minus),
+            (KeyboardKey.Equal, Key.Plus), // the + key shares it on most layouts
+            (KeyboardKey.KpAdd, Key.Plus),
+            (KeyboardKey.Comma, Key.Comma), (KeyboardKey.Period, Key.Period), (KeyboardKey.Slash, Key.Slash),
+            (KeyboardKey.Semicolon, Key.Semicolon), (KeyboardKey.Apostrophe, Key.Apostrophe),
+            (KeyboardKey.LeftBracket, Key.LeftBracket), (KeyboardKey.RightBracket, Key.RightBracket),
+            (KeyboardKey.Backslash, Key.Backslash), (KeyboardKey.Grave, Key.Grave),
+        };
+        for (int i = 0; i < 12; i++) keys.Add((KeyboardKey.F1 + i, (Key)((int)Key.F1 + i)));
+        for (int i = 0; i < 10; i++)
+        {
+            keys.Add((KeyboardKey.Zero + i, (Key)((int)Key.D0 + i)));
+            keys.Add((KeyboardKey.Kp0 + i, (Key)((int)Key.D0 + i)));
+        }
+        for (int i = 0; i < 26; i++) keys.Add((KeyboardKey.A + i, (Key)((int)Key.A + i)));
+        return keys.ToArray();
+    }
 
     private static readonly (GamepadButton Raylib, PadButton Game)[] Pads =
     [
@@ -65,6 +61,9 @@ internal static class InputMapper
         (GamepadButton.MiddleRight, PadButton.Start),
         (GamepadButton.MiddleLeft, PadButton.Back),
         (GamepadButton.LeftTrigger2, PadButton.LeftTrigger), // raylib reports the trigger's axis as this button too
+        (GamepadButton.RightTrigger2, PadButton.RightTrigger),
+        (GamepadButton.LeftThumb, PadButton.LeftStick),
+        (GamepadButton.RightThumb, PadButton.RightStick),
     ];
 
     /// <summary>
@@ -83,15 +82,16 @@ internal static class InputMapper
 
     public static InputSample Read(in Letterbox box)
     {
-        ulong pressed = KeyQueue.Drain(NextKey, NextChar), held = 0;
+        var pressed = KeyQueue.Drain(NextKey, NextChar);
+        var held = KeySet.Empty;
         foreach (var (rl, game) in Keys)
         {
-            if (Raylib.IsKeyPressed(rl)) pressed |= InputSample.KeyBit(game);
-            if (Raylib.IsKeyDown(rl)) held |= InputSample.KeyBit(game);
+            if (Raylib.IsKeyPressed(rl)) pressed = pressed.With(game);
+            if (Raylib.IsKeyDown(rl)) held = held.With(game);
         }
         // Alt+Enter is the window's fullscreen key, not the game's confirm.
         if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
-            pressed &= ~InputSample.KeyBit(Key.Enter);
+            pressed = pressed.Without(Key.Enter);
 
         int pad = -1;
         for (int i = 0; i < MaxPads && pad < 0; i++)
@@ -115,7 +115,8 @@ internal static class InputMapper
         var queue = MouseEvents.Queue;
         var left = queue.Step((int)MouseButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left));
         var right = queue.Step((int)MouseButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right));
-        for (int b = (int)MouseButton.Middle; b < MouseButtonQueue.Buttons; b++) queue.Step(b, Raylib.IsMouseButtonDown((MouseButton)b)); // unused: kept drained
+        var middle = queue.Step((int)MouseButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        for (int b = (int)MouseButton.Middle + 1; b < MouseButtonQueue.Buttons; b++) queue.Step(b, Raylib.IsMouseButtonDown((MouseButton)b)); // unused: kept drained
         float wheel = queue.Fed ? queue.TakeWheel() : Raylib.GetMouseWheelMove();
         // Mapped here rather than with SetMouseOffset, which rounds to whole pixels.
         var pointer = box.ToLogical(left.At ?? Raylib.GetMousePosition());
@@ -123,6 +124,7 @@ internal static class InputMapper
         {
             KeysHeld = held,
             SecondaryDown = right.Pressed,
+            MiddleDown = middle.Pressed,
             Wheel = wheel,
             PadConnected = pad >= 0,
             PadPressed = padPressed,

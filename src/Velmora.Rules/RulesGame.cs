@@ -40,16 +40,21 @@ public sealed class RulesGame(IDealSource deals)
     /// <summary>The piece in tray slot 0 to 2, or in the hold slot (<see cref="HoldSlot"/>).</summary>
     public TrayPiece? PieceAt(int slot) => slot == HoldSlot ? Held : (uint)slot < Dealing.TraySize ? tray[slot] : null;
 
-    /// <summary>A new game: an empty board, a fresh tray, the score at 0; rotation mode and the chest bar carry on.</summary>
-    public void NewGame()
+    /// <summary>
+    /// A new game: an empty board (or the given start position), a fresh tray, the score at 0;
+    /// rotation mode and the chest bar carry on. A start position is tested as a restored game is,
+    /// so one with no move left is over at once.
+    /// </summary>
+    public void NewGame(BoardCells start = default)
     {
-        Board = BoardCells.Empty;
+        Board = start;
         Held = null;
         Score = 0;
         IsOver = false;
         dealt = 0;
         Array.Clear(tray);
         Deal();
+        if (start != BoardCells.Empty) EndOfMove();
     }
 
     /// <summary>

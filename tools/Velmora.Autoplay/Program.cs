@@ -7,7 +7,7 @@ using Velmora.Tools.Autoplay;
 // options, never on --jobs; wall-clock figures go to stderr, so two runs can be compared with diff.
 int games = 200, seed = 42, replayGame = 0, coins = 3, jobs = 1, sessionGames = AutoplayRun.DefaultSessionGames;
 double frameSeconds = 0.1, blunder = 0.1;
-bool probe = false, rotationOn = false, reducedMotion = false, colorBlind = false, rulesOnly = false;
+bool probe = false, rotationOn = false, reducedMotion = false, colorBlind = false, clickToPlace = false, rulesOnly = false;
 for (int i = 0; i < args.Length; i++)
 {
     string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -25,10 +25,11 @@ for (int i = 0; i < args.Length; i++)
         case "--rotation-on": rotationOn = true; break;
         case "--reduced-motion": reducedMotion = true; break;
         case "--color-blind": colorBlind = true; break;
+        case "--click-to-place": clickToPlace = true; break;
         case "--rules-only": rulesOnly = true; break;
         case "--help" or "-h":
             Console.WriteLine("""
-                usage: Velmora.Autoplay [--rules-only] [--games N] [--seed S] [--jobs J] [--session-games K] [--coins C] [--blunder P] [--frame-seconds T] [--replay-game G] [--rotation-on] [--alloc-probe] [--reduced-motion] [--color-blind]
+                usage: Velmora.Autoplay [--rules-only] [--games N] [--seed S] [--jobs J] [--session-games K] [--coins C] [--blunder P] [--frame-seconds T] [--replay-game G] [--rotation-on] [--alloc-probe] [--reduced-motion] [--color-blind] [--click-to-place]
                   --games N          games to play (200)
                   --seed S           seed of the run: each session's engine random and deals come from it (42)
                   --jobs J           sessions played at once, one thread each (1); the report does not change
@@ -44,6 +45,7 @@ for (int i = 0; i < args.Length; i++)
                   --alloc-probe      also measure the bytes allocated per frame while idle and while dragging
                   --reduced-motion   play with the reduced-motion option on (the report must not change)
                   --color-blind      play with the colour-blind marks on and the draw list built every frame (the report must not change)
+                  --click-to-place   play by clicks with the click-to-place option on, turning with the secondary button
                   --rules-only       balance runs: the planner plays the rules alone, with no scene (its own report;
                                      --jobs, --seed, --games, --session-games, --coins, --blunder, --rotation-on apply)
                 """);
@@ -71,7 +73,7 @@ var options = new AutoplayOptions
     RotationOnAtStart = rotationOn,
     Trace = replayGame > 0 ? Console.WriteLine : null,
     TraceGame = replayGame,
-    GameOptions = new Velmora.Persistence.GameOptions { isReducedMotionOn = reducedMotion, isColorBlindOn = colorBlind },
+    GameOptions = new Velmora.Persistence.GameOptions { isReducedMotionOn = reducedMotion, isColorBlindOn = colorBlind, isClickToPlaceOn = clickToPlace },
     DrawEveryFrame = colorBlind,
 };
 var run = new AutoplayRun

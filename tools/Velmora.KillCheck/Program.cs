@@ -13,10 +13,14 @@ using Velmora.Settings;
 //
 //   dotnet run -c Release --project tools/Velmora.KillCheck -- [--kills 200] [--seed 1] [--max-delay-ms 40]
 //                                                              [--folder DIR] [--tight-disk]
+//                                                              [--sidecar missing|damaged]
 //
 // --tight-disk mounts a small tmpfs as the data folder (root only) and, before each run, fills it
 // so that only a few pages are free: some writes then fail with "no space left", as on a full disk.
-// Exit status 0 when no load was corrupt or older than the newest complete copy and nothing was left behind.
+// --sidecar removes or damages sav.gen after every kill: the copies' order is then unknown, and the
+// check is that the newest record either loads or is kept aside (sav.other-*) before any write.
+// Exit status 0 when no load was corrupt or older than the newest complete copy (with --sidecar: no
+// newest record lost) and nothing was left behind.
 
 if (args.Length == 2 && args[0] == "--child")
     return KillCheck.Child(args[1]);
@@ -83,6 +87,12 @@ internal static class KillCheck
         int seed = IntArg(args, "--seed", 1);
         int maxDelay = IntArg(args, "--max-delay-ms", 40);
         bool tight = args.Contains("--tight-disk");
+        var sidecar = StringArg(args, "--sidecar");
+        if (sidecar is not (null or "missing" or "damaged"))
+        {
+            Console.Error.WriteLine("--sidecar takes missing or damaged");
+            return 2;
+        }
         var given = StringArg(args, "--folder");
         var folder = given ?? Directory.CreateTempSubdirectory("velmora-kill-").FullName;
         Directory.CreateDirectory(folder);
@@ -91,7 +101,7 @@ internal static class KillCheck
 
         var rng = new Random(seed);
         int corruptLoads = 0, olderLoads = 0, leftBehind = 0, corruptOnDisk = 0, differed = 0, scratchAfterKill = 0, failed = 0;
-        int fileFailures = 0, prefFailures = 0;
+        int fileFailures = 0, prefFailures = 0, keptOlder = 0, lost = 0;
         int previous = 0;
         var savesPerRun = new List<int>();
         var wall = Stopwatch.StartNew();
@@ -111,6 +121,14 @@ internal static class KillCheck
                 prefFailures += told.Count(c => c == 'P');
 
                 scratchAfterKill += Directory.GetFiles(folder, "*.tmp").Length > 0 ? 1 : 0;
+                if (sidecar is not null)
+                {
+                    var sidecarPath = Path.Combine(folder, SaveStore.SidecarFileName);
+                    if (sidecar == "missing") File.Delete(sidecarPath);
+                    else File.WriteAllBytes(sidecarPath, [(byte)'{', (byte)rng.Next(256)]);
+                    // What the child's own start kept aside is not this start's doing.
+                    RemoveKept(folder);
+                }
                 var fromFile = ReadFileCopy(Path.Combine(folder, SaveStore.FileName));
                 var fromPrefs = ReadPreferenceCopy(Path.Combine(folder, FilePreferenceStore.DefaultFileName));
                 corruptOnDisk += (fromFile == -1 ? 1 : 0) + (fromPrefs == -1 ? 1 : 0);
@@ -128,10 +146,21 @@ internal static class KillCheck
                 }
                 else if (loaded.bestScore < newest)
                 {
-                    olderLoads++;
-                    Console.Error.WriteLine($"kill {k}: loaded {loaded.bestScore}, but {newest} was on disk (file {fromFile}, preference {fromPrefs})");
+                    var others = Directory.GetFiles(folder, $"{SaveStore.FileName}.{SaveStore.OtherCopyLabel}-*");
+                    if (sidecar is not null && others.Any(o => ReadFileCopy(o) == newest))
+                        keptOlder++;
+                    else
+                    {
+                        olderLoads++;
+                        lost++;
+                        Console.Error.WriteLine($"kill {k}: loaded {loaded.bestScore}, but {newest} was on disk (file {fromFile}, preference {fromPrefs})");
+                    }
                 }
-                int left = Directory.GetFiles(folder, "*.tmp").Length + Directory.GetFiles(folder, "*.corrupt-*").Length;
+                if (sidecar is not null)
+                    // Keeping the passed-over copy and the damaged sidecar is the point here, not a leftover.
+                    RemoveKept(folder);
+                int left = Directory.GetFiles(folder, "*.tmp").Length + Directory.GetFiles(folder, "*.corrupt-*").Length
+                    + Directory.GetFiles(folder, "*.other-*").Length;
                 if (left > 0)
                     Console.Error.WriteLine($"kill {k}: {left} scratch or kept-aside files remain after the start");
                 leftBehind += left;
@@ -147,7 +176,7 @@ internal static class KillCheck
 
         savesPerRun.Sort();
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine($"kills                {kills - failed} (seed {seed}, SIGKILL 0-{maxDelay} ms after the child began saving{(tight ? ", nearly full tmpfs" : "")})");
+        Console.WriteLine($"kills                {kills - failed} (seed {seed}, SIGKILL 0-{maxDelay} ms after the child began saving{(tight ? ", nearly full tmpfs" : "")}{(sidecar is null ? "" : $", sav.gen {sidecar}")})");
         Console.WriteLine($"saves per run        median {(savesPerRun.Count > 0 ? savesPerRun[savesPerRun.Count / 2] : 0)}, most {(savesPerRun.Count > 0 ? savesPerRun[^1] : 0)}");
         Console.WriteLine($"copies differed      {differed} (the kill fell between the writes of one save, or a write failed)");
         Console.WriteLine($"scratch after kill   {scratchAfterKill} (a write's scratch file was on disk when the process died)");
@@ -155,6 +184,12 @@ internal static class KillCheck
         Console.WriteLine($"damaged copies       {corruptOnDisk}");
         Console.WriteLine($"corrupt loads        {corruptLoads}");
         Console.WriteLine($"older loads          {olderLoads}");
+        if (sidecar is not null)
+        {
+            Console.WriteLine($"sidecar              {sidecar} at every start");
+            Console.WriteLine($"older loads, newest kept aside  {keptOlder}");
+            Console.WriteLine($"newest record lost   {lost}");
+        }
         Console.WriteLine($"copies left behind   {leftBehind}");
         Console.Error.WriteLine(string.Create(inv, $"{wall.Elapsed.TotalSeconds:F1} s in {folder}"));
         if (failed > 0)
@@ -229,6 +264,13 @@ internal static class KillCheck
         if (!Crypt.TryDecrypt(text, Settings, out var json) || SaveJson.TryParse(json, out var record) != SaveParseStatus.Clean)
             return -1;
         return IsRecord(record, record.bestScore) ? record.bestScore : -1;
+    }
+
+    private static void RemoveKept(string folder)
+    {
+        foreach (var kept in Directory.GetFiles(folder, $"{SaveStore.FileName}.{SaveStore.OtherCopyLabel}-*")
+                     .Concat(Directory.GetFiles(folder, $"{SaveStore.SidecarFileName}.corrupt-*")))
+            File.Delete(kept);
     }
 
     // ---- a nearly full disk ----

@@ -12,9 +12,9 @@ public sealed class HeadlessHost : GameHost
 {
     private bool pendingDown, pendingUp, held;
     private Vector2 pointerScreen;
-    private ulong pendingKeys, heldKeys, tappedKeys;
+    private KeySet pendingKeys, heldKeys, tappedKeys;
     private uint pendingPad, heldPad, tappedPad;
-    private bool pendingSecondary;
+    private bool pendingSecondary, pendingMiddle;
     private float pendingWheel;
 
     public HeadlessHost(World world) : base(world) { }
@@ -27,15 +27,16 @@ public sealed class HeadlessHost : GameHost
         {
             KeysHeld = heldKeys | tappedKeys,
             SecondaryDown = pendingSecondary,
+            MiddleDown = pendingMiddle,
             Wheel = pendingWheel,
             PadConnected = PadConnected,
             PadPressed = pendingPad,
             PadHeld = heldPad | tappedPad,
             PadStick = PadStick,
         };
-        pendingDown = pendingUp = pendingSecondary = false;
+        pendingDown = pendingUp = pendingSecondary = pendingMiddle = false;
         pendingWheel = 0;
-        pendingKeys = tappedKeys = 0;
+        pendingKeys = tappedKeys = KeySet.Empty;
         pendingPad = tappedPad = 0;
         Frame(seconds ?? FrameSeconds, sample);
     }
@@ -71,23 +72,24 @@ public sealed class HeadlessHost : GameHost
     public void PointerMoveScreen(Vector2 screen) => pointerScreen = screen;
 
     public void PointerSecondaryPress() => pendingSecondary = true;
+    public void PointerMiddlePress() => pendingMiddle = true;
     public void WheelTurn(float notches) => pendingWheel += notches;
 
     /// <summary>A key pressed and let go within the next frame.</summary>
     public void PressKey(Key key)
     {
-        pendingKeys |= InputSample.KeyBit(key);
-        tappedKeys |= InputSample.KeyBit(key);
+        pendingKeys = pendingKeys.With(key);
+        tappedKeys = tappedKeys.With(key);
     }
 
     /// <summary>A key pressed in the next frame and held down until <see cref="ReleaseKey"/>.</summary>
     public void HoldKey(Key key)
     {
-        if ((heldKeys & InputSample.KeyBit(key)) == 0) pendingKeys |= InputSample.KeyBit(key);
-        heldKeys |= InputSample.KeyBit(key);
+        if (!heldKeys.Contains(key)) pendingKeys = pendingKeys.With(key);
+        heldKeys = heldKeys.With(key);
     }
 
-    public void ReleaseKey(Key key) => heldKeys &= ~InputSample.KeyBit(key);
+    public void ReleaseKey(Key key) => heldKeys = heldKeys.Without(key);
 
     /// <summary>A gamepad is plugged in (hot-plug: set or clear it between frames).</summary>
     public bool PadConnected { get; set; }

@@ -2,43 +2,15 @@ using System.Numerics;
 
 namespace Velmora.Engine.Input;
 
-/// <summary>Keys the game listens to. Shift stands for either shift key.</summary>
-public enum Key
-{
-    Escape,
-    P,
-    Enter,
-    Space,
-    F3,
-    R,
-    H,
-    Left,
-    Right,
-    Up,
-    Down,
-    Tab,
-    Shift,
-    D1,
-    D2,
-    D3,
-    D4,
-    W,
-    A,
-    S,
-    D,
-    T,
-    Minus,
-    Plus,
-    M,
-}
-
 /// <summary>What the host read from the devices for one frame.</summary>
-public record struct InputSample(bool PointerDown, bool PointerUp, bool PointerHeld, Vector2 PointerScreen, ulong KeysPressed)
+public record struct InputSample(bool PointerDown, bool PointerUp, bool PointerHeld, Vector2 PointerScreen, KeySet KeysPressed)
 {
     /// <summary>Keys down during this frame (a key pressed and released within the frame counts as pressed, not held).</summary>
-    public ulong KeysHeld { get; init; }
+    public KeySet KeysHeld { get; init; }
     /// <summary>Secondary (right) mouse button went down this frame.</summary>
     public bool SecondaryDown { get; init; }
+    /// <summary>The middle button (a wheel pressed in) went down this frame.</summary>
+    public bool MiddleDown { get; init; }
     /// <summary>Wheel notches turned this frame, either way.</summary>
     public float Wheel { get; init; }
     public bool PadConnected { get; init; }
@@ -47,14 +19,14 @@ public record struct InputSample(bool PointerDown, bool PointerUp, bool PointerH
     /// <summary>The left stick, −1..1 each way, y up.</summary>
     public Vector2 PadStick { get; init; }
 
-    public static ulong KeyBit(Key key) => 1UL << (int)key;
     public static uint PadBit(PadButton button) => 1u << (int)button;
 }
 
 /// <summary>
-/// The frame's input snapshot: one pointer (pressed, released, held, position), the keys and the
-/// gamepad. Taken once per frame so every reader sees the same values. A reader that acts on a key
-/// may take it (<see cref="TakeKey"/>), so readers later in the frame do not act on it twice.
+/// The frame's input snapshot: one pointer (its buttons, wheel and position), the keys and the
+/// gamepad. Taken once per frame so every reader sees the same values. Every key, pad button and
+/// pointer button can be read alike as an <see cref="InputSource"/>. A reader that acts on a press
+/// may take it (<see cref="Take"/>), so readers later in the frame do not act on it twice.
 /// </summary>
 public sealed class InputState
 {
@@ -62,8 +34,10 @@ public sealed class InputState
     public const float StickThreshold = 0.5f;
     private const float PointerMoveThreshold = 3f;
 
-    private ulong keysPressed, keysHeld;
+    private KeySet keysPressed, keysHeld;
     private uint padPressed, padHeld;
+    // Pointer buttons' presses still to be acted on by an action (the interface reads the pointer itself).
+    private byte pointerPressed;
     private Vector2 lastPointerScreen;
     private bool hasPointerSample;
 
@@ -88,17 +62,68 @@ public sealed class InputState
     /// <summary>A gamepad is plugged in and was the last device used: what rumble and pad hints need.</summary>
     public bool IsPadInUse => PadConnected && LastDevice == InputDevice.Gamepad;
 
-    public bool WasKeyPressed(Key key) => (keysPressed & InputSample.KeyBit(key)) != 0;
-    public bool IsKeyHeld(Key key) => (keysHeld & InputSample.KeyBit(key)) != 0;
+    public bool WasKeyPressed(Key key) => keysPressed.Contains(key);
+    public bool IsKeyHeld(Key key) => keysHeld.Contains(key);
     public bool WasPadPressed(PadButton button) => (padPressed & InputSample.PadBit(button)) != 0;
     public bool IsPadHeld(PadButton button) => (padHeld & InputSample.PadBit(button)) != 0;
-    public bool AnyKeyPressed => keysPressed != 0;
+    public bool AnyKeyPressed => !keysPressed.IsEmpty;
+    /// <summary>The keys pressed this frame and not yet taken.</summary>
+    public KeySet KeysPressed => keysPressed;
+    /// <summary>The pad buttons pressed this frame and not yet taken, as <see cref="InputSample.PadBit"/> bits.</summary>
+    public uint PadPressed => padPressed;
+
+    /// <summary>The source went down this frame (a wheel notch counts as a press of its way) and nobody took it.</summary>
+    public bool WasPressed(InputSource source) => source.Kind switch
+    {
+        InputSourceKind.Key => WasKeyPressed(source.Key),
+        InputSourceKind.Pad => WasPadPressed(source.Pad),
+        InputSourceKind.Pointer => (pointerPressed & PointerBit(source.Pointer)) != 0,
+        _ => false,
+    };
+
+    /// <summary>The source is down; the wheel is never held.</summary>
+    public bool IsHeld(InputSource source) => source.Kind switch
+    {
+        InputSourceKind.Key => IsKeyHeld(source.Key),
+        InputSourceKind.Pad => IsPadHeld(source.Pad),
+        InputSourceKind.Pointer => source.Pointer == PointerButton.Primary && PointerHeld,
+        _ => false,
+    };
+
+    /// <summary>The source was let go this frame: pointer buttons only, whose release is a gesture of its own.</summary>
+    public bool WasReleased(InputSource source) =>
+        source.Kind == InputSourceKind.Pointer && source.Pointer == PointerButton.Primary && PointerUp;
+
+    /// <summary>True once for a source pressed this frame; afterwards nobody sees the press.</summary>
+    public bool Take(InputSource source)
+    {
+        switch (source.Kind)
+        {
+            case InputSourceKind.Key: return TakeKey(source.Key);
+            case InputSourceKind.Pad: return TakePad(source.Pad);
+            case InputSourceKind.Pointer:
+                byte bit = PointerBit(source.Pointer);
+                if ((pointerPressed & bit) == 0) return false;
+                pointerPressed &= (byte)~bit;
+                return true;
+            default: return false;
+        }
+    }
+
+    /// <summary>Takes every key and pad press of the frame: for a reader that wants the next press whatever it is (a key being bound).</summary>
+    public void TakeAllPresses()
+    {
+        keysPressed = KeySet.Empty;
+        padPressed = 0;
+    }
+
+    private static byte PointerBit(PointerButton button) => (byte)(1 << (int)button);
 
     /// <summary>True once for a key pressed this frame; afterwards nobody sees the press.</summary>
     public bool TakeKey(Key key)
     {
         if (!WasKeyPressed(key)) return false;
-        keysPressed &= ~InputSample.KeyBit(key);
+        keysPressed = keysPressed.Without(key);
         return true;
     }
 
@@ -114,7 +139,7 @@ public sealed class InputState
     /// Adds a key press to this frame's snapshot: a pad button that means what a key means is
     /// handed on as that key, so every reader of the key serves both devices.
     /// </summary>
-    public void AddKeyPress(Key key) => keysPressed |= InputSample.KeyBit(key);
+    public void AddKeyPress(Key key) => keysPressed = keysPressed.With(key);
 
     internal void Set(in InputSample sample, Vector2 world)
     {
@@ -132,12 +157,17 @@ public sealed class InputState
         padHeld = sample.PadHeld;
         PadStick = sample.PadStick;
         PointerOverUI = false;
+        pointerPressed = (byte)((sample.PointerDown ? PointerBit(PointerButton.Primary) : 0)
+            | (sample.SecondaryDown ? PointerBit(PointerButton.Secondary) : 0)
+            | (sample.MiddleDown ? PointerBit(PointerButton.Middle) : 0)
+            | (sample.Wheel > 0 ? PointerBit(PointerButton.WheelUp) : 0)
+            | (sample.Wheel < 0 ? PointerBit(PointerButton.WheelDown) : 0));
 
         bool pointerMoved = hasPointerSample && Vector2.DistanceSquared(sample.PointerScreen, lastPointerScreen) > PointerMoveThreshold * PointerMoveThreshold;
         lastPointerScreen = sample.PointerScreen;
         hasPointerSample = true;
-        if (sample.KeysPressed != 0) LastDevice = InputDevice.Keyboard;
+        if (!sample.KeysPressed.IsEmpty) LastDevice = InputDevice.Keyboard;
         else if (sample.PadPressed != 0 || sample.PadStick.LengthSquared() > StickThreshold * StickThreshold) LastDevice = InputDevice.Gamepad;
-        else if (sample.PointerDown || sample.SecondaryDown || sample.Wheel != 0 || pointerMoved) LastDevice = InputDevice.Pointer;
+        else if (sample.PointerDown || sample.SecondaryDown || sample.MiddleDown || sample.Wheel != 0 || pointerMoved) LastDevice = InputDevice.Pointer;
     }
 }

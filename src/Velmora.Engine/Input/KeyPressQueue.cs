@@ -35,10 +35,10 @@ public sealed class KeyPressQueue
     /// (<paramref name="nextChar"/>); each returns 0 once empty. Returns the bits of the keys pressed.
     /// A character adds only a key its key press did not already give.
     /// </summary>
-    public ulong Drain(Func<int> nextKey, Func<int>? nextChar = null)
+    public KeySet Drain(Func<int> nextKey, Func<int>? nextChar = null)
     {
         Count = 0;
-        ulong bits = 0;
+        var bits = KeySet.Empty;
         for (int i = 0; i < MaxReads; i++)
         {
             int code = nextKey();
@@ -46,19 +46,19 @@ public sealed class KeyPressQueue
             if (keys.TryGetValue(code, out var key)) bits |= Add(key);
         }
         if (nextChar is null) return bits;
-        ulong fromKeys = bits;
+        var fromKeys = bits;
         for (int i = 0; i < MaxReads; i++)
         {
             int character = nextChar();
             if (character == 0) break;
-            if (chars.TryGetValue(character, out var key) && (fromKeys & InputSample.KeyBit(key)) == 0) bits |= Add(key);
+            if (chars.TryGetValue(character, out var key) && !fromKeys.Contains(key)) bits |= Add(key);
         }
         return bits;
     }
 
-    private ulong Add(Key key)
+    private KeySet Add(Key key)
     {
         if (Count < MaxPresses) presses[Count++] = key;
-        return InputSample.KeyBit(key);
+        return KeySet.Of(key);
     }
 }

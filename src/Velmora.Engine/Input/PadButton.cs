@@ -1,7 +1,7 @@
 namespace Velmora.Engine.Input;
 
 /// <summary>Buttons of a standard gamepad, by position (A is the lower face button).</summary>
-public enum PadButton
+public enum PadButton : byte
 {
     DpadUp,
     DpadDown,
@@ -17,4 +17,9 @@ public enum PadButton
     Back,
     /// <summary>The left trigger, read as a button.</summary>
     LeftTrigger,
+    /// <summary>The right trigger, read as a button.</summary>
+    RightTrigger,
+    /// <summary>The left stick pressed in.</summary>
+    LeftStick,
+    RightStick,
 }

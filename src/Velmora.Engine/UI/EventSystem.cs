@@ -59,10 +59,26 @@ public sealed class EventSystem
         return false;
     }
 
+    /// <summary>
+    /// The next frame's press belongs to the world, not to the interface under it: a hand that
+    /// carries something by clicks asks this every frame it carries, and the claim lapses when it
+    /// stops asking, so nothing can leave the interface deaf.
+    /// </summary>
+    public void ClaimNextPress() => pressClaimed = true;
+
+    private bool pressClaimed;
+
     internal void Process()
     {
         var input = world.Input;
-        if (input.PointerDown)
+        bool claimed = pressClaimed;
+        pressClaimed = false;
+        if (input.PointerDown && claimed)
+        {
+            input.PointerOverUI = false;
+            pressed = null;
+        }
+        else if (input.PointerDown)
         {
             var hit = Raycast(input.PointerScreen);
             input.PointerOverUI = hit is not null;

@@ -28,7 +28,13 @@ internal static class ControlBuilder
 
         var shortcuts = FindRootComponent<KeyboardShortcuts>(world);
         if (shortcuts is not null) shortcuts.skipButton = gp.tutorialSkipBtn;
+        var map = new InputMap();
+        var options = ctx.Services.Options;
+        map.Load(options.Current.bindings, world.Log.Info);
+        // First on the controls: a press being bound reaches nothing else.
+        BuildControlsPage(ctx, controls, map);
         var focus = controls.AddComponent<FocusNavigator>();
+        focus.map = map;
         focus.probe = gp.blockStage.Transform;
         focus.probeLocal = new Vector2(5 * Board.GamePlay.BLOCK_WIDTH, 5 * Board.GamePlay.BLOCK_WIDTH);
         focus.shortcuts = shortcuts;
@@ -37,16 +43,26 @@ internal static class ControlBuilder
 
         var pieces = controls.AddComponent<PieceControl>();
         pieces.gamePlay = gp;
+        pieces.map = map;
         pieces.focus = focus;
         pieces.rotationButton = ctx.Hud.GameObject.Find("RotationBtn")?.GetComponent<Button>();
         pieces.shopButton = gp.shopBtn;
-        gp.keyPointer = pieces;
+        var mouse = controls.AddComponent<MousePointer>();
+        mouse.gamePlay = gp;
+        mouse.map = map;
+        mouse.isClickToPlace = () => options.Current.isClickToPlaceOn;
+        mouse.refuse = pieces.Refuse;
+        gp.turnPointers.Add(pieces);
+        gp.turnPointers.Add(mouse);
 
-        controls.AddComponent<PadKeys>().focus = focus;
+        var actionKeys = controls.AddComponent<ActionKeys>();
+        actionKeys.map = map;
+        actionKeys.focus = focus;
 
         var hints = controls.AddComponent<InputHints>();
         hints.gamePlay = gp;
         hints.pieces = pieces;
+        hints.map = map;
         hints.focus = focus;
         hints.hintTx = hint;
         hints.backObj = back.GameObject;
@@ -57,6 +73,88 @@ internal static class ControlBuilder
 
         controls.AddComponent<PointerCursor>().gamePlay = gp;
     }
+
+    /// <summary>
+    /// The options' Controls page, over the pause panel: click to place, then one row per bindable
+    /// action (its name, two keys, a pad button), the help or conflict line, and reset and done.
+    /// </summary>
+    private static void BuildControlsPage(SceneContext ctx, GameObject controls, InputMap map)
+    {
+        var gp = ctx.GamePlay;
+        var options = ctx.Services.Options;
+        var root = ScreenBuilder.Card(ctx.PopUps.Transform, "ControlsPage", new Vector2(1000, 1800));
+        var t = root.Transform;
+        ScreenBuilder.Ribbon(ctx, t, "Title", 830, 600, Theme.Purple, "controls");
+        var page = controls.AddComponent<ControlsPage>();
+        page.map = map;
+        page.options = options;
+        page.texts = ctx.Services.Localization;
+        page.page = root;
+        page.slotColor = SlotFace;
+        page.conflictColor = ConflictFace;
+        page.captureColor = CaptureFace;
+        page.inkColor = Theme.TextDark;
+
+        ScreenBuilder.CardLabel(ctx, t, "ClickToPlaceTx", "clickToPlace", new Vector2(-140, 690), new Vector2(640, 80), 44, Theme.TextDark, TextAlign.Left)
+            .ShrinkToFit = true;
+        GameObject? clickSwitch = null;
+        clickSwitch = ScreenBuilder.Switch(t, "ClickToPlaceSwitch", new Vector2(330, 690), () =>
+        {
+            options.Change(static o => o.isClickToPlaceOn = !o.isClickToPlaceOn);
+            gp.pausePanel.FlickBtnClick(clickSwitch!, clickSwitch!, options.Current.isClickToPlaceOn, false);
+        });
+
+        const float nameX = -250, firstY = 575, step = 56, rowHeight = 50;
+        float[] slotX = [40, 200, 370];
+        float[] slotW = [150, 150, 170];
+        ScreenBuilder.CardLabel(ctx, t, "KeysTx", "controlsKeys", new Vector2(120, firstY + 52), new Vector2(300, 44), 30, Theme.TextDark);
+        ScreenBuilder.CardLabel(ctx, t, "PadTx", "controlsPad", new Vector2(slotX[2], firstY + 52), new Vector2(170, 44), 30, Theme.TextDark);
+        int rows = InputMap.Bindable.Length;
+        page.names = new Label[rows];
+        page.slotTexts = new Label[rows, InputMap.PadSlot + 1];
+        page.slotFaces = new Image[rows, InputMap.PadSlot + 1];
+        for (int r = 0; r < rows; r++)
+        {
+            float y = firstY - r * step;
+            var name = SceneKit.Label(t, "Name" + r, "", new Vector2(nameX, y), new Vector2(440, rowHeight), 30, Theme.TextDark, TextAlign.Left, FontFace.Regular);
+            name.ShrinkToFit = true;
+            page.names[r] = name;
+            for (int s = 0; s <= InputMap.PadSlot; s++)
+            {
+                int row = r, slot = s;
+                var button = SceneKit.Button(t, $"Slot{r}_{s}", new Vector2(slotX[s], y), new Vector2(slotW[s], rowHeight), SlotFace,
+                    () => page.ChooseSlot(row, slot), caption: "", captionSize: 30);
+                var caption = button.GameObject.Find("Caption")!.GetComponent<Label>()!;
+                caption.Color = Theme.TextDark;
+                caption.ShadowOffset = Vector2.Zero;
+                caption.ShrinkToFit = true;
+                page.slotTexts[r, s] = caption;
+                page.slotFaces[r, s] = (Image)button.TargetGraphic!;
+            }
+        }
+        float bottom = firstY - rows * step;
+        page.status = SceneKit.Label(t, "StatusTx", "", new Vector2(0, bottom - 20), new Vector2(900, 80), 30, Theme.TextDark, face: FontFace.Regular);
+        page.status.ShrinkToFit = true;
+        ScreenBuilder.FaceButton(ctx, t, "ResetBtn", new Vector2(-225, -800), new Vector2(420, 120), Theme.ButtonBlue,
+            page.ResetToDefaults, null, "controlsReset", 44);
+        var done = ScreenBuilder.FaceButton(ctx, t, "DoneBtn", new Vector2(225, -800), new Vector2(420, 120), Theme.Green,
+            () => gp.popUps.Close(root, null, null), null, "controlsDone", 50);
+        var keys = root.AddComponent<PanelKeys>();
+        keys.confirmButton = done;
+        keys.cancelButton = done;
+        root.SetActive(false);
+
+        gp.pausePanel.controlsAct = () =>
+        {
+            if (root.ActiveSelf) return;
+            gp.popUps.Open(root, null);
+            gp.pausePanel.FlickBtnClick(clickSwitch, clickSwitch, options.Current.isClickToPlaceOn, true);
+        };
+    }
+
+    private static readonly Color SlotFace = Color.FromRgb(0xE4E6F6);
+    private static readonly Color ConflictFace = Color.FromRgb(0xFFC2CE);
+    private static readonly Color CaptureFace = Color.FromRgb(0xFFE08A);
 
     /// <summary>A one-line hint on a dark pill; both start hidden.</summary>
     private static (Image Back, Label Text) HintLine(Transform parent, string name, float y)

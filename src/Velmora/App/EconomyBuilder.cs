@@ -296,7 +296,7 @@ internal static class EconomyBuilder
             caption: "No thanks", captionSize: 36);
         ctx.Localized(Caption(later), "noAdsOfferNoThanks");
         // Esc declines the offer; Enter is left alone so a stray key never buys anything.
-        panel.GameObject.AddComponent<Velmora.Screens.PanelKeys>().cancelButton = later;
+        panel.GameObject.AddComponent<Velmora.Controls.PanelKeys>().cancelButton = later;
         gp.noAdsPanel = panel;
     }
 

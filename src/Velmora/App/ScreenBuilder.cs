@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Board;
+using Velmora.Controls;
 using Velmora.Engine;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
@@ -74,9 +75,9 @@ internal static class ScreenBuilder
     private static PausePanel BuildPausePanel(SceneContext ctx, Transform parent)
     {
         // The switches and options first, one row each, then resume and restart.
-        var root = Card(parent, "PausePanel", new Vector2(860, 1380));
+        var root = Card(parent, "PausePanel", new Vector2(860, 1680));
         var t = root.Transform;
-        Ribbon(ctx, t, "Title", 690, 560, Theme.ButtonBlue, "pauseTitle");
+        Ribbon(ctx, t, "Title", 840, 560, Theme.ButtonBlue, "pauseTitle");
         var panel = root.AddComponent<PausePanel>();
         panel.flickerOnSp = Sprites.SwitchOn;
         panel.flickerOffSp = Sprites.SwitchOff;
@@ -86,7 +87,7 @@ internal static class ScreenBuilder
         // Labels end before the controls; a long translation shrinks to its box rather than run under them.
         const float badgeX = -320, labelX = -40, controlX = 255;
         var labelBox = new Vector2(320, 90);
-        float y = 520;
+        float y = 670;
         panel.soundIconObj = IconBadge(t, "SoundIcon", new Vector2(badgeX, y), Sprites.IconSound, Theme.Accent);
         CardLabel(ctx, t, "SoundTx", "sound", new Vector2(labelX, y), labelBox, 56, CardInk, TextAlign.Left).ShrinkToFit = true;
         panel.soundBtnObj = Switch(t, "SoundSwitch", new Vector2(controlX, y), panel.SoundBtnClick);
@@ -122,13 +123,18 @@ internal static class ScreenBuilder
         CardLabel(ctx, t, "ReducedMotionTx", "reducedMotion", new Vector2(labelX, y), labelBox, 46, CardInk, TextAlign.Left).ShrinkToFit = true;
         options.reducedMotionSwitch = Switch(t, "ReducedMotionSwitch", new Vector2(controlX, y), options.ReducedMotionBtnClick);
 
-        SceneKit.Image(t, "Divider", Sprites.White, new Vector2(0, -275), new Vector2(700, 4), CardWell);
-        var resume = FaceButton(ctx, t, "ResumeBtn", new Vector2(0, -390), new Vector2(600, 150), Theme.Green,
+        y -= 150;
+        // The controls page: bindings and click to place.
+        FaceButton(ctx, t, "ControlsBtn", new Vector2(0, y), new Vector2(600, 120), Theme.Purple,
+            panel.ControlsBtnClick, null, "controls", 54);
+
+        SceneKit.Image(t, "Divider", Sprites.White, new Vector2(0, -425), new Vector2(700, 4), CardWell);
+        var resume = FaceButton(ctx, t, "ResumeBtn", new Vector2(0, -540), new Vector2(600, 150), Theme.Green,
             panel.ResumeBtnClick, Sprites.IconPlay, "resume");
-        FaceButton(ctx, t, "RestartBtn", new Vector2(0, -565), new Vector2(600, 150), Theme.ButtonBlue,
+        FaceButton(ctx, t, "RestartBtn", new Vector2(0, -715), new Vector2(600, 150), Theme.ButtonBlue,
             panel.RestartBtnClick, Sprites.IconRestart, "restart");
         // Small, so a player can say which build they have when reporting a problem.
-        SceneKit.Label(t, "VersionTx", "v" + VelmoraGame.Version, new Vector2(0, -664), new Vector2(400, 40), 32, CardMuted);
+        SceneKit.Label(t, "VersionTx", "v" + VelmoraGame.Version, new Vector2(0, -814), new Vector2(400, 40), 32, CardMuted);
         var keys = root.AddComponent<PanelKeys>();
         keys.confirmButton = resume;
         keys.cancelButton = resume;
@@ -295,7 +301,7 @@ internal static class ScreenBuilder
 
     // Building blocks of the cards.
 
-    private static GameObject Card(Transform parent, string name, Vector2 size)
+    internal static GameObject Card(Transform parent, string name, Vector2 size)
     {
         var root = SceneKit.Node(parent, name);
         var face = SceneKit.Image(root.Transform, "Card", Sprites.Panel, Vector2.Zero, size, Color.White);
@@ -304,7 +310,7 @@ internal static class ScreenBuilder
     }
 
     /// <summary>The coloured title band across the top edge of a card.</summary>
-    private static GameObject Ribbon(SceneContext ctx, Transform parent, string name, float y, float width, Color color, string textKey)
+    internal static GameObject Ribbon(SceneContext ctx, Transform parent, string name, float y, float width, Color color, string textKey)
     {
         var band = SceneKit.Image(parent, name, Sprites.Button, new Vector2(0, y), new Vector2(width, 150), color);
         var tx = SceneKit.Label(band.Transform, "Tx", "", new Vector2(0, 8), new Vector2(width - 70, 120), 78, Color.White);
@@ -315,7 +321,7 @@ internal static class ScreenBuilder
         return band.GameObject;
     }
 
-    private static Label CardLabel(SceneContext ctx, Transform parent, string name, string textKey, Vector2 position, Vector2 size,
+    internal static Label CardLabel(SceneContext ctx, Transform parent, string name, string textKey, Vector2 position, Vector2 size,
         float fontSize, Color color, TextAlign align = TextAlign.Center)
     {
         var label = SceneKit.Label(parent, name, "", position, size, fontSize, color, align);
@@ -324,7 +330,7 @@ internal static class ScreenBuilder
     }
 
     /// <summary>A big button whose face, icon and caption all answer a press; clicks play the button sound.</summary>
-    private static MultiImageButton FaceButton(SceneContext ctx, Transform parent, string name, Vector2 position, Vector2 size, Color color,
+    internal static MultiImageButton FaceButton(SceneContext ctx, Transform parent, string name, Vector2 position, Vector2 size, Color color,
         Action onClick, Sprite? icon, string captionKey, float captionSize = 62f, Color? captionColor = null)
     {
         var face = SceneKit.Image(parent, name, Sprites.Button, position, size, color);
@@ -354,7 +360,7 @@ internal static class ScreenBuilder
     }
 
     /// <summary>A sound or vibration switch: the track "bg" and the knob "eclip", placed so the track's centre is at <paramref name="center"/>.</summary>
-    private static GameObject Switch(Transform parent, string name, Vector2 center, Action onClick)
+    internal static GameObject Switch(Transform parent, string name, Vector2 center, Action onClick)
     {
         const float trackX = (PausePanel.KNOB_ON_X + PausePanel.KNOB_OFF_X) / 2f;
         var sw = SceneKit.Node(parent, name, center - new Vector2(trackX, PausePanel.KNOB_Y));

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Velmora.Board;
+using Velmora.Board.Effects;
 using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Rules;
 using Velmora.Scene;
-using Velmora.Screens;
 
 namespace Velmora.App;
 

@@ -139,10 +139,14 @@ public sealed class GamePlay : Component, IGameInProgress
     public GameObject moveToHoldingFrameHandImg = null!;
     public Sequence? moveToHoldingFrameHitAnim;
 
-    /// <summary>The keys' and the gamepad's pointer; null leaves the loop to the mouse.</summary>
-    public ITurnPointer? keyPointer;
-    /// <summary>The piece in hand was picked by <see cref="keyPointer"/>: its release and moves come from there, not the mouse.</summary>
+    /// <summary>The hands on the turn loop (the keys and pad, the mouse), asked in this order; the first to press on a piece holds it.</summary>
+    public readonly List<ITurnPointer> turnPointers = new();
+    /// <summary>The pointer holding the piece in hand: its release and moves are the ones that count.</summary>
+    public ITurnPointer? turnHolder;
+    /// <summary>The piece in hand was picked by the keys or the pad (a pointer that is not the mouse), not the mouse.</summary>
     public bool isHeldByKeys;
+    /// <summary>The keys' and the pad's pointer, when there is one.</summary>
+    public ITurnPointer? KeyPointer => turnPointers.Find(static p => p.Device != Engine.Input.InputDevice.Pointer);
     private readonly TurnLoop turns;
 
     protected override void Update() => turns.Update();

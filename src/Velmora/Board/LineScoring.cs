@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Velmora.Board.Effects;
 using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
@@ -7,7 +8,6 @@ using Velmora.Engine.Tweening;
 using Velmora.Host;
 using Velmora.Rules;
 using Velmora.Scene;
-using Velmora.Screens;
 
 namespace Velmora.Board;
 

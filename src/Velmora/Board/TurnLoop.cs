@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Board.Pieces;
+using Velmora.Engine.Input;
 using Velmora.Engine.Tweening;
 using Velmora.Host;
 using Velmora.Scene;
@@ -15,24 +16,34 @@ public sealed class TurnLoop(GamePlay gp)
 {
     private const float HoldDistance = 0.7f;
 
+    // One sample per hand per frame, kept so the frame allocates nothing.
+    private TurnPointerSample[] samples = [];
+
     public void Update()
     {
-        var input = gp.World.Input;
-        var keys = gp.keyPointer?.Sample() ?? default;
-        if (gp.currentSelectedPreset is null) gp.isHeldByKeys = false;
-        if (gp.currentSelectedPreset is null && gp.currentGameState == GameState.Playing)
+        var pointers = gp.turnPointers;
+        if (samples.Length != pointers.Count) samples = new TurnPointerSample[pointers.Count];
+        // Every hand is asked every frame, in order, whichever holds the piece.
+        for (int i = 0; i < pointers.Count; i++) samples[i] = pointers[i].Sample();
+        if (gp.currentSelectedPreset is null)
         {
-            if (keys.Down)
-            {
-                Press(keys.World);
-                gp.isHeldByKeys = gp.currentSelectedPreset is not null;
-            }
-            else if (input.PointerDownOnWorld) Press(input.PointerWorld);
+            gp.turnHolder = null;
+            gp.isHeldByKeys = false;
         }
-        bool up = gp.isHeldByKeys ? keys.Up : input.PointerUp;
-        var p = gp.isHeldByKeys ? keys.World : input.PointerWorld;
-        if (up && gp.currentSelectedPreset is not null) Release();
-        if (gp.currentSelectedPreset is not null) Drag(p);
+        if (gp.currentSelectedPreset is null && gp.currentGameState == GameState.Playing)
+            for (int i = 0; i < pointers.Count && gp.currentSelectedPreset is null; i++)
+            {
+                if (!samples[i].Down) continue;
+                Press(samples[i].World);
+                if (gp.currentSelectedPreset is null) continue;
+                gp.turnHolder = pointers[i];
+                gp.isHeldByKeys = pointers[i].Device != InputDevice.Pointer;
+            }
+        int holder = gp.turnHolder is null ? -1 : pointers.IndexOf(gp.turnHolder);
+        if (holder < 0) return;
+        var held = samples[holder];
+        if (held.Up && gp.currentSelectedPreset is not null) Release();
+        if (gp.currentSelectedPreset is not null) Drag(held.World);
     }
 
     private void Press(Vector2 p)

@@ -9,7 +9,7 @@ namespace Velmora.Controls;
 /// repeat after that (as a text field's cursor keys do). Real time, so a slow frame does not
 /// swallow or double steps.
 /// </summary>
-public sealed class DirectionRepeat
+public sealed class DirectionRepeat(InputMap map)
 {
     public const double FirstDelaySeconds = 0.3;
     public const double RepeatSeconds = 0.075;
@@ -53,8 +53,8 @@ public sealed class DirectionRepeat
         nextAt = 0;
     }
 
-    private static int Pressed(InputState input, InputAction action) => InputMap.WasPressed(input, action) ? 1 : 0;
-    private static int Held(InputState input, InputAction action) => InputMap.IsHeld(input, action) ? 1 : 0;
+    private int Pressed(InputState input, InputAction action) => map.WasPressed(input, action) ? 1 : 0;
+    private int Held(InputState input, InputAction action) => map.IsHeld(input, action) ? 1 : 0;
 
     /// <summary>The stick's dominant axis when it leans past the threshold.</summary>
     private static (int x, int y) StickDirection(Vector2 stick)

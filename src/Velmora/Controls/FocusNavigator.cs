@@ -3,7 +3,6 @@ using Velmora.Engine;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
-using Velmora.Screens;
 
 namespace Velmora.Controls;
 
@@ -19,6 +18,7 @@ namespace Velmora.Controls;
 public sealed class FocusNavigator : Component
 {
     /// <summary>A point in the middle of the board, local to <see cref="probe"/> (the board's stage, which a layout may move): an interface graphic over it means a panel is up.</summary>
+    public InputMap map = null!;
     public Transform? probe;
     public Vector2 probeLocal;
     public KeyboardShortcuts? shortcuts;
@@ -28,7 +28,7 @@ public sealed class FocusNavigator : Component
     public float ringMargin = 12f;
 
     private readonly List<Target> targets = new();
-    private readonly DirectionRepeat repeat = new();
+    private DirectionRepeat? repeat;
     private GameObject? focusScope;
     // Until the player moves the focus, it follows the default (a close button that appears late, as an ad's does, takes it).
     private bool focusChosen;
@@ -60,15 +60,15 @@ public sealed class FocusNavigator : Component
         if (!focusChosen) Focused = DefaultFocus(scope);
         focusScope = scope;
 
-        var (dx, dy) = repeat.Step(input, World.Time.UnscaledTime);
+        var (dx, dy) = (repeat ??= new DirectionRepeat(map)).Step(input, World.Time.UnscaledTime);
         // Left and right move a focused slider's value; up and down leave it.
         if (dx != 0 && dy == 0 && Focused is Slider slider) slider.Step(dx);
         else if (dx != 0 || dy != 0) focusChosen = MoveFocus(dx, dy) | focusChosen;
-        else if (InputMap.Take(input, InputAction.FocusNext)) focusChosen = Cycle(+1) | focusChosen;
-        else if (InputMap.Take(input, InputAction.FocusPrevious)) focusChosen = Cycle(-1) | focusChosen;
-        else if (Focused is { } focused && InputMap.WasPressed(input, InputAction.Press))
+        else if (map.Take(input, InputAction.FocusNext)) focusChosen = Cycle(+1) | focusChosen;
+        else if (map.Take(input, InputAction.FocusPrevious)) focusChosen = Cycle(-1) | focusChosen;
+        else if (Focused is { } focused && map.WasPressed(input, InputAction.Press))
         {
-            InputMap.Take(input, InputAction.Press);
+            map.Take(input, InputAction.Press);
             focused.Click();
         }
         ShowRing(Focused is not null && input.LastDevice != InputDevice.Pointer);

@@ -1,6 +1,6 @@
 namespace Velmora.Controls;
 
-/// <summary>What the player can ask for with a key or a pad button; <see cref="InputMap"/> binds each.</summary>
+/// <summary>What the player can ask for with a key, a pad button or the pointer; <see cref="InputMap"/> binds each.</summary>
 public enum InputAction
 {
     PickSlot1,
@@ -25,4 +25,6 @@ public enum InputAction
     Press,
     Back,
     FrameTime,
+    /// <summary>The pointer's press, carry and release of a piece.</summary>
+    Grab,
 }

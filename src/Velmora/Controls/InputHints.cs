@@ -16,6 +16,7 @@ public sealed class InputHints : Component
 {
     public GamePlay gamePlay = null!;
     public PieceControl pieces = null!;
+    public InputMap map = null!;
     public FocusNavigator? focus;
     public Label hintTx = null!;
     /// <summary>The pill behind the text.</summary>
@@ -30,8 +31,8 @@ public sealed class InputHints : Component
     public float bannerLift;
     private bool isOverBanner;
 
-    private readonly Dictionary<(HintKind, int, InputDevice, string), string> texts = new();
-    private (HintKind, int, InputDevice, string) shown = (HintKind.None, 0, InputDevice.Pointer, "");
+    private readonly Dictionary<(HintKind, int, InputDevice, string, int), string> texts = new();
+    private (HintKind, int, InputDevice, string, int) shown = (HintKind.None, 0, InputDevice.Pointer, "", 0);
 
     public enum HintKind { None, Play, Carry, Panel, TutorialPick, TutorialCarry, TutorialParkPick, TutorialPark }
 
@@ -44,7 +45,7 @@ public sealed class InputHints : Component
         var device = input.LastDevice;
         var (kind, arg) = device == InputDevice.Pointer ? (HintKind.None, 0) : Decide();
         var loc = Helper.GD.services.Localization;
-        var key = (kind, arg, device, loc.Language);
+        var key = (kind, arg, device, loc.Language, map.Version);
         LiftPanelLine(banner is { IsBannerVisible: true });
         if (key == shown) return;
         shown = key;
@@ -90,16 +91,16 @@ public sealed class InputHints : Component
         return (lifted ? HintKind.Carry : HintKind.Play, 0);
     }
 
-    private static string Compose(HintKind kind, int slot, bool pad, Texts.Localization loc)
+    private string Compose(HintKind kind, int slot, bool pad, Texts.Localization loc)
     {
-        string K(InputAction a) => pad ? InputMap.PadText(a) : KeyLabel(a, loc);
-        string pick = pad ? InputMap.PadText(InputAction.Drop) : K(slot == PieceControl.HoldSlot ? InputAction.PickHold : InputAction.PickSlot1 + slot);
+        string K(InputAction a) => pad ? map.PadText(a) : KeyLabel(a, loc);
+        string pick = pad ? map.PadText(InputAction.Drop) : K(slot == PieceControl.HoldSlot ? InputAction.PickHold : InputAction.PickSlot1 + slot);
         string device = pad ? "Pad" : "Keys";
         return kind switch
         {
             HintKind.Play => pad
                 ? Format(loc.Get("hintPlayPad"), K(InputAction.PreviousPiece) + "/" + K(InputAction.NextPiece), K(InputAction.Drop), K(InputAction.RotationMode), K(InputAction.Shop), K(InputAction.Pause))
-                : Format(loc.Get("hintPlayKeys"), "1 2 3", K(InputAction.PickHold), K(InputAction.RotationMode), K(InputAction.Shop), K(InputAction.Pause)),
+                : Format(loc.Get("hintPlayKeys"), K(InputAction.PickSlot1) + " " + K(InputAction.PickSlot2) + " " + K(InputAction.PickSlot3), K(InputAction.PickHold), K(InputAction.RotationMode), K(InputAction.Shop), K(InputAction.Pause)),
             HintKind.Carry => Format(loc.Get("hintCarry" + device), K(InputAction.Drop), K(InputAction.Park), K(InputAction.Turn), K(InputAction.PutBack)),
             HintKind.Panel => Format(loc.Get("hintPanel" + device), K(InputAction.Press), K(InputAction.Back)),
             HintKind.TutorialPick => Format(loc.Get("hintTutorialPick"), pick) + Format(loc.Get("hintTutorialSkip"), K(InputAction.Pause)),
@@ -111,11 +112,12 @@ public sealed class InputHints : Component
     }
 
     /// <summary>The action's first key as the player's language names it (Space, Enter, Shift have names; letters and Esc stand as they are).</summary>
-    private static string KeyLabel(InputAction action, Texts.Localization loc)
+    private string KeyLabel(InputAction action, Texts.Localization loc)
     {
         var b = InputMap.For(action);
-        if (b.Keys.Length == 0) return "";
-        var key = b.Keys[0];
+        var first = map.KeyAt(action, 0);
+        if (first.IsNone) return "";
+        var key = first.Key;
         string name = key is Key.Space or Key.Enter ? loc.Get("key" + key) : InputMap.KeyName(key);
         return b.Shift == true ? loc.Get("keyShift") + "+" + name : name;
     }

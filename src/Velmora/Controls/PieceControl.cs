@@ -27,6 +27,7 @@ public sealed class PieceControl : Component, ITurnPointer
     public const int HoldSlot = 3;
 
     public GamePlay gamePlay = null!;
+    public InputMap map = null!;
     public FocusNavigator? focus;
     public Button? rotationButton;
     public Button? shopButton;
@@ -41,7 +42,7 @@ public sealed class PieceControl : Component, ITurnPointer
     private (int x, int y)? lastCell;
     private int pendingPick = -1;
     private int settleFrames;
-    private readonly DirectionRepeat repeat = new();
+    private DirectionRepeat? repeat;
 
     /// <summary>The slot (0..2, or <see cref="HoldSlot"/>) of the piece the keys hold, or −1.</summary>
     public int HeldSlot => phase == Phase.Idle ? -1 : slot;
@@ -50,19 +51,21 @@ public sealed class PieceControl : Component, ITurnPointer
     /// <summary>Refused key requests so far (a drop where the piece does not fit, a park into a full slot, a piece the tutorial does not want).</summary>
     public int Refusals { get; private set; }
 
+    public InputDevice Device => InputDevice.Keyboard;
+
     protected override void Update()
     {
         var input = World.Input;
         var gp = gamePlay;
         SyncWithLoop(gp);
 
-        // The mouse's piece is the mouse's: only its turn gestures are served here.
+        // The mouse's piece is the mouse's: only a turn is served here, from any device.
         if (gp.currentSelectedPreset is { } mousePiece && !gp.isHeldByKeys)
         {
-            if (input.SecondaryDown || input.Wheel != 0) gp.TurnPiece(mousePiece);
+            if (map.Take(input, InputAction.Turn)) gp.TurnPiece(mousePiece);
             return;
         }
-        if (phase == Phase.Idle && (input.SecondaryDown || input.Wheel != 0)) TurnHovered(input);
+        if (phase == Phase.Idle && map.Take(input, InputAction.Turn, InputSourceKind.Pointer)) TurnHovered(input);
         if (focus is { IsModal: true }) return;
 
         switch (phase)
@@ -94,53 +97,50 @@ public sealed class PieceControl : Component, ITurnPointer
 
     private void Idle(InputState input)
     {
-        if (InputMap.Take(input, InputAction.PickSlot1)) Pick(0);
-        else if (InputMap.Take(input, InputAction.PickSlot2)) Pick(1);
-        else if (InputMap.Take(input, InputAction.PickSlot3)) Pick(2);
-        else if (InputMap.Take(input, InputAction.PickHold)) Pick(HoldSlot);
-        else if (InputMap.Take(input, InputAction.NextPiece)) Pick(NextSlot(lastSlot - 1, +1));
-        else if (InputMap.Take(input, InputAction.PreviousPiece)) Pick(NextSlot(lastSlot + 1, -1));
-        else if (InputMap.WasPadPressed(input, InputAction.Drop))
-        {
-            input.TakePad(PadButton.A);
-            Pick(NextSlot(lastSlot - 1, +1));
-        }
-        else if (InputMap.Take(input, InputAction.RotationMode)) PressButton(rotationButton);
-        else if (InputMap.Take(input, InputAction.Shop)) PressButton(shopButton);
+        if (map.Take(input, InputAction.PickSlot1)) Pick(0);
+        else if (map.Take(input, InputAction.PickSlot2)) Pick(1);
+        else if (map.Take(input, InputAction.PickSlot3)) Pick(2);
+        else if (map.Take(input, InputAction.PickHold)) Pick(HoldSlot);
+        else if (map.Take(input, InputAction.NextPiece)) Pick(NextSlot(lastSlot - 1, +1));
+        else if (map.Take(input, InputAction.PreviousPiece)) Pick(NextSlot(lastSlot + 1, -1));
+        else if (map.Take(input, InputAction.Drop, InputSourceKind.Pad)) Pick(NextSlot(lastSlot - 1, +1));
+        else if (map.Take(input, InputAction.RotationMode)) PressButton(rotationButton);
+        else if (map.Take(input, InputAction.Shop)) PressButton(shopButton);
     }
 
     private void Carry(InputState input)
     {
         var gp = gamePlay;
         var piece = gp.currentSelectedPreset!;
-        if (InputMap.Take(input, InputAction.PutBack))
+        if (map.Take(input, InputAction.PutBack))
         {
             PutBack(-1);
             return;
         }
-        int swap = InputMap.Take(input, InputAction.PickSlot1) ? 0
-            : InputMap.Take(input, InputAction.PickSlot2) ? 1
-            : InputMap.Take(input, InputAction.PickSlot3) ? 2
-            : InputMap.Take(input, InputAction.NextPiece) ? NextSlot(slot, +1)
-            : InputMap.Take(input, InputAction.PreviousPiece) ? NextSlot(slot, -1)
-            : input.TakeKey(Key.D4) ? HoldSlot : -1;
-        if (swap >= 0 && swap != slot && PieceAt(swap) is not null)
-        {
-            PutBack(swap);
-            return;
-        }
-        if (InputMap.Take(input, InputAction.Park))
+        if (map.Take(input, InputAction.Park))
         {
             if (gp.IsParkAccepted()) Begin(Phase.Park);
             else Refuse();
             return;
         }
-        if (InputMap.Take(input, InputAction.Turn))
+        // Picking up another piece swaps the lifted one for it (the hold slot's keys that do not park).
+        int swap = map.Take(input, InputAction.PickSlot1) ? 0
+            : map.Take(input, InputAction.PickSlot2) ? 1
+            : map.Take(input, InputAction.PickSlot3) ? 2
+            : map.Take(input, InputAction.NextPiece) ? NextSlot(slot, +1)
+            : map.Take(input, InputAction.PreviousPiece) ? NextSlot(slot, -1)
+            : map.Take(input, InputAction.PickHold) ? HoldSlot : -1;
+        if (swap >= 0 && swap != slot && PieceAt(swap) is not null)
+        {
+            PutBack(swap);
+            return;
+        }
+        if (map.Take(input, InputAction.Turn))
         {
             if (gp.TurnPiece(piece)) ClampAnchor(piece);
             return;
         }
-        if (InputMap.Take(input, InputAction.RotationMode))
+        if (map.Take(input, InputAction.RotationMode))
         {
             PressButton(rotationButton);
             // Switching the mode off turns the lifted piece back at once: preview its shape afresh.
@@ -148,13 +148,13 @@ public sealed class PieceControl : Component, ITurnPointer
             if (hasAnchor) ClampAnchor(piece);
             return;
         }
-        if (InputMap.Take(input, InputAction.Drop))
+        if (map.Take(input, InputAction.Drop))
         {
             Begin(Phase.Drop);
             return;
         }
         if (!piece.isDraging || !hasAnchor) return;
-        var (dx, dy) = repeat.Step(input, World.Time.UnscaledTime);
+        var (dx, dy) = (repeat ??= new DirectionRepeat(map)).Step(input, World.Time.UnscaledTime);
         if (dx == 0 && dy == 0) return;
         anchor = (anchor.x + dx, anchor.y + dy);
         ClampAnchor(piece);
@@ -173,7 +173,7 @@ public sealed class PieceControl : Component, ITurnPointer
         slot = which;
         lastSlot = which == HoldSlot ? lastSlot : which;
         hasAnchor = false;
-        repeat.Reset();
+        repeat?.Reset();
         Begin(Phase.Press);
     }
 
@@ -189,7 +189,8 @@ public sealed class PieceControl : Component, ITurnPointer
         settleFrames = 0;
     }
 
-    private void Refuse()
+    /// <summary>A request that cannot be done now: counted, with the sound of a piece going back.</summary>
+    public void Refuse()
     {
         Refusals++;
         // The sound a piece going back makes; no vibration, which the game keeps for cleared lines.

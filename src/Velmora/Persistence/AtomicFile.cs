@@ -70,9 +70,15 @@ public static partial class AtomicFile
     /// A not yet existing <c>&lt;path&gt;.corrupt-&lt;UTC time&gt;</c> next to <paramref name="path"/>, for keeping
     /// a copy of content that could not be read instead of overwriting it.
     /// </summary>
-    public static string CorruptCopyPath(string path, DateTime utcNow)
+    public static string CorruptCopyPath(string path, DateTime utcNow) => KeptCopyPath(path, CorruptLabel, utcNow);
+
+    /// <summary>What a damaged file's kept copy is called after: <c>&lt;path&gt;.corrupt-&lt;time&gt;</c>.</summary>
+    public const string CorruptLabel = "corrupt";
+
+    /// <summary>A not yet existing <c>&lt;path&gt;.&lt;label&gt;-&lt;UTC time&gt;</c> next to <paramref name="path"/>.</summary>
+    public static string KeptCopyPath(string path, string label, DateTime utcNow)
     {
-        var stem = $"{path}.corrupt-{utcNow:yyyyMMdd'T'HHmmssfff'Z'}";
+        var stem = $"{path}.{label}-{utcNow:yyyyMMdd'T'HHmmssfff'Z'}";
         var candidate = stem;
         for (var n = 1; File.Exists(candidate) || Directory.Exists(candidate); n++)
             candidate = $"{stem}-{n}";
@@ -80,17 +86,18 @@ public static partial class AtomicFile
     }
 
     /// <summary>
-    /// Keeps <paramref name="bytes"/> as <c>&lt;path&gt;.corrupt-&lt;time&gt;</c>, unless a kept copy of
-    /// <paramref name="path"/> already holds exactly these bytes (the same damage seen at every start).
-    /// Returns the copy's file name, or null when it already existed or could not be written.
+    /// Keeps <paramref name="bytes"/> as <c>&lt;path&gt;.&lt;label&gt;-&lt;time&gt;</c> (by default
+    /// <c>.corrupt-</c>), unless a kept copy of <paramref name="path"/> with that label already holds
+    /// exactly these bytes (the same damage seen at every start). Returns the copy's file name, or null
+    /// when it already existed or could not be written.
     /// </summary>
-    public static string? TryKeepAside(string path, ReadOnlySpan<byte> bytes, Action<string>? log = null)
+    public static string? TryKeepAside(string path, ReadOnlySpan<byte> bytes, Action<string>? log = null, string label = CorruptLabel)
     {
         try
         {
-            if (HasKeptCopy(path, bytes))
+            if (HasKeptCopy(path, bytes, label))
                 return null;
-            var aside = CorruptCopyPath(path, DateTime.UtcNow);
+            var aside = KeptCopyPath(path, label, DateTime.UtcNow);
             return TryWriteAllBytes(aside, bytes, log) ? Path.GetFileName(aside) : null;
         }
         catch (Exception e)
@@ -148,12 +155,12 @@ public static partial class AtomicFile
     // Copies above this size are not compared for duplicates; none of our files is ever near it.
     private const int KeptCompareLimit = 4 << 20;
 
-    private static bool HasKeptCopy(string path, ReadOnlySpan<byte> bytes)
+    private static bool HasKeptCopy(string path, ReadOnlySpan<byte> bytes, string label)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
             return false;
-        foreach (var existing in Directory.EnumerateFiles(folder, Path.GetFileName(path) + ".corrupt-*"))
+        foreach (var existing in Directory.EnumerateFiles(folder, $"{Path.GetFileName(path)}.{label}-*"))
         {
             try
             {

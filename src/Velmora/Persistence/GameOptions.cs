@@ -20,6 +20,10 @@ public sealed class GameOptions
     public bool isColorBlindOn;
     /// <summary>No flashes, twinkles or shakes; bursts fade gently. Rules and timings stay the same.</summary>
     public bool isReducedMotionOn;
+    /// <summary>A click lifts a piece and the next click places it, with no button held (a drag still works).</summary>
+    public bool isClickToPlaceOn;
+    /// <summary>The actions bound otherwise than by default: action name to sources ("Key:Space", "Pad:A"). None in older files.</summary>
+    public Dictionary<string, string[]>? bindings;
     /// <summary>Where the desktop window was; none before the first quit.</summary>
     public WindowPlacement? window;
 
@@ -34,12 +38,14 @@ public sealed class GameOptions
         language ??= "";
         if (language.Length > 0 && Array.IndexOf(Texts.Localization.Languages, language) < 0) language = "";
         if (window is not null && !window.IsPlausible) window = null;
+        if (bindings is { Count: 0 }) bindings = null;
     }
 
     public GameOptions Clone()
     {
         var copy = (GameOptions)MemberwiseClone();
         copy.window = window?.Clone();
+        copy.bindings = bindings?.ToDictionary(static p => p.Key, static p => (string[])p.Value.Clone());
         return copy;
     }
 }

@@ -17,13 +17,14 @@ namespace Velmora.Persistence;
 /// generation and the SHA-256 of the file's bytes for the text about to be written and for the text
 /// the file holds until then. The sidecar is written before the file, so whatever moment a write
 /// stops at, the file's bytes match one of its two entries. A file whose bytes match neither, and any
-/// copy of an earlier version, has generation 0.
+/// copy of an earlier version, has no known generation.
 ///
-/// Load picks: an intact copy over one that had to be mended; then the higher generation; then,
-/// between copies of equal generation (only saves of earlier versions), the higher launch count and
-/// finished-game count; then the file, which earlier versions wrote first. Every copy that had to be
-/// mended or could not be read is kept aside, byte for byte, as <c>sav.corrupt-&lt;UTC time&gt;</c>
-/// before anything can overwrite it.
+/// Load picks: an intact copy over one that had to be mended; then the higher generation, when both
+/// are known; otherwise (saves of earlier versions, a sidecar missing or damaged) the higher launch
+/// count and finished-game count; then the file, which earlier versions wrote first. Every copy that
+/// had to be mended or could not be read is kept aside, byte for byte, as
+/// <c>sav.corrupt-&lt;UTC time&gt;</c> before anything can overwrite it, and a readable copy passed
+/// over by content alone as <c>sav.other-&lt;UTC time&gt;</c>: it may have been the newer one.
 ///
 /// <see cref="Load"/> does not count the launch: the host increments <see cref="PlayerData.openCnt"/>.
 /// Nothing here logs the cipher settings or the save text.
@@ -34,6 +35,8 @@ public sealed class SaveStore : IPlayerRecordStore
     public const string GenerationKey = "savGen";
     public const string FileName = "sav";
     public const string SidecarFileName = "sav.gen";
+    /// <summary>A readable copy passed over at load, when nothing told which copy was newer: <c>sav.other-&lt;UTC time&gt;</c>.</summary>
+    public const string OtherCopyLabel = "other";
 
     // A record is a few kilobytes; anything far larger is not a save and is not loaded into memory.
     private const int MaxSaveBytes = 1 << 20;
@@ -98,7 +101,7 @@ public sealed class SaveStore : IPlayerRecordStore
 
         Copy? pref = null, file = null;
         if (prefText.Length > 0)
-            pref = Evaluate(Encoding.UTF8.GetBytes(prefText), prefGeneration, "preference");
+            pref = Evaluate(Encoding.UTF8.GetBytes(prefText), prefGeneration, prefGeneration > 0, "preference");
 
         var status = BoundedFile.TryReadAllBytes(FilePath, MaxSaveBytes, out var fileBytes);
         if (status == FileReadStatus.TooLarge)
@@ -110,18 +113,27 @@ public sealed class SaveStore : IPlayerRecordStore
         {
             var hash = Hash(fileBytes);
             int fileGeneration = sidecar.FirstOrDefault(e => e.Hash == hash).Generation;
+            bool fileKnown = sidecar.Exists(e => e.Hash == hash);
             _fileHolds = (fileGeneration, hash);
             if (pref is { } p && p.Bytes.AsSpan().SequenceEqual(fileBytes))
-                pref = p with { Generation = Math.Max(p.Generation, fileGeneration) };
+                pref = p with { Generation = Math.Max(p.Generation, fileGeneration), Known = p.Known || fileKnown };
             else
-                file = Evaluate(fileBytes, fileGeneration, "file");
+                file = Evaluate(fileBytes, fileGeneration, fileKnown, "file");
         }
 
         var best = Better(pref, file);
         if (best is null)
             return new PlayerData();
         if (pref is not null && file is not null)
+        {
+            var other = best == pref ? file : pref;
             _log?.Invoke($"Save copies differ; loaded the {(best == file ? "file" : "preference")} (generation {best.Generation}).");
+            // Ordered by content, the other copy may be the newer one: it is kept before the next write
+            // replaces it. (A mended one was kept already; copies ordered by generation need no keeping.)
+            if (!ByGeneration(pref, file) && other.Status == SaveParseStatus.Clean
+                && AtomicFile.TryKeepAside(FilePath, other.Bytes, _log, OtherCopyLabel) is { } kept)
+                _log?.Invoke($"The save copy not loaded kept as {kept}.");
+        }
         return best.Record;
     }
 
@@ -261,7 +273,7 @@ public sealed class SaveStore : IPlayerRecordStore
         }
         catch (Exception e)
         {
-            // Without a readable sidecar the file counts as generation 0; the preference decides.
+            // Without a readable sidecar the file's age is unknown: the copies' contents decide.
             _log?.Invoke($"{SidecarFileName} is damaged ({e.GetType().Name}); the save file's age is unknown.");
             if (status == FileReadStatus.Read)
                 AtomicFile.TryKeepAside(SidecarPath, bytes, _log);
@@ -296,13 +308,14 @@ public sealed class SaveStore : IPlayerRecordStore
 
     private static string Hash(ReadOnlySpan<byte> bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
 
-    private sealed record Copy(byte[] Bytes, int Generation, SaveParseStatus Status, PlayerData Record, bool IsFile);
+    /// <param name="Known">The generation comes from the bookkeeping (the preference's own number, or an intact sidecar naming these bytes).</param>
+    private sealed record Copy(byte[] Bytes, int Generation, bool Known, SaveParseStatus Status, PlayerData Record, bool IsFile);
 
     /// <summary>
     /// Decrypts and parses one copy. A mended record may still be used (it can be the best there is), but
     /// like an unreadable one its bytes are kept aside first, since the next write replaces them.
     /// </summary>
-    private Copy? Evaluate(byte[] bytes, int generation, string source)
+    private Copy? Evaluate(byte[] bytes, int generation, bool known, string source)
     {
         var status = SaveParseStatus.Unreadable;
         var record = new PlayerData();
@@ -325,8 +338,12 @@ public sealed class SaveStore : IPlayerRecordStore
             if (AtomicFile.TryKeepAside(FilePath, bytes, _log) is { } kept)
                 _log?.Invoke($"Damaged save kept as {kept}.");
         }
-        return status == SaveParseStatus.Unreadable ? null : new Copy(bytes, generation, status, record, source == "file");
+        return status == SaveParseStatus.Unreadable ? null : new Copy(bytes, generation, known, status, record, source == "file");
     }
+
+    // Generations order two copies only when both are known: a copy of an earlier version, or a file
+    // the sidecar does not vouch for (missing, damaged, or naming other bytes), is of unknown age.
+    private static bool ByGeneration(Copy a, Copy b) => a.Known && b.Known && a.Generation != b.Generation;
 
     private static Copy? Better(Copy? a, Copy? b)
     {
@@ -334,7 +351,7 @@ public sealed class SaveStore : IPlayerRecordStore
             return a ?? b;
         if (a.Status != b.Status)
             return a.Status == SaveParseStatus.Clean ? a : b;
-        if (a.Generation != b.Generation)
+        if (ByGeneration(a, b))
             return a.Generation > b.Generation ? a : b;
         if (a.Record.openCnt != b.Record.openCnt)
             return a.Record.openCnt > b.Record.openCnt ? a : b;

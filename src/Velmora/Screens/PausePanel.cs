@@ -17,6 +17,8 @@ public sealed class PausePanel : Component
     public Action? resumeAct;
     /// <summary>The restart of the game in progress, or null while there is none (the scene's builder hands it in).</summary>
     public Func<Action?>? restartOfGame;
+    /// <summary>Opens the controls page over this panel (the scene's builder hands it in).</summary>
+    public Action? controlsAct;
     public const float KNOB_ON_X = 168.1f;
     public const float KNOB_OFF_X = 84.5f;
     public const float KNOB_Y = -88f;
@@ -46,6 +48,11 @@ public sealed class PausePanel : Component
         if (isClosing) return;
         isClosing = true;
         resumeAct?.Invoke();
+    }
+
+    public void ControlsBtnClick()
+    {
+        if (!isClosing) controlsAct?.Invoke();
     }
 
     public void SoundBtnClick()

@@ -33,19 +33,19 @@ public class KeyPressQueueTests
     public void Every_queued_press_counts_once(string frame, int[] keys, int[] chars, Key[] expected)
     {
         _ = frame;
-        ulong bits = Queue.Drain(Platform(keys), Platform(chars));
+        var bits = Queue.Drain(Platform(keys), Platform(chars));
 
         Assert.Equal(expected, Queue.Presses.ToArray());
-        Assert.Equal(expected.Aggregate(0UL, (b, k) => b | InputSample.KeyBit(k)), bits);
-        Assert.Equal(0UL, Queue.Drain(Platform(), Platform())); // drained: the next frame starts empty
+        Assert.Equal(expected.Aggregate(KeySet.Empty, (b, k) => b.With(k)), bits);
+        Assert.Equal(KeySet.Empty, Queue.Drain(Platform(), Platform())); // drained: the next frame starts empty
         Assert.Equal(0, Queue.Count);
     }
 
     [Fact]
     public void A_queue_that_never_empties_does_not_hang_the_frame()
     {
-        ulong bits = Queue.Drain(() => Right);
-        Assert.Equal(InputSample.KeyBit(Key.Right), bits);
+        var bits = Queue.Drain(() => Right);
+        Assert.Equal(KeySet.Of(Key.Right), bits);
         Assert.Equal(KeyPressQueue.MaxPresses, Queue.Count);
     }
 }

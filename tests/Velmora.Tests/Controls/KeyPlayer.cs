@@ -28,7 +28,7 @@ internal sealed class KeyPlayer
         this.g = g;
         this.pad = pad;
         g.Host.PadConnected = pad;
-        control = (PieceControl)g.GP.keyPointer!;
+        control = (PieceControl)g.GP.KeyPointer!;
         planner = new MovePlanner(PlannerWeights.Default with { BlunderRate = blunderRate }, seed);
         context = new AutoplayDriver(g.Scene);
         Monitor = new AutoplayMonitor(g.Scene);
@@ -50,11 +50,11 @@ internal sealed class KeyPlayer
     private void Press(InputAction action)
     {
         var b = InputMap.For(action);
-        if (pad) g.Host.PressPad(b.Pads[0]);
+        if (pad) g.Host.PressPad(control.map.PadOf(action).Pad);
         else
         {
             if (b.Shift == true) g.Host.HoldKey(Key.Shift);
-            g.Host.PressKey(b.Keys[0]);
+            g.Host.PressKey(control.map.KeyAt(action, 0).Key);
         }
         g.Host.RunFrame();
         if (!pad && b.Shift == true) g.Host.ReleaseKey(Key.Shift);

@@ -9,7 +9,7 @@ namespace Velmora.Tests.Controls;
 /// <summary>The keys work the turn loop: its rules, sounds and costs, never a way round them.</summary>
 public class PieceControlTests
 {
-    private static PieceControl Control(GameFixture g) => (PieceControl)g.GP.keyPointer!;
+    private static PieceControl Control(GameFixture g) => (PieceControl)g.GP.KeyPointer!;
 
     private static void Key(GameFixture g, Key key, int frames = 3)
     {

@@ -169,21 +169,51 @@ public sealed class SaveOrderTests : IDisposable
         Records.AssertSame(Records.Full(), disk.OpenStore(disk.OpenPrefs()).Load());
     }
 
-    [Fact]
-    public void A_damaged_sidecar_leaves_the_file_ageless_and_is_kept_aside()
+    public static TheoryData<string, string, uint, int> AgelessFiles => new()
     {
-        var disk = new FaultyDisk(_folder.Path) { Fails = name => name == FilePreferenceStore.DefaultFileName };
+        // sav.gen afterwards, the write of the last save that failed, that save's launch count,
+        // the record that loads (the other one is kept aside either way)
+        { "missing", FilePreferenceStore.DefaultFileName, 5, 2 },
+        { "damaged", FilePreferenceStore.DefaultFileName, 5, 2 },
+        { "naming other bytes", FilePreferenceStore.DefaultFileName, 5, 2 },
+        { "missing", SaveStore.FileName, 5, 2 },
+        { "damaged", SaveStore.FileName, 5, 2 },
+        // Equal counters cannot tell: the file loads, and the newer preference copy is what is kept.
+        { "missing", SaveStore.FileName, 1, 1 },
+        { "missing", FilePreferenceStore.DefaultFileName, 1, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(AgelessFiles))]
+    public void Without_the_sidecar_the_copies_are_ordered_by_content_and_the_other_is_kept_before_any_write(
+        string sidecar, string failed, uint opens, int expected)
+    {
+        var disk = new FaultyDisk(_folder.Path);
         var store = disk.OpenStore(disk.OpenPrefs());
         store.Load();
-        disk.Fails = _ => false;
         store.Write(Numbered(1));
-        disk.Fails = name => name == FilePreferenceStore.DefaultFileName;
-        store.Write(Numbered(2));
-        File.WriteAllText(_folder.File(SaveStore.SidecarFileName), "{\"current\":{\"generation\":\"x\"}}");
+        disk.Fails = name => name == failed;
+        store.Write(new PlayerData { bestScore = 2, coinNum = 2, openCnt = opens });
+        disk.Fails = _ => false;
+        var sidecarPath = _folder.File(SaveStore.SidecarFileName);
+        switch (sidecar)
+        {
+            case "missing": File.Delete(sidecarPath); break;
+            case "damaged": File.WriteAllText(sidecarPath, "{\"current\":{\"generation\":\"x\"}}"); break;
+            default: File.WriteAllText(sidecarPath, $"{{\"current\":{{\"generation\":9,\"sha256\":\"{new string('0', 64)}\"}}}}"); break;
+        }
 
-        // The file's newer record can no longer be told from an older one, so the dated preference wins.
-        Assert.Equal(1, disk.OpenStore(disk.OpenPrefs()).Load().bestScore);
-        Assert.Single(_folder.Files("sav.gen.corrupt-*"));
+        var reopened = disk.OpenStore(disk.OpenPrefs());
+        var loaded = reopened.Load();
+        Assert.Equal(expected, loaded.bestScore);
+        reopened.Write(loaded);
+
+        // The copy passed over survives the write, as a file that could stand in for sav.
+        var kept = Assert.Single(_folder.Files($"sav.{SaveStore.OtherCopyLabel}-*"));
+        Assert.True(Crypt.TryDecrypt(File.ReadAllText(kept), new BuildSettings(), out var json));
+        Assert.Equal(SaveParseStatus.Clean, SaveJson.TryParse(json, out var other));
+        Assert.Equal(3 - expected, other.bestScore);
+        Assert.Equal(sidecar == "damaged" ? 1 : 0, _folder.Files("sav.gen.corrupt-*").Length);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public class ReducedMotionTests
         using var g = Game(reducedMotion: true);
         var fx = g.GD.fragments[3].Instantiate(g.GP.Transform);
         g.Host.RunFrames(2);
-        var shards = new List<Velmora.Screens.Fragments>();
+        var shards = new List<Velmora.Board.Effects.Fragments>();
         fx.GetComponentsInChildren(shards);
         Assert.NotEmpty(shards);
         g.Host.RunFor(0.5);

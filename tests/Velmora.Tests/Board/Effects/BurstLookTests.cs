@@ -1,8 +1,8 @@
+using Velmora.Board.Effects;
 using Velmora.Scene;
-using Velmora.Screens;
 using Xunit;
 
-namespace Velmora.Tests.Screens;
+namespace Velmora.Tests.Board.Effects;
 
 public class BurstLookTests
 {

@@ -4,7 +4,7 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
 
-namespace Velmora.Screens;
+namespace Velmora.Board.Effects;
 
 /// <summary>
 /// One shard of a cleared tile: thrown in a random direction, spinning, fading as it falls. Bursts are

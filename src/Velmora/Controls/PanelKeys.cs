@@ -1,7 +1,7 @@
 using Velmora.Engine;
 using Velmora.Engine.UI;
 
-namespace Velmora.Screens;
+namespace Velmora.Controls;
 
 /// <summary>
 /// Declares which buttons of a pop-up the keyboard reaches while it is the topmost one: Enter

@@ -1,7 +1,7 @@
 using Velmora.Engine;
 using Velmora.Scene;
 
-namespace Velmora.Screens;
+namespace Velmora.Board.Effects;
 
 /// <summary>
 /// The pool's handle on a cleared tile's burst. Bursts are shared by all colours, so a reused one

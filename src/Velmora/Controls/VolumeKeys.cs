@@ -3,7 +3,7 @@ using Velmora.Engine.Input;
 using Velmora.Host;
 using Velmora.Persistence;
 
-namespace Velmora.Screens;
+namespace Velmora.Controls;
 
 /// <summary>
 /// The volume keys, at any time: - and + move the master volume a step (and end a mute), M mutes

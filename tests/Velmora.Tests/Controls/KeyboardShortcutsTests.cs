@@ -4,7 +4,7 @@ using Velmora.Host;
 using Velmora.Tests.Board;
 using Xunit;
 
-namespace Velmora.Tests.Screens;
+namespace Velmora.Tests.Controls;
 
 public class KeyboardShortcutsTests
 {

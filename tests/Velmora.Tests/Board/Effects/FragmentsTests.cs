@@ -1,10 +1,10 @@
 using Velmora.Board;
+using Velmora.Board.Effects;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
-using Velmora.Screens;
 using Xunit;
 
-namespace Velmora.Tests.Screens;
+namespace Velmora.Tests.Board.Effects;
 
 public class FragmentsTests
 {

@@ -2,8 +2,9 @@ using Velmora.Engine;
 using Velmora.Engine.Input;
 using Velmora.Engine.UI;
 using Velmora.Host;
+using Velmora.Screens;
 
-namespace Velmora.Screens;
+namespace Velmora.Controls;
 
 /// <summary>
 /// The keys a desktop player expects. Esc or P pauses a game in play (through the pause button, so

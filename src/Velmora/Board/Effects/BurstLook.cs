@@ -4,7 +4,7 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Host;
 
-namespace Velmora.Screens;
+namespace Velmora.Board.Effects;
 
 /// <summary>
 /// How a cleared tile's burst is drawn: a short bright flash over the tile, a ring that spreads
