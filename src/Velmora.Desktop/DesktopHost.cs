@@ -64,7 +64,12 @@ internal sealed class DesktopHost : GameHost
         var (width, height) = window.InitialSize(options.WindowWidth, options.WindowHeight);
 
         Raylib.SetTraceLogLevel(options.Log ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint;
+        // A Retina Mac gives a window of points over a framebuffer of pixels only when asked; raylib then
+        // scales the drawing itself. Elsewhere the flag only changes the window's size (X11 draws at
+        // full density anyway), so it is asked for on macOS alone. Not yet run on a Mac.
+        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, VelmoraGame.Title);
         if (!Raylib.IsWindowReady())
         {

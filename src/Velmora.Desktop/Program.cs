@@ -1,3 +1,4 @@
+using Velmora.App;
 using Velmora.Desktop;
 using Velmora.Engine;
 using Velmora.Host;
@@ -17,6 +18,11 @@ if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem
 }
 
 var stage = StageMode.Requested;
+if (stage is not null && !StageMode.IsKnown(stage))
+{
+    Console.Error.WriteLine($"VELMORA_STAGE={stage}: no such moment (known: {string.Join(", ", LaunchHelp.StageMoments)})");
+    return 2;
+}
 var world = new World(stage is null ? null : StageMode.Seed);
 var errorLog = ErrorReporting.Attach(world);
 using var host = new DesktopHost(world, DesktopOptions.FromEnvironment());

@@ -16,7 +16,11 @@ namespace Velmora.Desktop;
 /// separated) as VELMORA_STAGE_OUT-&lt;time&gt;.png, then quits. Moments: clear3, combo4, combo5,
 /// combo6 (a drop of 3 to 6 lines), chest (a clear that fills the chest bar), tray (a crowded
 /// board with rotation mode on, a piece that fits nowhere and a held piece), tray-off (the same
-/// with rotation mode off). The world's random is seeded so two runs show the same shards.
+/// with rotation mode off), line5 (the five-long piece in the tray, both ways), turned (a turned
+/// piece placed in rotation mode: the coin it costs), and the panels, opened as a player would:
+/// result (a game over at a new best, with the confetti), welldone (the tutorial's last card),
+/// shop and pause (opened by their keys, so the key hint line shows), muted (M, then the pause
+/// panel). The world's random is seeded so two runs show the same shards.
 /// VELMORA_STAGE_BANNER=1 stages it for a player who sees the banner strip.
 /// </summary>
 internal sealed class StageMode
@@ -46,12 +50,19 @@ internal sealed class StageMode
 
     public static string? Requested => Environment.GetEnvironmentVariable("VELMORA_STAGE") is { Length: > 0 } v ? v : null;
 
+    /// <summary>Whether <paramref name="moment"/> is one the stage knows; a typo must not start a game that writes shots somewhere.</summary>
+    public static bool IsKnown(string moment) => LaunchHelp.StageMoments.Contains(moment, StringComparer.Ordinal);
+
     public static void Attach(DesktopHost host, string moment)
     {
         var times = (Environment.GetEnvironmentVariable("VELMORA_STAGE_SHOTS") ?? "0.3")
             .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .Select(s => double.Parse(s, CultureInfo.InvariantCulture)).Order().ToArray();
-        var prefix = Path.GetFullPath(Environment.GetEnvironmentVariable("VELMORA_STAGE_OUT") ?? "stage-" + moment);
+            .Select(s => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double t) && t >= 0 ? t : double.NaN)
+            .Where(t => !double.IsNaN(t)).DefaultIfEmpty(0.3).Order().ToArray();
+        // Never the working folder by default: started from the install folder, that is the game's own.
+        var prefix = Path.GetFullPath(Environment.GetEnvironmentVariable("VELMORA_STAGE_OUT") is { Length: > 0 } given
+            ? given
+            : Path.Combine(Path.GetTempPath(), "stage-" + moment));
         var stage = new StageMode(moment, times, prefix);
         host.BuildScene = stage.Build;
         host.InputFilter = stage.Read;
@@ -67,6 +78,7 @@ internal sealed class StageMode
             Haptics = desktop.Haptics,
             Localization = desktop.Localization,
             AdSdk = desktop.AdSdk,
+            Store = desktop.Store,
             IsDevelopment = desktop.IsDevelopment,
             LogSink = desktop.LogSink,
         };
@@ -123,6 +135,20 @@ internal sealed class StageMode
                 pd.blockPresetDataList.Add(new BlockPresetData(3, 3, 0, 0));
                 pd.isRotationOn = moment == "tray";
                 break;
+            case "line5":
+                for (int r = 0; r < 3; r++) Row(r, 2);
+                pd.blockPresetDataList.Add(new BlockPresetData(9, 0, 0, 0));
+                pd.blockPresetDataList.Add(new BlockPresetData(9, 1, 0, 1));
+                pd.blockPresetDataList.Add(new BlockPresetData(14, 2, 0, 0));
+                break;
+            case "turned":
+                for (int r = 0; r < 2; r++) Row(r, 1);
+                Tray(6, 2, 4);
+                // The line of three, turned by the player to lie flat; placed, it costs a coin.
+                pd.blockPresetDataList[1] = new BlockPresetData(2, 1, 1, 0);
+                pd.isRotationOn = true;
+                drop = (1, 4, 6);
+                break;
             default:
                 for (int r = 0; r < 3; r++) Row(r, 2);
                 Tray(2, 6, 4);
@@ -136,7 +162,8 @@ internal sealed class StageMode
 
     private InputSample Read(InputSample mouse)
     {
-        if (world is null || scene is null || drop is not { } d) return mouse;
+        if (world is null || scene is null) return mouse;
+        if (drop is not { } d) return OpenPanel(mouse);
         var gp = scene.GamePlay;
         double t = world.Time.Time;
         bool down = false, up = false;
@@ -162,6 +189,38 @@ internal sealed class StageMode
             }
         }
         return new InputSample(down, up, down || phase == 1, screen, mouse.KeysPressed);
+    }
+
+    /// <summary>The panel moments: at the press time the panel opens, by its key where it has one.</summary>
+    private InputSample OpenPanel(InputSample mouse)
+    {
+        var gp = scene!.GamePlay;
+        double t = world!.Time.Time;
+        var keys = mouse.KeysPressed;
+        if (phase == 0 && t >= PressAt)
+        {
+            phase = 1;
+            switch (moment)
+            {
+                case "shop": keys |= KeySet.Of(Key.S); break;
+                case "pause": keys |= KeySet.Of(Key.P); break;
+                case "muted": keys |= KeySet.Of(Key.M); break;
+                case "welldone": gp.OpenPopUp(gp.tutorialCompletePanel.GameObject, true); break;
+                case "result":
+                    Host.GameData.instance!.currentScore = Host.GameData.instance.playerData.bestScore;
+                    gp.ShowGameOverPanel();
+                    break;
+            }
+        }
+        else if (phase == 1 && moment == "muted" && t >= PressAt + 0.2)
+        {
+            phase = 2;
+            keys |= KeySet.Of(Key.P);
+        }
+        // The store starts a moment after the game: the shop key waits for it.
+        else if (phase == 1 && moment == "shop" && !gp.shopPanel.GameObject.ActiveSelf && t >= PressAt + 0.5 && (int)(t * 10) % 5 == 0)
+            keys |= KeySet.Of(Key.S);
+        return mouse with { KeysPressed = keys, KeysHeld = mouse.KeysHeld | keys };
     }
 
     /// <summary>Saves the shots that are due; true once the last one is taken.</summary>

@@ -82,7 +82,8 @@ internal static class AdBuilder
     }
 
     private static readonly Color AdCard = Color.FromRgb(0x2A1F66);
-    private static readonly Color AdBannerBack = Color.FromRgb(0xFAFAFF);
+    private static readonly Color AdBannerBack = Color.FromRgb(0x171B45);
+    private static readonly Color AdBannerEdge = Color.FromRgb(0x4A4F9E);
 
     private static AdOverlay AdOverlayView(SceneContext ctx, Transform canvas)
     {
@@ -150,23 +151,26 @@ internal static class AdBuilder
         return overlay;
     }
 
-    /// <summary>The banner: a light strip that reads as an ad, in the band the layout keeps free at the bottom.</summary>
+    /// <summary>
+    /// The banner: a strip in the game's own night blues (a white one glared under the dark board),
+    /// marked as an ad by its gold badge, in the band the layout keeps free at the bottom.
+    /// </summary>
     private static GameObject BannerStrip(SceneContext ctx, Transform canvas)
     {
         float h = Layout.BannerHeight;
         var strip = SceneKit.Image(canvas, "Banner", Sprites.White, new Vector2(0, -960 + h / 2), new Vector2(1080, h), AdBannerBack);
         strip.RaycastTarget = true;
         var s = strip.Transform;
-        SceneKit.Image(s, "Edge", Sprites.White, new Vector2(0, h / 2 - 2), new Vector2(1080, 4), Color.FromRgb(0xD9DBEE));
+        SceneKit.Image(s, "Edge", Sprites.White, new Vector2(0, h / 2 - 2), new Vector2(1080, 4), AdBannerEdge);
         var icon = SceneKit.Image(s, "Icon", Sprites.Tiles[5], new Vector2(-440, 0), new Vector2(108, 108));
         _ = icon;
         var badge = SceneKit.Image(s, "AdBadge", Sprites.Button, new Vector2(-482, 46), new Vector2(100, 38), Theme.Gold);
         var badgeTx = SceneKit.Label(badge.Transform, "Tx", "Ad", Vector2.Zero, new Vector2(88, 38), 22, Theme.TextDark);
         badgeTx.ShrinkToFit = true;
         ctx.Localized(badgeTx, "adBadge");
-        var title = SceneKit.Label(s, "Title", "", new Vector2(-90, 24), new Vector2(560, 60), 44, Theme.TextDark, TextAlign.Left);
+        var title = SceneKit.Label(s, "Title", "", new Vector2(-90, 24), new Vector2(560, 60), 44, Theme.Text, TextAlign.Left);
         ctx.Localized(title, "bannerTitle");
-        var subtitle = SceneKit.Label(s, "Subtitle", "", new Vector2(-90, -30), new Vector2(560, 50), 32, Color.FromRgb(0x6B6F94),
+        var subtitle = SceneKit.Label(s, "Subtitle", "", new Vector2(-90, -30), new Vector2(560, 50), 32, Theme.TextDim,
             TextAlign.Left, FontFace.Regular);
         ctx.Localized(subtitle, "bannerSubtitle");
         var open = SceneKit.Button(s, "OpenBtn", new Vector2(410, 0), new Vector2(210, 96), Theme.ButtonBlue, static () => { },

@@ -19,6 +19,7 @@ internal static class EconomyBuilder
     private static readonly Color ShopPanelColor = Color.FromRgb(0x1F2659);
     private static readonly Color ShopCellColor = Color.FromRgb(0x2E3680);
     private static readonly Color ShopPill = Color.FromRgb(0x0C0F2B);
+    private const float ShopBgHeight = 1565f;
 
     /// <summary>Starts the store's purchaser as the host wakes, once the record is loaded, and wires what its news does to the game.</summary>
     public static void StartPurchaser(GameData host)
@@ -41,7 +42,6 @@ internal static class EconomyBuilder
     {
         BuildChestBar(ctx);
         BuildFreeCoinButton(ctx);
-        ctx.GameData.chestOpenParticleEffect = CoinFly(ctx.Hud.Transform, "ChestOpenParticleEffect").GameObject;
         BuildShop(ctx);
         BuildNoAdsOffer(ctx);
         BuildLoadingIcon(ctx);
@@ -57,33 +57,43 @@ internal static class EconomyBuilder
         barObj.Transform.LocalScale = new Vector3(0.86f, 0.86f, 1);
         SceneKit.Image(barObj.Transform, "Back", Sprites.BarBack, Vector2.Zero, new Vector2(ChestBar.BAR_FULL_WIDTH + 20, 62), Theme.BarTrack);
         var fill = SceneKit.Image(barObj.Transform, "Fill", Sprites.BarFill, Vector2.Zero, new Vector2(ChestBar.BAR_MIN_WIDTH, 48), Theme.Gold);
+        // Over the fill: the full bar emptying into the chest when it opens.
+        var drain = SceneKit.Image(barObj.Transform, "Drain", Sprites.BarFill, Vector2.Zero, new Vector2(ChestBar.BAR_FULL_WIDTH, 48), Color.FromRgb(0xFFE58A));
+        drain.GameObject.SetActive(false);
         gp.chestBar = barObj.AddComponent<ChestBar>();
         gp.chestBar.fill = fill;
+        gp.chestBar.drainImg = drain;
         gp.chestBar.fillLeftX = -ChestBar.BAR_FULL_WIDTH / 2f;
 
         var chestObj = SceneKit.Node(top, "Chest", new Vector2(440, -140));
-        // The burst of light sits behind the chest, over the bar and the board's top edge. The chest
-        // is 100 units from the screen's right edge: the rays centre a little inside it and are sized
-        // so they have faded by the edge instead of ending there in a hard line.
-        var rays = SceneKit.Image(chestObj.Transform, "Rays", Sprites.Rays, new Vector2(-36, 10), new Vector2(420, 420), Theme.Gold.WithAlpha(0f));
+        // The chest and its light ride on one node that carries them forward, out of the corner and
+        // over the board's top, while the chest opens; the rays are sized to fade before any edge.
+        var lift = SceneKit.Node(chestObj.Transform, "Lift");
+        var rays = SceneKit.Image(lift.Transform, "Rays", Sprites.Rays, new Vector2(0, 10), new Vector2(420, 420), Theme.Gold.WithAlpha(0f));
         rays.Material = Material.Additive;
-        var glow = SceneKit.Image(chestObj.Transform, "Glow", Sprites.Glow, Vector2.Zero, new Vector2(320, 320), Theme.Gold.WithAlpha(0f));
+        var glow = SceneKit.Image(lift.Transform, "Glow", Sprites.Glow, Vector2.Zero, new Vector2(320, 320), Theme.Gold.WithAlpha(0f));
         glow.Material = Material.Additive;
         glow.GameObject.SetActive(false);
-        var ring = SceneKit.Image(chestObj.Transform, "Ring", Sprites.Ring, new Vector2(0, 10), new Vector2(260, 260), Color.FromRgb(0xFFE9A0).WithAlpha(0f));
+        var ring = SceneKit.Image(lift.Transform, "Ring", Sprites.Ring, new Vector2(0, 10), new Vector2(260, 260), Color.FromRgb(0xFFE9A0).WithAlpha(0f));
         ring.Material = Material.Additive;
-        var flash = SceneKit.Image(chestObj.Transform, "Flash", Sprites.Glow, new Vector2(0, 16), new Vector2(300, 300), Color.White.WithAlpha(0f));
+        var flash = SceneKit.Image(lift.Transform, "Flash", Sprites.Glow, new Vector2(0, 16), new Vector2(300, 300), Color.White.WithAlpha(0f));
         flash.Material = Material.Additive;
         foreach (var img in new[] { rays, ring, flash }) img.GameObject.SetActive(false);
-        var body = SceneKit.Node(chestObj.Transform, "Body");
+        var body = SceneKit.Node(lift.Transform, "Body");
         var closed = SceneKit.Node(body.Transform, "Closed");
         SceneKit.Image(closed.Transform, "Image", Sprites.ChestClosed, Vector2.Zero, new Vector2(144, 120));
         var open = SceneKit.Node(body.Transform, "Open");
         SceneKit.Image(open.Transform, "Shine", Sprites.Glow, new Vector2(0, 24), new Vector2(200, 200), Color.White).Material = Material.Additive;
-        SceneKit.Image(open.Transform, "Image", Sprites.ChestOpen, Vector2.Zero, new Vector2(144, 120));
+        SceneKit.Image(open.Transform, "Image", Sprites.ChestBase, Vector2.Zero, new Vector2(144, 120));
+        // The closed lid's strip (192 × 64 of the 192 × 160 chest) sits where the lid closes, then swings off.
+        var lid = SceneKit.Image(open.Transform, "Lid", Sprites.ChestLid, new Vector2(0, 12.3f), new Vector2(144, 48));
         open.SetActive(false);
 
         var anim = chestObj.AddComponent<ChestOpenAnim>();
+        anim.lift = lift.Transform;
+        anim.liftOffset = ChestLiftOffset;
+        anim.liftScale = ChestLiftScale;
+        anim.lidImg = lid;
         anim.body = body.Transform;
         anim.glowImg = glow;
         anim.raysImg = rays;
@@ -96,6 +106,16 @@ internal static class EconomyBuilder
         chest.chestCloseObj = closed;
         chest.chestOpenAnim = anim;
         gp.chest = chest;
+        ctx.GameData.chestOpenParticleEffect = CoinFly(ctx.Hud.Transform, "ChestOpenParticleEffect").GameObject;
+        chest.coinBurst = CoinBurst(ctx.Hud.Transform);
+        chest.coinBurst.counter = ctx.GameData.coinIconObj?.Transform;
+        var spent = CoinFly(ctx.Hud.Transform, "CoinSpentEffect", coinSize: 64);
+        spent.canvas = ctx.Hud;
+        spent.landSound = SoundNames.CoinSpend;
+        spent.trail.BurstCount = 4;
+        spent.trail.EmissionRate = 24f;
+        spent.landBurst.BurstCount = 8;
+        gp.coinSpentEffect = spent;
     }
 
     private static void BuildFreeCoinButton(SceneContext ctx)
@@ -116,8 +136,27 @@ internal static class EconomyBuilder
         root.SetActive(false);
     }
 
+    /// <summary>Where the opening chest goes from its corner (canvas units) and how much it grows there.</summary>
+    private static readonly Vector3 ChestLiftOffset = new(-250, -300, 0);
+    private const float ChestLiftScale = 1.6f;
+    private const int ChestBurstCoins = 5;
+
+    /// <summary>The coins a chest throws out with its paying coin, over the chest and the bar.</summary>
+    private static ChestCoinBurst CoinBurst(Transform parent)
+    {
+        var root = SceneKit.Node(parent, "ChestCoinBurst");
+        var burst = root.AddComponent<ChestCoinBurst>();
+        burst.coinImgs = new Image[ChestBurstCoins];
+        for (int i = 0; i < ChestBurstCoins; i++)
+        {
+            burst.coinImgs[i] = SceneKit.Image(root.Transform, "Coin" + i, Sprites.Coin, Vector2.Zero, new Vector2(80, 80));
+            burst.coinImgs[i].GameObject.SetActive(false);
+        }
+        return burst;
+    }
+
     /// <summary>A gold coin with a glow, a start burst, a trail of sparks and a landing pop.</summary>
-    private static CoinFlyEffect CoinFly(Transform parent, string name)
+    private static CoinFlyEffect CoinFly(Transform parent, string name, float coinSize = 96)
     {
         var root = SceneKit.Node(parent, name);
         var trail = SceneKit.Node(root.Transform, "Trail").AddComponent<ParticleSystem>();
@@ -138,7 +177,7 @@ internal static class EconomyBuilder
         trail.Material = Material.Additive;
         var glow = SceneKit.Image(root.Transform, "Glow", Sprites.Glow, Vector2.Zero, new Vector2(200, 200), Theme.Gold.WithAlpha(0f));
         glow.Material = Material.Additive;
-        var coin = SceneKit.Image(root.Transform, "Coin", Sprites.Coin, Vector2.Zero, new Vector2(96, 96));
+        var coin = SceneKit.Image(root.Transform, "Coin", Sprites.Coin, Vector2.Zero, new Vector2(coinSize, coinSize));
         var land = SceneKit.Node(root.Transform, "LandBurst").AddComponent<ParticleSystem>();
         land.Sprite = Sprites.Twinkle;
         land.Material = Material.Additive;
@@ -173,8 +212,9 @@ internal static class EconomyBuilder
         shop.buyNoAdsAct = static done => Helper.GP?.BuyNoAds(done);
         shop.freeCoinTakenAct = static () => Helper.GP?.coinRewardedBtn.GameObject.SetActive(false);
 
-        // The panel's top edge stays at y 700 when it shrinks for an owned ad removal.
-        shop.shopBgImg = SceneKit.Image(t, "Bg", Sprites.Panel, new Vector2(0, 700 - 1640 / 2f), new Vector2(1000, 1640), ShopPanelColor);
+        // The panel's top edge stays at y 700 when it shrinks for an owned ad removal; its bottom
+        // edge ends above the key hint line at the screen's foot.
+        shop.shopBgImg = SceneKit.Image(t, "Bg", Sprites.Panel, new Vector2(0, 700 - ShopBgHeight / 2f), new Vector2(1000, ShopBgHeight), ShopPanelColor);
 
         var header = SceneKit.Node(t, "Top", new Vector2(0, 780));
         shop.topObj = header;
@@ -189,41 +229,41 @@ internal static class EconomyBuilder
         shop.coinProductIcons = new Image[4];
         shop.coinProductAmountTxs = new Label[3];
         shop.coinPriceTxs = new Label[3];
-        Vector2[] cellAt = [new(-232, 320), new(232, 320), new(-232, -390), new(232, -390)];
+        Vector2[] cellAt = [new(-232, 300), new(232, 300), new(-232, -355), new(232, -355)];
         for (int i = 0; i < 4; i++)
         {
-            var cell = SceneKit.Image(t, i == 0 ? "FreeCoinCell" : "CoinCell" + i, Sprites.Panel, cellAt[i], new Vector2(440, 680), ShopCellColor);
+            var cell = SceneKit.Image(t, i == 0 ? "FreeCoinCell" : "CoinCell" + i, Sprites.Panel, cellAt[i], new Vector2(440, 640), ShopCellColor);
             var ct = cell.Transform;
-            var name = SceneKit.Label(ct, "Name", "", new Vector2(0, 270), new Vector2(400, 70), 46, Theme.Text);
+            var name = SceneKit.Label(ct, "Name", "", new Vector2(0, 252), new Vector2(400, 70), 46, Theme.Text);
             ctx.Localized(name, i == 0 ? "shopFreeCoin" : "packName" + i);
             SceneKit.Image(ct, "Glow", Sprites.Glow, new Vector2(0, 70), new Vector2(330, 330), Theme.Gold.WithAlpha(0.3f + 0.12f * i));
             shop.coinProductIcons[i] = PackIcon(ct, i);
-            var amount = SceneKit.Label(ct, "Amount", i == 0 ? "x1" : "x0", new Vector2(0, -125), new Vector2(400, 90), 72, Theme.Gold);
+            var amount = SceneKit.Label(ct, "Amount", i == 0 ? "x1" : "x0", new Vector2(0, -115), new Vector2(400, 90), 72, Theme.Gold);
             amount.OutlineColor = Theme.Outline;
             amount.OutlineWidth = 4;
             if (i > 0) shop.coinProductAmountTxs[i - 1] = amount;
             if (i == 0)
             {
-                var free = SceneKit.Button(ct, "FreeBtn", new Vector2(0, -250), new Vector2(340, 112), Theme.Orange, () => shop.RewardedBtnClick(),
+                var free = SceneKit.Button(ct, "FreeBtn", new Vector2(0, -232), new Vector2(340, 112), Theme.Orange, () => shop.RewardedBtnClick(),
                     Sprites.IconVideo, "Free", 48);
                 ctx.Localized(Caption(free), "shopFree");
             }
             else
             {
                 int index = i - 1;
-                var buy = SceneKit.Button(ct, "BuyBtn", new Vector2(0, -250), new Vector2(340, 112), Theme.Green, () => shop.BuyCoinBtnClick(index),
+                var buy = SceneKit.Button(ct, "BuyBtn", new Vector2(0, -232), new Vector2(340, 112), Theme.Green, () => shop.BuyCoinBtnClick(index),
                     caption: "…", captionSize: 50);
                 shop.coinPriceTxs[index] = Caption(buy);
             }
             if (i == 3)
             {
-                var ribbon = SceneKit.Image(ct, "BestValue", Sprites.Button, new Vector2(0, 338), new Vector2(260, 60), Theme.Pink);
+                var ribbon = SceneKit.Image(ct, "BestValue", Sprites.Button, new Vector2(0, 318), new Vector2(260, 60), Theme.Pink);
                 var ribbonTx = SceneKit.Label(ribbon.Transform, "Tx", "Best value", Vector2.Zero, new Vector2(250, 56), 32);
                 ctx.Localized(ribbonTx, "bestValue");
             }
         }
 
-        var noAds = SceneKit.Image(t, "BuyNoAdCell", Sprites.Panel, new Vector2(0, -835), new Vector2(940, 150), ShopCellColor);
+        var noAds = SceneKit.Image(t, "BuyNoAdCell", Sprites.Panel, new Vector2(0, -770), new Vector2(940, 150), ShopCellColor);
         var nt = noAds.Transform;
         SceneKit.Image(nt, "IconBack", Sprites.Circle, new Vector2(-400, 0), new Vector2(112, 112), Theme.Pink);
         SceneKit.Image(nt, "Icon", Sprites.IconNoAds, new Vector2(-400, 0), new Vector2(80, 80));

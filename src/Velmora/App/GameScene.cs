@@ -54,9 +54,9 @@ public static class GameScene
         gd.recordLoadedAct = EconomyBuilder.StartPurchaser;
         gd.tileSprites = Sprites.Tiles;
         gd.clearPatternSprite = Sprites.ClearPattern;
-        // As large as the slots allow: a line of five at this scale is a little wider than its 170-unit
-        // slot, which only the narrow pieces beside it leave room for; three tiles fit the slot's pad.
-        gd.blockPresetInTrayScale = 0.5f;
+        // As large as the slots allow: a line of five lying flat (378 units at scale 1) fits inside its
+        // slot's card (166 wide, the slots 170 apart), so no piece reaches over its card's edge.
+        gd.blockPresetInTrayScale = 0.42f;
         var sounds = new GameObject("AudioSources", hostObj.Transform);
         foreach (var name in SoundNames.All)
         {

@@ -55,7 +55,7 @@ internal static class HudBuilder
         var notices = SceneKit.Node(h, "BoardNotices");
         ctx.BoardNotices = notices.Transform;
         h = notices.Transform;
-        var noticeAt = new Vector2(0, Layout.BoardCenter.Y * Layout.PixelsPerUnit + 60);
+        var noticeAt = new Vector2(0, Layout.NoticeWorldY * Layout.PixelsPerUnit);
         string[] comboWords = ["Great!", "Excellent!", "Amazing!", "Unbelievable!"];
         gp.comboTxs = new Label[4];
         for (int i = 0; i < 4; i++)

@@ -36,7 +36,10 @@ internal static class ScreenBuilder
         dark.GameObject.SetActive(false);
 
         gp.pausePanel = BuildPausePanel(ctx, pop);
+        // Behind the result card, over the backdrop: the confetti frames the score instead of covering it.
+        var confetti = BuildConfetti(pop);
         gp.losePanel = BuildLosePanel(ctx, pop);
+        gp.losePanel.confettiEffect = confetti;
         gp.newRecordPanel = BuildNewRecordPanel(ctx, pop);
         gp.pausePanel.resumeAct = static () => Helper.GP?.ResumeGame();
         gp.pausePanel.restartOfGame = static () => Helper.GP is { } game ? game.RestartGame : null;
@@ -49,7 +52,6 @@ internal static class ScreenBuilder
         BuildNoMoreMovesTag(ctx);
 
         var overlay = ctx.Overlay.Transform;
-        gp.losePanel.confettiEffect = BuildConfetti(overlay);
         gp.twinkleImg = SceneKit.Blocker(overlay, "Twinkle", new Color(0, 0, 0, 0));
         gp.twinkleImg.GameObject.SetActive(false);
         var fps = BuildFpsDisplay(ctx, overlay);
@@ -94,7 +96,7 @@ internal static class ScreenBuilder
 
         y -= 135;
         CardLabel(ctx, t, "VolumeTx", "volume", new Vector2(-85, y), new Vector2(230, 80), 46, CardMuted, TextAlign.Left).ShrinkToFit = true;
-        options.volumeSlider = VolumeSlider(t, new Vector2(190, y));
+        options.volumeSlider = VolumeSlider(t, new Vector2(190, y), out options.volumeMutedMark);
 
         y -= 135;
         panel.vibraIconObj = IconBadge(t, "VibraIcon", new Vector2(badgeX, y), Sprites.IconVibration, Theme.Purple);
@@ -376,13 +378,19 @@ internal static class ScreenBuilder
     }
 
     /// <summary>The master volume: a bar that fills from the left, with a knob on the value.</summary>
-    private static Slider VolumeSlider(Transform parent, Vector2 center)
+    private static Slider VolumeSlider(Transform parent, Vector2 center, out GameObject mutedMark)
     {
         var root = SceneKit.Node(parent, "VolumeSlider", center);
         var track = SceneKit.Image(root.Transform, "Track", Sprites.BarBack, Vector2.Zero, new Vector2(330, 44), CardWell);
         track.RaycastTarget = true;
         var fill = SceneKit.Image(root.Transform, "Fill", Sprites.BarFill, Vector2.Zero, new Vector2(330, 44), Theme.Accent);
         var knob = SceneKit.Image(root.Transform, "Knob", Sprites.SwitchKnob, Vector2.Zero, new Vector2(76, 76));
+        // Muted: a crossed speaker on the knob, which stays at the level an unmute brings back.
+        var muted = SceneKit.Node(knob.Transform, "MutedMark");
+        SceneKit.Image(muted.Transform, "Speaker", Sprites.IconSound, Vector2.Zero, new Vector2(44, 44), CardMuted);
+        SceneKit.Image(muted.Transform, "Cross", Sprites.IconOffMark, Vector2.Zero, new Vector2(62, 62), OffMark);
+        muted.SetActive(false);
+        mutedMark = muted;
         // The track's hit area is taller than it looks, so a thumb need not be exact.
         var grip = SceneKit.Image(root.Transform, "Grip", Sprites.White, Vector2.Zero, new Vector2(390, 96), Color.Clear);
         grip.RaycastTarget = true;

@@ -82,7 +82,7 @@ internal static class TutorialBuilder
 
         // A row of tiles in every colour: the game's own pieces as decoration.
         const float tileSide = 74f, gap = 10f;
-        int colors = Math.Min(7, Sprites.Tiles.Length);
+        int colors = Sprites.TileColorCount;
         float x0 = -(colors - 1) * (tileSide + gap) / 2f;
         for (int i = 0; i < colors; i++)
             SceneKit.Image(t, "Tile" + i, Sprites.Tiles[i], new Vector2(x0 + i * (tileSide + gap), -215), new Vector2(tileSide, tileSide));

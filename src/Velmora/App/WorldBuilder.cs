@@ -14,7 +14,7 @@ namespace Velmora.App;
 internal static class WorldBuilder
 {
     /// <summary>Height of the tray pads and the hold frame, in the stage's units.</summary>
-    private const float SlotHeight = 200f;
+    private const float SlotWidth = 166f, SlotHeight = 190f;
 
     public static void Build(SceneContext ctx)
     {
@@ -56,9 +56,9 @@ internal static class WorldBuilder
         tray.selectionCollidersArr = new BoxCollider2D[3];
         for (int k = 0; k < 3; k++)
         {
-            // Each slot's resting place, so an empty slot still reads as a place for a piece. Tall
-            // enough for a standing line of five at the tray's scale (5 × 76 × 0.5 = 190).
-            SceneKit.Sprite(trayObj.Transform, "Pad" + k, Sprites.SlotPad, new Vector2(k * BlockTray.BLOCK_TRAY_DIS, 0), new Vector2(160, SlotHeight), 1,
+            // Each slot's resting place, so an empty slot still reads as a place for a piece. Wide and
+            // tall enough for a line of five either way at the tray's scale (378 × 0.42 = 159).
+            SceneKit.Sprite(trayObj.Transform, "Pad" + k, Sprites.SlotPad, new Vector2(k * BlockTray.BLOCK_TRAY_DIS, 0), new Vector2(SlotWidth, SlotHeight), 1,
                 Color.White.WithAlpha(0.5f));
             var box = SceneKit.Node(trayObj.Transform, "Slot" + k, new Vector2(k * BlockTray.BLOCK_TRAY_DIS, 0)).AddComponent<BoxCollider2D>();
             box.Size = new Vector2(BlockTray.BLOCK_TRAY_DIS, 230);
@@ -91,17 +91,20 @@ internal static class WorldBuilder
 
         gp.getScoreTxTemplate = new Prefab<Label>("GetScoreTx", root =>
         {
-            // Large, white, in a thick dark outline with a dark rim: it reads over every tile colour and the empty board.
+            // Large, white, in a thick dark outline with a dark rim and a warm glow: it reads over every
+            // tile colour and the empty board. Its box is wide enough for five digits at full size, and
+            // it is kept inside the screen, so nothing of it is ever cut off.
             var label = root.AddComponent<Label>();
-            label.FontSize = 0.74f;
-            label.Size = new Vector2(2.4f, 0.9f);
+            label.FontSize = 1.05f;
+            label.Size = new Vector2(3.6f, 1.3f);
             label.Color = Color.White;
             label.OutlineColor = Theme.Outline.WithAlpha(1f);
-            label.OutlineWidth = 0.045f;
-            label.RimColor = new Color(0, 0, 0, 0.35f);
-            label.RimWidth = 0.02f;
-            label.ShadowOffset = new Vector2(0, -0.05f);
-            label.ShadowColor = new Color(0, 0, 0, 0.45f);
+            label.OutlineWidth = 0.07f;
+            label.RimColor = new Color(0, 0, 0, 0.4f);
+            label.RimWidth = 0.025f;
+            label.GlowColor = Theme.Gold.WithAlpha(0.55f);
+            label.ShadowOffset = new Vector2(0, -0.07f);
+            label.ShadowColor = new Color(0, 0, 0, 0.5f);
             label.KeepOnScreen = true;
             label.SortingOrder = 60; // over the board's cells and tiles
             return label;

@@ -56,6 +56,17 @@ public sealed class EconomyFlow(GamePlay gp)
         label.GameObject.SetActive(true);
     }
 
+    /// <summary>How long a coin paid for a turned piece takes from the counter to the piece.</summary>
+    public const double COIN_SPENT_FLY_SECONDS = 0.45;
+
+    /// <summary>The coin a turned piece cost flies from the counter down onto where the piece was placed.</summary>
+    public void ShowCoinSpent(Vector3 pieceWorld)
+    {
+        if (gp.coinSpentEffect is not { } effect || Helper.GD.coinIconObj is not { } icon) return;
+        var to = effect.CanvasPointOf(new Vector2(pieceWorld.X, pieceWorld.Y));
+        effect.Fly(icon.Transform.Position, to, COIN_SPENT_FLY_SECONDS, null);
+    }
+
     /// <summary>The chest hook of a normal game: one coin per full bar, then the closed chest fades back.</summary>
     public void OpenChestFromBar() => gp.chest.OpenChest(() =>
     {

@@ -69,6 +69,8 @@ public sealed class GamePlay : Component, IGameInProgress
     // Economy
     public ChestBar chestBar = null!;
     public Chest chest = null!;
+    /// <summary>The coin that flies from the counter to a turned piece as it is placed; optional.</summary>
+    public CoinFlyEffect? coinSpentEffect;
     public Label coinNumTx = null!;
     public Label coinMinusTxTemplate = null!;
     public CoinRewardChestBtn coinRewardedBtn = null!;

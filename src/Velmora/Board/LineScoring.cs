@@ -138,7 +138,7 @@ public sealed class LineScoring(GamePlay gp)
     {
         var label = gp.getScoreTxTemplate.Instantiate(gp.Transform);
         label.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
-        label.Transform.Position = piece.Transform.Position;
+        label.Transform.Position = PointsPlace(piece);
         label.Transform.LocalScale = Vector3.Zero;
         label.GameObject.SetActive(true);
         var go = label.GameObject;
@@ -147,6 +147,29 @@ public sealed class LineScoring(GamePlay gp)
             .AppendInterval(1.2)
             .Append(label.Transform.ScaleTo(Vector3.Zero, 0.2))
             .AppendCallback(() => gp.World.Destroy(go));
+    }
+
+    /// <summary>How far (world units) the points keep from the combo word's centre, so the two never overlap.</summary>
+    private const float PointsClearOfCombo = 0.95f;
+
+    /// <summary>
+    /// Where the points of a clear show: the centre of the lines it cleared (a row's middle, between
+    /// two rows, at a row and column's crossing), moved below the combo word when it would sit on it.
+    /// </summary>
+    private Vector3 PointsPlace(BlockPreset piece)
+    {
+        var list = gp.needClearBlockList;
+        if (list.Count == 0) return piece.Transform.Position;
+        float sumX = 0, sumY = 0;
+        foreach (var tile in list)
+        {
+            var cell = GamePlay.CellCenter(tile.column, tile.row);
+            sumX += cell.X;
+            sumY += cell.Y;
+        }
+        var at = gp.blockStage.Transform.TransformPoint(new Vector2(sumX / list.Count, sumY / list.Count));
+        if (list.Count >= 30 && MathF.Abs(at.Y - Layout.NoticeWorldY) < PointsClearOfCombo) at.Y = Layout.NoticeWorldY - PointsClearOfCombo;
+        return new Vector3(at.X, at.Y, piece.Transform.Position.Z);
     }
 
     // Made once: each cleared tile is scheduled with the same action and handed over as its state.

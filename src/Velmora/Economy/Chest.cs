@@ -19,6 +19,8 @@ public sealed class Chest : Component
     public GameObject chestOpenObj = null!;
     public GameObject chestCloseObj = null!;
     public ChestOpenAnim chestOpenAnim = null!;
+    /// <summary>The coins thrown out with the paying one; optional.</summary>
+    public ChestCoinBurst? coinBurst;
 
     private readonly List<Image> openImages = new();
     private readonly List<Image> closeImages = new();
@@ -50,6 +52,7 @@ public sealed class Chest : Component
             chestOpenObj.SetActive(true);
             foreach (var img in openImages) img.Color = Color.White;
             chestCloseObj.SetActive(false);
+            chestOpenAnim.SwingLid();
             FlyCoins(gd, addCoinNum);
             Helper.DW(STAY_OPEN_SECONDS, () =>
             {
@@ -72,6 +75,10 @@ public sealed class Chest : Component
             payCoinsAct?.Invoke(addCoinNum);
             return;
         }
-        effect.Fly(Transform.Position, gd.coinIconObj.Transform.Position, FLY_SECONDS, () => payCoinsAct?.Invoke(addCoinNum));
+        // From where the chest stands now: it has come forward out of its corner to open.
+        var from = chestOpenAnim.lift?.Position ?? Transform.Position;
+        var to = gd.coinIconObj.Transform.Position;
+        coinBurst?.Play(from, to, FLY_SECONDS, chestOpenAnim.isReducedMotion);
+        effect.Fly(from, to, FLY_SECONDS, () => payCoinsAct?.Invoke(addCoinNum), gd.coinIconObj.Transform);
     }
 }

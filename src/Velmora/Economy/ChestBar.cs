@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
+using Velmora.Engine.Tweening;
 using Velmora.Host;
 
 namespace Velmora.Economy;
@@ -18,6 +19,14 @@ public sealed class ChestBar : Component
 
     /// <summary>The fill; it grows from its left end, which stays where the scene put it.</summary>
     public Image fill = null!;
+    /// <summary>
+    /// Drawn over the fill when the bar fills up: a full bar that empties into the chest, down to the
+    /// fill's new width, so the player sees the points go into it (the fill itself follows the
+    /// fraction as always). Optional.
+    /// </summary>
+    public Image? drainImg;
+    public const double DRAIN_SECONDS = 0.55;
+    private TweenBase? drainTween;
     /// <summary>Local x of the fill's left end.</summary>
     public float fillLeftX = -BAR_FULL_WIDTH / 2f;
     public float currentProgress;
@@ -44,10 +53,28 @@ public sealed class ChestBar : Component
             if (barIndex == 1 && (int)x > (int)s)
             {
                 barIndex = 0;
+                Drain();
                 try { barOpenAct?.Invoke(); }
                 catch (Exception e) { World.Log.Error("barOpenAct failed: " + e.Message, e); }
             }
         }, GameObject);
+    }
+
+    private void Drain()
+    {
+        if (drainImg is null) return;
+        drainTween?.Kill();
+        drainImg.GameObject.SetActive(true);
+        drainTween = World.Tweens.Float(1f, 0f, DRAIN_SECONDS, d =>
+        {
+            // From full down to wherever the fill is now (it keeps growing with the rest of the points).
+            float w = fill.Size.X + (BAR_FULL_WIDTH - fill.Size.X) * d;
+            drainImg.Size = new Vector2(w, drainImg.Size.Y);
+            var p = drainImg.Transform.LocalPosition;
+            drainImg.Transform.LocalPosition = new Vector3(fillLeftX + w / 2f, p.Y, p.Z);
+            drainImg.Alpha = MathF.Min(1f, d * 3f);
+            if (d <= 0f) drainImg.GameObject.SetActive(false);
+        }, GameObject).SetEase(Ease.InOutQuad);
     }
 
     /// <summary>Shows the fraction of <paramref name="total"/> and returns it.</summary>

@@ -7,10 +7,11 @@ using Velmora.Host;
 namespace Velmora.Economy;
 
 /// <summary>
-/// The chest's opening: while enabled the chest shakes and swells for the half second before the
-/// lid comes off, and a glow turns behind it. When the lid comes off the chest pops, a burst of
-/// light (turning rays, a flash and a spreading ring) goes off behind it and fades with the open
-/// chest. Disabling puts everything back.
+/// The chest's opening: while enabled the chest comes forward out of its corner, growing, and shakes
+/// and swells for the half second before the lid comes off, and a glow turns behind it. When the lid
+/// comes off it swings up and back off the body, the chest pops, a burst of light (turning rays, a
+/// flash and a spreading ring) goes off behind it and fades with the open chest. Disabling puts
+/// everything back.
 /// </summary>
 public sealed class ChestOpenAnim : Component
 {
@@ -26,6 +27,21 @@ public sealed class ChestOpenAnim : Component
     public Image? ringImg;
     /// <summary>From the player's options when the opening starts: no shake, pop, flash or ring; the rays stand still.</summary>
     public bool isReducedMotion;
+    /// <summary>Carries the chest and its light forward while it opens; optional (a chest without it opens in place).</summary>
+    public Transform? lift;
+    /// <summary>Where the lift goes (local, from its rest) and how large it grows there.</summary>
+    public Vector3 liftOffset;
+    public float liftScale = 1f;
+    /// <summary>The lid that swings off when the chest opens; optional.</summary>
+    public Image? lidImg;
+    public const double LIFT_SECONDS = 0.42, LID_SWING_SECONDS = 0.3;
+    private const float LidRise = 44f, LidSquash = 0.45f, LidTilt = -7f;
+
+    private Vector3 lidRest;
+    private Color lidColor = Color.White;
+    private bool hasLidRest;
+    private Sequence? liftMove;
+    private Sequence? lidSwing;
 
     private double startTime;
     private double fadeStart = -1, fadeSeconds;
@@ -52,6 +68,15 @@ public sealed class ChestOpenAnim : Component
             .Join(body.RotateZTo(5f, 0.1))
             .Append(body.ScaleTo(new Vector3(1.22f, 1.22f, 1f), 0.2).SetEase(Ease.OutBack))
             .Join(body.RotateZTo(0f, 0.2));
+        if (lift is not null)
+        {
+            lift.LocalPosition = Vector3.Zero;
+            lift.LocalScale = Vector3.One;
+            liftMove = World.Tweens.Sequence(lift.GameObject)
+                .Append(lift.LocalMoveTo(liftOffset, LIFT_SECONDS).SetEase(isReducedMotion ? Ease.OutQuad : Ease.OutBack))
+                .Join(lift.ScaleTo(new Vector3(liftScale, liftScale, 1f), LIFT_SECONDS).SetEase(isReducedMotion ? Ease.OutQuad : Ease.OutBack));
+        }
+        ResetLid();
         glowImg.GameObject.SetActive(true);
         glowImg.Color = glowImg.Color.WithAlpha(0f);
         glowFade = glowImg.FadeTo(0.9f, 0.4);
@@ -107,6 +132,39 @@ public sealed class ChestOpenAnim : Component
         }
     }
 
+    /// <summary>The lid comes off: it rises, tips back and flattens as it turns away (called when the open chest shows).</summary>
+    public void SwingLid()
+    {
+        if (lidImg is null) return;
+        ResetLid();
+        var t = lidImg.Transform;
+        var ease = isReducedMotion ? Ease.OutQuad : Ease.OutBack;
+        lidSwing = World.Tweens.Sequence(lidImg.GameObject)
+            .Append(t.LocalMoveYTo(lidRest.Y + LidRise, LID_SWING_SECONDS).SetEase(ease))
+            .Join(t.ScaleTo(new Vector3(1f, LidSquash, 1f), LID_SWING_SECONDS).SetEase(Ease.OutQuad))
+            // Seen from below as it turns over: the lid darkens.
+            .Join(lidImg.ColorTo(new Color(0.72f, 0.66f, 0.62f, 1f), LID_SWING_SECONDS));
+        if (!isReducedMotion) lidSwing.Join(t.RotateZTo(LidTilt, LID_SWING_SECONDS).SetEase(ease));
+    }
+
+    private void ResetLid()
+    {
+        if (lidImg is null) return;
+        var t = lidImg.Transform;
+        if (!hasLidRest)
+        {
+            lidRest = t.LocalPosition;
+            lidColor = lidImg.Color;
+            hasLidRest = true;
+        }
+        lidSwing?.Kill();
+        lidSwing = null;
+        t.LocalPosition = lidRest;
+        t.LocalScale = Vector3.One;
+        t.LocalEulerZ = 0f;
+        lidImg.Color = lidColor;
+    }
+
     private static void SetBurst(Image? img, bool active)
     {
         if (img is null) return;
@@ -126,6 +184,12 @@ public sealed class ChestOpenAnim : Component
     protected override void OnDisable()
     {
         Kill();
+        ResetLid();
+        if (lift is not null)
+        {
+            lift.LocalPosition = Vector3.Zero;
+            lift.LocalScale = Vector3.One;
+        }
         body.LocalScale = Vector3.One;
         body.LocalEulerZ = 0f;
         glowImg.GameObject.SetActive(false);
@@ -136,6 +200,8 @@ public sealed class ChestOpenAnim : Component
 
     private void Kill()
     {
+        liftMove?.Kill();
+        liftMove = null;
         shake?.Kill();
         glowFade?.Kill();
         glowSpin?.Kill();

@@ -23,6 +23,11 @@ public sealed class CoinFlyEffect : Component
     public ParticleSystem trail = null!;
     /// <summary>The pop at the counter.</summary>
     public ParticleSystem landBurst = null!;
+    /// <summary>The canvas the effect flies on, for flights to a place in the world (a coin spent on a piece); optional.</summary>
+    public Canvas? canvas;
+    /// <summary>The sound of the landing, if any (the payer plays its own).</summary>
+    public string? landSound;
+    private bool isQuiet;
 
     private Vector3Tween? move;
     private Action? arriveAct;
@@ -64,11 +69,21 @@ public sealed class CoinFlyEffect : Component
         if (trailNode is not null) trailNode.LocalPosition = at;
     }
 
+    /// <summary>Where a world point shows on this effect's canvas (the effect's own space).</summary>
+    public Vector3 CanvasPointOf(Vector2 world)
+    {
+        if (canvas is null) return new Vector3(world, 0f);
+        return new Vector3(canvas.ScreenToCanvas(World.Camera.WorldToScreen(world)), 0f);
+    }
+
     /// <summary>Shows the effect at <paramref name="from"/> and restarts its visuals; the caller moves it.</summary>
     public void Launch(Vector3 from)
     {
         hideHandle.Cancel();
         Transform.Position = from;
+        // Less motion: the coin travels without its sparks and lands without a twinkle.
+        isQuiet = Host.Helper.GD.services.Options.Current.isReducedMotionOn;
+        trail.PlayOnEnable = !isQuiet;
         GameObject.SetActive(false);
         GameObject.SetActive(true);
         coinImg.GameObject.SetActive(true);
@@ -88,7 +103,8 @@ public sealed class CoinFlyEffect : Component
         grow?.Kill();
         coinImg.GameObject.SetActive(false);
         glowImg.GameObject.SetActive(false);
-        landBurst.Play();
+        if (!isQuiet) landBurst.Play();
+        if (landSound is not null) Host.Helper.GD.PlaySound(landSound, -1f, false);
         if (punchTarget is { GameObject.Exists: true } target)
         {
             target.LocalScale = Vector3.One;

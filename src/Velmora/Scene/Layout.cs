@@ -20,6 +20,10 @@ public static class Layout
     public static readonly Vector2 BoardCenter = new(0f, 0.55f);
     public static readonly Vector3 StageOrigin = new(BoardCenter.X - BoardSide / 2, BoardCenter.Y - BoardSide / 2, 0);
 
+    /// <summary>World height of the combo and new-best notices' centre: a little above the board's middle, in both layouts.</summary>
+    public static readonly float NoticeWorldY = BoardCenter.Y + NoticeAboveBoardCenter / PixelsPerUnit;
+    public const float NoticeAboveBoardCenter = 60f;
+
     public const float TrayY = -3.05f;
     /// <summary>World x of tray slot 0; slots follow 170 stage units apart.</summary>
     public const float TraySlot0X = -1.95f;

@@ -43,6 +43,9 @@ public static class Sprites
     public static readonly Sprite Coin = new("coin", 96, 96);
     public static readonly Sprite ChestClosed = new("chest_closed", 192, 160);
     public static readonly Sprite ChestOpen = new("chest_open", 192, 160);
+    /// <summary>The open chest without its lid, and the closed lid alone: the chest moment swings the lid off the body.</summary>
+    public static readonly Sprite ChestBase = new("chest_base", 192, 160);
+    public static readonly Sprite ChestLid = new("chest_lid", 192, 64);
     public static readonly Sprite BarBack = new("bar_back", 64, 48, 22);
     public static readonly Sprite BarFill = new("bar_fill", 64, 48, 22);
     public static readonly Sprite SwitchOn = new("switch_on", 128, 64, 30);

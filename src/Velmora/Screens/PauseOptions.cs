@@ -15,11 +15,14 @@ namespace Velmora.Screens;
 public sealed class PauseOptions : Component
 {
     public Slider volumeSlider = null!;
+    /// <summary>Shown on the slider's knob while the game is muted; the slider keeps showing the level an unmute brings back.</summary>
+    public GameObject? volumeMutedMark;
     public Label languageTx = null!;
     public GameObject colorBlindSwitch = null!;
     public GameObject reducedMotionSwitch = null!;
     public PausePanel pausePanel = null!;
 
+    private const float MutedFillAlpha = 0.3f;
     private readonly Dictionary<GameObject, bool> shown = new();
     private OptionsStore store = null!;
 
@@ -56,13 +59,17 @@ public sealed class PauseOptions : Component
 
     private void OnOptionsChanged()
     {
-        if (GameObject.ActiveInHierarchy) Show(instantly: false);
+        if (!GameObject.ActiveInHierarchy) return;
+        Show(instantly: false);
+        pausePanel.ShowSoundSwitch(instantly: false);
     }
 
     private void Show(bool instantly)
     {
         var o = store.Current;
-        volumeSlider.SetValueWithoutNotify(o.EffectiveVolume);
+        volumeSlider.SetValueWithoutNotify(o.masterVolume);
+        volumeMutedMark?.SetActive(o.isMuted);
+        if (volumeSlider.Fill is { } fill) fill.Alpha = o.isMuted ? MutedFillAlpha : 1f;
         languageTx.Text = Localization.NameOf(Helper.GD.services.Localization.Language);
         ShowSwitch(colorBlindSwitch, o.isColorBlindOn, instantly);
         ShowSwitch(reducedMotionSwitch, o.isReducedMotionOn, instantly);

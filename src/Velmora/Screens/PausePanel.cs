@@ -10,6 +10,8 @@ namespace Velmora.Screens;
 /// <summary>
 /// The pause panel: resume, restart, and the sound and vibration switches. A switch has a track
 /// "bg" and a knob "eclip"; its icon container has a "close" mark shown while the function is off.
+/// The Sound switch reads off while the game is muted (M), since nothing is heard either way;
+/// pressing it then unmutes.
 /// </summary>
 public sealed class PausePanel : Component
 {
@@ -34,13 +36,26 @@ public sealed class PausePanel : Component
     // Set by the first resume or restart; the buttons stay live during the slide-out and a second
     // press must not restart twice (and count two finished games).
     private bool isClosing;
+    private bool shownSoundOn;
+
+    /// <summary>Whether sound is heard: the Sound switch is on and the game is not muted.</summary>
+    public static bool IsSoundHeard(GameData gd) => gd.playerData.isSoundOn && !gd.services.Options.Current.isMuted;
 
     protected override void OnEnable()
     {
         isClosing = false;
-        var pd = Helper.GD.playerData;
-        FlickBtnClick(soundBtnObj, soundIconObj, pd.isSoundOn, true);
-        FlickBtnClick(vibraBtnObj, vibraIconObj, pd.isVibraOn, true);
+        var gd = Helper.GD;
+        ShowSoundSwitch(instantly: true);
+        FlickBtnClick(vibraBtnObj, vibraIconObj, gd.playerData.isVibraOn, true);
+    }
+
+    /// <summary>Shows the Sound switch as heard or not; it slides only when that changed (a mute by key while the panel is open).</summary>
+    public void ShowSoundSwitch(bool instantly)
+    {
+        bool on = IsSoundHeard(Helper.GD);
+        if (!instantly && on == shownSoundOn) return;
+        shownSoundOn = on;
+        FlickBtnClick(soundBtnObj, soundIconObj, on, instantly);
     }
 
     public void ResumeBtnClick()
@@ -57,8 +72,17 @@ public sealed class PausePanel : Component
 
     public void SoundBtnClick()
     {
-        var pd = Helper.GD.playerData;
-        pd.isSoundOn = !pd.isSoundOn;
+        var gd = Helper.GD;
+        var pd = gd.playerData;
+        var options = gd.services.Options;
+        // Muted, the switch reads off: turning it on unmutes as well, so what it says is what is heard.
+        if (options.Current.isMuted)
+        {
+            pd.isSoundOn = true;
+            options.Change(static o => o.isMuted = false);
+        }
+        else pd.isSoundOn = !pd.isSoundOn;
+        shownSoundOn = pd.isSoundOn;
         FlickBtnClick(soundBtnObj, soundIconObj, pd.isSoundOn, false);
     }
 

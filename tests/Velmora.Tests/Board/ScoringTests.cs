@@ -74,6 +74,40 @@ public class ScoringTests
         Assert.Equal(points.ToString(CultureInfo.InvariantCulture), g.GP.currentScoreTx.Text);
     }
 
+    public static TheoryData<string, int, (int, int), (float, float)> PointsPlaceCases => new()
+    {
+        // name, template, anchor, the cell (column, row) the points centre on
+        { "one row, dropped at its left end", Square2, (0, 0), (4.5f, 0f) },
+        { "a row and a column, crossing at the corner", Square2, (0, 0), (2.25f, 2.25f) },
+        { "three rows through the combo word", Line3, (0, 5), (4.5f, -1f) },
+    };
+
+    private static IEnumerable<(int, int)> PointsBoardFor(string name) => name switch
+    {
+        "one row, dropped at its left end" => Row(0, 0, 1),
+        "a row and a column, crossing at the corner" => Row(0, 0, 1).Concat(Column(0, 0, 1)),
+        _ => RowsOpenAtColumn0(5, 7),
+    };
+
+    [Theory]
+    [MemberData(nameof(PointsPlaceCases))]
+    public void The_points_show_at_the_centre_of_the_lines_cleared_clear_of_the_combo_word(string name, int template, (int c, int r) anchor, (float c, float r) centre)
+    {
+        using var g = Drop(template, anchor, PointsBoardFor(name));
+        g.Host.RunFrames(2);
+        var at = Assert.Single(PointsTexts(g)).Transform.Position;
+        var cell0 = g.CellWorld(0, 0);
+        float cell = g.CellWorld(1, 0).X - cell0.X;
+        Assert.Equal(cell0.X + centre.c * cell, at.X, 2);
+        if (centre.r >= 0) Assert.Equal(cell0.Y + centre.r * cell, at.Y, 2);
+        else
+        {
+            // Rows 5 to 7 centre on row 6, where the combo word rests: the points sit below it.
+            Assert.True(at.Y < Velmora.Scene.Layout.NoticeWorldY - 0.9f, $"points at {at.Y} overlap the combo word");
+            Assert.True(at.Y > cell0.Y, "points pushed off the board");
+        }
+    }
+
     public static TheoryData<int, int, int> ComboCases => new()
     {
         // lines, template, combo text

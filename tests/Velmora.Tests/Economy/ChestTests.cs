@@ -79,4 +79,47 @@ public class ChestTests
         g.Host.RunFor(1.0);
         Assert.False(anim.raysImg.GameObject.ActiveInHierarchy && anim.raysImg.Color.A > 0f);
     }
+
+    [Fact]
+    public void The_chest_comes_forward_its_coins_land_one_by_one_on_a_rising_run_and_the_counter_moves_with_the_paying_coin()
+    {
+        using var g = new GameFixture(GameFixture.Veteran(pd => pd.chestBarProgress = 0.999f));
+        var chest = g.GP.chest;
+        var anim = chest.chestOpenAnim;
+        var burst = chest.coinBurst!;
+        var drain = g.GP.chestBar.drainImg!;
+        g.SetTray(0, 4, 8);
+        g.Drop(g.Tray.GetBlockPresetByIndex(0)!, 4, 4);
+        g.Host.RunFrames(3);
+        // The bar shows full and empties into the chest; the fill itself is at the new fraction already.
+        Assert.True(drain.GameObject.ActiveSelf);
+        Assert.True(drain.Size.X > 0.9f * ChestBar.BAR_FULL_WIDTH);
+        Assert.True(g.GP.chestBar.fill.Size.X < 0.1f * ChestBar.BAR_FULL_WIDTH);
+
+        g.Host.RunFor(0.5);
+        Assert.True(anim.lift!.LocalScale.X > 1.3f, "the chest did not grow");
+        Assert.True(anim.lift.LocalPosition.Y < -100f, "the chest stayed in its corner");
+        Assert.True(anim.lidImg!.Transform.LocalPosition.Y > 20f, "the lid did not come off");
+        Assert.True(burst.IsPlaying);
+
+        // Five notes, each a step higher, one after another; the number moves with the paying coin, last.
+        var landed = new List<(string clip, int coins)>();
+        for (int f = 0; f < 90; f++)
+        {
+            int before = g.Audio.Played.Count;
+            g.Host.RunFrame();
+            foreach (var (clip, _) in g.Audio.Played.Skip(before))
+                if (clip.StartsWith("coin", StringComparison.Ordinal)) landed.Add((clip, g.GD.playerData.coinNum));
+        }
+        Assert.Equal([.. Velmora.Scene.SoundNames.CoinRise, "coin"], landed.Select(l => l.clip));
+        Assert.All(landed.SkipLast(1), l => Assert.Equal(2, l.coins));
+        Assert.Equal(3, landed[^1].coins);
+        Assert.False(burst.IsPlaying);
+        Assert.False(drain.GameObject.ActiveSelf);
+
+        // Once faded, the chest is back in its corner at its own size.
+        g.Host.RunFor(1.0);
+        Assert.Equal(1f, anim.lift.LocalScale.X, 3);
+        Assert.Equal(0f, anim.lift.LocalPosition.Y, 3);
+    }
 }

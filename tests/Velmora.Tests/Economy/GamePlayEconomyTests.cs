@@ -31,6 +31,37 @@ public class GamePlayEconomyTests
         Assert.Equal("-1", g.GP.coinMinusTxTemplate.Text);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_coin_a_turned_piece_costs_flies_from_the_counter_onto_the_piece(bool turned)
+    {
+        using var g = new GameFixture(GameFixture.Veteran(pd => pd.coinNum = 3));
+        g.SetTray(Line2, Square3, Square3);
+        g.Tray.OnRotationBtnClick();
+        var piece = g.Tray.GetBlockPresetByIndex(0)!;
+        if (turned) piece.RotateBlockPreset(false, false);
+        var coin = g.GP.coinSpentEffect!;
+        var counter = g.GD.coinIconObj!.Transform.Position;
+
+        g.Drop(piece, 4, 4);
+        Assert.Equal(turned ? 2 : 3, g.GD.playerData.coinNum);
+        Assert.Equal(turned, coin.IsFlying);
+        if (!turned) return;
+        Assert.Equal(counter.X, coin.Transform.Position.X, 1);
+
+        // It comes down where the piece lies (on the interface's canvas), lands with its ping and goes.
+        var tiles = g.GP.blocksDic.Values.Select(t => GameFixture.Xy(t.Transform.Position)).ToList();
+        var piecePlace = coin.CanvasPointOf(tiles.Aggregate((a, b) => a + b) / tiles.Count);
+        g.Host.RunFor(Velmora.Board.EconomyFlow.COIN_SPENT_FLY_SECONDS + 0.05);
+        Assert.False(coin.IsFlying);
+        Assert.Equal(piecePlace.X, coin.Transform.Position.X, 1);
+        Assert.Equal(piecePlace.Y, coin.Transform.Position.Y, 1);
+        Assert.Equal(1, g.Audio.Count(Velmora.Scene.SoundNames.CoinSpend));
+        g.Host.RunFor(1);
+        Assert.False(coin.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void A_coin_arriving_before_the_switch_off_keeps_rotation_mode_on()
     {

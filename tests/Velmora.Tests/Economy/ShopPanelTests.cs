@@ -109,7 +109,7 @@ public class ShopPanelTests
     }
 
     [Theory]
-    [InlineData(false, 1640f, true)]
+    [InlineData(false, 1565f, true)]
     [InlineData(true, ShopPanel.BG_HEIGHT_WITHOUT_NO_ADS, false)]
     public void The_ad_removal_cell_shows_only_until_the_ad_removal_is_owned(bool owned, float bgHeight, bool cellShown)
     {
@@ -122,6 +122,18 @@ public class ShopPanelTests
         g.GP.CloseShopBtnClick();
         g.Host.RunFor(0.7);
         Assert.Equal(!owned, g.Scene.AdMediationManager.isShowBanner);
+    }
+
+    [Fact]
+    public void The_shop_ends_above_the_key_hint_line_at_the_screens_foot()
+    {
+        using var g = InShop();
+        var bg = g.GP.shopPanel.shopBgImg;
+        var focus = Enumerable.Range(0, g.World.RootCount).Select(g.World.GetRoot).Single(r => r.Name == "FocusCanvas");
+        var hint = focus.Find("PanelHintBack")!.GetComponent<Image>()!;
+        float shopBottom = bg.Transform.Position.Y - bg.Size.Y / 2f;
+        float hintTop = hint.Transform.Position.Y + hint.Size.Y / 2f;
+        Assert.True(shopBottom > hintTop + 10f, $"the shop ends at {shopBottom}, the hint line's top is {hintTop}");
     }
 
     [Fact]

@@ -37,6 +37,11 @@ public class LosePanelTests
         Assert.Equal(50, g.Records.Stored!.bestScore);
         Assert.Empty(g.Records.Stored.tileDataForSavesList); // a finished game is not restored
 
+        // Behind the card, over the backdrop: the confetti never covers the score.
+        Assert.Same(panel.Transform.Parent, panel.confettiEffect.Transform.Parent);
+        Assert.True(panel.confettiEffect.Transform.SiblingIndex < panel.Transform.SiblingIndex);
+        Assert.True(g.GP.darkImg.Transform.SiblingIndex < panel.confettiEffect.Transform.SiblingIndex);
+
         g.Host.RunFor(LosePanel.CONFETTI_SECONDS - 0.2);
         Assert.True(panel.confettiEffect.ActiveSelf);
         g.Host.RunFor(0.3);

@@ -63,7 +63,10 @@ public class PauseOptionsTests
         g.Host.PressKey(Key.M);
         g.Host.RunFrame();
         Assert.True(options.Current.isMuted);
-        Assert.Equal(0f, slider.Value);
+        // Muted, the slider keeps the level an unmute brings back, marked muted; the Sound switch reads off.
+        Assert.Equal(0.6f, slider.Value, 4);
+        Assert.True(slider.GameObject.Find("Knob")!.Find("MutedMark")!.ActiveSelf);
+        Assert.True(g.GP.pausePanel.soundIconObj.Find("close")!.ActiveSelf);
         g.Audio.Played.Clear();
         g.GD.PlaySound(SoundNames.Clear, 2f, false);
         Assert.Empty(g.Audio.Played);
@@ -72,6 +75,8 @@ public class PauseOptionsTests
         g.Host.PressKey(Key.M);
         g.Host.RunFrame();
         Assert.Equal(0.6f, options.Current.EffectiveVolume, 4);
+        Assert.False(slider.GameObject.Find("Knob")!.Find("MutedMark")!.ActiveSelf);
+        Assert.False(g.GP.pausePanel.soundIconObj.Find("close")!.ActiveSelf);
         for (int i = 0; i < 9; i++)
         {
             g.Host.PressKey(Key.Minus);
@@ -146,5 +151,29 @@ public class PauseOptionsTests
         var stored = OptionsStore.Load(folder.Path).Current;
         Assert.True(stored.isColorBlindOn && stored.isReducedMotionOn);
         Assert.Equal("de", stored.language);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Turning_the_Sound_switch_on_while_muted_unmutes_so_the_switch_says_what_is_heard(bool soundWasOn)
+    {
+        var options = OptionsStore.InMemory(new GameOptions { masterVolume = 0.7f, isMuted = true });
+        using var g = Paused(options);
+        g.GD.playerData.isSoundOn = soundWasOn;
+        g.GP.pausePanel.GameObject.SetActive(false);
+        g.GP.pausePanel.GameObject.SetActive(true);
+        Assert.True(g.GP.pausePanel.soundIconObj.Find("close")!.ActiveSelf);
+
+        g.GP.pausePanel.SoundBtnClick();
+        Assert.True(g.GD.playerData.isSoundOn);
+        Assert.False(options.Current.isMuted);
+        Assert.Equal(0.7f, options.Current.EffectiveVolume, 4);
+        Assert.False(g.GP.pausePanel.soundIconObj.Find("close")!.ActiveSelf);
+
+        // Unmuted, the switch is the plain Sound switch again.
+        g.GP.pausePanel.SoundBtnClick();
+        Assert.False(g.GD.playerData.isSoundOn);
+        Assert.False(options.Current.isMuted);
     }
 }

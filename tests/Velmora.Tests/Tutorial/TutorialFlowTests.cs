@@ -64,6 +64,11 @@ public class TutorialFlowTests
 
         Assert.True(g.Host.RunUntil(() => g.GD.playerData.isCompletedTutorial, 200));
         Assert.True(gp.tutorialCompletePanel.GameObject.ActiveSelf);
+        // Its row of tiles shows every colour the game has, once each.
+        var tiles = Enumerable.Range(0, Sprites.TileColorCount)
+            .Select(i => gp.tutorialCompletePanel.GameObject.Find("Tile" + i)!.GetComponent<Image>()!.Sprite).ToList();
+        Assert.Equal(Sprites.Tiles, tiles);
+        Assert.Null(gp.tutorialCompletePanel.GameObject.Find("Tile" + Sprites.TileColorCount));
         Assert.Equal(GameState.Pause, gp.currentGameState);
         Assert.True(gp.topContainer.ActiveSelf);
         Assert.True(gp.coinUnit.ActiveSelf);

@@ -56,6 +56,8 @@ public static class ArtGenerator
             case "coin": ItemArt.Coin(img); break;
             case "chest_closed": ItemArt.Chest(img, open: false); break;
             case "chest_open": ItemArt.Chest(img, open: true); break;
+            case "chest_base": ItemArt.Chest(img, open: true, lid: false); break;
+            case "chest_lid": ItemArt.ChestLid(img); break;
             case "bar_back": InterfaceArt.BarBack(img, border); break;
             case "bar_fill": InterfaceArt.BarFill(img, border); break;
             case "switch_on": InterfaceArt.SwitchTrack(img, border, on: true); break;

@@ -46,8 +46,8 @@ internal static class ItemArt
         img.Paint(p => Sdf.Ellipse(p, c + new Vector2(-r * 0.38f, -r * 0.5f), new Vector2(r * 0.22f, r * 0.1f)), new Color(1, 1, 1, 0.55f), 5f);
     }
 
-    /// <summary>A wooden chest with gold trim; the open one shows its lid thrown back and a glow from inside.</summary>
-    public static void Chest(ArtImage img, bool open)
+    /// <summary>A wooden chest with gold trim; the open one shows its lid thrown back (unless <paramref name="lid"/> is false) and a glow from inside.</summary>
+    public static void Chest(ArtImage img, bool open, bool lid = true)
     {
         float w = img.Width, h = img.Height;
         float cx = w / 2f;
@@ -68,12 +68,15 @@ internal static class ItemArt
 
         if (open)
         {
-            // Lid thrown back: a shallow slab above the body, seen from below (darker inside).
-            var lidC = new Vector2(cx, bodyTop - h * 0.2f);
-            var lidHalf = new Vector2(w * 0.37f, h * 0.13f);
-            Shape lid = p => Sdf.RoundBox(p, lidC, lidHalf, 14f);
-            PaintWood(img, lid, lidC, lidHalf, Palette.Darken(Palette.Wood, 0.2f));
-            PaintTrim(img, p => MathF.Abs(lid(p) + 3f) - 3f);
+            if (lid)
+            {
+                // Lid thrown back: a shallow slab above the body, seen from below (darker inside).
+                var lidC = new Vector2(cx, bodyTop - h * 0.2f);
+                var lidHalf = new Vector2(w * 0.37f, h * 0.13f);
+                Shape slab = p => Sdf.RoundBox(p, lidC, lidHalf, 14f);
+                PaintWood(img, slab, lidC, lidHalf, Palette.Darken(Palette.Wood, 0.2f));
+                PaintTrim(img, p => MathF.Abs(slab(p) + 3f) - 3f);
+            }
             // The chest's mouth: dark inside, golden light welling up.
             var mouthC = new Vector2(cx, bodyTop + 2f);
             img.Paint(p => Sdf.RoundBox(p, mouthC, new Vector2(bodyHalf.X - 4f, 9f), 6f), (p, _) =>
@@ -93,24 +96,7 @@ internal static class ItemArt
             PaintTrim(img, p => Sdf.RoundBox(p, sc, new Vector2(7f, bodyHalf.Y), 2f));
         }
 
-        if (!open)
-        {
-            var lidC = new Vector2(cx, bodyTop - h * 0.12f);
-            var lidHalf = new Vector2(w * 0.395f, h * 0.14f);
-            // An arched lid: a box with generous rounding on top, squared at the seam.
-            Shape lid = p => p.Y > lidC.Y
-                ? Sdf.RoundBox(p, lidC, lidHalf, 4f)
-                : Sdf.RoundBox(p, lidC, lidHalf, 26f);
-            PaintWood(img, lid, lidC, lidHalf, Palette.Lighten(Palette.Wood, 0.06f));
-            PaintTrim(img, p => MathF.Abs(lid(p) + 3.5f) - 3.5f);
-            foreach (float sx in new[] { -0.62f, 0.62f })
-            {
-                var sc = new Vector2(cx + bodyHalf.X * sx, lidC.Y);
-                PaintTrim(img, p => Sdf.Intersect(Sdf.RoundBox(p, sc, new Vector2(7f, lidHalf.Y), 2f), lid(p)));
-            }
-            // Seam band between lid and body.
-            PaintTrim(img, p => Sdf.RoundBox(p, new Vector2(cx, bodyTop), new Vector2(bodyHalf.X + 3f, 5f), 3f));
-        }
+        if (!open) PaintClosedLid(img, new Vector2(cx, bodyTop - h * 0.12f), h, bodyHalf.X, bodyTop);
 
         // Lock plate with a keyhole.
         var lockC = new Vector2(cx, bodyTop + (open ? 22f : 8f));
@@ -126,6 +112,37 @@ internal static class ItemArt
                 img.Paint(p => Sdf.Polygon(p, star) - 1f, new Color(1f, 1f, 0.92f, 1f));
             }
         }
+    }
+
+    /// <summary>
+    /// The closed lid alone, on a strip as wide as the chest (192 × 64 for the 192 × 160 chest): the
+    /// lid's centre is 22.4 px above the chest image's centre, the seam band at the strip's foot.
+    /// </summary>
+    public static void ChestLid(ArtImage img)
+    {
+        const float chestHeight = 160f;
+        float w = img.Width;
+        var lidC = new Vector2(w / 2f, 26f);
+        PaintClosedLid(img, lidC, chestHeight, w * 0.38f, lidC.Y + chestHeight * 0.12f);
+    }
+
+    private static void PaintClosedLid(ArtImage img, Vector2 lidC, float h, float bodyHalfX, float bodyTop)
+    {
+        float w = img.Width;
+        var lidHalf = new Vector2(w * 0.395f, h * 0.14f);
+        // An arched lid: a box with generous rounding on top, squared at the seam.
+        Shape lid = p => p.Y > lidC.Y
+            ? Sdf.RoundBox(p, lidC, lidHalf, 4f)
+            : Sdf.RoundBox(p, lidC, lidHalf, 26f);
+        PaintWood(img, lid, lidC, lidHalf, Palette.Lighten(Palette.Wood, 0.06f));
+        PaintTrim(img, p => MathF.Abs(lid(p) + 3.5f) - 3.5f);
+        foreach (float sx in new[] { -0.62f, 0.62f })
+        {
+            var sc = new Vector2(lidC.X + bodyHalfX * sx, lidC.Y);
+            PaintTrim(img, p => Sdf.Intersect(Sdf.RoundBox(p, sc, new Vector2(7f, lidHalf.Y), 2f), lid(p)));
+        }
+        // Seam band between lid and body.
+        PaintTrim(img, p => Sdf.RoundBox(p, new Vector2(lidC.X, bodyTop), new Vector2(bodyHalfX + 3f, 5f), 3f));
     }
 
     private static void PaintWood(ArtImage img, Shape shape, Vector2 c, Vector2 half, Color wood)

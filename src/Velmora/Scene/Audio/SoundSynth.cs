@@ -36,6 +36,12 @@ public static class SoundSynth
         [SoundNames.BestScore] = 1.8f,
         [SoundNames.ChestOpen] = 2f,
         [SoundNames.Coin] = 1f,
+        ["coinRise1"] = 0.8f,
+        ["coinRise2"] = 0.8f,
+        ["coinRise3"] = 0.8f,
+        ["coinRise4"] = 0.8f,
+        ["coinRise5"] = 0.8f,
+        [SoundNames.CoinSpend] = 0.6f,
     };
 
     /// <summary>
@@ -71,6 +77,8 @@ public static class SoundSynth
             SoundNames.BestScore => BestScore(),
             SoundNames.ChestOpen => ChestOpen(),
             SoundNames.Coin => Coin(),
+            SoundNames.CoinSpend => CoinSpend(),
+            _ when Array.IndexOf(SoundNames.CoinRise, name) is int step and >= 0 => CoinRise(step),
             _ => throw new ArgumentException($"no sound '{name}'", nameof(name)),
         };
         return clip.ToPcm16();
@@ -219,6 +227,27 @@ public static class SoundSynth
         var c = new Clip(0.42);
         c.Tone(0, 0.075, Note.B5, 0.45, Env.Adsr(0.002, 0.02, 0.8, 0.05, 0.02), Harmonics.Square);
         c.Tone(0.07, 0.34, Note.E6, 0.45, Env.Adsr(0.002, 0.04, 0.7, 0.02, 0.28), Harmonics.Square);
+        return c;
+    }
+
+    /// <summary>The notes of the chest's coins, climbing a pentatonic scale so the run reads as a rise.</summary>
+    private static readonly double[] CoinRiseNotes = [Note.E6, Note.G6, 1760.00, 1975.53, 2349.32];
+
+    private static Clip CoinRise(int step)
+    {
+        double hz = CoinRiseNotes[step];
+        var c = new Clip(0.3);
+        c.Bell(0, 0.28, hz, 0.5, decay: 0.12, brightness: 1.4 + step * 0.1);
+        c.Tone(0, 0.05, hz * 2, 0.15, Env.Pluck(0.001, 0.015), Harmonics.Sine);
+        return c;
+    }
+
+    private static Clip CoinSpend()
+    {
+        var c = new Clip(0.22);
+        // A coin dropped onto wood: a short falling ping and a soft tap.
+        c.Tone(0, 0.16, Note.E6, 0.4, Env.Pluck(0.001, 0.05), Harmonics.Sine, endHz: Note.B5);
+        c.Noise(0, 0.02, 0.2, Env.Pluck(0.0005, 0.006), lowHz: 2000, highHz: 7000, seed: 53);
         return c;
     }
 }

@@ -48,6 +48,33 @@ public class BlockTrayTests
         Assert.All(pieces, p => Assert.Equal(g.GD.blockPresetInTrayScale, p.Transform.LocalScale.X, 4));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_line_of_five_either_way_rests_inside_its_slots_card(int turn)
+    {
+        using var g = new GameFixture(GameFixture.Veteran(pd =>
+        {
+            pd.blockPresetDataList.Clear();
+            pd.blockPresetDataList.Add(new BlockPresetData(9, 1, 0, turn));
+        }));
+        g.Host.RunFor(0.6);
+        var piece = g.Tray.GetBlockPresetByIndex(1)!;
+        var card = g.Tray.GameObject.Find("Pad1")!.GetComponent<Velmora.Engine.Rendering.SpriteRenderer>()!;
+        var cardCentre = card.Transform.Position;
+        var half = card.Size * Velmora.Scene.Layout.StageScale / 2;
+        var tiles = piece.tileBlocksArr.Append(piece.originalBlock).ToList();
+        float tileHalf = 74 / 2f * Velmora.Scene.Layout.StageScale * g.GD.blockPresetInTrayScale;
+        foreach (var t in tiles)
+        {
+            var p = t.Transform.Position;
+            Assert.InRange(p.X - tileHalf, cardCentre.X - half.X, cardCentre.X + half.X);
+            Assert.InRange(p.X + tileHalf, cardCentre.X - half.X, cardCentre.X + half.X);
+            Assert.InRange(p.Y - tileHalf, cardCentre.Y - half.Y, cardCentre.Y + half.Y);
+            Assert.InRange(p.Y + tileHalf, cardCentre.Y - half.Y, cardCentre.Y + half.Y);
+        }
+    }
+
     [Fact]
     public void An_emptied_slot_never_answers_a_press()
     {
