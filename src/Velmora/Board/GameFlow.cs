@@ -158,6 +158,8 @@ public sealed class GameFlow(GamePlay gp)
 
     public void RestartGame()
     {
+        // A game left from the pause panel ends here; after a game over this finds none.
+        gp.statistics?.GameEnded(Helper.GD.currentScore);
         gp.HideMoveHand();
         ClosePopUp(gp.losePanel.GameObject, () => gp.currentGameState = GameState.Playing, true);
         // No pop-up of the old game survives into the new one (the lose panel's close takes the backdrop).

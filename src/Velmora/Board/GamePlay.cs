@@ -9,6 +9,7 @@ using Velmora.Engine.UI;
 using Velmora.Host;
 using Velmora.Persistence;
 using Velmora.Screens;
+using Velmora.Stats;
 using Velmora.Tutorial;
 
 namespace Velmora.Board;
@@ -196,6 +197,9 @@ public sealed class GamePlay : Component, IGameInProgress
     public GameObject GetBlockShadow() => grid.GetBlockShadow();
     public void BlockShadowWork() => grid.BlockShadowWork();
     public void HideBlockShadows() => grid.HideBlockShadows();
+
+    /// <summary>Told every drop, park, chest, coin and game end; none in a scene that keeps no statistics.</summary>
+    public StatisticsRecorder? statistics;
 
     // Economy: coins, chest, shop and the ad removal are their own class; these are their names on the game.
     public const int CHEST_COIN_NUM = 1;

@@ -17,6 +17,8 @@ public sealed class LosePanel : Component
 {
     /// <summary>What Play again does: starts the next game (the scene's builder hands it in).</summary>
     public Action? restartAct;
+    /// <summary>Opens the statistics over the result (the scene's builder hands it in).</summary>
+    public Action? statisticsAct;
     public const double CONFETTI_SECONDS = 5.0;
     public const float REDUCED_CONFETTI_MOTION = 0.4f;
 
@@ -70,6 +72,12 @@ public sealed class LosePanel : Component
         if (isClosing) return;
         isClosing = true;
         restartAct?.Invoke();
+    }
+
+    public void StatisticsBtnClick()
+    {
+        if (isClosing) return;
+        statisticsAct?.Invoke();
     }
 
     // The badge lands once the panel has settled.

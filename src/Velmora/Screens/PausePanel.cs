@@ -19,6 +19,8 @@ public sealed class PausePanel : Component
     public Action? resumeAct;
     /// <summary>The restart of the game in progress, or null while there is none (the scene's builder hands it in).</summary>
     public Func<Action?>? restartOfGame;
+    /// <summary>Opens the statistics over this panel (the scene's builder hands it in).</summary>
+    public Action? statisticsAct;
     /// <summary>Opens the controls page over this panel (the scene's builder hands it in).</summary>
     public Action? controlsAct;
     public const float KNOB_ON_X = 168.1f;
@@ -63,6 +65,11 @@ public sealed class PausePanel : Component
         if (isClosing) return;
         isClosing = true;
         resumeAct?.Invoke();
+    }
+
+    public void StatisticsBtnClick()
+    {
+        if (!isClosing) statisticsAct?.Invoke();
     }
 
     public void ControlsBtnClick()
