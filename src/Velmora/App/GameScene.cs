@@ -32,6 +32,7 @@ public static class GameScene
         WorldBuilder.Build(ctx);
         HudBuilder.Build(ctx);
         ScreenBuilder.Build(ctx);
+        DealBuilder.Build(ctx);
         StatsBuilder.Build(ctx);
         EconomyBuilder.Build(ctx);
         TutorialBuilder.Build(ctx);

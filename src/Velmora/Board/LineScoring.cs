@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Velmora.Board.Effects;
 using Velmora.Board.Pieces;
+using Velmora.Deals;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
@@ -238,7 +239,9 @@ public sealed class LineScoring(GamePlay gp)
         var gd = Helper.GD;
         float from = gd.currentScore;
         gd.currentScore += scoreToAdd;
-        if (gd.playerData.bestScore < gd.currentScore) gd.playerData.bestScore = gd.currentScore;
+        // The daily deal has its own best of the day, kept apart from the record, and fills no chest.
+        bool classic = gp.currentMode == GameMode.Classic;
+        if (classic && gd.playerData.bestScore < gd.currentScore) gd.playerData.bestScore = gd.currentScore;
         gp.World.Tweens.Float(from, gd.currentScore, 0.3, x =>
         {
             int v = (int)MathF.Round(x, MidpointRounding.ToEven);
@@ -246,14 +249,14 @@ public sealed class LineScoring(GamePlay gp)
             if (v > ParseShownBest())
             {
                 gp.bestScoreTx.Text = gp.currentScoreTx.Text;
-                if (!gd.playerData.isShowBest)
+                if (classic && !gd.playerData.isShowBest)
                 {
                     gd.playerData.isShowBest = true;
                     NewBest();
                 }
             }
         }, gp.GameObject);
-        AddChestBarProgress(scoreToAdd);
+        if (classic) AddChestBarProgress(scoreToAdd);
     }
 
     private int ParseShownBest() =>

@@ -28,6 +28,9 @@ public sealed class PausePanel : Component
     public const float KNOB_Y = -88f;
     public const double KNOB_SLIDE_SECONDS = 0.2;
 
+    /// <summary>The way between the two games: to the daily deal from the classic game, and back.</summary>
+    public readonly ModeButtons modeButtons = new();
+
     public GameObject soundBtnObj = null!;
     public GameObject vibraBtnObj = null!;
     public Sprite flickerOnSp = null!;
@@ -49,6 +52,21 @@ public sealed class PausePanel : Component
         var gd = Helper.GD;
         ShowSoundSwitch(instantly: true);
         FlickBtnClick(vibraBtnObj, vibraIconObj, gd.playerData.isVibraOn, true);
+        modeButtons.Show();
+    }
+
+    public void DailyBtnClick()
+    {
+        if (isClosing) return;
+        isClosing = true;
+        modeButtons.dailyAct?.Invoke();
+    }
+
+    public void ClassicBtnClick()
+    {
+        if (isClosing) return;
+        isClosing = true;
+        modeButtons.classicAct?.Invoke();
     }
 
     /// <summary>Shows the Sound switch as heard or not; it slides only when that changed (a mute by key while the panel is open).</summary>

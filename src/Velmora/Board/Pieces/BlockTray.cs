@@ -1,10 +1,12 @@
 using System.Numerics;
+using Velmora.Deals;
 using Velmora.Engine;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
 using Velmora.Host;
+using Velmora.Persistence;
 using Velmora.Rules;
 using Velmora.Tutorial;
 
@@ -82,11 +84,14 @@ public sealed class BlockTray : Component
         });
     }
 
-    public void AddBlockPresetsFromSaveData()
+    public void AddBlockPresetsFromSaveData() => AddBlockPresetsFrom(Helper.GD.playerData.blockPresetDataList);
+
+    /// <summary>Recreates saved pieces in the tray and the hold slot (slot 3), as <see cref="AddBlockPresetsFromSaveData"/> does for the record's.</summary>
+    public void AddBlockPresetsFrom(IEnumerable<BlockPresetData> saved)
     {
         int i = 0;
         int n = blockPresetTemplatesArr.Length;
-        foreach (var data in Helper.GD.playerData.blockPresetDataList)
+        foreach (var data in saved)
         {
             if (data.posIndex < 0 || data.index < 0) continue; // a damaged entry: skip it rather than guess
             int templateIndex = data.index < n ? data.index : World.Random.Range(0, n);
@@ -153,12 +158,19 @@ public sealed class BlockTray : Component
     public void OnRotationBtnClick()
     {
         if (gamePlay.currentGameState != GameState.Playing) return;
+        if (gamePlay.currentMode == GameMode.Daily) return; // the same rules for every player of the day: no turning
         if (Helper.GD.playerData.coinNum > 0 || isRotationOn)
         {
             SwitchRotationMode();
             gamePlay.CheckIsGameOver();
         }
         else gamePlay.OpenShopBtnClick();
+    }
+
+    /// <summary>Sets the mode without the button's coin rule or game-over check: a game taken off the board or laid back.</summary>
+    public void SetRotationModeQuietly(bool on)
+    {
+        if (isRotationOn != on) SwitchRotationMode();
     }
 
     private void SwitchRotationMode()
