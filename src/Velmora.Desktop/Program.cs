@@ -1,3 +1,4 @@
+using Velmora.App;
 using Velmora.Desktop;
 using Velmora.Engine;
 using Velmora.Host;
@@ -16,7 +17,17 @@ if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem
     return 1;
 }
 
+// One game per data folder: a second start brings the running window forward and writes nothing.
+var dataFolder = DataFolder.GetOrCreate();
+using var instance = DataFolderLock.Claim(dataFolder);
+if (instance.RunningProcess is int running) return SecondStart.Answer(running, dataFolder);
+
 var stage = StageMode.Requested;
+if (stage is not null && !StageMode.IsKnown(stage))
+{
+    Console.Error.WriteLine($"VELMORA_STAGE={stage}: no such moment (known: {string.Join(", ", LaunchHelp.StageMoments)})");
+    return 2;
+}
 var world = new World(stage is null ? null : StageMode.Seed);
 var errorLog = ErrorReporting.Attach(world);
 using var host = new DesktopHost(world, DesktopOptions.FromEnvironment());

@@ -50,12 +50,19 @@ internal sealed class StageMode
 
     public static string? Requested => Environment.GetEnvironmentVariable("VELMORA_STAGE") is { Length: > 0 } v ? v : null;
 
+    /// <summary>Whether <paramref name="moment"/> is one the stage knows; a typo must not start a game that writes shots somewhere.</summary>
+    public static bool IsKnown(string moment) => LaunchHelp.StageMoments.Contains(moment, StringComparer.Ordinal);
+
     public static void Attach(DesktopHost host, string moment)
     {
         var times = (Environment.GetEnvironmentVariable("VELMORA_STAGE_SHOTS") ?? "0.3")
             .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .Select(s => double.Parse(s, CultureInfo.InvariantCulture)).Order().ToArray();
-        var prefix = Path.GetFullPath(Environment.GetEnvironmentVariable("VELMORA_STAGE_OUT") ?? "stage-" + moment);
+            .Select(s => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double t) && t >= 0 ? t : double.NaN)
+            .Where(t => !double.IsNaN(t)).DefaultIfEmpty(0.3).Order().ToArray();
+        // Never the working folder by default: started from the install folder, that is the game's own.
+        var prefix = Path.GetFullPath(Environment.GetEnvironmentVariable("VELMORA_STAGE_OUT") is { Length: > 0 } given
+            ? given
+            : Path.Combine(Path.GetTempPath(), "stage-" + moment));
         var stage = new StageMode(moment, times, prefix);
         host.BuildScene = stage.Build;
         host.InputFilter = stage.Read;

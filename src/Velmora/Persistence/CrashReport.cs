@@ -19,6 +19,9 @@ public static class CrashReport
 
     public const string Redacted = "[redacted]";
 
+    /// <summary>How many reports the folder keeps: the newest; a game that crashes at every start must not fill the disk.</summary>
+    public const int Kept = 10;
+
     /// <summary>The entry assembly's informational version, or "unknown".</summary>
     public static string Version =>
         Assembly.GetEntryAssembly()?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
@@ -60,11 +63,24 @@ public static class CrashReport
             var path = Path.Combine(folder, FileNameFor(now));
             for (int n = 1; File.Exists(path); n++)
                 path = Path.Combine(folder, Path.GetFileNameWithoutExtension(FileNameFor(now)) + $"-{n}.txt");
-            return AtomicFile.TryWriteAllText(path, Compose(exception, now, settings)) ? path : null;
+            if (!AtomicFile.TryWriteAllText(path, Compose(exception, now, settings))) return null;
+            DropOldReports(folder);
+            return path;
         }
         catch (Exception)
         {
             return null;
+        }
+    }
+
+    /// <summary>Deletes all but the <see cref="Kept"/> newest reports (their names sort by time).</summary>
+    public static void DropOldReports(string folder)
+    {
+        var reports = Directory.GetFiles(folder, "crash-*.txt").Order(StringComparer.Ordinal).ToArray();
+        for (int i = 0; i < reports.Length - Kept; i++)
+        {
+            try { File.Delete(reports[i]); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 

@@ -47,4 +47,21 @@ public sealed class CrashReportTests : IDisposable
         Assert.Equal(3, CrashReport.RunGuarded(g.Host, () => 3, () => _folder.Path, () => null));
         Assert.Empty(_folder.Files("*"));
     }
+
+    [Fact]
+    public void Only_the_newest_reports_are_kept_and_nothing_else_in_the_folder_is_touched()
+    {
+        File.WriteAllText(Path.Combine(_folder.Path, "sav"), "record");
+        File.WriteAllText(Path.Combine(_folder.Path, "errors.log"), "log");
+        var first = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        for (int i = 0; i < CrashReport.Kept + 3; i++)
+            Assert.NotNull(CrashReport.Write(_folder.Path, new InvalidOperationException("crash " + i), null, first.AddMinutes(i)));
+
+        var kept = _folder.Files("crash-*.txt").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(CrashReport.Kept, kept.Length);
+        Assert.Equal(CrashReport.FileNameFor(first.AddMinutes(3)), kept[0]);
+        Assert.Equal(CrashReport.FileNameFor(first.AddMinutes(CrashReport.Kept + 2)), kept[^1]);
+        Assert.True(File.Exists(Path.Combine(_folder.Path, "sav")));
+        Assert.True(File.Exists(Path.Combine(_folder.Path, "errors.log")));
+    }
 }

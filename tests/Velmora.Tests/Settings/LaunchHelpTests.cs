@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Velmora.App;
+using Velmora.Services;
 using Velmora.Settings;
 using Xunit;
 
@@ -26,6 +27,20 @@ public class LaunchHelpTests
 
         Assert.Contains("VELMORA_DATA_DIR", read); // the scan itself works
         Assert.All(read, name => Assert.Contains(name, help));
+    }
+
+    [Fact]
+    public void Help_shows_the_players_switches_the_data_folder_and_the_log_before_any_development_switch()
+    {
+        var help = LaunchHelp.Text("Velmora");
+        int development = help.IndexOf("Development", StringComparison.Ordinal);
+        Assert.True(development > 0);
+        foreach (var (name, _) in LaunchHelp.PlayerSwitches.Concat(LaunchHelp.Options))
+            Assert.InRange(help.IndexOf(name, StringComparison.Ordinal), 0, development);
+        Assert.InRange(help.IndexOf(ErrorLogFile.FileName, StringComparison.Ordinal), 0, development);
+        foreach (var (_, switches) in LaunchHelp.DevelopmentSwitches)
+            foreach (var (name, _) in switches)
+                Assert.True(help.IndexOf(name, StringComparison.Ordinal) > development, name);
     }
 
     [Theory]
