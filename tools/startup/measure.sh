@@ -41,9 +41,12 @@ font=assets/fonts/Quicksand-Bold.ttf
 # of combo6 is released at 1.5 s of game time; its clear plays out within the next 2.8 s.
 clear_from=1.5 clear_to=4.3
 run_game() { # <stage> <shots> <probe folder>
-  local data="$work/data-$RANDOM"
+  local data="$work/data-$RANDOM" dump=200
   mkdir -p "$data"
-  VELMORA_DATA_DIR="$data" VELMORA_UNCAPPED=1 VELMORA_STAGE="$1" VELMORA_STAGE_SHOTS="$2" \
+  # The quads of frame 200 (and the atlas's PNG) are written only for the board's runs: in a clear's
+  # they would land among the frames measured.
+  [[ "$1" == tray ]] || dump=100000000
+  VELMORA_DATA_DIR="$data" VELMORA_PROBE_DUMP_FRAME=$dump VELMORA_UNCAPPED=1 VELMORA_STAGE="$1" VELMORA_STAGE_SHOTS="$2" \
     VELMORA_STAGE_OUT="$3/shot" VELMORA_PROBE="$3" VELMORA_LAUNCH_NS=$(date +%s%N) \
     timeout 60 "$game" 2>/dev/null | grep -m1 '^probe: first frame' | awk '{print $4}'
 }
