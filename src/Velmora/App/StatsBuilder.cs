@@ -25,6 +25,10 @@ internal static class StatsBuilder
         gp.statistics = recorder;
         recorder.gameKind = () => (gp.currentMode == GameMode.Daily ? StatsMode.Daily : StatsMode.Classic, gp.currentSeed.ToString());
         // A game over ends the game here; a game left from the pause panel ends in the restart (GameFlow).
+        gp.Dropped += drop =>
+        {
+            if (gd.playerData.isCompletedTutorial) recorder.Dropped(drop.Lines, drop.CoinSpent);
+        };
         gp.GameFinished += game => recorder.GameEnded(game.Score, game.ReplayId);
         var keeper = ctx.World.CreateObject("Statistics").AddComponent<StatisticsKeeper>();
         keeper.recorder = recorder;

@@ -8,6 +8,7 @@ using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
 using Velmora.Host;
 using Velmora.Persistence;
+using Velmora.Rules;
 using Velmora.Screens;
 using Velmora.Stats;
 using Velmora.Tutorial;
@@ -97,6 +98,31 @@ public sealed class GamePlay : Component, IGameInProgress
         deal.Begin(mode, seed, day);
         placementsThisGame = 0;
     }
+
+    /// <summary>
+    /// Raised with every placement's outcome, after its effects began and before its end-of-move test
+    /// (so a game's last drop is told before the game's end): statistics and analytics listen.
+    /// </summary>
+    public event Action<DropOutcome>? Dropped;
+
+    internal void AnnounceDrop(in DropOutcome drop)
+    {
+        try
+        {
+            Dropped?.Invoke(drop);
+        }
+        catch (Exception e)
+        {
+            World.Log.Error("a listener of the drop failed: " + e.Message, e);
+        }
+    }
+
+    /// <summary>
+    /// Whether the end-of-move test would end the game now; with <paramref name="afterClear"/>, on the
+    /// board the drop under way leaves once the tiles of <see cref="needClearBlockList"/> are gone.
+    /// </summary>
+    public bool WouldEndGame(bool afterClear) =>
+        Helper.GD.playerData.isCompletedTutorial && currentGameState != GameState.GameOver && grid.Verdict(afterClear) == HandVerdict.GameOver;
 
     internal void AnnounceFinished(int score)
     {
