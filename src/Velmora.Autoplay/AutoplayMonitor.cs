@@ -60,13 +60,12 @@ public sealed class AutoplayMonitor : IAutoplayObserver
                 if (move.Lines >= 3) combos++;
                 if (move.Slot == AutoplayMove.HoldSlot) heldPlacements++;
                 if (move.CostsCoin) turned++;
+                var board = MovePlanner.ReadBoard(gp);
+                if (board != move.BoardAfter) throw Failure(driver, $"after the drop at {move.Column}:{move.Row} the board is not the one its lines leave:\n{Describe(board, move.BoardAfter)}");
                 // The drop's outcome, told before its end-of-move test, must agree with what the game then did.
                 if (lastDrop is not { } drop || drop.Points != move.Points || drop.Lines != move.Lines || drop.Tiles != move.Tiles
                     || drop.CoinSpent != move.CostsCoin || drop.GameOver != (gp.currentGameState == GameState.GameOver))
                     throw Failure(driver, $"the drop at {move.Column}:{move.Row} was told as {lastDrop?.ToString() ?? "nothing"}; the game's state is {gp.currentGameState}");
-                lastDrop = null;
-                var board = MovePlanner.ReadBoard(gp);
-                if (board != move.BoardAfter) throw Failure(driver, $"after the drop at {move.Column}:{move.Row} the board is not the one its lines leave:\n{Describe(board, move.BoardAfter)}");
                 break;
             case AutoplayMoveKind.Park:
                 var held = gp.holdingFrame.holdingBlockPreset;
