@@ -18,9 +18,18 @@ internal sealed class AttractMode
     private AutoplayDriver? driver;
     private World? world;
     private bool held;
+    // After the last of a limited run the mouse is the player's again.
+    private bool handedBack;
     private System.Numerics.Vector2 screen;
 
     public static bool IsRequested => Environment.GetEnvironmentVariable("VELMORA_ATTRACT") is "1" or "true" or "yes";
+
+    /// <summary>
+    /// VELMORA_ATTRACT_GAMES=n: n quick games by a careless player, each one's figures written to
+    /// standard error as it ends; then the result stays up and the mouse is the player's (to check what the game counted).
+    /// </summary>
+    private static int? GameLimit =>
+        int.TryParse(Environment.GetEnvironmentVariable("VELMORA_ATTRACT_GAMES"), out var n) && n > 0 ? n : null;
 
     public static void Attach(DesktopHost host)
     {
@@ -45,13 +54,27 @@ internal sealed class AttractMode
         var scene = VelmoraGame.Build(world, services);
         this.world = world;
         // With click to place on, the show plays by clicks.
-        driver = new AutoplayDriver(scene, AutoplayPace.Watchable) { ClickToPlace = services.Options.Current.isClickToPlaceOn };
+        bool clicks = services.Options.Current.isClickToPlaceOn;
+        if (GameLimit is { } limit)
+        {
+            var monitor = new AutoplayMonitor(scene);
+            driver = new AutoplayDriver(scene, AutoplayPace.Fast, new MovePlanner(PlannerWeights.Default with { BlunderRate = 0.5 }), monitor) { ClickToPlace = clicks };
+            var quick = driver;
+            monitor.GameFinished = game =>
+            {
+                Console.Error.WriteLine($"attract game {game.Game}: score {game.Score}, placements {game.Placements}, lines {game.Lines}, combos {game.Combos}, parks {game.Parks}, turned {game.TurnedPlacements}");
+                if (monitor.Games.Count < limit) return;
+                quick.Restarts = false;
+                handedBack = true;
+            };
+        }
+        else driver = new AutoplayDriver(scene, AutoplayPace.Watchable) { ClickToPlace = clicks };
         return scene;
     }
 
     private InputSample Read(InputSample mouse)
     {
-        if (driver is null || world is null) return mouse;
+        if (driver is null || world is null || handedBack) return mouse;
         var action = driver.Next();
         if (action.Kind != PointerActionKind.None) screen = world.Camera.WorldToScreen(action.World);
         bool down = action.Kind == PointerActionKind.Press, up = action.Kind == PointerActionKind.Release;

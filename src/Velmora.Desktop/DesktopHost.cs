@@ -116,11 +116,24 @@ internal sealed class DesktopHost : GameHost
         if (options.Log) Console.WriteLine($"start-up: window {windowMs:F0} ms, art and font waits and uploads {uploadMs:F0} ms, scene {sceneMs:F0} ms");
         var stats = options.FrameStats ? new FrameStats() : null;
         var probe = FrameProbe.FromEnvironment();
+        // Measurements, scripted players and screenshots want every frame.
+        bool waits = !options.RedrawAlways && stats is null && probe is null && InputFilter is null && AfterDraw is null;
+        WatchesStillness = waits;
         bool focused = true, minimised = false, ready = false;
         var cursor = CursorShape.Default;
-        long frame = 0;
+        long frame = 0, lastFrameStart = Stopwatch.GetTimestamp(), lastDraw = lastFrameStart;
+        double frameSeconds = 1.0 / refresh;
         while (true)
         {
+            // Still for two frames (the first lets the frame-time read-out say so): sleep until input,
+            // a window change, the next deferred action or the repaint. Minimised, nothing is drawn, so
+            // a still scene sleeps until input or a due action.
+            bool shotPending = options.ScreenshotPath is not null && frame < options.ScreenshotFrames;
+            if (waits && StillFrames >= 2 && frame > 0 && !shotPending)
+            {
+                double due = minimised ? SecondsToNextDue : Math.Min(SecondsToNextDue, StillWait.RepaintSeconds - Stopwatch.GetElapsedTime(lastDraw).TotalSeconds);
+                StillWait.For(Math.Min(due, 3600), frameSeconds, focused, minimised, QuitRequested);
+            }
             stats?.BeginWork();
             probe?.BeginWork(World.Time.Time);
             if (probe is not null) renderer.Recorder = probe.Recorder;
@@ -143,7 +156,9 @@ internal sealed class DesktopHost : GameHost
             var input = InputMapper.Read(box);
             if (InputFilter is not null) input = InputFilter(input);
             if (options.Log && (input.PointerDown || input.PointerUp || !input.KeysPressed.IsEmpty)) LogInput(input);
-            Frame(Raylib.GetFrameTime(), input);
+            long frameStart = Stopwatch.GetTimestamp();
+            Frame(Stopwatch.GetElapsedTime(lastFrameStart, frameStart).TotalSeconds, input);
+            lastFrameStart = frameStart;
             probe?.EngineDone();
             if (HasQuit) break;
             if (World.Cursor != cursor)
@@ -152,8 +167,18 @@ internal sealed class DesktopHost : GameHost
                 Raylib.SetMouseCursor(cursor == CursorShape.Hand ? MouseCursor.PointingHand : MouseCursor.Default);
             }
 
+            if (minimised && waits)
+            {
+                // Nothing to show: run the frame's work at the minimised rate and skip the drawing.
+                Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, 1.0 / MinimisedFps - Stopwatch.GetElapsedTime(frameStart).TotalSeconds)));
+                Raylib.PollInputEvents();
+                frame++;
+                continue;
+            }
+
             Raylib.BeginDrawing();
             renderer.Draw(DrawList, box);
+            lastDraw = Stopwatch.GetTimestamp();
             Rlgl.DrawRenderBatchActive();
             stats?.EndWork();
             probe?.EndWork();

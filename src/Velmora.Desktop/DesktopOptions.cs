@@ -9,6 +9,8 @@ internal sealed record DesktopOptions
     public bool FrameStats { get; init; }
     /// <summary>Runs without the frame cap, to measure what a frame really costs.</summary>
     public bool Uncapped { get; init; }
+    /// <summary>Draws every frame even while the scene is still (to compare, or to measure frames).</summary>
+    public bool RedrawAlways { get; init; }
     /// <summary>Shows every generated sprite with its name (1) or the pieces together on a board (board) instead of the game.</summary>
     public string? ArtSheet { get; init; }
     public bool Log { get; init; }
@@ -34,6 +36,7 @@ internal sealed record DesktopOptions
             ExitAfterScreenshot = Flag("VELMORA_EXIT_AFTER_SCREENSHOT"),
             FrameStats = Flag("VELMORA_FRAME_STATS"),
             Uncapped = Flag("VELMORA_UNCAPPED"),
+            RedrawAlways = Flag("VELMORA_REDRAW_ALWAYS") || Flag("VELMORA_UNCAPPED"),
             ArtSheet = Get("VELMORA_ART_SHEET") is "0" or "false" or "no" ? null : Get("VELMORA_ART_SHEET"),
             Log = Flag("VELMORA_LOG"),
             WindowWidth = width,

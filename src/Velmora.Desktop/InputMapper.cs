@@ -74,11 +74,67 @@ internal static class InputMapper
         Keys.Select(k => ((int)k.Raylib, k.Game)),
         [('+', Key.Plus), ('-', Key.Minus)]);
 
-    private static readonly Func<int> NextKey = static () => (int)Raylib.GetKeyPressed();
-    private static readonly Func<int> NextChar = static () => Raylib.GetCharPressed();
+    // Presses taken from raylib's queues while the loop waited (the next poll would drop them), for the next frame.
+    private static readonly HeldQueue HeldKeys = new(), HeldChars = new();
+    private static readonly Func<int> NextKey = static () =>
+    {
+        int k = HeldKeys.Next();
+        return k != 0 ? k : (int)Raylib.GetKeyPressed();
+    };
+    private static readonly Func<int> NextChar = static () =>
+    {
+        int c = HeldChars.Next();
+        return c != 0 ? c : Raylib.GetCharPressed();
+    };
 
     /// <summary>The pad read last frame, or −1; the rumble goes to it.</summary>
     public static int ActivePad { get; private set; } = -1;
+
+    /// <summary>
+    /// After a poll while the loop waits: whether any input came (mouse moved, a button, the wheel, a
+    /// key, the pad). Key presses are taken from raylib's queues and kept for the next frame's read.
+    /// </summary>
+    public static bool InputArrived()
+    {
+        bool any = false;
+        for (int k; (k = (int)Raylib.GetKeyPressed()) != 0; any = true) HeldKeys.Add(k);
+        for (int c; (c = Raylib.GetCharPressed()) != 0; any = true) HeldChars.Add(c);
+        if (any || Raylib.GetMouseDelta() != Vector2.Zero || Raylib.GetMouseWheelMoveV() != Vector2.Zero) return true;
+        // A click whose press and release both came within the poll is only in the event queue.
+        for (var b = MouseButton.Left; b <= MouseButton.Middle; b++)
+            if (Raylib.IsMouseButtonDown(b) || Raylib.IsMouseButtonPressed(b) || Raylib.IsMouseButtonReleased(b) || MouseEvents.Queue.Pending((int)b) > 0)
+                return true;
+        foreach (var (rl, _) in Keys)
+            if (Raylib.IsKeyDown(rl)) return true;
+        for (int pad = 0; pad < MaxPads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            foreach (var (rl, _) in Pads)
+                if (Raylib.IsGamepadButtonDown(pad, rl)) return true;
+            var stick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+            if (stick.Length() >= InputState.StickThreshold) return true;
+        }
+        return false;
+    }
+
+    private sealed class HeldQueue
+    {
+        private readonly int[] items = new int[KeyPressQueue.MaxPresses];
+        private int count, read;
+
+        public void Add(int item)
+        {
+            if (count < items.Length) items[count++] = item;
+        }
+
+        /// <summary>The next kept item, or 0 once they are all read (which empties it).</summary>
+        public int Next()
+        {
+            if (read < count) return items[read++];
+            count = read = 0;
+            return 0;
+        }
+    }
 
     public static InputSample Read(in Letterbox box)
     {

@@ -17,6 +17,11 @@ if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem
     return 1;
 }
 
+// One game per data folder: a second start brings the running window forward and writes nothing.
+var dataFolder = DataFolder.GetOrCreate();
+using var instance = DataFolderLock.Claim(dataFolder);
+if (instance.RunningProcess is int running) return SecondStart.Answer(running, dataFolder);
+
 var stage = StageMode.Requested;
 if (stage is not null && !StageMode.IsKnown(stage))
 {

@@ -7,7 +7,8 @@ using Velmora.Tools.Autoplay;
 // options, never on --jobs; wall-clock figures go to stderr, so two runs can be compared with diff.
 int games = 200, seed = 42, replayGame = 0, coins = 3, jobs = 1, sessionGames = AutoplayRun.DefaultSessionGames;
 double frameSeconds = 0.1, blunder = 0.1;
-bool probe = false, rotationOn = false, reducedMotion = false, colorBlind = false, clickToPlace = false;
+string? statsFile = null;
+bool probe = false, rotationOn = false, reducedMotion = false, colorBlind = false, clickToPlace = false, rulesOnly = false;
 for (int i = 0; i < args.Length; i++)
 {
     string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -22,13 +23,15 @@ for (int i = 0; i < args.Length; i++)
         case "--frame-seconds": frameSeconds = double.Parse(Value(), CultureInfo.InvariantCulture); break;
         case "--blunder": blunder = double.Parse(Value(), CultureInfo.InvariantCulture); break;
         case "--alloc-probe": probe = true; break;
+        case "--stats": statsFile = Value(); break;
         case "--rotation-on": rotationOn = true; break;
         case "--reduced-motion": reducedMotion = true; break;
         case "--color-blind": colorBlind = true; break;
         case "--click-to-place": clickToPlace = true; break;
+        case "--rules-only": rulesOnly = true; break;
         case "--help" or "-h":
             Console.WriteLine("""
-                usage: Velmora.Autoplay [--games N] [--seed S] [--jobs J] [--session-games K] [--coins C] [--blunder P] [--frame-seconds T] [--replay-game G] [--rotation-on] [--alloc-probe] [--reduced-motion] [--color-blind] [--click-to-place]
+                usage: Velmora.Autoplay [--rules-only] [--games N] [--seed S] [--jobs J] [--session-games K] [--coins C] [--blunder P] [--frame-seconds T] [--replay-game G] [--stats FILE] [--rotation-on] [--alloc-probe] [--reduced-motion] [--color-blind] [--click-to-place]
                   --games N          games to play (200)
                   --seed S           seed of the run: each session's engine random and deals come from it (42)
                   --jobs J           sessions played at once, one thread each (1); the report does not change
@@ -39,12 +42,16 @@ for (int i = 0; i < args.Length; i++)
                                      0 is the planner at full strength, whose games run to thousands of drops
                   --frame-seconds T  game time per frame (0.1, the longest the engine's clock takes)
                   --replay-game G    play game G's session up to game G again and trace every move of game G
+                  --stats FILE       write the statistics file the player's games make (the game's own file format);
+                                     its games, placements, lines and combos are checked against the run's
                   --rotation-on      the record has rotation mode on, so each session starts with it switched back
                                      on, as a restored game does (with --session-games 1, every game)
                   --alloc-probe      also measure the bytes allocated per frame while idle and while dragging
                   --reduced-motion   play with the reduced-motion option on (the report must not change)
                   --color-blind      play with the colour-blind marks on and the draw list built every frame (the report must not change)
                   --click-to-place   play by clicks with the click-to-place option on, turning with the secondary button
+                  --rules-only       balance runs: the planner plays the rules alone, with no scene (its own report;
+                                     --jobs, --seed, --games, --session-games, --coins, --blunder, --rotation-on apply)
                 """);
             return 0;
         default:
@@ -59,6 +66,8 @@ if (jobs < 1 || sessionGames < 0 || games < 0 || replayGame < 0)
     return 2;
 }
 
+if (rulesOnly) return RulesOnly.Run(seed, games, sessionGames, jobs, coins, blunder, rotationOn);
+
 var options = new AutoplayOptions
 {
     Seed = seed,
@@ -71,8 +80,10 @@ var options = new AutoplayOptions
     GameOptions = new Velmora.Persistence.GameOptions { isReducedMotionOn = reducedMotion, isColorBlindOn = colorBlind, isClickToPlaceOn = clickToPlace },
     DrawEveryFrame = colorBlind,
 };
+var statistics = statsFile is null ? null : new RunStatistics();
 var run = new AutoplayRun
 {
+    SessionEnded = statistics is null ? null : statistics.Collect,
     Options = options,
     Games = replayGame > 0 ? replayGame : games,
     SessionGames = sessionGames,
@@ -96,6 +107,24 @@ if (result.Failure is { } failure)
 }
 
 Console.Write(AutoplayReport.Format(seed, blunder, result.Games));
+
+if (statistics is not null && statsFile is not null)
+{
+    var kept = statistics.Merged();
+    if (!Velmora.Stats.StatisticsStore.InMemory(kept).SaveAs(statsFile))
+    {
+        Console.Error.WriteLine($"the statistics could not be written to {statsFile}");
+        return 1;
+    }
+    var m = kept.classic;
+    Console.Error.WriteLine(FormattableString.Invariant($"statistics written to {statsFile}: games {m.games + kept.daily.games}, placements {m.placements + kept.daily.placements}, lines {m.lines + kept.daily.lines}, combos {m.TotalCombos() + kept.daily.TotalCombos()} (3: {m.combos[0]}, 4: {m.combos[1]}, 5: {m.combos[2]}, 6+: {m.combos[3]}), best {m.bestScore}, mean {m.MeanScore():F1}, median {m.MedianScore()}"));
+    if (RunStatistics.Compare(kept, result.Games) is { } differs)
+    {
+        Console.Error.WriteLine("the statistics differ from the run: " + differs);
+        return 1;
+    }
+    Console.Error.WriteLine("  equal to the run's games, placements, lines and combos");
+}
 
 long placements = result.Placements;
 long frames = result.Frames;

@@ -13,7 +13,9 @@ using Velmora.Settings;
 //
 //   dotnet run -c Release --project tools/Velmora.KillCheck -- [--kills 200] [--seed 1] [--max-delay-ms 40]
 //                                                              [--folder DIR] [--tight-disk]
-//                                                              [--sidecar missing|damaged]
+//                                                              [--sidecar missing|damaged] [--stats]
+//
+// --stats kills a process that writes the statistics file instead (see StatisticsKillCheck).
 //
 // --tight-disk mounts a small tmpfs as the data folder (root only) and, before each run, fills it
 // so that only a few pages are free: some writes then fail with "no space left", as on a full disk.
@@ -24,6 +26,10 @@ using Velmora.Settings;
 
 if (args.Length == 2 && args[0] == "--child")
     return KillCheck.Child(args[1]);
+if (args.Length == 2 && args[0] == StatisticsKillCheck.ChildFlag)
+    return StatisticsKillCheck.Child(args[1]);
+if (args.Contains("--stats"))
+    return StatisticsKillCheck.Parent(args);
 return KillCheck.Parent(args);
 
 internal static class KillCheck
@@ -202,14 +208,14 @@ internal static class KillCheck
     }
 
     /// <summary>What the child told after it began saving, or null when it never began.</summary>
-    private static string? RunAndKill(string folder, int delayMs, Random rng)
+    public static string? RunAndKill(string folder, int delayMs, Random rng, string childFlag = "--child")
     {
         var self = Environment.ProcessPath!;
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
         // Under `dotnet run` the process may be the host itself, which needs the assembly named.
         if (Path.GetFileNameWithoutExtension(self) == "dotnet")
             start.ArgumentList.Add(typeof(KillCheck).Assembly.Location);
-        start.ArgumentList.Add("--child");
+        start.ArgumentList.Add(childFlag);
         start.ArgumentList.Add(folder);
         using var child = Process.Start(start)!;
         var line = child.StandardOutput.ReadLineAsync();
@@ -277,7 +283,7 @@ internal static class KillCheck
 
     private const string Ballast = "ballast";
 
-    private static bool Mount(string folder)
+    public static bool Mount(string folder)
     {
         var mount = Process.Start("mount", ["-t", "tmpfs", "-o", "size=256k", "tmpfs", folder]);
         mount.WaitForExit();
@@ -287,10 +293,10 @@ internal static class KillCheck
         return false;
     }
 
-    private static void Unmount(string folder) => Process.Start("umount", [folder]).WaitForExit();
+    public static void Unmount(string folder) => Process.Start("umount", [folder]).WaitForExit();
 
     /// <summary>Grows or shrinks the ballast file until about <paramref name="room"/> bytes are free.</summary>
-    private static void Squeeze(string folder, long room)
+    public static void Squeeze(string folder, long room)
     {
         var ballast = Path.Combine(folder, Ballast);
         File.Delete(ballast);
@@ -303,13 +309,13 @@ internal static class KillCheck
             stream.Write(zeros, 0, (int)Math.Min(zeros.Length, size - written));
     }
 
-    private static int IntArg(string[] args, string name, int fallback)
+    public static int IntArg(string[] args, string name, int fallback)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var v) ? v : fallback;
     }
 
-    private static string? StringArg(string[] args, string name)
+    public static string? StringArg(string[] args, string name)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;

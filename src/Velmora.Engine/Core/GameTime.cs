@@ -20,18 +20,26 @@ public sealed class GameTime
     public long FrameCount { get; private set; }
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>
+    /// The last frame was still (see <see cref="Hosting.GameHost.IsStill"/>): unless this one changes
+    /// something, a host that waits for input does so after it. A frame-time read-out says so then.
+    /// </summary>
+    public bool IsSettling { get; internal set; }
+
     /// <summary>Number of fixed steps taken in the current frame.</summary>
     public int FixedStepsThisFrame { get; private set; }
 
     private long fixedSteps;
 
-    internal void Advance(double realDeltaSeconds)
+    /// <param name="wholeGap">Nothing moved before this frame (a host waited while the scene was still):
+    /// the whole gap passes, since the step limit only keeps moving things from jumping.</param>
+    internal void Advance(double realDeltaSeconds, bool wholeGap = false)
     {
         if (realDeltaSeconds < 0) realDeltaSeconds = 0;
         FrameCount++;
         UnscaledDeltaTime = (float)realDeltaSeconds;
         UnscaledTime += realDeltaSeconds;
-        double dt = Math.Min(realDeltaSeconds, MaximumDeltaTime) * TimeScale;
+        double dt = (wholeGap ? realDeltaSeconds : Math.Min(realDeltaSeconds, MaximumDeltaTime)) * TimeScale;
         DeltaTime = (float)dt;
         Time += dt;
         int steps = 0;

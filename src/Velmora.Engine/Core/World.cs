@@ -284,6 +284,19 @@ public sealed class World : IDisposable
         go.IsDestroyed = true;
     }
 
+    /// <summary>Components to wake or start at the next frame, objects to destroy: the next frame has work.</summary>
+    internal bool HasPendingLifecycle
+    {
+        get
+        {
+            if (pendingAwake.Count > 0 || destroyQueue.Count > 0) return true;
+            // Inactive components wait in the list until they are shown; they give no frame work.
+            foreach (var c in pendingStart)
+                if (!c.IsStarted && c.IsActiveAndEnabled && c.IsAwake) return true;
+            return false;
+        }
+    }
+
     internal void RunPendingStarts()
     {
         // Starts may create objects; those start next frame.

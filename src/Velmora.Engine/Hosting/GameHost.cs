@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 
@@ -9,6 +10,8 @@ namespace Velmora.Engine.Hosting;
 /// 4 first-active calls of new or re-activated components; 5 deferred actions that are due;
 /// 6 interface events, then component updates in tree order; 7 tweens; 8 physics and particles;
 /// 9 destruction of objects destroyed this frame; 10 the draw list.
+/// A host that sleeps while nothing changes turns on <see cref="WatchesStillness"/> and reads
+/// <see cref="IsStill"/> and <see cref="SecondsToNextDue"/> after each frame.
 /// </summary>
 public abstract class GameHost : IDisposable
 {
@@ -48,10 +51,47 @@ public abstract class GameHost : IDisposable
     public void Foreground() => events.Enqueue(AppEvent.Foreground);
     public void Quit() => events.Enqueue(AppEvent.Quit);
 
+    /// <summary>
+    /// Judges every frame whether the scene is still (<see cref="IsStill"/>) and lets endless loops
+    /// rest while nobody plays. Off by default: hosts that step frames themselves (tests, autoplay) see
+    /// the frame exactly as it was.
+    /// </summary>
+    public bool WatchesStillness
+    {
+        get => DrawList.TracksChanges;
+        set => DrawList.TracksChanges = value;
+    }
+
+    /// <summary>
+    /// Seconds with no input and nothing but endless loops moving after which those loops play to the
+    /// end of their round and hold; at once while the window is unfocused or hidden.
+    /// </summary>
+    public double AmbientRestSeconds { get; set; } = 10;
+
+    /// <summary>
+    /// The last frame changed nothing and nothing is due: no input, no tween or particle or body
+    /// moving, no object waiting to start or be destroyed, no deferred action due or waiting on a
+    /// condition, endless loops at rest, and the draw list the same as the frame before. Until input
+    /// comes or <see cref="SecondsToNextDue"/> passes, further frames would draw the same picture.
+    /// Only judged while <see cref="WatchesStillness"/> is on.
+    /// </summary>
+    public bool IsStill { get; private set; }
+
+    /// <summary>Frames in a row that were still; a host waits from the second on, so the first can show it is about to.</summary>
+    public int StillFrames { get; private set; }
+
+    /// <summary>Real seconds from the last frame until the next deferred action is due (infinity for none).</summary>
+    public double SecondsToNextDue { get; private set; } = double.PositiveInfinity;
+
+    private Vector2 lastPointer;
+    private double quietSince;
+    private bool endlessRested;
+
     public void Frame(double realDeltaSeconds, in InputSample input)
     {
         if (HasQuit) return;
         using var current = World.EnterCurrent();
+        bool hadEvents = events.Count > 0;
         while (events.Count > 0)
         {
             switch (events.Dequeue())
@@ -78,7 +118,8 @@ public abstract class GameHost : IDisposable
                     return;
             }
         }
-        World.Time.Advance(realDeltaSeconds);
+        World.Time.IsSettling = StillFrames > 0;
+        World.Time.Advance(realDeltaSeconds, wholeGap: StillFrames > 0);
         World.Input.Set(input, World.Camera.ScreenToWorld(input.PointerScreen));
         World.RunPendingStarts();
         World.Scheduler.RunDue();
@@ -88,6 +129,33 @@ public abstract class GameHost : IDisposable
         World.Physics.Step();
         World.ProcessDestroys();
         builder.Build(DrawList);
+        if (WatchesStillness) JudgeStillness(input, hadEvents);
+    }
+
+    private void JudgeStillness(in InputSample input, bool hadEvents)
+    {
+        bool inputAtRest = !input.PointerDown && !input.PointerUp && !input.PointerHeld && input.KeysPressed.IsEmpty
+            && input.KeysHeld.IsEmpty && !input.SecondaryDown && !input.MiddleDown && input.Wheel == 0 && input.PadPressed == 0 && input.PadHeld == 0
+            && input.PadStick.LengthSquared() < InputState.StickThreshold * InputState.StickThreshold
+            && input.PointerScreen == lastPointer;
+        lastPointer = input.PointerScreen;
+        var (finite, endless) = World.Tweens.CountMoving();
+        SecondsToNextDue = World.Scheduler.SecondsToNextDue();
+        bool busy = hadEvents || !inputAtRest || finite > 0 || !World.Physics.IsAtRest || World.HasPendingLifecycle || SecondsToNextDue <= 0;
+        double now = World.Time.UnscaledTime;
+        if (busy)
+        {
+            quietSince = now;
+            if (endlessRested) World.Tweens.WakeEndless();
+            endlessRested = false;
+        }
+        else if (endless > 0 && (IsPaused || IsInBackground || now - quietSince >= AmbientRestSeconds))
+        {
+            World.Tweens.RestEndless();
+            endlessRested = true;
+        }
+        IsStill = !busy && endless == 0 && !DrawList.Changed;
+        StillFrames = IsStill ? StillFrames + 1 : 0;
     }
 
     public virtual void Dispose()

@@ -49,6 +49,7 @@ public sealed class ParticleSystem : Component, IPhysicsParticipant
 
     bool IPhysicsParticipant.UsesFixedStep => false;
     bool IPhysicsParticipant.IsSleeping => false;
+    bool IPhysicsParticipant.IsAtRest => AliveCount == 0 && emitClock <= 0;
 
     protected override void Awake() => particles = new Particle[MaxParticles];
 

@@ -6,6 +6,8 @@ internal interface IPhysicsParticipant
     bool UsesFixedStep { get; }
     /// <summary>A sleeping participant is left out of the step until it wakes.</summary>
     bool IsSleeping { get; }
+    /// <summary>Stepping it now would change nothing (an awake body always moves; a particle system with nothing alive or to emit does not).</summary>
+    bool IsAtRest { get; }
     void Simulate(float deltaSeconds);
 }
 
@@ -20,6 +22,18 @@ public sealed class PhysicsWorld
 
     /// <summary>Bodies and particle systems the next step will advance.</summary>
     public int SteppedCount => world.Registry.Physics.Count;
+
+    /// <summary>No awake body and no live particle: a step would change nothing.</summary>
+    public bool IsAtRest
+    {
+        get
+        {
+            var participants = world.Registry.Physics;
+            for (int i = 0; i < participants.Count; i++)
+                if (!((IPhysicsParticipant)participants[i]).IsAtRest) return false;
+            return true;
+        }
+    }
 
     internal void Step()
     {

@@ -17,6 +17,7 @@ public sealed class Rigidbody2D : Component, IPhysicsParticipant
 
     bool IPhysicsParticipant.UsesFixedStep => true;
     bool IPhysicsParticipant.IsSleeping => sleeping;
+    bool IPhysicsParticipant.IsAtRest => sleeping;
 
     /// <summary>A sleeping body keeps its place and costs nothing until it is woken, pushed or re-enabled.</summary>
     public bool IsSleeping => sleeping;

@@ -41,8 +41,20 @@ public struct DrawCommand
 public sealed class DrawList
 {
     private DrawCommand[] commands = new DrawCommand[512];
+    // The frame before's commands, kept while changes are tracked.
+    private DrawCommand[] previous = [];
+    private int previousCount;
 
     public int Count { get; private set; }
+
+    /// <summary>
+    /// Keeps the frame before's commands to compare with (<see cref="Changed"/>): a host that waits
+    /// while the picture stays the same turns it on.
+    /// </summary>
+    public bool TracksChanges { get; set; }
+
+    /// <summary>This frame's commands differ from the last frame's (always true while changes are not tracked).</summary>
+    public bool Changed { get; private set; } = true;
 
     public ref readonly DrawCommand this[int index] => ref commands[index];
 
@@ -50,9 +62,39 @@ public sealed class DrawList
 
     internal void Clear()
     {
-        Array.Clear(commands, 0, Count);
+        if (TracksChanges)
+        {
+            // The last frame's buffer becomes the one to compare with; the one before it is reused.
+            if (previous.Length < commands.Length) previous = new DrawCommand[commands.Length];
+            (previous, commands) = (commands, previous);
+            Array.Clear(commands, 0, previousCount);
+            previousCount = Count;
+        }
+        else Array.Clear(commands, 0, Count);
         Count = 0;
     }
+
+    /// <summary>Ends a frame's writing: compares it with the last frame's when changes are tracked.</summary>
+    internal void Finish()
+    {
+        if (!TracksChanges)
+        {
+            Changed = true;
+            return;
+        }
+        bool changed = Count != previousCount;
+        for (int i = 0; i < Count && !changed; i++) changed = !Same(commands[i], previous[i]);
+        Changed = changed;
+    }
+
+    private static bool Same(in DrawCommand a, in DrawCommand b) =>
+        a.Kind == b.Kind && ReferenceEquals(a.Sprite, b.Sprite) && string.Equals(a.Text, b.Text, StringComparison.Ordinal)
+        && a.Position == b.Position && a.Size == b.Size && a.Rotation == b.Rotation && a.Color == b.Color
+        && a.Material == b.Material && a.FontSize == b.FontSize && a.Align == b.Align && a.Face == b.Face
+        && a.OutlineColor == b.OutlineColor && a.OutlineWidth == b.OutlineWidth && a.ShadowOffset == b.ShadowOffset
+        && a.ShadowColor == b.ShadowColor && a.RimColor == b.RimColor && a.RimWidth == b.RimWidth
+        && a.GlowColor == b.GlowColor && a.ShrinkToFit == b.ShrinkToFit && a.KeepOnScreen == b.KeepOnScreen
+        && a.RestFontSize == b.RestFontSize;
 
     internal ref DrawCommand Add()
     {

@@ -67,6 +67,7 @@ public sealed class DrawListBuilder
             EmitCanvas(list, run, registry.InterfaceDrawables, draw);
             runs[r] = default;
         }
+        list.Finish();
     }
 
     /// <summary>Interface drawables are in tree order, so each canvas's share is one stretch.</summary>

@@ -54,6 +54,26 @@ public sealed class Scheduler
         return Add(e);
     }
 
+    /// <summary>
+    /// Real seconds until the next action is due (0 when one is due at the next frame, or waits on a
+    /// condition, which only a frame can test); infinity when none is pending. A host that sleeps while
+    /// nothing moves wakes by then.
+    /// </summary>
+    public double SecondsToNextDue()
+    {
+        double next = double.PositiveInfinity;
+        var time = world.Time;
+        foreach (var e in entries)
+        {
+            if (!e.Live) continue;
+            if (e.Condition is not null) return 0;
+            double left = e.RealTime ? e.Due - time.UnscaledTime
+                : time.TimeScale > 0 ? (e.Due - time.Time) / time.TimeScale : double.PositiveInfinity;
+            if (left < next) next = Math.Max(0, left);
+        }
+        return next;
+    }
+
     private ScheduleHandle Add(Entry e)
     {
         e.Frame = world.Time.FrameCount;

@@ -11,6 +11,9 @@ public abstract class TweenBase
     internal double StartTime;
     internal bool InSequence;
     internal bool InRunningList;
+    /// <summary>An endless loop asked to rest plays on to this time (the end of its round), then holds; NaN when not resting.</summary>
+    internal double RestAt = double.NaN;
+    internal bool Resting;
     private int loopIndex = -1;
     private double lastLoopTime = -1;
     private bool jumping;
@@ -30,6 +33,9 @@ public abstract class TweenBase
 
     /// <summary>Length of one loop, without the delay.</summary>
     public abstract double Duration { get; }
+
+    /// <summary>Repeats forever: an ambient motion (a pulse, a spinner, a hint), which may rest while nobody plays.</summary>
+    public bool IsEndless => Loops < 0;
 
     /// <summary>Delay plus every loop; infinite for endless loops.</summary>
     public double TotalDuration => Loops < 0 ? double.PositiveInfinity : Delay + Duration * Loops;
@@ -124,6 +130,8 @@ public abstract class TweenBase
         loopIndex = -1;
         lastLoopTime = -1;
         jumping = false;
+        RestAt = double.NaN;
+        Resting = false;
     }
 }
 

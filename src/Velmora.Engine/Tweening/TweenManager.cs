@@ -92,7 +92,7 @@ public sealed class TweenManager
         for (int i = 0; i < count; i++)
         {
             var t = running[i];
-            if (!t.IsActive || t.InSequence) continue;
+            if (!t.IsActive || t.InSequence || t.Resting) continue;
             if (t.Target is { IsDestroyed: true })
             {
                 t.Kill();
@@ -100,7 +100,14 @@ public sealed class TweenManager
             }
             try
             {
-                t.StepTo(Now(t.IsUnscaled) - t.StartTime);
+                double now = Now(t.IsUnscaled);
+                if (now >= t.RestAt)
+                {
+                    // The end of its round: it holds there until woken.
+                    now = t.RestAt;
+                    t.Resting = true;
+                }
+                t.StepTo(now - t.StartTime);
             }
             catch (Exception e)
             {
@@ -109,6 +116,46 @@ public sealed class TweenManager
                 t.Kill();
                 if (world.RethrowComponentErrors) throw;
             }
+        }
+    }
+
+    /// <summary>Running tweens that will change something in the next pass: (finite ones, endless ones not at rest).</summary>
+    public (int Finite, int Endless) CountMoving()
+    {
+        int finite = 0, endless = 0;
+        foreach (var t in running)
+        {
+            if (!t.IsActive || t.InSequence || t.Resting) continue;
+            if (t.IsEndless) endless++;
+            else finite++;
+        }
+        return (finite, endless);
+    }
+
+    /// <summary>
+    /// Lets every endless loop play to the end of its current round and hold there (nobody is
+    /// watching it): a still scene then stops changing. <see cref="WakeEndless"/> sets them going again.
+    /// </summary>
+    public void RestEndless()
+    {
+        foreach (var t in running)
+        {
+            if (!t.IsActive || t.InSequence || !t.IsEndless || !double.IsNaN(t.RestAt)) continue;
+            double played = Now(t.IsUnscaled) - t.StartTime - t.Delay, d = t.Duration;
+            double rounds = played < 0 || d <= 0 ? 0 : Math.Floor(played / d) + 1;
+            t.RestAt = t.StartTime + t.Delay + rounds * Math.Max(0, d);
+        }
+    }
+
+    /// <summary>Endless loops at rest go on from where they held, as if no time had passed for them.</summary>
+    public void WakeEndless()
+    {
+        foreach (var t in running)
+        {
+            if (double.IsNaN(t.RestAt)) continue;
+            if (t.Resting) t.StartTime += Now(t.IsUnscaled) - t.RestAt;
+            t.RestAt = double.NaN;
+            t.Resting = false;
         }
     }
 

@@ -5,6 +5,7 @@ using Velmora.Host;
 using Velmora.Scene;
 using Velmora.Screens;
 using Velmora.Services;
+using Velmora.Stats;
 
 namespace Velmora.App;
 
@@ -19,10 +20,11 @@ public static class GameScene
     /// <summary>The local store's prompt sits above the game's pop-ups and overlays, as a platform sheet would.</summary>
     public const int StorePromptOrder = 35;
 
-    public static SceneContext Build(World world, GameServices services)
+    /// <param name="statistics">The statistics to keep; null loads the data folder's, or keeps them in memory without one.</param>
+    public static SceneContext Build(World world, GameServices services, StatisticsStore? statistics = null)
     {
         using var scope = world.BeginBuild();
-        var ctx = new SceneContext(world, services);
+        var ctx = new SceneContext(world, services) { StatisticsStore = statistics };
         // First in the tree, so the keys' controls read each frame's input before anything else does.
         var controls = world.CreateObject("Controls");
 
@@ -30,6 +32,8 @@ public static class GameScene
         WorldBuilder.Build(ctx);
         HudBuilder.Build(ctx);
         ScreenBuilder.Build(ctx);
+        DealBuilder.Build(ctx);
+        StatsBuilder.Build(ctx);
         EconomyBuilder.Build(ctx);
         TutorialBuilder.Build(ctx);
         AdBuilder.Build(ctx);

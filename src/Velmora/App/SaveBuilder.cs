@@ -5,7 +5,7 @@ using Velmora.Screens;
 
 namespace Velmora.App;
 
-// The notice that progress is not being kept.
+// The notice that progress or settings are not being kept (its text is chosen when it shows).
 internal static class SaveBuilder
 {
     public static void Build(SceneContext ctx)
@@ -17,7 +17,7 @@ internal static class SaveBuilder
         var tx = SceneKit.Label(notice.Transform, "Tx", "", new Vector2(0, 2), new Vector2(1000, 170), 50, Color.White);
         tx.OutlineColor = Theme.Outline;
         tx.OutlineWidth = 3;
-        ctx.Localized(tx, "progressNotKept");
+        tx.ShrinkToFit = true; // the longest language's line still fits the strip
         notice.SetActive(false);
 
         var component = holder.AddComponent<SaveNotice>();

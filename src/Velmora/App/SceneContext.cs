@@ -4,6 +4,7 @@ using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Host;
 using Velmora.Services;
+using Velmora.Stats;
 
 namespace Velmora.App;
 
@@ -22,6 +23,12 @@ public sealed class SceneContext(World world, GameServices services)
     public Canvas Overlay { get; set; } = null!;
     /// <summary>The interface's node over the board: notices placed in it stay over the board in either layout.</summary>
     public Transform BoardNotices { get; set; } = null!;
+
+    /// <summary>The statistics file to play with; when null the builder loads the data folder's (or keeps them in memory without one).</summary>
+    public StatisticsStore? StatisticsStore { get; init; }
+    /// <summary>The statistics of this scene's games.</summary>
+    public StatisticsRecorder Statistics { get; set; } = null!;
+    public StatsPanel StatsPanel { get; set; } = null!;
 
     /// <summary>Registers a label whose text comes from the localisation table under <paramref name="key"/>.</summary>
     public void Localized(Label label, string key) => localizedLabels.Add((label, key));

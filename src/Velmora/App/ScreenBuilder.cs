@@ -16,11 +16,11 @@ namespace Velmora.App;
 // backdrop, the flash, the frame-time display and the desktop's keys.
 internal static class ScreenBuilder
 {
-    private static readonly Color CardInk = Theme.TextDark;
-    private static readonly Color CardMuted = Color.FromRgb(0x7A7FA6);
-    private static readonly Color CardWell = Color.FromRgb(0xE4E6F6);
+    internal static readonly Color CardInk = Theme.TextDark;
+    internal static readonly Color CardMuted = Color.FromRgb(0x7A7FA6);
+    internal static readonly Color CardWell = Color.FromRgb(0xE4E6F6);
     private static readonly Color OffMark = Color.FromRgb(0xFF3B5C);
-    private static readonly Color QuietButton = Color.FromRgb(0xCDD1E6);
+    internal static readonly Color QuietButton = Color.FromRgb(0xCDD1E6);
 
     public static void Build(SceneContext ctx)
     {
@@ -133,8 +133,9 @@ internal static class ScreenBuilder
         SceneKit.Image(t, "Divider", Sprites.White, new Vector2(0, -425), new Vector2(700, 4), CardWell);
         var resume = FaceButton(ctx, t, "ResumeBtn", new Vector2(0, -540), new Vector2(600, 150), Theme.Green,
             panel.ResumeBtnClick, Sprites.IconPlay, "resume");
-        FaceButton(ctx, t, "RestartBtn", new Vector2(0, -715), new Vector2(600, 150), Theme.ButtonBlue,
+        FaceButton(ctx, t, "RestartBtn", new Vector2(-130, -715), new Vector2(440, 150), Theme.ButtonBlue,
             panel.RestartBtnClick, Sprites.IconRestart, "restart");
+        StatisticsButton(t, new Vector2(235, -715), new Vector2(250, 150), panel.StatisticsBtnClick);
         // Small, so a player can say which build they have when reporting a problem.
         SceneKit.Label(t, "VersionTx", "v" + VelmoraGame.Version, new Vector2(0, -814), new Vector2(400, 40), 32, CardMuted);
         var keys = root.AddComponent<PanelKeys>();
@@ -168,8 +169,10 @@ internal static class ScreenBuilder
         CardLabel(ctx, well.Transform, "BestCaption", "best", new Vector2(-70, 0), new Vector2(170, 70), 48, CardMuted);
         panel.bestScoreTx = SceneKit.Label(well.Transform, "BestScoreTx", "0", new Vector2(120, 0), new Vector2(260, 90), 68, CardInk);
 
-        var restart = FaceButton(ctx, t, "RestartBtn", new Vector2(0, -320), new Vector2(640, 170), Theme.Green,
+        var restart = FaceButton(ctx, t, "RestartBtn", new Vector2(0, -285), new Vector2(640, 170), Theme.Green,
             panel.RestartBtnClick, Sprites.IconRestart, "playAgain", 66);
+        FaceButton(ctx, t, "StatisticsBtn", new Vector2(0, -450), new Vector2(440, 100), QuietButton,
+            panel.StatisticsBtnClick, null, "statsTitle", 46, CardInk);
         root.AddComponent<PanelKeys>().confirmButton = restart;
         root.SetActive(false);
         return panel;
@@ -400,6 +403,22 @@ internal static class ScreenBuilder
         slider.Knob = knob.Transform;
         root.AddComponent<ButtonSound>();
         return slider;
+    }
+
+    /// <summary>The button that opens the statistics: a small bar chart on a button face.</summary>
+    internal static MultiImageButton StatisticsButton(Transform parent, Vector2 position, Vector2 size, Action onClick)
+    {
+        var face = SceneKit.Image(parent, "StatisticsBtn", Sprites.Button, position, size, Theme.Purple);
+        face.RaycastTarget = true;
+        var button = face.GameObject.AddComponent<MultiImageButton>();
+        button.TargetGraphic = face;
+        button.AddListener(onClick);
+        face.GameObject.AddComponent<ButtonSound>();
+        ReadOnlySpan<float> heights = [34, 58, 44, 72];
+        for (int i = 0; i < heights.Length; i++)
+            SceneKit.Image(face.Transform, "Bar" + i, Sprites.White, new Vector2(-45 + 30 * i, -30 + heights[i] / 2), new Vector2(20, heights[i]));
+        SceneKit.Image(face.Transform, "Base", Sprites.White, new Vector2(0, -33), new Vector2(130, 6));
+        return button;
     }
 
     /// <summary>A round badge with a short text instead of an icon.</summary>

@@ -4,6 +4,7 @@ using Velmora.Persistence;
 using Velmora.Services;
 using Velmora.Services.Local;
 using Velmora.Settings;
+using Velmora.Stats;
 using Velmora.Texts;
 
 namespace Velmora.App;
@@ -77,9 +78,10 @@ public static class VelmoraGame
     /// <summary>Builds the whole scene with the desktop's services. Hosts call this once, before the first frame.</summary>
     public static SceneContext Build(World world) => Build(world, CreateDesktopServices());
 
-    public static SceneContext Build(World world, GameServices services)
+    /// <param name="statistics">The statistics to keep; null loads the data folder's, or keeps them in memory without one.</param>
+    public static SceneContext Build(World world, GameServices services, StatisticsStore? statistics = null)
     {
         // The scene's components wake inside the build and reach their host through the static facades.
-        using (world.EnterCurrent()) return GameScene.Build(world, services);
+        using (world.EnterCurrent()) return GameScene.Build(world, services, statistics);
     }
 }

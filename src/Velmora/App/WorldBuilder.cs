@@ -5,6 +5,7 @@ using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
+using Velmora.Rules;
 using Velmora.Scene;
 
 namespace Velmora.App;

@@ -68,15 +68,19 @@ public sealed class EconomyFlow(GamePlay gp)
     }
 
     /// <summary>The chest hook of a normal game: one coin per full bar, then the closed chest fades back.</summary>
-    public void OpenChestFromBar() => gp.chest.OpenChest(() =>
+    public void OpenChestFromBar()
     {
-        foreach (var img in gp.chest.CloseImages)
+        gp.statistics?.ChestOpened();
+        gp.chest.OpenChest(() =>
         {
-            img.Color = new Color(1, 1, 1, 0);
-            img.FadeTo(1f, 0.5);
-        }
-        gp.chest.GameObject.SetActive(true);
-    }, GamePlay.CHEST_COIN_NUM);
+            foreach (var img in gp.chest.CloseImages)
+            {
+                img.Color = new Color(1, 1, 1, 0);
+                img.FadeTo(1f, 0.5);
+            }
+            gp.chest.GameObject.SetActive(true);
+        }, GamePlay.CHEST_COIN_NUM);
+    }
 
     public void CoinRewardedBtnClick()
     {
@@ -97,6 +101,7 @@ public sealed class EconomyFlow(GamePlay gp)
             gd.PlaySound(SoundNames.Coin, -1f, false);
             ShowCoinNumTx("+" + GamePlay.COIN_REWARDED_NUM);
             CurrentCoinNum = gd.playerData.coinNum + GamePlay.COIN_REWARDED_NUM;
+            gp.statistics?.CoinsEarned(GamePlay.COIN_REWARDED_NUM);
         }
         if (gd.chestOpenParticleEffect?.GetComponent<CoinFlyEffect>() is { } effect && gd.coinIconObj is { } icon)
             effect.Fly(from, icon.Transform.Position, Chest.FLY_SECONDS, Pay, icon.Transform);
@@ -174,6 +179,7 @@ public sealed class EconomyFlow(GamePlay gp)
         Helper.GD.PlaySound(SoundNames.Coin, -1f, false);
         gp.ShowCoinNumTx("+" + addCoinNum);
         gp.CurrentCoinNum = Helper.GD.playerData.coinNum + addCoinNum;
+        gp.statistics?.CoinsEarned(addCoinNum);
     }
 
     /// <summary>The store is ready: the shop button lights.</summary>

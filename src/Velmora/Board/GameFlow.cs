@@ -6,6 +6,7 @@ using Velmora.Engine;
 using Velmora.Engine.Tweening;
 using Velmora.Host;
 using Velmora.Persistence;
+using Velmora.Rules;
 using Velmora.Scene;
 using Velmora.Screens;
 
@@ -48,11 +49,14 @@ public sealed class GameFlow(GamePlay gp)
         gp.currentGameState = GameState.Playing;
         gp.blockTray.Init();
         gp.isInitCompleted = true;
+        if (pd.isCompletedTutorial) gp.daily.ResumeAtStart();
     }
 
-    private void RestoreBoard(PlayerData pd)
+    private void RestoreBoard(PlayerData pd) => RestoreTiles(pd.tileDataForSavesList);
+
+    public void RestoreTiles(IEnumerable<TileDataForSave> cells)
     {
-        foreach (var cell in pd.tileDataForSavesList)
+        foreach (var cell in cells)
         {
             // A damaged record may hold cells off the board or twice; such cells are not laid.
             if (!gp.IsPosAtStage(cell.column, cell.row) || gp.blocksDic.ContainsKey(GamePlay.CellKey(cell.column, cell.row))) continue;
@@ -74,7 +78,8 @@ public sealed class GameFlow(GamePlay gp)
         Helper.RequestBanner();
         Helper.DW(7f, () =>
         {
-            if (gd.adMediationManager is { } ads && ads.IsRewardedReady() && !gp.coinRewardedBtn.GameObject.ActiveSelf)
+            // The daily deal neither earns nor spends coins.
+            if (gp.currentMode == GameMode.Classic && gd.adMediationManager is { } ads && ads.IsRewardedReady() && !gp.coinRewardedBtn.GameObject.ActiveSelf)
                 gp.coinRewardedBtn.GameObject.SetActive(true);
         }, "StartGame");
     }
@@ -84,15 +89,20 @@ public sealed class GameFlow(GamePlay gp)
     {
         if (!Helper.GD.playerData.isCompletedTutorial) return;
         if (gp.currentGameState == GameState.GameOver) return; // a game ends once
+        // The search as the pieces lie also colours them, so it runs first and always.
         if (gp.CheckAllBlockPresetsIsFitToStage(null, false).Count > 0) return;
         if (gp.moveToHoldingFrameHandImg.ActiveSelf)
         {
             gp.moveToHoldingFrameHandImg.SetActive(false);
             gp.moveToHoldingFrameHitAnim?.Kill();
         }
-        if (gp.blockTray.isRotationOn && gp.CheckAllBlockPresetsIsFitToStage(null, true).Count > 0) return;
-        if (gp.holdingFrame.holdingBlockPreset is null && gp.blockTray.GetBlockPresetCnt() == 1) gp.MoveToHoldingFrameHitAnim();
-        else GameOver();
+        bool rotationOn = gp.blockTray.isRotationOn;
+        bool fitsTurned = rotationOn && gp.CheckAllBlockPresetsIsFitToStage(null, true).Count > 0;
+        switch (GameOverRule.Decide(false, rotationOn, fitsTurned, gp.holdingFrame.holdingBlockPreset is null, gp.blockTray.GetBlockPresetCnt()))
+        {
+            case HandVerdict.ParkLastPiece: gp.MoveToHoldingFrameHitAnim(); break;
+            case HandVerdict.GameOver: GameOver(); break;
+        }
     }
 
     private readonly List<TileBlock> greyingScratch = new();
@@ -150,13 +160,15 @@ public sealed class GameFlow(GamePlay gp)
         OpenPopUp(gp.losePanel.GameObject, true);
     }
 
-    public void RestartGame()
+    public void RestartGame() => RestartGame(null);
+
+    /// <summary>A new game; with <paramref name="seed"/> the same deals as that seed's game, otherwise a fresh seed.</summary>
+    public void RestartGame(GameSeed? seed)
     {
+        // A game left from the pause panel ends here; after a game over this finds none.
+        gp.statistics?.GameEnded(Helper.GD.currentScore);
         gp.HideMoveHand();
-        ClosePopUp(gp.losePanel.GameObject, () => gp.currentGameState = GameState.Playing, true);
-        // No pop-up of the old game survives into the new one (the lose panel's close takes the backdrop).
-        foreach (var panel in (ReadOnlySpan<GameObject>)[gp.pausePanel.GameObject, gp.newRecordPanel.GameObject, gp.noAdsPanel.GameObject])
-            if (panel.ActiveSelf) ClosePopUp(panel, null, false);
+        ClosePanelsOfGame();
         ClearBlocks();
         if (gp.holdingFrame.holdingBlockPreset is { } held)
         {
@@ -164,12 +176,22 @@ public sealed class GameFlow(GamePlay gp)
             gp.holdingFrame.holdingBlockPreset = null;
         }
         gp.blockTray.ClearBlockPresets();
-        gp.BeginGame(GameMode.Classic, gp.seedSource());
+        if (gp.currentMode == GameMode.Daily) gp.daily.BeginToday();
+        else gp.BeginGame(GameMode.Classic, seed ?? gp.seedSource());
         gp.blockTray.AddBlockPresets();
         gp.blockTray.RefreshRotationIcon();
         Helper.GD.currentScore = 0;
         StartGame();
-        Helper.GD.playerData.isShowBest = false;
+        if (gp.currentMode == GameMode.Daily) gp.bestScoreTx.SetNumber(gp.BestOfGame);
+        else Helper.GD.playerData.isShowBest = false;
+    }
+
+    /// <summary>No pop-up of a game survives into the next one (the lose panel's close takes the backdrop); play resumes once it has gone.</summary>
+    public void ClosePanelsOfGame()
+    {
+        ClosePopUp(gp.losePanel.GameObject, () => gp.currentGameState = GameState.Playing, true);
+        foreach (var panel in (ReadOnlySpan<GameObject>)[gp.pausePanel.GameObject, gp.newRecordPanel.GameObject, gp.noAdsPanel.GameObject])
+            if (panel.ActiveSelf) ClosePopUp(panel, null, false);
     }
 
     public void PauseBtnClick()

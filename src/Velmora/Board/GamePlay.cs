@@ -9,6 +9,7 @@ using Velmora.Engine.UI;
 using Velmora.Host;
 using Velmora.Persistence;
 using Velmora.Screens;
+using Velmora.Stats;
 using Velmora.Tutorial;
 
 namespace Velmora.Board;
@@ -28,7 +29,7 @@ public sealed class GamePlay : Component, IGameInProgress
 
     // Board
     public (int x, int y) stageSize;
-    public Dictionary<string, TileBlock> blocksDic = null!;
+    public BoardTileDictionary blocksDic = null!;
     public GameObject blockStage = null!;
     public Prefab blockShadowTemplate = null!;
     public List<GameObject> blockShadowsList = null!;
@@ -103,6 +104,14 @@ public sealed class GamePlay : Component, IGameInProgress
         lastFinishedGame = finished;
         try
         {
+            daily.Finished(finished);
+        }
+        catch (Exception e)
+        {
+            World.Log.Error("storing the daily result failed: " + e.Message, e);
+        }
+        try
+        {
             GameFinished?.Invoke(finished);
         }
         catch (Exception e)
@@ -110,6 +119,26 @@ public sealed class GamePlay : Component, IGameInProgress
             World.Log.Error("a listener of the finished game failed: " + e.Message, e);
         }
     }
+
+    // The daily deal: its own board, best of the day and streak, beside the classic game.
+    internal readonly DailyFlow daily;
+    /// <summary>The daily deal's results (best of each day, streak), loaded at first use.</summary>
+    public DailyResults DailyResults => daily.Results;
+    /// <summary>The local date that picks the daily deal.</summary>
+    public DateOnly Today => daily.Today;
+    /// <summary>Runs with true when the daily deal comes on the board, false when the classic game does (the HUD's mode line).</summary>
+    public Action<bool>? modeChangedAct;
+    /// <summary>Today's daily deal, resumed where it was left; the classic game in progress waits.</summary>
+    public void PlayDaily() => daily.PlayDaily();
+    /// <summary>Back to the classic game that waited (or a new one when it was over).</summary>
+    public void PlayClassic() => daily.PlayClassic();
+    /// <summary>The best score the game being played is measured against: the record's, or the day's for the daily deal.</summary>
+    public int BestOfGame => daily.BestOfGame;
+
+    /// <summary>Lays saved tiles on the board; cells off the board or taken twice are not laid.</summary>
+    public void RestoreTiles(IEnumerable<TileDataForSave> cells) => flow.RestoreTiles(cells);
+    /// <summary>Closes every pop-up of the game (pause, result, new record, the ad-removal offer).</summary>
+    public void ClosePanelsOfGame() => flow.ClosePanelsOfGame();
 
     // Scoring: lines, points, combos and bursts are their own class.
     public const int PrefilledBursts = 60;
@@ -169,6 +198,8 @@ public sealed class GamePlay : Component, IGameInProgress
     public void CheckIsGameOver() => flow.CheckIsGameOver();
     public void ShowGameOverPanel() => flow.ShowGameOverPanel();
     public void RestartGame() => flow.RestartGame();
+    /// <summary>Plays the game that just ended again from its first deal: the same seed, the same pieces.</summary>
+    public void PlayDealAgain() => flow.RestartGame(lastFinishedGame?.Seed ?? deal.Seed);
     public void PauseBtnClick() => flow.PauseBtnClick();
     public void ResumeGame() => flow.ResumeGame();
     public void OpenPopUp(GameObject popUpObj, bool isShowDarkImg) => flow.OpenPopUp(popUpObj, isShowDarkImg);
@@ -196,6 +227,9 @@ public sealed class GamePlay : Component, IGameInProgress
     public GameObject GetBlockShadow() => grid.GetBlockShadow();
     public void BlockShadowWork() => grid.BlockShadowWork();
     public void HideBlockShadows() => grid.HideBlockShadows();
+
+    /// <summary>Told every drop, park, chest, coin and game end; none in a scene that keeps no statistics.</summary>
+    public StatisticsRecorder? statistics;
 
     // Economy: coins, chest, shop and the ad removal are their own class; these are their names on the game.
     public const int CHEST_COIN_NUM = 1;
@@ -227,6 +261,7 @@ public sealed class GamePlay : Component, IGameInProgress
         scoring = new LineScoring(this);
         economy = new EconomyFlow(this);
         tutorial = new TutorialRunner(this);
+        daily = new DailyFlow(this);
     }
 
     public int currentBlockScriptIndex { get => tutorial.currentBlockScriptIndex; set => tutorial.currentBlockScriptIndex = value; }
@@ -251,7 +286,7 @@ public sealed class GamePlay : Component, IGameInProgress
     protected override void Awake()
     {
         Helper.GP = this;
-        blocksDic = new Dictionary<string, TileBlock>();
+        blocksDic = new BoardTileDictionary();
         blockShadowsList = new List<GameObject>();
         blockShadowsPoolList = new List<GameObject>();
         needClearBlockList = new List<TileBlock>();
@@ -268,6 +303,18 @@ public sealed class GamePlay : Component, IGameInProgress
 
     void IGameInProgress.WriteInto(PlayerData record, int currentScore)
     {
+        // While the daily deal is played, the record keeps the classic game that waits.
+        if (daily.IsDaily)
+        {
+            if (daily.ClassicWaiting is { } classic && record.isCompletedTutorial)
+            {
+                record.currentScoreData = classic.Score;
+                record.tileDataForSavesList.AddRange(classic.Tiles);
+                record.blockPresetDataList.AddRange(classic.Pieces);
+            }
+            record.isRotationOn = daily.ClassicRotationOn;
+            return;
+        }
         if (currentGameState != GameState.GameOver && blocksDic.Count > 0 && record.isCompletedTutorial)
         {
             record.currentScoreData = currentScore;
@@ -284,7 +331,15 @@ public sealed class GamePlay : Component, IGameInProgress
     void IGameInProgress.WriteOwnFiles(PlayerData record)
     {
         var files = Helper.GD.services.PlayFiles;
-        if (record.tileDataForSavesList.Count > 0) files.Write(DealFile.ClassicName, DealFile.Serialize(deal, RecordFingerprint.Of(record)));
+        if (record.tileDataForSavesList.Count > 0)
+        {
+            var classic = daily.ClassicWaiting;
+            string text = classic is null
+                ? DealFile.Serialize(deal.Mode, deal.Seed, deal.Day, deal.Dealt, RecordFingerprint.Of(record))
+                : DealFile.Serialize(classic.Mode, classic.Seed, classic.Day, classic.Dealt, RecordFingerprint.Of(record));
+            files.Write(DealFile.ClassicName, text);
+        }
+        daily.WriteOwnFile();
     }
 
     private static readonly string[] CellKeys = BuildCellKeys();

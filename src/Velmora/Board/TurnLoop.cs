@@ -138,7 +138,8 @@ public sealed class TurnLoop(GamePlay gp)
         gp.PutBlockToStage(piece.originalBlock);
         if (!IsTutorialComplete) gp.TutorialWorks();
         gp.blockTray.RemoveBlockPreset(gp.currentSelectedTrayIndex);
-        if (gp.blockTray.isRotationOn && piece.IsTurnedByPlayer)
+        bool paidTurn = gp.blockTray.isRotationOn && piece.IsTurnedByPlayer;
+        if (paidTurn)
         {
             gp.CurrentCoinNum = Helper.GD.playerData.coinNum - 1;
             gp.ShowCoinNumTx("-1");
@@ -146,7 +147,9 @@ public sealed class TurnLoop(GamePlay gp)
         }
         if (gp.holdingFrame.holdingBlockPreset == piece) gp.holdingFrame.holdingBlockPreset = null;
         gp.placementsThisGame++;
+        int lines = gp.needClearBlockList.Count / 10; // the drop's clear empties the list
         gp.scoring.ScoreDrop(piece);
+        if (IsTutorialComplete) gp.statistics?.Dropped(lines, paidTurn);
         PlaySound(SoundNames.PutBlock);
         gp.World.Destroy(piece.GameObject);
         gp.CheckIsGameOver();
@@ -181,6 +184,7 @@ public sealed class TurnLoop(GamePlay gp)
             piece.isDraging = false;
             gp.blockTray.RefreshRotationIcon();
             PlaySound(SoundNames.HoldFrame);
+            if (IsTutorialComplete) gp.statistics?.Parked();
             gp.HideMoveHand();
             if (!IsTutorialComplete && Helper.GD.currentTutorialIndex == 11) gp.TutorialWorks();
             gp.CheckIsGameOver();

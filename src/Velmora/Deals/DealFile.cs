@@ -13,17 +13,19 @@ public static class DealFile
     public const string ClassicName = "classic-game.json";
     private const int Format = 1;
 
-    public static string Serialize(GameDeal deal, ulong fingerprint)
+    public static string Serialize(GameDeal deal, ulong fingerprint) => Serialize(deal.Mode, deal.Seed, deal.Day, deal.Dealt, fingerprint);
+
+    public static string Serialize(GameMode mode, GameSeed seed, DateOnly? day, int dealt, ulong fingerprint)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
         {
             w.WriteStartObject();
             w.WriteNumber("format", Format);
-            w.WriteString("mode", ModeName(deal.Mode));
-            w.WriteString("seed", deal.Seed.ToString());
-            if (deal.Day is { } day) w.WriteString("day", day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
-            w.WriteNumber("dealt", deal.Dealt);
+            w.WriteString("mode", ModeName(mode));
+            w.WriteString("seed", seed.ToString());
+            if (day is { } d) w.WriteString("day", d.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+            w.WriteNumber("dealt", dealt);
             w.WriteString("fingerprint", fingerprint.ToString("X16", CultureInfo.InvariantCulture));
             w.WriteEndObject();
         }

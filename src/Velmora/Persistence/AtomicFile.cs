@@ -31,6 +31,7 @@ public static partial class AtomicFile
             var directory = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(directory))
                 Directory.CreateDirectory(directory);
+            ThrowIfNotReplaceable(path);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
@@ -46,9 +47,39 @@ public static partial class AtomicFile
         catch (Exception e)
         {
             log?.Invoke($"Could not write {Path.GetFileName(path)}: {e.GetType().Name}: {e.Message}");
+            WriteFailures.Report(path, e);
             TryDelete(temp);
             return false;
         }
+    }
+
+    /// <summary>
+    /// Reports (<see cref="WriteFailures"/>) and returns false when a write of <paramref name="path"/>
+    /// is bound to fail: a folder stands in its place, or the file is marked read-only. Stores look at
+    /// start, so the player hears of it before the first save moment, which may be the quit.
+    /// </summary>
+    public static bool CheckReplaceable(string path)
+    {
+        try
+        {
+            ThrowIfNotReplaceable(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            WriteFailures.Report(path, e);
+            return false;
+        }
+    }
+
+    // The rename of a write would replace a file the player marked read-only on Linux and macOS
+    // (Windows refuses): the mark is kept on every system, and the write counts as failed.
+    private static void ThrowIfNotReplaceable(string path)
+    {
+        if (Directory.Exists(path))
+            throw new IOException($"A folder stands where '{Path.GetFileName(path)}' belongs.");
+        if (File.Exists(path) && File.GetAttributes(path).HasFlag(FileAttributes.ReadOnly))
+            throw new UnauthorizedAccessException($"'{Path.GetFileName(path)}' is read-only.");
     }
 
     /// <summary>The file's text, or "" when it is missing, cannot be read or is not UTF-8.</summary>
@@ -145,6 +176,7 @@ public static partial class AtomicFile
         catch (Exception e)
         {
             log?.Invoke($"Damaged {Path.GetFileName(path)} could not be moved aside ({e.GetType().Name}).");
+            WriteFailures.Report(path, e);
             return false;
         }
     }

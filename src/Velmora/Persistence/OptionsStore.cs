@@ -43,6 +43,7 @@ public sealed class OptionsStore
             else KeepAside(path, log);
         }
         options.Normalize();
+        AtomicFile.CheckReplaceable(path);
         return new OptionsStore(folder, options, log);
     }
 
@@ -76,9 +77,10 @@ public sealed class OptionsStore
     /// <summary>Writes the file now; false when it could not be written (the old file stays).</summary>
     public bool Save()
     {
-        dirty = false;
         if (FilePath is null) return true;
-        return AtomicFile.TryWriteAllText(FilePath, Serialize(Current), log);
+        // A failed write stays due, so the next save moment tries again.
+        dirty = !AtomicFile.TryWriteAllText(FilePath, Serialize(Current), log);
+        return !dirty;
     }
 
     public bool SaveIfChanged() => !dirty || Save();

@@ -196,6 +196,7 @@ public sealed class SaveStore : IPlayerRecordStore
         catch (Exception e)
         {
             _log?.Invoke($"Could not write {Path.GetFileName(path)} ({e.GetType().Name}).");
+            WriteFailures.Report(path, e);
             return false;
         }
     }
@@ -213,11 +214,15 @@ public sealed class SaveStore : IPlayerRecordStore
             }
             File.Delete(probe);
             AtomicFile.RemoveLeftoverTemp(SidecarPath);
-            return true;
+            // A copy that cannot be replaced is told now; progress is kept while the other one can be.
+            bool file = AtomicFile.CheckReplaceable(FilePath) & AtomicFile.CheckReplaceable(SidecarPath);
+            bool pref = _prefs is not FilePreferenceStore stored || AtomicFile.CheckReplaceable(stored.FilePath);
+            return file || pref;
         }
         catch (Exception e)
         {
             _log?.Invoke($"The data folder cannot be written ({e.GetType().Name}); progress will not be kept.");
+            WriteFailures.Report(probe, e);
             return false;
         }
     }

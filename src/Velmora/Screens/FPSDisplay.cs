@@ -9,12 +9,15 @@ namespace Velmora.Screens;
 /// The frame-time read-out in the upper left corner: a smoothed frame time, as milliseconds and
 /// frames per second. Hidden until switched on. The average runs all the time, so the value is
 /// settled when it is shown; the text is rebuilt a few times per second at most and only when the
-/// shown value changes, so a steady frame allocates nothing.
+/// shown value changes, so a steady frame allocates nothing. While the scene is still and the loop
+/// waits for input, it says so instead.
 /// </summary>
 public sealed class FPSDisplay : Component
 {
     public const string FORMAT = "{0:0.0} ms ({1:0.} fps)";
     public const float SMOOTHING = 0.1f;
+    /// <summary>Shown while the scene is still and the loop waits for input rather than draw.</summary>
+    public const string WAITING = "idle: waiting for input";
 
     /// <summary>The smoothed frame time in seconds.</summary>
     public float deltaTime;
@@ -44,11 +47,20 @@ public sealed class FPSDisplay : Component
 
     protected override void Update()
     {
-        deltaTime += (Time.UnscaledDeltaTime - deltaTime) * SMOOTHING;
+        // A settling frame may follow a wait, whose gap is no frame time.
+        if (!Time.IsSettling) deltaTime += (Time.UnscaledDeltaTime - deltaTime) * SMOOTHING;
         if (!label.Enabled) return;
         var s = World.Screen;
         if (s.Width != laidOutWidth || s.Height != laidOutHeight) LayOut();
-        if (Time.UnscaledTime - lastRefresh >= refreshSeconds) Refresh();
+        if (Time.IsSettling) ShowWaiting();
+        else if (Time.UnscaledTime - lastRefresh >= refreshSeconds) Refresh();
+    }
+
+    // The loop is about to wait for input instead of drawing frames: no rate to show.
+    private void ShowWaiting()
+    {
+        lastRefresh = Time.UnscaledTime;
+        if (label.Text != WAITING) label.Text = WAITING;
     }
 
     /// <summary>Writes the text for <paramref name="frameSeconds"/> into <paramref name="destination"/>, as <see cref="FORMAT"/> would.</summary>

@@ -17,6 +17,20 @@ public sealed class LosePanel : Component
 {
     /// <summary>What Play again does: starts the next game (the scene's builder hands it in).</summary>
     public Action? restartAct;
+    /// <summary>What "Play this deal again" does: the same game from its first deal (handed in by the builder).</summary>
+    public Action? sameDealAct;
+    /// <summary>The seed of the game just finished, as the player reads it (handed in by the builder).</summary>
+    public Func<string>? seedTextOfGame;
+    /// <summary>Shows the seed of the game just finished.</summary>
+    public Label? seedTx;
+    /// <summary>The best the game is measured against (the record's, or the daily deal's of its day); the record's when not handed in.</summary>
+    public Func<int>? bestOfGame;
+    /// <summary>The game's best lives in the record (the classic game), so reaching it saves the record at once.</summary>
+    public Func<bool>? isRecordGame;
+    /// <summary>The way between the two games: to the daily deal from the classic game, and back.</summary>
+    public readonly ModeButtons modeButtons = new();
+    /// <summary>Opens the statistics over the result (the scene's builder hands it in).</summary>
+    public Action? statisticsAct;
     public const double CONFETTI_SECONDS = 5.0;
     public const float REDUCED_CONFETTI_MOTION = 0.4f;
 
@@ -39,11 +53,13 @@ public sealed class LosePanel : Component
         var gd = Helper.GD;
         var pd = gd.playerData;
         scoreTx.SetNumber(gd.currentScore);
+        int best = bestOfGame?.Invoke() ?? pd.bestScore;
         // The best score follows the score during play, so equality means this game reached it.
-        IsNewBest = gd.currentScore == pd.bestScore;
+        IsNewBest = gd.currentScore == best;
+        modeButtons.Show();
         if (IsNewBest)
         {
-            gd.SavePlayerData();
+            if (isRecordGame?.Invoke() ?? true) gd.SavePlayerData();
             bestScoreImg.GameObject.SetActive(true);
             PopBadge();
             confettiEffect.SetActive(false); // restarts the bursts if the last ones still fly
@@ -62,7 +78,29 @@ public sealed class LosePanel : Component
             newBestScoreTxObj.SetActive(false);
             goodJobTxObj.SetActive(true);
         }
-        bestScoreTx.SetNumber(pd.bestScore);
+        bestScoreTx.SetNumber(best);
+        if (seedTx is not null) seedTx.Text = seedTextOfGame?.Invoke() ?? "";
+    }
+
+    public void DailyBtnClick()
+    {
+        if (isClosing) return;
+        isClosing = true;
+        modeButtons.dailyAct?.Invoke();
+    }
+
+    public void ClassicBtnClick()
+    {
+        if (isClosing) return;
+        isClosing = true;
+        modeButtons.classicAct?.Invoke();
+    }
+
+    public void SameDealBtnClick()
+    {
+        if (isClosing) return;
+        isClosing = true;
+        sameDealAct?.Invoke();
     }
 
     public void RestartBtnClick()
@@ -70,6 +108,12 @@ public sealed class LosePanel : Component
         if (isClosing) return;
         isClosing = true;
         restartAct?.Invoke();
+    }
+
+    public void StatisticsBtnClick()
+    {
+        if (isClosing) return;
+        statisticsAct?.Invoke();
     }
 
     // The badge lands once the panel has settled.

@@ -19,12 +19,17 @@ public sealed class PausePanel : Component
     public Action? resumeAct;
     /// <summary>The restart of the game in progress, or null while there is none (the scene's builder hands it in).</summary>
     public Func<Action?>? restartOfGame;
+    /// <summary>Opens the statistics over this panel (the scene's builder hands it in).</summary>
+    public Action? statisticsAct;
     /// <summary>Opens the controls page over this panel (the scene's builder hands it in).</summary>
     public Action? controlsAct;
     public const float KNOB_ON_X = 168.1f;
     public const float KNOB_OFF_X = 84.5f;
     public const float KNOB_Y = -88f;
     public const double KNOB_SLIDE_SECONDS = 0.2;
+
+    /// <summary>The way between the two games: to the daily deal from the classic game, and back.</summary>
+    public readonly ModeButtons modeButtons = new();
 
     public GameObject soundBtnObj = null!;
     public GameObject vibraBtnObj = null!;
@@ -47,6 +52,21 @@ public sealed class PausePanel : Component
         var gd = Helper.GD;
         ShowSoundSwitch(instantly: true);
         FlickBtnClick(vibraBtnObj, vibraIconObj, gd.playerData.isVibraOn, true);
+        modeButtons.Show();
+    }
+
+    public void DailyBtnClick()
+    {
+        if (isClosing) return;
+        isClosing = true;
+        modeButtons.dailyAct?.Invoke();
+    }
+
+    public void ClassicBtnClick()
+    {
+        if (isClosing) return;
+        isClosing = true;
+        modeButtons.classicAct?.Invoke();
     }
 
     /// <summary>Shows the Sound switch as heard or not; it slides only when that changed (a mute by key while the panel is open).</summary>
@@ -63,6 +83,11 @@ public sealed class PausePanel : Component
         if (isClosing) return;
         isClosing = true;
         resumeAct?.Invoke();
+    }
+
+    public void StatisticsBtnClick()
+    {
+        if (!isClosing) statisticsAct?.Invoke();
     }
 
     public void ControlsBtnClick()

@@ -8,9 +8,11 @@ using Velmora.Persistence;
 namespace Velmora.Screens;
 
 /// <summary>
-/// Tells the player, once per run, that nothing of this game will be kept: shown the first time the
-/// record store reports that it cannot write (a data folder that cannot be made or written, a disk
-/// that refuses both copies). The game plays on, and every save moment still tries again.
+/// Tells the player, once per run, that something will not be kept: that nothing of this game will
+/// be, the first time the record store reports that it cannot write (a data folder that cannot be
+/// made or written, a disk that refuses both copies); otherwise that some files will not be, the
+/// first time any other file the game keeps could not be written (<see cref="WriteFailures"/>). The
+/// game plays on, and every save moment still tries again.
 /// </summary>
 public sealed class SaveNotice : Component
 {
@@ -29,8 +31,11 @@ public sealed class SaveNotice : Component
 
     protected override void Update()
     {
-        if (hasShown || recordStore.IsKeepingProgress) return;
+        if (hasShown) return;
+        bool progressLost = !recordStore.IsKeepingProgress;
+        if (!progressLost && World.State<WriteFailures>().Count == 0) return;
         hasShown = true;
+        noticeTx.Text = Helper.GD.services.Localization.Get(progressLost ? "progressNotKept" : "filesNotKept");
         noticeObj.SetActive(true);
         noticeBg.Alpha = 0f;
         noticeBg.FadeTo(BG_ALPHA, FADE_SECONDS);

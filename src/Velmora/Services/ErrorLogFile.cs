@@ -125,7 +125,10 @@ public sealed class ErrorLogFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
+            // The log of last resort: what cannot reach the file goes to standard error.
+            if (!HadWriteFailure) Console.Error.WriteLine($"errors.log cannot be written ({e.GetType().Name}: {e.Message}); errors go to standard error");
             HadWriteFailure = true;
+            Console.Error.Write(body);
         }
     }
 

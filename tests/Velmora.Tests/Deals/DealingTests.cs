@@ -131,6 +131,34 @@ public class DealingTests
         }
     }
 
+    [Fact]
+    public void A_finished_game_is_announced_once_and_its_deal_can_be_played_again()
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        var seed = g.GP.currentSeed;
+        string firstDeal = TrayText(g);
+        var announced = new List<FinishedGame>();
+        g.GP.GameFinished += announced.Add;
+        g.Lay(Velmora.Tests.Board.Boards.Checkerboard());
+        g.SetTray(4, 2, 8); // two-by-two, line of three, three-by-three: none fits a checkerboard
+        g.GP.CheckIsGameOver();
+        g.GP.CheckIsGameOver();
+        var finished = Assert.Single(announced);
+        Assert.Equal((GameMode.Classic, seed), (finished.Mode, finished.Seed));
+        g.Host.RunFor(4);
+        Assert.True(g.GP.losePanel.GameObject.ActiveSelf);
+        Assert.Equal("Seed  " + seed, g.GP.losePanel.seedTx!.Text);
+
+        g.GP.losePanel.SameDealBtnClick();
+        g.Host.RunFor(1);
+        Assert.Equal(seed, g.GP.currentSeed);
+        Assert.Equal(firstDeal, TrayText(g));
+        Assert.Empty(g.GP.blocksDic);
+
+        g.GP.RestartGame();
+        Assert.NotEqual(seed, g.GP.currentSeed);
+    }
+
     private static string TrayText(GameFixture g) =>
         string.Join(" ", Enumerable.Range(0, 3).Select(k => g.Tray.GetBlockPresetByIndex(k)!).Select(p => p.index + "/" + p.fixedRotateIndex));
 

@@ -27,6 +27,7 @@ public sealed class SaveNoticeTests : IDisposable
             Preferences = prefs,
             Localization = new Localization("de"),
         });
+        g.ExpectError("Could not write");
 
         var notice = g.Scene.Overlay.GameObject.GetComponentInChildren<SaveNotice>(includeInactive: true)!;
         Assert.True(notice.noticeObj.ActiveSelf);
@@ -43,6 +44,57 @@ public sealed class SaveNoticeTests : IDisposable
         g.GD.SavePlayerData();
         Assert.True(store.IsKeepingProgress);
         Assert.True(File.Exists(Path.Combine(dataFolder, SaveStore.FileName)));
+    }
+
+    [Fact]
+    public void A_read_only_save_file_is_logged_and_told_while_the_preference_copy_keeps_the_progress()
+    {
+        var prefs = FilePreferenceStore.InFolder(_folder.Path);
+        var store = new SaveStore(prefs, _folder.Path, new BuildSettings());
+        store.Write(GameFixture.Veteran(pd => pd.bestScore = 77));
+        File.SetAttributes(_folder.File(SaveStore.FileName), FileAttributes.ReadOnly);
+        var before = File.ReadAllBytes(_folder.File(SaveStore.FileName));
+        using var g = new GameFixture(configure: s => s with { RecordStore = store, Preferences = prefs });
+        g.ExpectError("Could not write sav: ");
+        var errors = new List<string>();
+        g.World.Log.ErrorSink = (line, _) => errors.Add(line);
+
+        var notice = g.Scene.Overlay.GameObject.GetComponentInChildren<SaveNotice>(includeInactive: true)!;
+        Assert.True(notice.noticeObj.ActiveSelf);
+        Assert.Equal(TextTable.Entries["filesNotKept"][0], notice.noticeTx.Text);
+        Assert.Equal(SaveStore.FileName, g.World.State<WriteFailures>().FirstFile);
+
+        g.GD.playerData.bestScore = 88;
+        g.GD.SavePlayerData(); // the file refuses again, the preference copy takes it
+        Assert.Contains($"Could not write sav: 'sav' is read-only. ({nameof(UnauthorizedAccessException)})", errors);
+        Assert.Equal(before, File.ReadAllBytes(_folder.File(SaveStore.FileName)));
+        Assert.True(store.IsKeepingProgress);
+        Assert.Equal(88, new SaveStore(FilePreferenceStore.InFolder(_folder.Path), _folder.Path, new BuildSettings()).Load().bestScore);
+        File.SetAttributes(_folder.File(SaveStore.FileName), FileAttributes.Normal);
+    }
+
+    [Fact]
+    public void An_options_file_that_cannot_be_written_is_told_and_tried_again_at_the_next_save_moment()
+    {
+        var path = _folder.File(OptionsStore.FileName);
+        Directory.CreateDirectory(path); // as a full disk or a file of another user would refuse it
+        var options = OptionsStore.Load(_folder.Path);
+        using var g = new GameFixture(GameFixture.Veteran(), configure: s => s with { Options = options });
+        g.ExpectError("Could not write options.json: ");
+        var errors = new List<string>();
+        g.World.Log.ErrorSink = (line, _) => errors.Add(line);
+        var notice = g.Scene.Overlay.GameObject.GetComponentInChildren<SaveNotice>(includeInactive: true)!;
+
+        options.Change(o => o.isReducedMotionOn = true);
+        Assert.False(options.SaveIfChanged());
+        Assert.Contains(errors, line => line.StartsWith("Could not write options.json: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(errors, line => line.Contains(_folder.Path, StringComparison.Ordinal)); // names the file, not the folder
+        g.Host.RunFrames(1);
+        Assert.True(notice.noticeObj.ActiveSelf);
+
+        Directory.Delete(path);
+        Assert.True(options.SaveIfChanged()); // still due: written now
+        Assert.Contains("isReducedMotionOn\": true", File.ReadAllText(path));
     }
 
     [Fact]

@@ -5,22 +5,23 @@ using Raylib_cs;
 
 // A bare raylib program: one window as the game opens it, one atlas loaded from a PNG, the game's
 // font rasterised the plain way, then every frame the quads, texts, scissor and blend switches of one
-// of the game's frames (written by the game's frame probe), uncapped. Prints the time from launch (VELMORA_LAUNCH_NS) to
+// of the game's frames (written by the game's frame probe), uncapped or at a frame rate. Prints the time from launch (VELMORA_LAUNCH_NS) to
 // the first frame, the median work of a frame and the worst frame interval after the first second.
-//   BareQuads <quads.tsv> <atlas.png> <font.ttf> [seconds=3.8]
+//   BareQuads <quads.tsv> <atlas.png> <font.ttf> [seconds=3.8] [fps=0, uncapped]
 if (args.Length < 3)
 {
-    Console.Error.WriteLine("usage: BareQuads <quads.tsv> <atlas.png> <font.ttf> [seconds]");
+    Console.Error.WriteLine("usage: BareQuads <quads.tsv> <atlas.png> <font.ttf> [seconds] [fps]");
     return 2;
 }
 double seconds = args.Length > 3 ? double.Parse(args[3], CultureInfo.InvariantCulture) : 3.8;
+int fps = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 0;
 long launchNs = long.TryParse(Environment.GetEnvironmentVariable("VELMORA_LAUNCH_NS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out long ns) ? ns : 0;
 var quads = File.ReadAllLines(args[0]).Select(Parse).ToArray();
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
 Raylib.InitWindow(540, 960, "bare");
-Raylib.SetTargetFPS(0);
+Raylib.SetTargetFPS(fps);
 var atlas = Raylib.LoadTexture(args[1]);
 Raylib.SetTextureFilter(atlas, TextureFilter.Bilinear);
 var codepoints = Enumerable.Range(32, 224).ToArray();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Tweening;
 using Velmora.Host;
+using Velmora.Rules;
 
 namespace Velmora.Board.Pieces;
 
@@ -34,6 +35,18 @@ public sealed class BlockPreset : Component
 
     /// <summary>Number of tiles, the reference tile included.</summary>
     public int TileCount => tileBlocksArr.Length + 1;
+
+    /// <summary>The piece as it lies now, for the rules: the offsets of <see cref="tileBlocksArr"/> in array order.</summary>
+    public PieceOrientation Orientation()
+    {
+        int n = tileBlocksArr.Length;
+        Span<Cell> offsets = n <= PieceOrientation.MaxOtherTiles ? stackalloc Cell[PieceOrientation.MaxOtherTiles] : new Cell[n];
+        for (int i = 0; i < n; i++) offsets[i] = new Cell(tileBlocksArr[i].column, tileBlocksArr[i].row);
+        return new PieceOrientation(offsets[..n]);
+    }
+
+    /// <summary>The tile the rules number <paramref name="index"/>: the array's tiles in order, then the reference tile.</summary>
+    public TileBlock TileAt(int index) => index == tileBlocksArr.Length ? originalBlock : tileBlocksArr[index];
 
     protected override void Awake()
     {

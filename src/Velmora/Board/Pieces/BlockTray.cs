@@ -1,10 +1,13 @@
 using System.Numerics;
+using Velmora.Deals;
 using Velmora.Engine;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
 using Velmora.Host;
+using Velmora.Persistence;
+using Velmora.Rules;
 using Velmora.Tutorial;
 
 namespace Velmora.Board.Pieces;
@@ -50,23 +53,18 @@ public sealed class BlockTray : Component
         // Each deal has its own generator, derived from the game's seed and the deal's number; the
         // templates and the dealt orientations both come from it, so the seed alone deals the game.
         var random = gamePlay.deal.NextDeal();
-        int n = blockPresetTemplatesArr.Length;
-        Span<int> used = stackalloc int[3];
-        for (int k = 0; k < 3; k++)
+        Span<DealtPiece> dealt = stackalloc DealtPiece[Dealing.TraySize];
+        Dealing.Deal(ref random, PieceShapes.All, dealt);
+        for (int k = 0; k < Dealing.TraySize; k++)
         {
-            int templateIndex;
-            do templateIndex = random.Below(n);
-            while (used[..k].Contains(templateIndex));
-            used[k] = templateIndex;
-
+            int templateIndex = dealt[k].Template;
             var piece = blockPresetTemplatesArr[templateIndex].Instantiate(Transform);
             piece.Transform.LocalPosition = new Vector3(k * BLOCK_TRAY_DIS, 0, 0);
             piece.Transform.LocalScale = Vector3.Zero;
             piece.index = templateIndex;
             if (piece.isRotatable)
             {
-                int turns = random.Below(piece.isRotateTwo ? 2 : 4);
-                for (int i = 0; i < turns; i++) piece.RotateBlockPreset(false, true);
+                for (int i = 0; i < dealt[k].Turns; i++) piece.RotateBlockPreset(false, true);
                 piece.fixedRotateIndex = piece.rotateIndex;
                 piece.rotateIndex = 0;
             }
@@ -86,11 +84,14 @@ public sealed class BlockTray : Component
         });
     }
 
-    public void AddBlockPresetsFromSaveData()
+    public void AddBlockPresetsFromSaveData() => AddBlockPresetsFrom(Helper.GD.playerData.blockPresetDataList);
+
+    /// <summary>Recreates saved pieces in the tray and the hold slot (slot 3), as <see cref="AddBlockPresetsFromSaveData"/> does for the record's.</summary>
+    public void AddBlockPresetsFrom(IEnumerable<BlockPresetData> saved)
     {
         int i = 0;
         int n = blockPresetTemplatesArr.Length;
-        foreach (var data in Helper.GD.playerData.blockPresetDataList)
+        foreach (var data in saved)
         {
             if (data.posIndex < 0 || data.index < 0) continue; // a damaged entry: skip it rather than guess
             int templateIndex = data.index < n ? data.index : World.Random.Range(0, n);
@@ -157,12 +158,19 @@ public sealed class BlockTray : Component
     public void OnRotationBtnClick()
     {
         if (gamePlay.currentGameState != GameState.Playing) return;
+        if (gamePlay.currentMode == GameMode.Daily) return; // the same rules for every player of the day: no turning
         if (Helper.GD.playerData.coinNum > 0 || isRotationOn)
         {
             SwitchRotationMode();
             gamePlay.CheckIsGameOver();
         }
         else gamePlay.OpenShopBtnClick();
+    }
+
+    /// <summary>Sets the mode without the button's coin rule or game-over check: a game taken off the board or laid back.</summary>
+    public void SetRotationModeQuietly(bool on)
+    {
+        if (isRotationOn != on) SwitchRotationMode();
     }
 
     private void SwitchRotationMode()

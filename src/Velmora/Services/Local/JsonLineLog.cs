@@ -70,6 +70,7 @@ public sealed class JsonLineLog
             if (failureReported) return;
             failureReported = true;
             log?.Invoke($"{Path.GetFileName(path)} could not be written ({e.GetType().Name}); entries are kept in memory only.");
+            Persistence.WriteFailures.Report(path, e);
         }
     }
 

@@ -96,6 +96,7 @@ public class LocalStoreServiceTests
         var ledger = LocalStoreLedger.InFolder(folder.Path);
         Directory.CreateDirectory(folder.File(LocalStoreLedger.FileName)); // the books cannot be written
         using var g = new GameFixture(GameFixture.Veteran());
+        g.ExpectError("Could not write store-ledger.json: "); // in errors.log, as every failed write is
         g.WaitForStore();
         var listener = new ScriptedListener();
         var store = StartedStore(g, listener, ledger);
