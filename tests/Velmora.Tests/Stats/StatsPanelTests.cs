@@ -1,6 +1,6 @@
 using Velmora.Engine.Input;
-using Velmora.Persistence;
 using Velmora.Engine.Rendering;
+using Velmora.Persistence;
 using Velmora.Stats;
 using Velmora.Tests.Persistence;
 using Xunit;
