@@ -137,6 +137,8 @@ public sealed class TurnLoop(GamePlay gp)
         foreach (var t in piece.tileBlocksArr) gp.PutBlockToStage(t);
         gp.PutBlockToStage(piece.originalBlock);
         if (!IsTutorialComplete) gp.TutorialWorks();
+        gp.recorder.Place(SlotCode(gp.currentSelectedTrayIndex), piece.index, piece.fixedRotateIndex, piece.rotateIndex,
+            gp.currentSeletedBlockPos.x, gp.currentSeletedBlockPos.y);
         gp.blockTray.RemoveBlockPreset(gp.currentSelectedTrayIndex);
         bool paidTurn = gp.blockTray.isRotationOn && piece.IsTurnedByPlayer;
         if (paidTurn)
@@ -179,6 +181,7 @@ public sealed class TurnLoop(GamePlay gp)
             piece.ScaleTo(Helper.GD.blockPresetInTrayScale, 0.1);
             piece.originalPos = Vector3.Zero;
             piece.CancelSelected();
+            gp.recorder.Park(SlotCode(gp.currentSelectedTrayIndex), piece.index, piece.fixedRotateIndex, piece.rotateIndex);
             gp.blockTray.RemoveBlockPreset(gp.currentSelectedTrayIndex);
             gp.holdingFrame.holdingBlockPreset = piece;
             piece.isDraging = false;
@@ -287,6 +290,9 @@ public sealed class TurnLoop(GamePlay gp)
     }
 
     private void PlaySound(string name) => Helper.GD.PlaySound(name, 2f, false);
+
+    // The turn loop's −1 for the hold slot is 3 in saves and replays.
+    private static int SlotCode(int trayIndex) => trayIndex < 0 ? 3 : trayIndex;
 
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
 }
