@@ -29,6 +29,10 @@ internal static class StatsBuilder
         recorder.dailyStreak = () => gp.DailyResults.StreakOn(gp.Today);
         recorder.longestDailyStreak = () => gp.DailyResults.LongestStreak;
         // A game over ends the game here; a game left from the pause panel ends in the restart (GameFlow).
+        gp.Dropped += drop =>
+        {
+            if (gd.playerData.isCompletedTutorial) recorder.Dropped(drop.Lines, drop.CoinSpent);
+        };
         gp.GameFinished += game => recorder.GameEnded(game.Score, game.ReplayId);
         var keeper = ctx.World.CreateObject("Statistics").AddComponent<StatisticsKeeper>();
         keeper.recorder = recorder;
