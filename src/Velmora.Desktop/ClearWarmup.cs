@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -35,7 +36,9 @@ internal static class ClearWarmup
         long start = Stopwatch.GetTimestamp();
         try
         {
-            Compile(typeof(RaylibRenderer), typeof(RaylibAudio), typeof(TextMeasureCache));
+            Compile(typeof(RaylibRenderer));
+            Compile(typeof(RaylibAudio));
+            Compile(typeof(TextMeasureCache));
             PlayClear();
             log?.Invoke($"clear warm-up done in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
         }
@@ -46,12 +49,11 @@ internal static class ClearWarmup
         }
     }
 
-    private static void Compile(params Type[] types)
+    private static void Compile([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
     {
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        foreach (var type in types)
-            foreach (var method in type.GetMethods(all))
-                if (!method.IsAbstract && !method.ContainsGenericParameters) RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        foreach (var method in type.GetMethods(all))
+            if (!method.IsAbstract && !method.ContainsGenericParameters) RuntimeHelpers.PrepareMethod(method.MethodHandle);
     }
 
     private static void PlayClear()
