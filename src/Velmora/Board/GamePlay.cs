@@ -9,6 +9,7 @@ using Velmora.Engine.UI;
 using Velmora.Host;
 using Velmora.Persistence;
 using Velmora.Replays;
+using Velmora.Rules;
 using Velmora.Screens;
 using Velmora.Stats;
 using Velmora.Tutorial;
@@ -141,6 +142,31 @@ public sealed class GamePlay : Component, IGameInProgress
         foreach (var m in recorder.Moves)
             if (m.Kind == ReplayMoveKind.Place) placementsThisGame++;
     }
+
+    /// <summary>
+    /// Raised with every placement's outcome, after its effects began and before its end-of-move test
+    /// (so a game's last drop is told before the game's end): statistics and analytics listen.
+    /// </summary>
+    public event Action<DropOutcome>? Dropped;
+
+    internal void AnnounceDrop(in DropOutcome drop)
+    {
+        try
+        {
+            Dropped?.Invoke(drop);
+        }
+        catch (Exception e)
+        {
+            World.Log.Error("a listener of the drop failed: " + e.Message, e);
+        }
+    }
+
+    /// <summary>
+    /// Whether the end-of-move test would end the game now; with <paramref name="afterClear"/>, on the
+    /// board the drop under way leaves once the tiles of <see cref="needClearBlockList"/> are gone.
+    /// </summary>
+    public bool WouldEndGame(bool afterClear) =>
+        Helper.GD.playerData.isCompletedTutorial && currentGameState != GameState.GameOver && grid.Verdict(afterClear) == HandVerdict.GameOver;
 
     internal void AnnounceFinished(int score)
     {

@@ -139,6 +139,8 @@ public sealed class TurnLoop(GamePlay gp)
         if (!IsTutorialComplete) gp.TutorialWorks();
         gp.recorder.Place(SlotCode(gp.currentSelectedTrayIndex), piece.index, piece.fixedRotateIndex, piece.rotateIndex,
             gp.currentSeletedBlockPos.x, gp.currentSeletedBlockPos.y);
+        bool fromHold = gp.holdingFrame.holdingBlockPreset == piece;
+        bool handEmptied = !fromHold && gp.blockTray.GetBlockPresetCnt() == 1;
         gp.blockTray.RemoveBlockPreset(gp.currentSelectedTrayIndex);
         bool paidTurn = gp.blockTray.isRotationOn && piece.IsTurnedByPlayer;
         if (paidTurn)
@@ -147,11 +149,13 @@ public sealed class TurnLoop(GamePlay gp)
             gp.ShowCoinNumTx("-1");
             gp.economy.ShowCoinSpent(PieceCentre(piece));
         }
-        if (gp.holdingFrame.holdingBlockPreset == piece) gp.holdingFrame.holdingBlockPreset = null;
+        if (fromHold) gp.holdingFrame.holdingBlockPreset = null;
         gp.placementsThisGame++;
-        int lines = gp.needClearBlockList.Count / 10; // the drop's clear empties the list
-        gp.scoring.ScoreDrop(piece);
-        if (IsTutorialComplete) gp.statistics?.Dropped(lines, paidTurn);
+        // One value for the whole drop, the end of the game included: the rules decide it now, on the
+        // board its lines will leave, as the end-of-move test below will.
+        var drop = gp.scoring.Outcome(piece, paidTurn, handEmptied, fromHold, gp.WouldEndGame(afterClear: true));
+        gp.scoring.ScoreDrop(piece, drop);
+        gp.AnnounceDrop(drop);
         PlaySound(SoundNames.PutBlock);
         gp.World.Destroy(piece.GameObject);
         gp.CheckIsGameOver();
