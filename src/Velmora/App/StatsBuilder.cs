@@ -28,11 +28,12 @@ internal static class StatsBuilder
         recorder.seedText = static seed => new GameSeed(seed).ToString();
         recorder.dailyStreak = () => gp.DailyResults.StreakOn(gp.Today);
         recorder.longestDailyStreak = () => gp.DailyResults.LongestStreak;
-        // A game over ends the game here; a game left from the pause panel ends in the restart (GameFlow).
+        // The scripted first game is no game played.
         gp.Dropped += drop =>
         {
             if (gd.playerData.isCompletedTutorial) recorder.Dropped(drop.Lines, drop.CoinSpent);
         };
+        // A game over ends the game here; a game left from the pause panel ends in the restart (GameFlow).
         gp.GameFinished += game => recorder.GameEnded(game.Score, game.ReplayId);
         var keeper = ctx.World.CreateObject("Statistics").AddComponent<StatisticsKeeper>();
         keeper.recorder = recorder;
