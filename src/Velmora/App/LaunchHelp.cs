@@ -70,7 +70,8 @@ public static class LaunchHelp
     ];
 
     /// <summary>The moments VELMORA_STAGE knows.</summary>
-    public static readonly string[] StageMoments = ["clear3", "combo4", "combo5", "combo6", "chest", "tray", "tray-off"];
+    public static readonly string[] StageMoments =
+        ["clear3", "combo4", "combo5", "combo6", "chest", "tray", "tray-off", "line5", "turned", "result", "welldone", "shop", "pause", "muted"];
 
     public static string VersionLine => $"{VelmoraGame.Title} {VelmoraGame.Version}";
 
