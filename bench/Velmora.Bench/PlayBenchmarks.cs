@@ -66,17 +66,9 @@ public class PlayBenchmarks
     [Benchmark]
     public int PlacementSearch() => gp.CheckAllBlockPresetsIsFitToStage(null, false).Count;
 
-    /// <summary>
-    /// The rotation-mode search makes twelve hidden copies that go at the end of the frame, so it
-    /// is measured with that frame; <see cref="IdleFrame"/> is the same frame without the search.
-    /// </summary>
+    /// <summary>The rotation-mode search: the four pieces in their twelve other orientations, on the rules' board (no hidden copies).</summary>
     [Benchmark]
-    public int PlacementSearchRotation()
-    {
-        int found = gp.CheckAllBlockPresetsIsFitToStage(null, true).Count;
-        session.Host.RunFrame();
-        return found;
-    }
+    public int PlacementSearchRotation() => gp.CheckAllBlockPresetsIsFitToStage(null, true).Count;
 
     [Benchmark]
     public void IdleFrame() => session.Host.RunFrame();

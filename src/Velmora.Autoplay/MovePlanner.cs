@@ -1,5 +1,7 @@
 using Velmora.Board;
+using Velmora.Board.Pieces;
 using Velmora.Host;
+using Velmora.Rules;
 
 namespace Velmora.Autoplay;
 
@@ -40,14 +42,29 @@ public sealed class MovePlanner
         return board;
     }
 
+    /// <summary>The next move in the scene: the board, the tray and the hold slot read as plain values.</summary>
     public AutoplayMove Plan(GamePlay gp)
     {
-        var board = ReadBoard(gp);
-        int coins = Helper.GD.playerData.coinNum;
-        bool rotationOn = gp.blockTray.isRotationOn;
+        Span<TablePiece> pieces = stackalloc TablePiece[MaxHand];
+        int n = 0;
+        for (int k = 0; k < 3; k++)
+            if (gp.blockTray.GetBlockPresetByIndex(k) is { } piece) pieces[n++] = Read(piece, k);
+        if (gp.holdingFrame.holdingBlockPreset is { } held) pieces[n++] = Read(held, AutoplayMove.HoldSlot);
+        return Plan(gp.blocksDic.Cells, pieces[..n], Helper.GD.playerData.coinNum, gp.blockTray.isRotationOn, gp.holdingFrame.holdingBlockPreset is null);
+    }
+
+    private static TablePiece Read(BlockPreset piece, int slot) => new(slot, piece.Orientation(), piece.isRotatable, piece.isRotateTwo, piece.rotateIndex);
+
+    /// <summary>
+    /// The next move for a hand of plain pieces (tray pieces in slot order, then the held one):
+    /// the same choice whether the hand lies in the scene or in a rules-only game.
+    /// </summary>
+    public AutoplayMove Plan(BoardCells cells, ReadOnlySpan<TablePiece> pieces, int coins, bool rotationOn, bool holdEmpty)
+    {
+        var board = cells.Bits;
         bool mayTurn = coins > 0;
-        ReadHand(gp, mayTurn, rotationOn);
-        bool holdEmpty = gp.holdingFrame.holdingBlockPreset is null;
+        handCount = 0;
+        foreach (ref readonly var piece in pieces) hand[handCount++].Read(piece, mayTurn, rotationOn, cache);
 
         var best = BestPlacement(board, allowTurns: mayTurn && rotationOn, holdEmpty);
         if (mayTurn && !rotationOn)
@@ -69,14 +86,6 @@ public sealed class MovePlanner
         return best;
     }
 
-    private void ReadHand(GamePlay gp, bool mayTurn, bool rotationOn)
-    {
-        handCount = 0;
-        for (int k = 0; k < 3; k++)
-            if (gp.blockTray.GetBlockPresetByIndex(k) is { } piece) hand[handCount++].Read(piece, k, mayTurn, rotationOn, cache);
-        if (gp.holdingFrame.holdingBlockPreset is { } held) hand[handCount++].Read(held, AutoplayMove.HoldSlot, mayTurn, rotationOn, cache);
-    }
-
     private AutoplayMove BestPlacement(UInt128 board, bool allowTurns, bool holdEmpty)
     {
         int listed = 0;
@@ -94,9 +103,12 @@ public sealed class MovePlanner
                 {
                     if ((p.Cells & board) != UInt128.Zero) continue;
                     var after = BoardBits.ClearFullLines(board | p.Cells, out int lines);
-                    double value = LineReward(lines) + Openness(after) - (coin ? w.CoinCost : 0) - Taps(taps)
-                                   - DeadPieces(after, h, holdEmpty, allowTurns)
-                                   + HoldUse(piece, lines);
+                    double beforeDead = LineReward(lines) + Openness(after) - (coin ? w.CoinCost : 0) - Taps(taps);
+                    double hold = HoldUse(piece, lines);
+                    // The dead-piece penalty only lowers a value: one that cannot beat the shortlist without it is left out
+                    // (rounding is monotonic, so this drops exactly the candidates the shortlist would refuse).
+                    if (listed == shortlist.Length && beforeDead + hold <= shortlist[^1].Value) continue;
+                    double value = beforeDead - DeadPieces(after, h, holdEmpty, allowTurns) + hold;
                     listed = Shortlist(listed, new Candidate(h, taps, p, lines, coin, after, value));
                 }
             }
@@ -173,7 +185,9 @@ public sealed class MovePlanner
             {
                 if ((p.Cells & board) != UInt128.Zero) continue;
                 var after = BoardBits.ClearFullLines(board | p.Cells, out int lines);
-                double value = LineReward(lines) + Openness(after) - DeadPieces(after, h, placed, holdEmpty, allowTurns);
+                double beforeDead = LineReward(lines) + Openness(after);
+                if (!double.IsNaN(best) && beforeDead <= best) continue; // the penalty cannot make it better
+                double value = beforeDead - DeadPieces(after, h, placed, holdEmpty, allowTurns);
                 if (double.IsNaN(best) || value > best) best = value;
             }
         }
@@ -196,13 +210,13 @@ public sealed class MovePlanner
     public double Openness(UInt128 board)
     {
         var w = Weights;
-        var (lying, standing) = BoardBits.Free1x5(board);
+        var (square, lying, standing) = BoardBits.Room(board);
         return -w.Hole * BoardBits.IsolatedHoles(board)
                - w.Edge * BoardBits.Edges(board)
                - w.Filled * BoardBits.Count(board)
-               + (BoardBits.Free3x3(board) > 0 ? w.Room3x3 : -w.Room3x3)
-               + (lying > 0 ? w.Room1x5 : -w.Room1x5)
-               + (standing > 0 ? w.Room1x5 : -w.Room1x5);
+               + (square ? w.Room3x3 : -w.Room3x3)
+               + (lying ? w.Room1x5 : -w.Room1x5)
+               + (standing ? w.Room1x5 : -w.Room1x5);
     }
 
     private double DeadPieces(UInt128 board, int except, bool holdEmpty, bool allowTurns) => DeadPieces(board, except, -1, holdEmpty, allowTurns);
@@ -216,7 +230,7 @@ public sealed class MovePlanner
         {
             var piece = hand[h];
             if (h == except1 || h == except2 || piece.Slot == AutoplayMove.HoldSlot) continue;
-            if (PiecePlacements.FitsAnywhere(piece.PlacementsByTaps[0], board)) continue;
+            if (piece.FitsAnywhere(0, board)) continue;
             if (allowTurns && FitsTurned(piece, board)) { penalty += Weights.CoinCost; continue; }
             if (parkable) { penalty += Weights.DeadPiece / 3; parkable = false; }
             else penalty += Weights.DeadPiece;
@@ -227,7 +241,7 @@ public sealed class MovePlanner
     private static bool FitsTurned(HandPiece piece, UInt128 board)
     {
         for (int taps = 1; taps < piece.Orientations; taps++)
-            if (PiecePlacements.FitsAnywhere(piece.PlacementsByTaps[taps], board)) return true;
+            if (piece.FitsAnywhere(taps, board)) return true;
         return false;
     }
 
@@ -244,7 +258,7 @@ public sealed class MovePlanner
             var piece = hand[h];
             if (piece.Slot == AutoplayMove.HoldSlot) continue;
             trayCount++;
-            bool fits = PiecePlacements.FitsAnywhere(piece.PlacementsByTaps[0], board) || (allowTurns && FitsTurned(piece, board));
+            bool fits = piece.FitsAnywhere(0, board) || (allowTurns && FitsTurned(piece, board));
             if (!fits) unfit = h;
             else if (piece.Tiles <= Weights.ReserveTiles && (small < 0 || piece.Tiles < hand[small].Tiles)) small = h;
         }

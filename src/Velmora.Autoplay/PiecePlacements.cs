@@ -1,3 +1,5 @@
+using Velmora.Rules;
+
 namespace Velmora.Autoplay;
 
 /// <summary>
@@ -20,6 +22,15 @@ public sealed class PiecePlacements
             key |= UInt128.One << ((c + 4) * OffsetRange + r + 4);
         }
         return key;
+    }
+
+    /// <summary>The placements of a piece as it lies.</summary>
+    public Placement[] For(in PieceOrientation piece)
+    {
+        Span<(int column, int row)> offsets = stackalloc (int, int)[PieceOrientation.MaxOtherTiles + 1];
+        offsets[0] = (0, 0);
+        for (int i = 0; i < piece.Count; i++) offsets[i + 1] = (piece[i].Column, piece[i].Row);
+        return For(offsets[..piece.TileCount]);
     }
 
     public Placement[] For(ReadOnlySpan<(int column, int row)> offsets)

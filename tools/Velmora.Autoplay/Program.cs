@@ -8,7 +8,7 @@ using Velmora.Tools.Autoplay;
 int games = 200, seed = 42, replayGame = 0, coins = 3, jobs = 1, sessionGames = AutoplayRun.DefaultSessionGames;
 double frameSeconds = 0.1, blunder = 0.1;
 string? statsFile = null;
-bool probe = false, rotationOn = false, reducedMotion = false, colorBlind = false, clickToPlace = false;
+bool probe = false, rotationOn = false, reducedMotion = false, colorBlind = false, clickToPlace = false, rulesOnly = false;
 for (int i = 0; i < args.Length; i++)
 {
     string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -28,9 +28,10 @@ for (int i = 0; i < args.Length; i++)
         case "--reduced-motion": reducedMotion = true; break;
         case "--color-blind": colorBlind = true; break;
         case "--click-to-place": clickToPlace = true; break;
+        case "--rules-only": rulesOnly = true; break;
         case "--help" or "-h":
             Console.WriteLine("""
-                usage: Velmora.Autoplay [--games N] [--seed S] [--jobs J] [--session-games K] [--coins C] [--blunder P] [--frame-seconds T] [--replay-game G] [--stats FILE] [--rotation-on] [--alloc-probe] [--reduced-motion] [--color-blind] [--click-to-place]
+                usage: Velmora.Autoplay [--rules-only] [--games N] [--seed S] [--jobs J] [--session-games K] [--coins C] [--blunder P] [--frame-seconds T] [--replay-game G] [--stats FILE] [--rotation-on] [--alloc-probe] [--reduced-motion] [--color-blind] [--click-to-place]
                   --games N          games to play (200)
                   --seed S           seed of the run: each session's engine random and deals come from it (42)
                   --jobs J           sessions played at once, one thread each (1); the report does not change
@@ -49,6 +50,8 @@ for (int i = 0; i < args.Length; i++)
                   --reduced-motion   play with the reduced-motion option on (the report must not change)
                   --color-blind      play with the colour-blind marks on and the draw list built every frame (the report must not change)
                   --click-to-place   play by clicks with the click-to-place option on, turning with the secondary button
+                  --rules-only       balance runs: the planner plays the rules alone, with no scene (its own report;
+                                     --jobs, --seed, --games, --session-games, --coins, --blunder, --rotation-on apply)
                 """);
             return 0;
         default:
@@ -62,6 +65,8 @@ if (jobs < 1 || sessionGames < 0 || games < 0 || replayGame < 0)
     Console.Error.WriteLine("--jobs must be at least 1; --games, --session-games and --replay-game not negative");
     return 2;
 }
+
+if (rulesOnly) return RulesOnly.Run(seed, games, sessionGames, jobs, coins, blunder, rotationOn);
 
 var options = new AutoplayOptions
 {

@@ -20,7 +20,8 @@ internal static class ControlBuilder
         canvas.SortingOrder = GameScene.FocusOrder;
         canvas.GameObject.AddComponent<ScreenAdjust>();
 
-        var ring = SceneKit.Image(canvas.Transform, "FocusRing", Sprites.FocusRing, Vector2.Zero, new Vector2(200, 120), Theme.Gold);
+        // A pale gold, so the stroke stands out from the darkest button edges too (its dark halo does on the light cards).
+        var ring = SceneKit.Image(canvas.Transform, "FocusRing", Sprites.FocusRing, Vector2.Zero, new Vector2(200, 120), Color.FromRgb(0xFFE27A));
         ring.GameObject.SetActive(false);
 
         var (back, hint) = HintLine(canvas.Transform, "Hint", Layout.CanvasY(1722));
@@ -82,7 +83,7 @@ internal static class ControlBuilder
     {
         var gp = ctx.GamePlay;
         var options = ctx.Services.Options;
-        var root = ScreenBuilder.Card(ctx.PopUps.Transform, "ControlsPage", new Vector2(1000, 1800));
+        var root = ScreenBuilder.Card(ctx.PopUps.Transform, "ControlsPage", new Vector2(1040, 1800));
         var t = root.Transform;
         ScreenBuilder.Ribbon(ctx, t, "Title", 830, 600, Theme.Purple, "controls");
         var page = controls.AddComponent<ControlsPage>();
@@ -104,10 +105,11 @@ internal static class ControlBuilder
             gp.pausePanel.FlickBtnClick(clickSwitch!, clickSwitch!, options.Current.isClickToPlaceOn, false);
         });
 
-        const float nameX = -250, firstY = 575, step = 56, rowHeight = 50;
-        float[] slotX = [40, 200, 370];
-        float[] slotW = [150, 150, 170];
-        ScreenBuilder.CardLabel(ctx, t, "KeysTx", "controlsKeys", new Vector2(120, firstY + 52), new Vector2(300, 44), 30, Theme.TextDark);
+        // Wide slots: a key or button name is never shrunk below a readable size.
+        const float nameX = -335, nameWidth = 340, firstY = 575, step = 56, rowHeight = 50;
+        float[] slotX = [-60, 150, 380];
+        float[] slotW = [200, 200, 240];
+        ScreenBuilder.CardLabel(ctx, t, "KeysTx", "controlsKeys", new Vector2(45, firstY + 52), new Vector2(400, 44), 30, Theme.TextDark);
         ScreenBuilder.CardLabel(ctx, t, "PadTx", "controlsPad", new Vector2(slotX[2], firstY + 52), new Vector2(170, 44), 30, Theme.TextDark);
         int rows = InputMap.Bindable.Length;
         page.names = new Label[rows];
@@ -116,7 +118,7 @@ internal static class ControlBuilder
         for (int r = 0; r < rows; r++)
         {
             float y = firstY - r * step;
-            var name = SceneKit.Label(t, "Name" + r, "", new Vector2(nameX, y), new Vector2(440, rowHeight), 30, Theme.TextDark, TextAlign.Left, FontFace.Regular);
+            var name = SceneKit.Label(t, "Name" + r, "", new Vector2(nameX, y), new Vector2(nameWidth, rowHeight), 30, Theme.TextDark, TextAlign.Left, FontFace.Regular);
             name.ShrinkToFit = true;
             page.names[r] = name;
             for (int s = 0; s <= InputMap.PadSlot; s++)
@@ -127,13 +129,15 @@ internal static class ControlBuilder
                 var caption = button.GameObject.Find("Caption")!.GetComponent<Label>()!;
                 caption.Color = Theme.TextDark;
                 caption.ShadowOffset = Vector2.Zero;
+                caption.OutlineWidth = 0;
                 caption.ShrinkToFit = true;
+                caption.Size = new Vector2(slotW[s] - 12, rowHeight);
                 page.slotTexts[r, s] = caption;
                 page.slotFaces[r, s] = (Image)button.TargetGraphic!;
             }
         }
         float bottom = firstY - rows * step;
-        page.status = SceneKit.Label(t, "StatusTx", "", new Vector2(0, bottom - 20), new Vector2(900, 80), 30, Theme.TextDark, face: FontFace.Regular);
+        page.status = SceneKit.Label(t, "StatusTx", "", new Vector2(0, bottom - 30), new Vector2(960, 84), 30, Theme.TextDark, face: FontFace.Regular);
         page.status.ShrinkToFit = true;
         ScreenBuilder.FaceButton(ctx, t, "ResetBtn", new Vector2(-225, -800), new Vector2(420, 120), Theme.ButtonBlue,
             page.ResetToDefaults, null, "controlsReset", 44);

@@ -269,12 +269,12 @@ internal static class EconomyBuilder
         SceneKit.Image(nt, "Icon", Sprites.IconNoAds, new Vector2(-400, 0), new Vector2(80, 80));
         var noAdsTitle = SceneKit.Label(nt, "Title", "Remove Ads", new Vector2(-160, 24), new Vector2(340, 60), 44, Theme.Text, TextAlign.Left);
         ctx.Localized(noAdsTitle, "removeAds");
-        var noAdsDes = SceneKit.Label(nt, "Des", "", new Vector2(-160, -30), new Vector2(340, 44), 28, Theme.TextDim, TextAlign.Left, FontFace.Regular);
+        var noAdsDes = SceneKit.Label(nt, "Des", "", new Vector2(-160, -30), new Vector2(340, 44), 30, Theme.TextDim, TextAlign.Left, FontFace.Regular);
         ctx.Localized(noAdsDes, "removeAdsDes");
-        var restore = SceneKit.Button(nt, "RestoreBtn", new Vector2(138, 0), new Vector2(226, 78), Theme.ButtonBlue, () => shop.RestoreBtnClick(),
-            caption: "Restore", captionSize: 26);
+        var restore = SceneKit.Button(nt, "RestoreBtn", new Vector2(150, 0), new Vector2(250, 78), Theme.ButtonBlue, () => shop.RestoreBtnClick(),
+            caption: "Restore", captionSize: 30);
         ctx.Localized(Caption(restore), "restore");
-        var buyNoAds = SceneKit.Button(nt, "BuyBtn", new Vector2(355, 0), new Vector2(184, 100), Theme.Green, () => shop.BuyNoAdsBtnClick(),
+        var buyNoAds = SceneKit.Button(nt, "BuyBtn", new Vector2(370, 0), new Vector2(160, 100), Theme.Green, () => shop.BuyNoAdsBtnClick(),
             caption: "…", captionSize: 40);
         shop.noAdsTx = Caption(buyNoAds);
         shop.buyNoAdCell = noAds.GameObject;

@@ -8,6 +8,9 @@ namespace Velmora.App;
 /// <summary>The interface canvases and the HUD over the board: score, best, coins, shop and rotation buttons, combo and new-best notices.</summary>
 internal static class HudBuilder
 {
+    /// <summary>How far below the top container's origin its lowest part (the chest bar and the chest) ends, in canvas units.</summary>
+    public const float TopBarDepth = -205f;
+
     public static void Build(SceneContext ctx)
     {
         var world = ctx.World;

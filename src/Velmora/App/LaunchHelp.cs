@@ -49,7 +49,7 @@ public static class LaunchHelp
             ("VELMORA_SCREENSHOT=<png>", "save the frame after VELMORA_SCREENSHOT_FRAMES frames (default 90)"),
             ("VELMORA_EXIT_AFTER_SCREENSHOT=1", "quit right after that screenshot"),
             ("VELMORA_ART_SHEET=1|board", "show the generated art instead of the game"),
-            ("VELMORA_ATTRACT=1", "the autoplay player plays, on a throwaway record"),
+            ("VELMORA_ATTRACT=1", "the autoplay player plays, on a throwaway record (by clicks when click to place is on)"),
             ("VELMORA_ATTRACT_GAMES=<n>", "with it: n quick careless games, each one's figures on standard error, then the mouse is yours"),
             ("VELMORA_STAGE=<moment>", "stage one of the big moments (" + string.Join(", ", StageMoments) + ") and quit"),
             ("VELMORA_STAGE_SHOTS=<s,s,..>", "when to take its screenshots, seconds after the drop (default 0.3)"),

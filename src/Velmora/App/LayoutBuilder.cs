@@ -1,3 +1,4 @@
+using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Scene;
@@ -15,6 +16,13 @@ internal static class LayoutBuilder
         layout.tray = gp.blockTray.Transform;
         layout.hold = gp.holdingFrame.Transform;
         layout.movePoint = ctx.GameData.blockPresetMovePoint?.Transform;
+        layout.traySlotSpan = 2 * BlockTray.BLOCK_TRAY_DIS * Layout.StageScale;
+        layout.slotWidth = WorldBuilder.SlotWidth * Layout.StageScale;
+        layout.slotHeight = WorldBuilder.SlotHeight * Layout.StageScale;
+        layout.holdWidth = WorldBuilder.HoldWidth * Layout.StageScale;
+        layout.topBarBottomCanvasY = gp.topContainer.Transform.LocalPosition.Y + HudBuilder.TopBarDepth;
+        // A piece in hand keeps the board's size when the tray it rides with is drawn at another.
+        layout.Applied += () => gp.currentSelectedPreset?.FitLiftedScale();
         layout.background = Root(world, "Background")?.Find("Image")?.GetComponent<SpriteRenderer>();
 
         var side = new List<Transform> { gp.topContainer.Transform, gp.coinUnit.Transform };

@@ -17,7 +17,8 @@ namespace Velmora.App;
 internal static class ScreenBuilder
 {
     internal static readonly Color CardInk = Theme.TextDark;
-    internal static readonly Color CardMuted = Color.FromRgb(0x7A7FA6);
+    // Dark enough for small text on the card and its wells (4.5 : 1 and more).
+    internal static readonly Color CardMuted = Color.FromRgb(0x5A5F8A);
     internal static readonly Color CardWell = Color.FromRgb(0xE4E6F6);
     private static readonly Color OffMark = Color.FromRgb(0xFF3B5C);
     internal static readonly Color QuietButton = Color.FromRgb(0xCDD1E6);

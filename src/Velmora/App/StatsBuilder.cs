@@ -72,7 +72,7 @@ internal static class StatsBuilder
         panel.chart = BuildChart(ctx, t);
         panel.chartNode = panel.chart.Transform;
         panel.historyNode = BuildHistory(ctx, t, panel).Transform;
-        panel.statusTx = SceneKit.Label(t, "StatusTx", "", Vector2.Zero, new Vector2(880, 60), 34, ScreenBuilder.CardMuted);
+        panel.statusTx = SceneKit.Label(t, "StatusTx", "", Vector2.Zero, new Vector2(880, 84), 30, ScreenBuilder.CardMuted);
         panel.statusTx.ShrinkToFit = true;
 
         var footer = SceneKit.Node(t, "Footer");
@@ -178,8 +178,7 @@ internal static class StatsBuilder
     private static GameObject BuildResetConfirm(SceneContext ctx, Transform parent, StatsPanel panel)
     {
         var root = SceneKit.Node(parent, "StatsResetConfirm");
-        var dim = SceneKit.Blocker(root.Transform, "Dim", new Color(0, 0, 0, 0.45f));
-        dim.Transform.LocalScale = new Vector3(4, 2, 1); // wide enough for any landscape screen
+        SceneKit.Blocker(root.Transform, "Dim", new Color(0, 0, 0, 0.55f));
         var card = SceneKit.Image(root.Transform, "Card", Sprites.Panel, Vector2.Zero, new Vector2(820, 620), Color.White);
         card.RaycastTarget = true;
         var t = root.Transform;

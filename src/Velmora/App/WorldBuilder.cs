@@ -5,6 +5,7 @@ using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
+using Velmora.Rules;
 using Velmora.Scene;
 
 namespace Velmora.App;
@@ -13,7 +14,8 @@ namespace Velmora.App;
 internal static class WorldBuilder
 {
     /// <summary>Height of the tray pads and the hold frame, in the stage's units.</summary>
-    private const float SlotWidth = 166f, SlotHeight = 190f;
+    /// <summary>A tray slot's card and the hold slot's frame, in stage units.</summary>
+    internal const float SlotWidth = 166f, SlotHeight = 190f, HoldWidth = 176f;
 
     public static void Build(SceneContext ctx)
     {
@@ -71,7 +73,7 @@ internal static class WorldBuilder
         var holdObj = SceneKit.Node(gpObj.Transform, "HoldingFrame");
         holdObj.Transform.Position = Layout.HoldFramePosition;
         holdObj.Transform.LocalScale = new Vector3(Layout.StageScale, Layout.StageScale, 1);
-        SceneKit.Sprite(holdObj.Transform, "Frame", Sprites.HoldFrame, Vector2.Zero, new Vector2(176, SlotHeight), 2);
+        SceneKit.Sprite(holdObj.Transform, "Frame", Sprites.HoldFrame, Vector2.Zero, new Vector2(HoldWidth, SlotHeight), 2);
         var hold = holdObj.AddComponent<HoldingFrame>();
         hold.clickBox = holdObj.AddComponent<BoxCollider2D>();
         hold.clickBox.Size = new Vector2(190, SlotHeight + 14);

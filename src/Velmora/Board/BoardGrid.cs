@@ -3,6 +3,7 @@ using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Host;
+using Velmora.Rules;
 
 namespace Velmora.Board;
 
@@ -10,22 +11,16 @@ namespace Velmora.Board;
 public sealed class BoardGrid(GamePlay gp)
 {
     private readonly Dictionary<BlockPreset, List<(int x, int y)>> placementMap = new();
-    private readonly List<BlockPreset> candidates = new();
-    private readonly List<BlockPreset> rotationCopies = new();
+    private readonly List<BlockPreset> candidates = new(PlaceSearch.MaxCandidates);
+    private readonly Stack<List<(int x, int y)>> cellListPool = new();
 
     public bool IsPosAtStage(int column, int row) =>
         column >= 0 && column < gp.stageSize.x && row >= 0 && row < gp.stageSize.y;
 
-    public bool IsFitInStage(int column, int row) =>
-        IsPosAtStage(column, row) && !gp.blocksDic.ContainsKey(GamePlay.CellKey(column, row));
+    public bool IsFitInStage(int column, int row) => IsPosAtStage(column, row) && gp.blocksDic.Cells.IsFree(column, row);
 
-    public bool IsBlockPresetFitInStage(BlockPreset blockPreset, (int x, int y) blockMovePos)
-    {
-        if (!IsFitInStage(blockMovePos.x, blockMovePos.y)) return false;
-        foreach (var t in blockPreset.tileBlocksArr)
-            if (!IsFitInStage(blockMovePos.x + t.column, blockMovePos.y + t.row)) return false;
-        return true;
-    }
+    public bool IsBlockPresetFitInStage(BlockPreset blockPreset, (int x, int y) blockMovePos) =>
+        blockPreset.Orientation().FitsAt(gp.blocksDic.Cells, blockMovePos.x, blockMovePos.y);
 
     /// <summary>The cell nearest a stage-local point; exactly half-way rounds to the even cell.</summary>
     public static (int x, int y) CellAt(Vector2 stageLocal) =>
@@ -47,9 +42,12 @@ public sealed class BoardGrid(GamePlay gp)
     }
 
     /// <summary>
-    /// Where the pieces in hand could go: piece → its first one or two anchor cells. In rotation
-    /// mode each rotatable piece is tried in its three other orientations and the search stops at
-    /// the first fit; that map only says whether there is one. The map is reused by the next call.
+    /// Where the pieces in hand could go: piece → its first one or two anchor cells, entries in the
+    /// order the pieces were first found to fit (<see cref="PlaceSearch.FindPlaces"/>); pieces with no
+    /// place are shown grey, the others normally. In rotation mode each turnable piece is tried in its
+    /// three other orientations and the search stops at the first fit: that map (the piece, its one
+    /// cell) only says whether there is one, and no colour changes but a given piece's greying. The
+    /// map is reused by the next call.
     /// </summary>
     public IReadOnlyDictionary<BlockPreset, List<(int x, int y)>> CheckAllBlockPresetsIsFitToStage(BlockPreset? selectedBlockPreset, bool isCheckRotation)
     {
@@ -72,53 +70,42 @@ public sealed class BoardGrid(GamePlay gp)
             if (gp.holdingFrame.holdingBlockPreset is { } held) AddCandidate(held, isCheckRotation);
         }
 
+        var board = gp.blocksDic.Cells;
+        Span<PieceOrientation> pieces = stackalloc PieceOrientation[PlaceSearch.MaxCandidates];
+        int rotatable = 0;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            pieces[i] = candidates[i].Orientation();
+            if (candidates[i].isRotatable) rotatable |= 1 << i;
+        }
+        pieces = pieces[..candidates.Count];
+
         if (isCheckRotation)
         {
-            for (int i = candidates.Count - 1; i >= 0; i--)
+            if (PlaceSearch.FindTurnedPlace(board, pieces, rotatable, out var turned))
             {
-                var piece = candidates[i];
-                candidates.RemoveAt(i);
-                if (!piece.isRotatable) continue;
-                var copy = piece;
-                for (int turn = 0; turn < 3; turn++)
-                {
-                    copy = CopyTurned(copy);
-                    rotationCopies.Add(copy);
-                    candidates.Add(copy);
-                }
-            }
-        }
-
-        try
-        {
-            for (int i = 0; i < gp.stageSize.x; i++)
-            {
-                for (int j = 0; j < gp.stageSize.y; j++)
-                {
-                    if (gp.blocksDic.ContainsKey(GamePlay.CellKey(i, j))) continue;
-                    for (int c = candidates.Count - 1; c >= 0; c--)
-                    {
-                        var candidate = candidates[c];
-                        if (!IsBlockPresetFitInStage(candidate, (i, j))) continue;
-                        if (!placementMap.TryGetValue(candidate, out var cells))
-                        {
-                            cells = RentCellList();
-                            placementMap[candidate] = cells;
-                            if (!isCheckRotation) candidate.TurnColor(false, false);
-                        }
-                        cells.Add((i, j));
-                        if (isCheckRotation) return placementMap;
-                        if (cells.Count == 2) candidates.RemoveAt(c);
-                    }
-                }
+                var cells = RentCellList();
+                cells.Add(turned.Anchor.ToTuple());
+                placementMap[candidates[turned.Piece]] = cells;
             }
             return placementMap;
         }
-        finally
+
+        Span<CandidatePlaces> places = stackalloc CandidatePlaces[PlaceSearch.MaxCandidates];
+        int found = PlaceSearch.FindPlaces(board, pieces, places);
+        for (int rank = 0; rank < found; rank++)
         {
-            foreach (var copy in rotationCopies) gp.World.Destroy(copy.GameObject);
-            rotationCopies.Clear();
+            for (int c = 0; c < candidates.Count; c++)
+            {
+                if (places[c].Rank != rank) continue;
+                var cells = RentCellList();
+                cells.Add(places[c].First.ToTuple());
+                if (places[c].Count == 2) cells.Add(places[c].Second.ToTuple());
+                placementMap[candidates[c]] = cells;
+                candidates[c].TurnColor(false, false);
+            }
         }
+        return placementMap;
     }
 
     private void AddCandidate(BlockPreset piece, bool isCheckRotation)
@@ -127,23 +114,7 @@ public sealed class BoardGrid(GamePlay gp)
         if (!isCheckRotation) piece.TurnColor(true, true);
     }
 
-    private readonly Stack<List<(int x, int y)>> cellListPool = new();
-
     private List<(int x, int y)> RentCellList() => cellListPool.Count > 0 ? cellListPool.Pop() : new List<(int x, int y)>(2);
-
-    /// <summary>A hidden copy of a piece, turned one more quarter than the original.</summary>
-    private BlockPreset CopyTurned(BlockPreset source)
-    {
-        var copy = gp.blockTray.blockPresetTemplatesArr[source.index].Instantiate(gp.blockTray.Transform);
-        copy.GameObject.SetActive(false);
-        copy.index = source.index;
-        int turns = (source.fixedRotateIndex + source.rotateIndex) % 4;
-        for (int k = 0; k < turns; k++) copy.RotateBlockPreset(false, false);
-        copy.fixedRotateIndex = source.fixedRotateIndex;
-        copy.rotateIndex = source.rotateIndex;
-        copy.RotateBlockPreset(false, false);
-        return copy;
-    }
 
     public GameObject GetBlockShadow()
     {

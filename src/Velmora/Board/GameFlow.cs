@@ -6,6 +6,7 @@ using Velmora.Engine;
 using Velmora.Engine.Tweening;
 using Velmora.Host;
 using Velmora.Persistence;
+using Velmora.Rules;
 using Velmora.Scene;
 using Velmora.Screens;
 
@@ -88,15 +89,20 @@ public sealed class GameFlow(GamePlay gp)
     {
         if (!Helper.GD.playerData.isCompletedTutorial) return;
         if (gp.currentGameState == GameState.GameOver) return; // a game ends once
+        // The search as the pieces lie also colours them, so it runs first and always.
         if (gp.CheckAllBlockPresetsIsFitToStage(null, false).Count > 0) return;
         if (gp.moveToHoldingFrameHandImg.ActiveSelf)
         {
             gp.moveToHoldingFrameHandImg.SetActive(false);
             gp.moveToHoldingFrameHitAnim?.Kill();
         }
-        if (gp.blockTray.isRotationOn && gp.CheckAllBlockPresetsIsFitToStage(null, true).Count > 0) return;
-        if (gp.holdingFrame.holdingBlockPreset is null && gp.blockTray.GetBlockPresetCnt() == 1) gp.MoveToHoldingFrameHitAnim();
-        else GameOver();
+        bool rotationOn = gp.blockTray.isRotationOn;
+        bool fitsTurned = rotationOn && gp.CheckAllBlockPresetsIsFitToStage(null, true).Count > 0;
+        switch (GameOverRule.Decide(false, rotationOn, fitsTurned, gp.holdingFrame.holdingBlockPreset is null, gp.blockTray.GetBlockPresetCnt()))
+        {
+            case HandVerdict.ParkLastPiece: gp.MoveToHoldingFrameHitAnim(); break;
+            case HandVerdict.GameOver: GameOver(); break;
+        }
     }
 
     private readonly List<TileBlock> greyingScratch = new();

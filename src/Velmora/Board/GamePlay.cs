@@ -29,7 +29,7 @@ public sealed class GamePlay : Component, IGameInProgress
 
     // Board
     public (int x, int y) stageSize;
-    public Dictionary<string, TileBlock> blocksDic = null!;
+    public BoardTileDictionary blocksDic = null!;
     public GameObject blockStage = null!;
     public Prefab blockShadowTemplate = null!;
     public List<GameObject> blockShadowsList = null!;
@@ -286,7 +286,7 @@ public sealed class GamePlay : Component, IGameInProgress
     protected override void Awake()
     {
         Helper.GP = this;
-        blocksDic = new Dictionary<string, TileBlock>();
+        blocksDic = new BoardTileDictionary();
         blockShadowsList = new List<GameObject>();
         blockShadowsPoolList = new List<GameObject>();
         needClearBlockList = new List<TileBlock>();

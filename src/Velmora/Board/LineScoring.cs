@@ -7,6 +7,7 @@ using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
 using Velmora.Host;
+using Velmora.Rules;
 using Velmora.Scene;
 
 namespace Velmora.Board;
@@ -15,91 +16,32 @@ namespace Velmora.Board;
 public sealed class LineScoring(GamePlay gp)
 {
     private const float ClearStepSeconds = 0.07f;
-    private readonly List<TileBlock> pieceTiles = new(16);
-    private readonly List<TileBlock> lineScratch = new(10);
-    private readonly List<TileBlock> rowsDone = new(16);
-    private readonly List<TileBlock> columnsDone = new(16);
+    private readonly LineTile[] lineTiles = new LineTile[LineSearch.MaxTiles];
     private readonly HashSet<TileBlock> burstScheduled = new(64);
 
     /// <summary>
     /// Fills <see cref="GamePlay.needClearBlockList"/> with the tiles of every row and column the piece would
-    /// complete at <paramref name="anchor"/>, ten per line, and shows them in the piece's colour.
+    /// complete at <paramref name="anchor"/>, ten per line in the order of <see cref="LineSearch"/>, and
+    /// shows them in the piece's colour.
     /// </summary>
     public void FindLinesToClear(BlockPreset piece, (int x, int y) anchor)
     {
-        pieceTiles.Clear();
-        pieceTiles.AddRange(piece.tileBlocksArr);
-        pieceTiles.Add(piece.originalBlock);
-        rowsDone.Clear();
-        columnsDone.Clear();
-        for (int i = pieceTiles.Count - 1; i >= 0; i--)
+        int n = LineSearch.Find(gp.blocksDic.Cells, piece.Orientation(), anchor, lineTiles);
+        for (int k = 0; k < n; k++)
         {
-            var t = pieceTiles[i];
-            if (!rowsDone.Contains(t)) ScanRow(anchor, t.row);
-            if (!columnsDone.Contains(t)) ScanColumn(anchor, t.column);
+            var found = lineTiles[k];
+            var tile = found.PieceTile >= 0 ? piece.TileAt(found.PieceTile) : gp.blocksDic[GamePlay.CellKey(found.Cell.Column, found.Cell.Row)];
+            tile.isClearForRow = found.VisitedLastByColumn;
+            gp.needClearBlockList.Add(tile);
         }
         foreach (var tile in gp.needClearBlockList) tile.HighLight(piece.colorType);
-    }
-
-    private void ScanRow((int x, int y) anchor, int pieceRow)
-    {
-        lineScratch.Clear();
-        int y = anchor.y + pieceRow;
-        for (int x = 0; x < gp.stageSize.x; x++)
-        {
-            if (gp.IsPosAtStage(x, y) && gp.blocksDic.TryGetValue(GamePlay.CellKey(x, y), out var b))
-            {
-                b.isClearForRow = false;
-                lineScratch.Add(b);
-                continue;
-            }
-            TileBlock? u = null;
-            for (int k = pieceTiles.Count - 1; k >= 0; k--)
-            {
-                var cand = pieceTiles[k];
-                if (anchor.x + cand.column == x && cand.row == pieceRow) { u = cand; break; }
-            }
-            if (u is null) return;
-            u.isClearForRow = false;
-            lineScratch.Add(u);
-            rowsDone.Add(u);
-        }
-        gp.needClearBlockList.AddRange(lineScratch);
-    }
-
-    private void ScanColumn((int x, int y) anchor, int pieceColumn)
-    {
-        lineScratch.Clear();
-        int x = anchor.x + pieceColumn;
-        for (int y = 0; y < gp.stageSize.y; y++)
-        {
-            if (gp.IsPosAtStage(x, y) && gp.blocksDic.TryGetValue(GamePlay.CellKey(x, y), out var b))
-            {
-                b.isClearForRow = true;
-                lineScratch.Add(b);
-                columnsDone.Add(b);
-                continue;
-            }
-            TileBlock? u = null;
-            for (int k = 0; k < pieceTiles.Count; k++)
-            {
-                var cand = pieceTiles[k];
-                if (cand.column == pieceColumn && anchor.y + cand.row == y) { u = cand; break; }
-            }
-            if (u is null) return;
-            u.isClearForRow = true;
-            lineScratch.Add(u);
-            columnsDone.Add(u);
-        }
-        gp.needClearBlockList.AddRange(lineScratch);
     }
 
     /// <summary>Clears the lines of a drop, plays its effects and awards its points.</summary>
     public void ScoreDrop(BlockPreset piece)
     {
         var gd = Helper.GD;
-        int n = gp.needClearBlockList.Count;
-        int lines = n / 10;
+        int lines = gp.needClearBlockList.Count / 10;
         int k = piece.TileCount;
         bool tutorialDone = gd.playerData.isCompletedTutorial;
         if (lines == 0)
@@ -107,10 +49,10 @@ public sealed class LineScoring(GamePlay gp)
             if (tutorialDone) AddScore(k);
             return;
         }
-        if (lines >= 3)
+        if (Points.IsCombo(lines))
         {
             gd.Vibrate(isNope: true);
-            ShowCombo(gp.comboTxs[Math.Min(lines, 6) - 3]);
+            ShowCombo(gp.comboTxs[Points.ComboText(lines)]);
             gd.PlaySound(SoundNames.Clear3, 2f, false);
         }
         else
@@ -120,7 +62,7 @@ public sealed class LineScoring(GamePlay gp)
         }
         if (tutorialDone)
         {
-            int s = n + k;
+            int s = Points.ForDrop(k, lines);
             ShowPointsText(piece, s);
             AddScore(s);
         }

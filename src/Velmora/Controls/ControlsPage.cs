@@ -136,13 +136,13 @@ public sealed class ControlsPage : Component
         status.Color = inkColor;
     }
 
-    /// <summary>A source as the player's language names it: Space, Enter and Shift are words; other keys and buttons are as marked.</summary>
+    /// <summary>A source as the player's language names it: Space, Enter and Shift are words (Shift short, for the slot); other keys and buttons are as marked.</summary>
     private string Name(InputSource source, bool shift)
     {
         if (source.IsNone) return "-";
         if (source.Kind == InputSourceKind.Pad) return InputMap.PadName(source.Pad);
         var key = source.Key;
         string name = key is Key.Space or Key.Enter or Key.Shift ? texts.Get("key" + key) : InputMap.KeyName(key);
-        return shift ? texts.Get("keyShift") + "+" + name : name;
+        return shift ? texts.Get("keyShiftShort") + "+" + name : name;
     }
 }

@@ -1,3 +1,5 @@
+using Velmora.Rules;
+
 namespace Velmora.Deals;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Velmora.Deals;
 /// SplitMix64. Integer arithmetic only, so a seed deals the same pieces on every runtime and
 /// machine; the runtime's own Random may change its algorithm between versions and is not used.
 /// </summary>
-public struct DealRandom
+public struct DealRandom : IRandomSource
 {
     private ulong s0, s1, s2, s3;
 

@@ -5,11 +5,13 @@ using Velmora.Engine.Rendering;
 namespace Velmora.Scene;
 
 /// <summary>
-/// Lays the same game out side by side on a wide screen: the board large on the left, the top bar
-/// (score, best, coins, chest bar), the tray and the hold slot in a column beside it, the background
-/// over the whole screen. The portrait places are kept as built and restored exactly. The switch
-/// happens the moment the host gives the screen a new size, before the frame maps the pointer, so
-/// a piece being dragged stays in hand (it rides with its tray slot and follows the pointer).
+/// Lays the same game out side by side on a wide screen: the board large on the left and, beside
+/// it, one column that holds the rest together: the top bar (score, best, coins, chest bar) at the
+/// top, under it the tray grown to the column's width, under that the hold slot with the rotation
+/// button, and the banner at the column's foot; the background over the whole screen. The
+/// portrait places are kept as built and restored exactly. The switch happens the moment the host
+/// gives the screen a new size, before the frame maps the pointer, so a piece being dragged stays
+/// in hand (it rides with its tray slot and follows the pointer).
 /// </summary>
 public sealed class LayoutSwitcher : Component
 {
@@ -23,36 +25,50 @@ public sealed class LayoutSwitcher : Component
     public const float ContentWidth = 11.6f;
     /// <summary>The most the side column's interface grows in landscape, so a big screen does not get a giant score.</summary>
     public const float MaxSideScale = 1.6f;
-    /// <summary>Canvas height of the tray row's centre in landscape (0 is the screen's middle).</summary>
-    public const float TrayRowCanvasY = -170f;
+    /// <summary>The most the tray and the hold slot grow in landscape.</summary>
+    public const float MaxTrayZoom = 1.6f;
+    /// <summary>Canvas room kept between the top bar and the tray, and below the hold row (over the hint line and the banner).</summary>
+    public const float RowMarginCanvas = 40f, BottomReserveCanvas = 250f;
+    /// <summary>World gap between the tray row and the hold row, at the tray's zoom.</summary>
+    public const float RowGap = 0.3f;
 
     private const float PortraitUnits = Layout.PixelsPerUnit;
     private const float BoardPanel = Layout.BoardSide + 0.22f;
 
     public Transform tray = null!;
     public Transform hold = null!;
+    /// <summary>World sizes at the tray's own scale: slot 0's centre to slot 2's, a card's width and height, the hold slot's width.</summary>
+    public float traySlotSpan, slotWidth, slotHeight, holdWidth;
+    /// <summary>Portrait canvas height of the top bar's lowest edge (the chest bar and the chest).</summary>
+    public float topBarBottomCanvasY;
     public Transform? movePoint;
     public SpriteRenderer? background;
     /// <summary>Canvas objects that keep their height and move over to the side column (top bar, tutorial box, hints, banner).</summary>
     public Transform[] sideColumn = [];
-    /// <summary>Canvas objects placed beside the tray row (the rotation button).</summary>
+    /// <summary>Canvas objects placed beside the hold slot (the rotation button).</summary>
     public Transform[] trayAnchored = [];
     /// <summary>Canvas nodes over the board (the notices' parent): moved and scaled with the board, their contents untouched.</summary>
     public Transform[] boardAnchored = [];
 
     private readonly List<(Transform Node, Vector3 Place, Vector3 Scale)> rests = new();
-    private Vector3 trayRest, holdRest, moveRest, backgroundRest;
+    private Vector3 trayRest, holdRest, moveRest, backgroundRest, trayScaleRest, holdScaleRest;
     private Vector2 backgroundSize;
     private int appliedWidth = -1, appliedHeight = -1;
 
     public bool IsLandscape { get; private set; }
     /// <summary>Canvas units per world unit in the current layout.</summary>
     public float CanvasUnitsPerWorldUnit { get; private set; } = PortraitUnits;
+    /// <summary>How much larger than in portrait the tray and the hold slot are drawn (1 in portrait).</summary>
+    public float TrayZoom { get; private set; } = 1f;
+    /// <summary>After every change of layout (a piece in hand takes its size again).</summary>
+    public event Action? Applied;
 
     protected override void Awake()
     {
         trayRest = tray.Position;
         holdRest = hold.Position;
+        trayScaleRest = tray.LocalScale;
+        holdScaleRest = hold.LocalScale;
         moveRest = movePoint?.Position ?? default;
         if (background is not null)
         {
@@ -84,15 +100,19 @@ public sealed class LayoutSwitcher : Component
         IsLandscape = Layout.IsLandscape(s.Width, s.Height);
         if (IsLandscape) Landscape(s);
         else Portrait();
+        Applied?.Invoke();
     }
 
     private void Portrait()
     {
         CanvasUnitsPerWorldUnit = PortraitUnits;
+        TrayZoom = 1f;
         World.Camera.OrthographicSize = Layout.WorldHeight / 2;
         World.Camera.Position = Vector2.Zero;
         tray.Position = trayRest;
         hold.Position = holdRest;
+        tray.LocalScale = trayScaleRest;
+        hold.LocalScale = holdScaleRest;
         if (movePoint is not null) movePoint.Position = moveRest;
         if (background is not null)
         {
@@ -119,13 +139,31 @@ public sealed class LayoutSwitcher : Component
         World.Camera.Position = camera;
 
         float boardColumn = BoardPanel + 0.6f;
-        float sideCenter = left + boardColumn + (ContentWidth - boardColumn) / 2;
-        // The tray row is centred from the first slot's left edge to the rotation button beside the hold slot.
-        float rowCenter = (trayRest.X - 0.6f + holdRest.X + 0.87f) / 2;
-        var rowShift = new Vector3(sideCenter - rowCenter, camera.Y + TrayRowCanvasY / units - trayRest.Y, 0);
-        tray.Position = trayRest + rowShift;
-        hold.Position = holdRest + rowShift;
-        if (movePoint is not null) movePoint.Position = moveRest + rowShift;
+        float sideWidth = ContentWidth - boardColumn;
+        float sideCenter = left + boardColumn + sideWidth / 2;
+        float grow = Math.Clamp(MathF.Min(units / PortraitUnits, sideWidth * units * 0.94f / 1080f), 1f, MaxSideScale);
+        float edge = Layout.ReferenceHeight / 2f;
+
+        // The tray spans the column; the hold slot and the rotation button make a second row under
+        // it, so both can grow. Both rows fit between the top bar and the hint line over the banner.
+        float top = edge - (edge - topBarBottomCanvasY) * grow - RowMarginCanvas;
+        float bottom = -edge + BottomReserveCanvas;
+        float rowsAtOne = (2 * slotHeight + RowGap) * units;
+        float zoom = MathF.Min((traySlotSpan + slotWidth) > 0 ? sideWidth * 0.9f / (traySlotSpan + slotWidth) : 1f,
+            rowsAtOne > 0 ? (top - bottom) / rowsAtOne : 1f);
+        TrayZoom = zoom = Math.Clamp(zoom, 1f, MaxTrayZoom);
+        float rowH = slotHeight * zoom, gap = RowGap * zoom;
+        float blockTop = camera.Y + ((top + bottom) / 2f) / units + (2 * rowH + gap) / 2f;
+        float trayY = blockTop - rowH / 2f, holdY = trayY - rowH - gap;
+        tray.LocalScale = trayScaleRest * zoom;
+        hold.LocalScale = holdScaleRest * zoom;
+        // Slot 1 (the middle one) on the column's centre line; the hold slot under it, a little left, with the button beside it.
+        tray.Position = new Vector3(sideCenter - traySlotSpan / 2f * zoom, trayY, trayRest.Z);
+        float holdX = sideCenter - 0.45f * zoom;
+        hold.Position = new Vector3(holdX, holdY, holdRest.Z);
+        // The lift is measured from the tray row, in world units, as in portrait.
+        if (movePoint is not null) movePoint.Position = new Vector3(sideCenter, trayY + (moveRest.Y - trayRest.Y), moveRest.Z);
+        var rotationAt = new Vector2(holdX + (holdWidth / 2f + 0.6f) * zoom, holdY);
         if (background is not null)
         {
             background.Transform.Position = new Vector3(camera, backgroundRest.Z);
@@ -135,8 +173,6 @@ public sealed class LayoutSwitcher : Component
         // The side column's top bar grows with the room it has (it was made for a 1080-wide screen),
         // from the screen's top edge so it keeps its shape.
         float sideX = (sideCenter - camera.X) * units;
-        float grow = Math.Clamp(MathF.Min(units / PortraitUnits, (ContentWidth - boardColumn) * units * 0.94f / 1080f), 1f, MaxSideScale);
-        float edge = Layout.ReferenceHeight / 2f;
         foreach (var t in sideColumn)
         {
             var (place, scale) = RestOf(t);
@@ -146,19 +182,19 @@ public sealed class LayoutSwitcher : Component
             t.LocalPosition = new Vector3(sideX + place.X * g, y, place.Z);
             t.LocalScale = scale * g;
         }
-        float zoom = units / PortraitUnits;
+        float boardZoom = units / PortraitUnits;
         foreach (var t in trayAnchored)
         {
             var (place, scale) = RestOf(t);
-            t.LocalPosition = ToCanvas(place, new Vector2(rowShift.X, rowShift.Y), camera, units);
-            t.LocalScale = scale * zoom;
+            t.LocalPosition = new Vector3((rotationAt - camera) * units, place.Z);
+            t.LocalScale = scale * boardZoom * zoom;
         }
         // Notices over the board grow with it, so they keep their size against the board.
         foreach (var t in boardAnchored)
         {
             var (place, scale) = RestOf(t);
             t.LocalPosition = ToCanvas(place, Vector2.Zero, camera, units);
-            t.LocalScale = scale * zoom;
+            t.LocalScale = scale * boardZoom;
         }
     }
 

@@ -58,6 +58,9 @@ public static class SceneKit
             var label = Label(img.Transform, "Caption", caption, icon is null ? Vector2.Zero : new Vector2(size.Y * 0.3f, 0),
                 new Vector2(size.X - 40f, size.Y), captionSize);
             label.ShadowOffset = new Vector2(0, -3);
+            // A dark edge, so white letters read on the lighter button colours too.
+            label.OutlineColor = Theme.Outline.WithAlpha(0.55f);
+            label.OutlineWidth = 3;
         }
         return button;
     }

@@ -62,10 +62,12 @@ public sealed class StatisticsRecorder(StatisticsStore store, Func<DateTime>? ut
         dirty = true;
     }
 
+    /// <summary>Coins were paid; a chest's coins can land after its game ended, and count to that game's mode.</summary>
     public void CoinsEarned(int coins)
     {
         if (coins <= 0) return;
-        Playing.coinsEarned += coins;
+        if (Current.current is { } game) game.coinsEarned += coins;
+        else Current.For(Current.history.Count > 0 ? Current.history[^1].mode : StatsMode.Classic).coinsEarned += coins;
         dirty = true;
     }
 

@@ -128,7 +128,7 @@ public sealed class StatsPanel : Component
     {
         if (exportFolder is null) return;
         var names = StatisticsExport.ToFolder(exportFolder, recorder.Current, utcNow(), log);
-        statusTx.Text = names is null ? texts.Get("statsExportFailed") : texts.Get("statsExported") + " " + string.Join(", ", names);
+        statusTx.Text = names is null ? texts.Get("statsExportFailed") : texts.Get("statsExported") + "\n" + string.Join("  ", names);
     }
 
     public void ResetBtnClick()
@@ -306,7 +306,7 @@ public sealed class StatsPanel : Component
             Place(tabsNode, 0, 650);
             Place(gridNode, 0, 200);
             Place(historyNode, 0, 150);
-            Place(chartNode, 0, -415);
+            Place(chartNode, 0, -400);
             Place(statusTx.Transform, 0, -632);
             Place(footer, 0, -735);
             Transform.LocalScale = Vector3.One;

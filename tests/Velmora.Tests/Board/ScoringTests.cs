@@ -2,6 +2,7 @@ using System.Globalization;
 using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
+using Velmora.Rules;
 using Xunit;
 using static Velmora.Tests.Board.Boards;
 

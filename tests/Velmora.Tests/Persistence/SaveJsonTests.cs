@@ -22,7 +22,7 @@ public class SaveJsonTests
     [Fact]
     public void Record_bounds_match_the_games_templates_and_colours()
     {
-        Assert.Equal(SaveJson.TemplateCount, Velmora.Board.Pieces.PieceShapes.All.Length);
+        Assert.Equal(SaveJson.TemplateCount, Velmora.Rules.PieceShapes.All.Length);
         Assert.Equal(SaveJson.ColorCount, Velmora.Scene.Sprites.TileColorCount);
     }
 

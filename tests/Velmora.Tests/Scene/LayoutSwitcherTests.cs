@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Scene;
@@ -148,5 +149,49 @@ public class LayoutSwitcherTests
 
         Assert.True(g.GP.blocksDic.ContainsKey("6:4"));
         Assert.False(g.Tray.blockPresetDic.ContainsKey(1));
+    }
+
+    [Fact]
+    public void A_wide_screen_grows_the_tray_and_the_hold_slot_and_a_lifted_piece_still_takes_the_boards_size()
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        g.SetTray(4, 4, 4);
+        g.Park(g.Tray.blockPresetDic[2]);
+        g.Host.RunFor(0.5);
+        float cell = g.CellWorld(1, 0).X - g.CellWorld(0, 0).X;
+        // Lifted, a piece's tiles are as far apart as the board's cells; returns how high its bottom rides over the pointer.
+        float LiftAndMeasure(BlockPreset piece)
+        {
+            var pointer = GameFixture.Xy(piece.Transform.Position);
+            g.Lift(piece);
+            g.Host.RunFor(0.3);
+            var xs = piece.tileBlocksArr.Append(piece.originalBlock).Select(t => t.Transform.Position.X).Distinct().Order().ToList();
+            Assert.Equal(cell, xs[^1] - xs[0], 3);
+            float above = piece.bottomBlock.Transform.Position.Y - pointer.Y;
+            g.Host.PointerRelease();
+            g.Host.RunFor(0.5);
+            return above;
+        }
+        float portrait = LiftAndMeasure(g.Tray.blockPresetDic[0]);
+
+        Resize(g, 1920, 1080);
+        var layout = Switcher(g);
+        Assert.InRange(layout.TrayZoom, 1.25f, LayoutSwitcher.MaxTrayZoom);
+        Assert.Equal(g.Tray.Transform.LossyScale.X, g.Hold.Transform.LossyScale.X, 5);
+
+        // Two rows under the top bar: the tray, then the hold slot, both clear of the banner's band.
+        var hud = g.Scene.Hud;
+        var cam = g.World.Camera;
+        float half = layout.slotHeight * layout.TrayZoom / 2;
+        float trayTopPx = cam.WorldToScreen(GameFixture.Xy(g.Tray.Transform.Position) + new Vector2(0, half)).Y;
+        float holdBottomPx = cam.WorldToScreen(GameFixture.Xy(g.Hold.Transform.Position) - new Vector2(0, half)).Y;
+        var bar = hud.GameObject.Find("TopContainer/ChestBar")!;
+        Assert.True(hud.CanvasToScreen(GameFixture.Xy(bar.Transform.Position)).Y < trayTopPx);
+        Assert.True(g.Hold.Transform.Position.Y < g.Tray.Transform.Position.Y - 2 * half);
+        Assert.True(holdBottomPx < g.World.Screen.Height - Layout.BannerHeight * hud.ScaleFactor);
+
+        // From either row the piece is the board's size and rides as high over the pointer as in portrait.
+        Assert.Equal(portrait, LiftAndMeasure(g.Tray.blockPresetDic[0]), 2);
+        Assert.Equal(portrait, LiftAndMeasure(g.Hold.holdingBlockPreset!), 2);
     }
 }

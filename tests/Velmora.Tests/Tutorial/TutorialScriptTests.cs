@@ -1,4 +1,4 @@
-using Velmora.Board.Pieces;
+using Velmora.Rules;
 using Velmora.Tutorial;
 using Xunit;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Tweening;
 using Velmora.Host;
+using Velmora.Rules;
 
 namespace Velmora.Board.Pieces;
 
@@ -34,6 +35,18 @@ public sealed class BlockPreset : Component
 
     /// <summary>Number of tiles, the reference tile included.</summary>
     public int TileCount => tileBlocksArr.Length + 1;
+
+    /// <summary>The piece as it lies now, for the rules: the offsets of <see cref="tileBlocksArr"/> in array order.</summary>
+    public PieceOrientation Orientation()
+    {
+        int n = tileBlocksArr.Length;
+        Span<Cell> offsets = n <= PieceOrientation.MaxOtherTiles ? stackalloc Cell[PieceOrientation.MaxOtherTiles] : new Cell[n];
+        for (int i = 0; i < n; i++) offsets[i] = new Cell(tileBlocksArr[i].column, tileBlocksArr[i].row);
+        return new PieceOrientation(offsets[..n]);
+    }
+
+    /// <summary>The tile the rules number <paramref name="index"/>: the array's tiles in order, then the reference tile.</summary>
+    public TileBlock TileAt(int index) => index == tileBlocksArr.Length ? originalBlock : tileBlocksArr[index];
 
     protected override void Awake()
     {
@@ -108,20 +121,47 @@ public sealed class BlockPreset : Component
         originalBlock.RotateSP();
     }
 
+    /// <summary>
+    /// How much larger than the board the piece's parent draws it: 1 in portrait, where the tray and
+    /// the hold slot share the board's scale; more where a wide layout grows them.
+    /// </summary>
+    private float ParentZoom
+    {
+        get
+        {
+            if (Transform.Parent is not { } parent || Helper.GP is not { } gp) return 1f;
+            float board = gp.blockStage.Transform.LossyScale.X, own = parent.LossyScale.X;
+            return own == board || board <= 0f ? 1f : own / board;
+        }
+    }
+
     /// <summary>Lift: full size, tiles slightly apart, carried above the pointer.</summary>
     public void BeenSelected()
     {
         isSelected = true;
         moveTween?.Kill(); // a glide back still under way must not pull the piece from the pointer
-        ScaleTo(1f, 0.1);
+        // Full size is the board's: where the tray is drawn larger, the lifted piece shrinks to it.
+        float zoom = ParentZoom;
+        ScaleTo(1f / zoom, 0.1);
         var lifted = new Vector3(0.9f, 0.9f, 1f);
         foreach (var t in tileBlocksArr) t.Transform.LocalScale = lifted;
         originalBlock.Transform.LocalScale = lifted;
         float yP = Transform.Position.Y;
         float yB = bottomBlock.Transform.Position.Y;
         float yM = Helper.GD.blockPresetMovePoint?.Transform.Position.Y ?? yP;
-        float target = (yP - yB) * 2.5f + (yM - yP) + 0.3f;
+        // The move point is set by the tray's row; a piece resting in the hold slot measures from there too.
+        if (Helper.GP is { } game && Transform.Parent == game.holdingFrame.Transform)
+            yM += game.holdingFrame.Transform.Position.Y - game.blockTray.Transform.Position.Y;
+        float target = (yP - yB) * 2.5f / zoom + (yM - yP) + 0.3f;
         tween = World.Tweens.To(() => yPosOffset, v => yPosOffset = v, target, 0.17, GameObject);
+    }
+
+    /// <summary>A lifted piece takes the board's size again after the layout changed the size its parent is drawn at.</summary>
+    public void FitLiftedScale()
+    {
+        if (!isSelected) return;
+        scaleTween?.Kill();
+        Transform.LocalScale = new Vector3(1f / ParentZoom);
     }
 
     public void CancelSelected()

@@ -7,6 +7,7 @@ using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
 using Velmora.Host;
 using Velmora.Persistence;
+using Velmora.Rules;
 using Velmora.Tutorial;
 
 namespace Velmora.Board.Pieces;
@@ -52,23 +53,18 @@ public sealed class BlockTray : Component
         // Each deal has its own generator, derived from the game's seed and the deal's number; the
         // templates and the dealt orientations both come from it, so the seed alone deals the game.
         var random = gamePlay.deal.NextDeal();
-        int n = blockPresetTemplatesArr.Length;
-        Span<int> used = stackalloc int[3];
-        for (int k = 0; k < 3; k++)
+        Span<DealtPiece> dealt = stackalloc DealtPiece[Dealing.TraySize];
+        Dealing.Deal(ref random, PieceShapes.All, dealt);
+        for (int k = 0; k < Dealing.TraySize; k++)
         {
-            int templateIndex;
-            do templateIndex = random.Below(n);
-            while (used[..k].Contains(templateIndex));
-            used[k] = templateIndex;
-
+            int templateIndex = dealt[k].Template;
             var piece = blockPresetTemplatesArr[templateIndex].Instantiate(Transform);
             piece.Transform.LocalPosition = new Vector3(k * BLOCK_TRAY_DIS, 0, 0);
             piece.Transform.LocalScale = Vector3.Zero;
             piece.index = templateIndex;
             if (piece.isRotatable)
             {
-                int turns = random.Below(piece.isRotateTwo ? 2 : 4);
-                for (int i = 0; i < turns; i++) piece.RotateBlockPreset(false, true);
+                for (int i = 0; i < dealt[k].Turns; i++) piece.RotateBlockPreset(false, true);
                 piece.fixedRotateIndex = piece.rotateIndex;
                 piece.rotateIndex = 0;
             }

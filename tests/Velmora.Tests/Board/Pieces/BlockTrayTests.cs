@@ -1,5 +1,5 @@
-using Velmora.Board.Pieces;
 using Velmora.Persistence;
+using Velmora.Rules;
 using Xunit;
 
 namespace Velmora.Tests.Board.Pieces;

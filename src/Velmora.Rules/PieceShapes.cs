@@ -1,7 +1,4 @@
-namespace Velmora.Board.Pieces;
-
-/// <summary>A piece template's shape: the offsets of its tiles other than the reference tile at (0, 0).</summary>
-public sealed record PieceShape(string Name, (int column, int row)[] Tiles, bool IsRotatable, bool IsRotateTwo, int ColorType);
+namespace Velmora.Rules;
 
 /// <summary>
 /// The piece templates, by index. The tutorial's script relies on 0 (single), 3 (small corner),

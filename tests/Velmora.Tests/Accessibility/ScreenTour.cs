@@ -1,0 +1,59 @@
+using Velmora.Engine.Input;
+using Velmora.Engine.Rendering;
+using Velmora.Persistence;
+using Velmora.Scene;
+using Velmora.Texts;
+
+namespace Velmora.Tests.Accessibility;
+
+/// <summary>
+/// The game's screens one after the other in a window of a given size and language: play with
+/// the key hint line, the pause panel, the controls page, the shop, the result panel. At each,
+/// hands the frame's draw list to a check, with the window pixels per logical pixel.
+/// </summary>
+internal static class ScreenTour
+{
+    public delegate void Check(string screen, DrawList list, float windowPixelsPerUnit);
+
+    public static void Run(int windowWidth, int windowHeight, string language, Check check, GameOptions? options = null)
+    {
+        using var g = new GameFixture(GameFixture.Veteran(), configure: s => s with
+        {
+            Options = OptionsStore.InMemory(options ?? new GameOptions()),
+            Localization = new Localization(language) { SystemLanguage = language },
+        });
+        var (w, h) = Layout.ScreenFor(windowWidth, windowHeight);
+        g.World.Screen = new ScreenInfo(w, h);
+        float k = Layout.IsLandscape(windowWidth, windowHeight) ? windowHeight / (float)h : windowWidth / (float)w;
+        g.Host.RunFor(1.0);
+        var list = g.Host.DrawList;
+
+        g.Host.PressKey(Key.D1); // the keys' carry hint
+        g.Host.RunFor(0.5);
+        check("carrying by keys", list, k);
+        g.Host.PressKey(Key.Escape); // put back: the play hint
+        g.Host.RunFor(0.5);
+        check("play", list, k);
+
+        g.Host.PressKey(Key.Escape);
+        g.Host.RunFor(0.8);
+        check("pause panel", list, k);
+        g.GP.pausePanel.controlsAct!();
+        g.Host.RunFor(0.8);
+        check("controls page", list, k);
+        g.Host.PressKey(Key.Escape);
+        g.Host.RunFor(0.8);
+        g.Host.PressKey(Key.Escape);
+        g.Host.RunFor(0.8);
+
+        g.GP.OpenShopBtnClick();
+        g.Host.RunFor(0.8);
+        check("shop", list, k);
+        g.GP.CloseShopBtnClick();
+        g.Host.RunFor(0.8);
+
+        g.GP.ShowGameOverPanel();
+        g.Host.RunFor(4);
+        check("result", list, k);
+    }
+}

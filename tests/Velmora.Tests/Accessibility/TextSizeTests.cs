@@ -1,0 +1,46 @@
+using Velmora.Engine.Rendering;
+using Velmora.Texts;
+using Xunit;
+
+namespace Velmora.Tests.Accessibility;
+
+/// <summary>
+/// Text a player can read: no letter drawn below 12 window pixels (the handheld-PC guidance
+/// recommends 12 at 1280 × 800; 9 is its floor), on every screen of the tour, in every language,
+/// at the handheld's landscape window and the first portrait window. Sizes are the drawn ones:
+/// a text that shrinks to fit its box is judged after shrinking, with the shipped font's widths.
+/// </summary>
+public class TextSizeTests
+{
+    public const float MinPixels = 12f;
+
+    public static TheoryData<int, int, string> Windows()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var language in Localization.Languages)
+        {
+            data.Add(1280, 800, language);
+            data.Add(540, 960, language);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void No_letter_is_drawn_below_twelve_pixels(int width, int height, string language)
+    {
+        var small = new List<string>();
+        ScreenTour.Run(width, height, language, (screen, list, k) =>
+        {
+            foreach (ref readonly var cmd in list.AsSpan())
+            {
+                if (cmd.Kind != DrawKind.Text || string.IsNullOrWhiteSpace(cmd.Text) || cmd.Color.A < 0.5f) continue;
+                // Judged at rest: a text growing in or out of a tween is not read at that size.
+                if (cmd.RestFontSize > 0 && Math.Abs(cmd.FontSize - cmd.RestFontSize) > 0.5f) continue;
+                float px = FontWidths.DrawnSize(cmd) * k;
+                if (px < MinPixels - 0.05f) small.Add($"{screen}: \"{cmd.Text.Replace('\n', ' ')}\" {px:F1} px");
+            }
+        });
+        Assert.True(small.Count == 0, $"{width} × {height}, {language}: text below {MinPixels} px:\n" + string.Join('\n', small.Distinct()));
+    }
+}
