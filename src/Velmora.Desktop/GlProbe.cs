@@ -20,10 +20,15 @@ internal static unsafe partial class GlProbe
 
     [ThreadStatic] private static int xErrors;
 
-    /// <summary>True when a 3.3 context can be made; otherwise <paramref name="why"/> says what refused.</summary>
-    public static bool CanMakeContext(out string why)
+    public enum Result { Ready, NoDisplay, NoOpenGl }
+
+    /// <summary>Whether a 3.3 context can be made; otherwise <paramref name="why"/> says what refused.</summary>
+    public static Result Check(out string why) => CanMakeContext(out why, out bool noDisplay) ? Result.Ready : noDisplay ? Result.NoDisplay : Result.NoOpenGl;
+
+    private static bool CanMakeContext(out string why, out bool noDisplay)
     {
         why = "";
+        noDisplay = false;
         nint glx = 0;
         foreach (string name in (ReadOnlySpan<string>)["libGLX.so.0", "libGL.so.1"])
             if (NativeLibrary.TryLoad(name, out glx)) break;
@@ -40,10 +45,11 @@ internal static unsafe partial class GlProbe
             return false;
         }
 
-        nint display = XOpenDisplay(0);
+        nint display = OpenDisplay();
         if (display == 0)
         {
             why = "cannot connect to the X display";
+            noDisplay = true;
             return false;
         }
         nint configs = 0;
@@ -92,6 +98,18 @@ internal static unsafe partial class GlProbe
         {
             if (configs != 0) _ = XFree(configs);
             _ = XCloseDisplay(display);
+        }
+    }
+
+    // A busy X server (seen under Xvfb with many clients coming and going) now and then refuses a
+    // connection it accepted a moment before: a few tries, half a second at most.
+    private static nint OpenDisplay()
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            nint display = XOpenDisplay(0);
+            if (display != 0 || attempt == 9) return display;
+            Thread.Sleep(50);
         }
     }
 

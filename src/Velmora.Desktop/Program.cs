@@ -20,8 +20,8 @@ if (SwitchCheck.Problems(Environment.GetEnvironmentVariable) is { Count: > 0 } b
 if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), out var problem))
     return StartupFailure.Report("startFailed", problem);
 // It also crashes inside its window set-up when the driver offers no OpenGL 3.3: ask first.
-if (OperatingSystem.IsLinux() && !GlProbe.CanMakeContext(out var noGl))
-    return StartupFailure.Report("noOpenGl", $"Velmora cannot open its window: {noGl}.");
+if (OperatingSystem.IsLinux() && GlProbe.Check(out var noGl) is var gl and not GlProbe.Result.Ready)
+    return StartupFailure.Report(gl == GlProbe.Result.NoOpenGl ? "noOpenGl" : "startFailed", $"Velmora cannot open its window: {noGl}.");
 
 // One game per data folder: a second start brings the running window forward and writes nothing.
 var dataFolder = DataFolder.GetOrCreate();
