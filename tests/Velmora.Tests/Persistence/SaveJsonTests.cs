@@ -59,7 +59,11 @@ public class SaveJsonTests
         var saved = CultureInfo.CurrentCulture;
         try
         {
-            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            // A culture writing "0,5" (the game runs without ICU, so it is made here rather than looked up).
+            var comma = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+            comma.NumberFormat.NumberDecimalSeparator = ",";
+            comma.NumberFormat.NumberGroupSeparator = ".";
+            CultureInfo.CurrentCulture = comma;
             var json = SaveJson.Serialize(new PlayerData { chestBarProgress = value });
             Assert.Contains($"\"chestBarProgress\":{expected},", json);
             if (float.IsFinite(value) && value >= 0)
