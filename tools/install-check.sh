@@ -38,6 +38,10 @@ after="$(listing "$home"; listing "$data")"
 [ "$before" = "$after" ] || fail "the uninstaller left or took something:
 $(diff <(echo "$before") <(echo "$after") || true)"
 echo "install-check: the uninstaller left exactly what was there before (the save included)"
+HOME="$home" XDG_DATA_HOME="$data" PATH="/usr/bin:/bin" sh "$unpacked/install.sh" >/dev/null
+HOME="$home" XDG_DATA_HOME="$data" PATH="/usr/bin:/bin" sh "$unpacked/install.sh" --uninstall >/dev/null
+[ "$before" = "$(listing "$home"; listing "$data")" ] || fail "install.sh --uninstall left or took something"
+if DESTDIR="$scratch/nowhere" sh "$unpacked/install.sh" --uninstall 2>/dev/null; then fail "--uninstall ran under DESTDIR"; fi
 
 # A packager: everything under DESTDIR/usr, pointing at /usr, and no cache made.
 stage="$scratch/pkg"

@@ -1,9 +1,9 @@
 #!/usr/bin/env bash
 # The release archives are the same bytes wherever the tree is checked out: clones this commit
 # twice, at paths of different lengths, packs every platform in the first clone and linux-x64
-# again in the second, and compares the two Linux archives byte for byte (sha256sum). Every
-# archive is checked as it is made (tools/package.sh). The first clone's archives and SHA256SUMS
-# are kept in <out>. Only committed work is in the clones.
+# again in the second (every platform with VELMORA_REPRO_ALL=1), and compares the archives both
+# made byte for byte (sha256sum). Every archive is checked as it is made (tools/package.sh). The
+# first clone's archives and SHA256SUMS are kept in <out>. Only committed work is in the clones.
 #
 #   tools/repro-check.sh [out=artifacts/release] [rid...]     (default: all four platforms)
 set -euo pipefail
@@ -27,17 +27,21 @@ echo "repro-check: $commit, cloned to $first and $second"
 start=$(date +%s)
 bash "$first/tools/package.sh" "${rids[@]}" | sed 's/^/repro-check: [first]  /'
 middle=$(date +%s)
-VELMORA_SKIP_VALIDATE=1 bash "$second/tools/package.sh" linux-x64 | sed 's/^/repro-check: [second] /'
+again=(linux-x64)
+[ "${VELMORA_REPRO_ALL:-}" != 1 ] || again=("${rids[@]}")
+VELMORA_SKIP_VALIDATE=1 bash "$second/tools/package.sh" "${again[@]}" | sed 's/^/repro-check: [second] /'
 end=$(date +%s)
-echo "repro-check: packing took $((middle - start)) s (${rids[*]}) and $((end - middle)) s (linux-x64 again)"
+echo "repro-check: packing took $((middle - start)) s (${rids[*]}) and $((end - middle)) s (${again[*]} again)"
 
-name="$(cd "$first/artifacts" && ls velmora-*-linux-x64.tar.gz)"
-sums="$( (cd "$first/artifacts" && sha256sum "$name"); (cd "$second/artifacts" && sha256sum "$name") )"
-printf '%s\n' "$sums" | sed 's/^/repro-check: /'
-if [ "$(printf '%s\n' "$sums" | cut -d' ' -f1 | uniq | wc -l)" -ne 1 ]; then
-  echo "repro-check: FAIL: the two clones built different bytes"
-  exit 1
-fi
+differ=0
+for archive in "$second"/artifacts/velmora-*; do
+  name="$(basename "$archive")"
+  a="$(cd "$first/artifacts" && sha256sum "$name")"
+  b="$(cd "$second/artifacts" && sha256sum "$name")"
+  printf 'repro-check: first  %s\nrepro-check: second %s\n' "$a" "$b"
+  [ "${a%% *}" = "${b%% *}" ] || { echo "repro-check: FAIL: the two clones built different bytes for $name"; differ=1; }
+done
+[ "$differ" -eq 0 ] || exit 1
 mkdir -p "$out"
 rm -f "$out"/velmora-*
 cp "$first"/artifacts/velmora-* "$first/artifacts/SHA256SUMS" "$out/"

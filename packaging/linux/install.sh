@@ -27,7 +27,9 @@ lib="$prefix/lib/velmora"
 manifest="$lib/installed.txt"
 
 if [ "${1:-}" = "--uninstall" ]; then
-  if [ -x "$destdir$lib/uninstall.sh" ]; then exec "$destdir$lib/uninstall.sh"; fi
+  # The uninstaller names the installed places, so under DESTDIR it would remove the wrong ones.
+  [ -z "$destdir" ] || { echo "A staged install is removed by deleting $destdir." >&2; exit 2; }
+  if [ -x "$lib/uninstall.sh" ]; then exec "$lib/uninstall.sh"; fi
   echo "Velmora is not installed in $prefix (no $lib/uninstall.sh)." >&2
   exit 1
 fi

@@ -41,7 +41,7 @@ public sealed class AutoplayDriver
     private double gameOverAt;
     private Button? rotationButton;
 
-    public AutoplayDriver(SceneContext scene, AutoplayPace? pace = null, MovePlanner? planner = null, IAutoplayObserver? observer = null)
+    public AutoplayDriver(SceneContext scene, AutoplayPace? pace = null, IMovePlanner? planner = null, IAutoplayObserver? observer = null)
     {
         gp = scene.GamePlay;
         world = scene.World;
@@ -51,7 +51,7 @@ public sealed class AutoplayDriver
     }
 
     public AutoplayPace Pace { get; set; }
-    public MovePlanner Planner { get; }
+    public IMovePlanner Planner { get; }
     /// <summary>Restart through the game's own restart once the result is up; off leaves the game over.</summary>
     public bool Restarts { get; set; } = true;
     /// <summary>Plays by clicks, for the game's click to place option (which must be on).</summary>

@@ -2,6 +2,7 @@ using Velmora.App;
 using Velmora.Board;
 using Velmora.Board.Pieces;
 using Velmora.Host;
+using Velmora.Rules;
 
 namespace Velmora.Autoplay;
 
@@ -18,7 +19,13 @@ public sealed class AutoplayMonitor : IAutoplayObserver
     private int awarded;
     private int placementsMade, lines, combos, parks, heldPlacements, taps, turned, switches;
 
-    public AutoplayMonitor(SceneContext scene) => gp = scene.GamePlay;
+    private DropOutcome? lastDrop;
+
+    public AutoplayMonitor(SceneContext scene)
+    {
+        gp = scene.GamePlay;
+        gp.Dropped += drop => lastDrop = drop;
+    }
 
     public List<GameStats> Games { get; } = new();
     /// <summary>Called with each finished game, after its statistics are in <see cref="Games"/>.</summary>
@@ -55,6 +62,10 @@ public sealed class AutoplayMonitor : IAutoplayObserver
                 if (move.CostsCoin) turned++;
                 var board = MovePlanner.ReadBoard(gp);
                 if (board != move.BoardAfter) throw Failure(driver, $"after the drop at {move.Column}:{move.Row} the board is not the one its lines leave:\n{Describe(board, move.BoardAfter)}");
+                // The drop's outcome, told before its end-of-move test, must agree with what the game then did.
+                if (lastDrop is not { } drop || drop.Points != move.Points || drop.Lines != move.Lines || drop.Tiles != move.Tiles
+                    || drop.CoinSpent != move.CostsCoin || drop.GameOver != (gp.currentGameState == GameState.GameOver))
+                    throw Failure(driver, $"the drop at {move.Column}:{move.Row} was told as {lastDrop?.ToString() ?? "nothing"}; the game's state is {gp.currentGameState}");
                 break;
             case AutoplayMoveKind.Park:
                 var held = gp.holdingFrame.holdingBlockPreset;

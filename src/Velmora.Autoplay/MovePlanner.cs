@@ -12,7 +12,7 @@ namespace Velmora.Autoplay;
 /// one piece further over the rest of the tray. The hold slot keeps a small piece in reserve
 /// and takes the last piece when it fits nowhere.
 /// </summary>
-public sealed class MovePlanner
+public sealed class MovePlanner : IMovePlanner
 {
     private const int MaxHand = 4;
     private readonly PiecePlacements cache = new();

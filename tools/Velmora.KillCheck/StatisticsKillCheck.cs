@@ -44,7 +44,7 @@ internal static class StatisticsKillCheck
         s.history.Clear();
         for (int i = 0; i < n % (PlayerStatistics.HistoryLength + 1); i++)
             s.history.Add(new PlayedGame { score = (int)n, lines = i, placements = i * 2, seed = "s" + n, endedUtc = DateTime.UnixEpoch });
-        s.current = n % 2 == 0 ? null : new GameTally { placements = (int)(n % 1000), seed = "s" + n };
+        s.classicGame = n % 2 == 0 ? null : new GameTally { placements = (int)(n % 1000), seed = (uint)n };
     }
 
     private static bool IsRecord(PlayerStatistics s, long n)
@@ -53,7 +53,7 @@ internal static class StatisticsKillCheck
         return m.games == n && m.placements == n * 7 && m.lines == n * 3 && m.scoreSum == n * n && m.bestScore == n
                && m.scores.Count == (n == 0 ? 0 : 1) && s.history.Count == n % (PlayerStatistics.HistoryLength + 1)
                && s.history.All(g => g.score == n && g.seed == "s" + n)
-               && (n % 2 == 0 ? s.current is null : s.current is { } c && c.placements == n % 1000);
+               && (n % 2 == 0 ? s.classicGame is null : s.classicGame is { } c && c.placements == n % 1000 && c.seed == (uint)n);
     }
 
     public static int Parent(string[] args)

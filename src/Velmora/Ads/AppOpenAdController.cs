@@ -59,26 +59,37 @@ public sealed class AppOpenAdController : Component
             appOpenAd = null;
         }
         World.Log.Info("Loading the app open ad.");
-        sdk.Load(_adUnitId, new AdRequest(), (ad, error) =>
+        sdk.Load(_adUnitId, AnyAd, onLoaded ??= OnLoaded);
+    }
+
+    // Loads are retried every few seconds while none fills: the request and the actions are made once.
+    private static readonly AdRequest AnyAd = new();
+    private Action<IAppOpenAd?, AdError?>? onLoaded;
+    private Action? retryLoad;
+    private AdError? lastError;
+    private string lastErrorText = "";
+
+    private void OnLoaded(IAppOpenAd? ad, AdError? error)
+    {
+        if (!GameObject.Exists)
         {
-            if (!GameObject.Exists)
-            {
-                ad?.Destroy();
-                return;
-            }
-            if (ad is null || error is not null)
-            {
-                ad?.Destroy();
-                Helper.DW(RetrySeconds, LoadAppOpenAd, nameof(LoadAppOpenAd), this);
-                // An empty auction is the network's ordinary answer, not a fault.
-                if (error?.Code == AdError.NoFillCode) World.Log.Info("app open ad failed to load an ad with error : " + error);
-                else World.Log.Error("app open ad failed to load an ad with error : " + error);
-                return;
-            }
-            World.Log.Info("App open ad loaded with response : " + ad.GetResponseInfo());
-            appOpenAd = ad;
-            RegisterEventHandlers(ad);
-        });
+            ad?.Destroy();
+            return;
+        }
+        if (ad is null || error is not null)
+        {
+            ad?.Destroy();
+            Helper.DW(RetrySeconds, retryLoad ??= LoadAppOpenAd, nameof(LoadAppOpenAd), this);
+            // An empty auction is the network's ordinary answer, not a fault. The same answer every few
+            // seconds is told in the same words: its text is built once.
+            if (lastErrorText.Length == 0 || !ReferenceEquals(error, lastError)) (lastError, lastErrorText) = (error, "app open ad failed to load an ad with error : " + error);
+            if (error?.Code == AdError.NoFillCode) World.Log.Info(lastErrorText);
+            else World.Log.Error(lastErrorText);
+            return;
+        }
+        World.Log.Info("App open ad loaded with response : " + ad.GetResponseInfo());
+        appOpenAd = ad;
+        RegisterEventHandlers(ad);
     }
 
     public void ShowAppOpenAd()

@@ -18,22 +18,30 @@ internal static class StatsBuilder
         var gp = ctx.GamePlay;
         var gd = ctx.GameData;
         var services = ctx.Services;
-        var folder = services.DataFolder;
-        var store = ctx.StatisticsStore ?? (folder.Length > 0 ? StatisticsStore.Load(folder, services.LogSink) : StatisticsStore.InMemory());
+        // Beside the other files of the play: in the data folder, or in memory where they are (tests, autoplay).
+        var folder = services.PlayFiles.Folder;
+        var store = ctx.StatisticsStore ?? (folder is not null ? StatisticsStore.Load(folder, services.LogSink) : StatisticsStore.InMemory());
         var recorder = new StatisticsRecorder(store);
         ctx.Statistics = recorder;
         gp.statistics = recorder;
-        recorder.gameKind = () => (gp.currentMode == GameMode.Daily ? StatsMode.Daily : StatsMode.Classic, gp.currentSeed.ToString());
+        recorder.gameKind = () => (gp.currentMode == GameMode.Daily ? StatsMode.Daily : StatsMode.Classic, gp.currentSeed.Value);
+        recorder.seedText = static seed => new GameSeed(seed).ToString();
+        recorder.dailyStreak = () => gp.DailyResults.StreakOn(gp.Today);
+        recorder.longestDailyStreak = () => gp.DailyResults.LongestStreak;
+        // The scripted first game is no game played.
+        gp.Dropped += drop =>
+        {
+            if (gd.playerData.isCompletedTutorial) recorder.Dropped(drop.Lines, drop.CoinSpent);
+        };
         // A game over ends the game here; a game left from the pause panel ends in the restart (GameFlow).
         gp.GameFinished += game => recorder.GameEnded(game.Score, game.ReplayId);
         var keeper = ctx.World.CreateObject("Statistics").AddComponent<StatisticsKeeper>();
         keeper.recorder = recorder;
         keeper.isPlaying = () => gp.currentGameState == GameState.Playing && gd.playerData.isCompletedTutorial;
-        keeper.isGameRestored = () => gd.playerData is { isCompletedTutorial: true, tileDataForSavesList.Count: > 0 };
 
         var panel = BuildPanel(ctx, ctx.PopUps.Transform, recorder);
         ctx.StatsPanel = panel;
-        panel.exportFolder = folder.Length > 0 ? folder : null;
+        panel.exportFolder = folder;
         panel.log = services.LogSink;
         panel.confirmObj = BuildResetConfirm(ctx, ctx.PopUps.Transform, panel);
         gp.pausePanel.statisticsAct = panel.Open;

@@ -78,6 +78,7 @@ internal static class WorldBuilder
         hold.clickBox = holdObj.AddComponent<BoxCollider2D>();
         hold.clickBox.Size = new Vector2(190, SlotHeight + 14);
         hold.rotationIconTemplate = tray.rotationIconTemplate;
+        hold.tray = tray.Transform;
         tray.holdingFrame = hold;
         gp.holdingFrame = hold;
 

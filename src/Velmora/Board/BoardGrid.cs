@@ -72,12 +72,7 @@ public sealed class BoardGrid(GamePlay gp)
 
         var board = gp.blocksDic.Cells;
         Span<PieceOrientation> pieces = stackalloc PieceOrientation[PlaceSearch.MaxCandidates];
-        int rotatable = 0;
-        for (int i = 0; i < candidates.Count; i++)
-        {
-            pieces[i] = candidates[i].Orientation();
-            if (candidates[i].isRotatable) rotatable |= 1 << i;
-        }
+        int rotatable = Read(candidates, pieces);
         pieces = pieces[..candidates.Count];
 
         if (isCheckRotation)
@@ -106,6 +101,46 @@ public sealed class BoardGrid(GamePlay gp)
             }
         }
         return placementMap;
+    }
+
+    private readonly List<BlockPreset> hand = new(PlaceSearch.MaxCandidates);
+
+    /// <summary>
+    /// The end-of-move verdict of the rules on the pieces in hand (the tray's, then the held one), with
+    /// no colouring; with <paramref name="afterClear"/>, on the board without the tiles of the drop's lines.
+    /// </summary>
+    public HandVerdict Verdict(bool afterClear)
+    {
+        var board = gp.blocksDic.Cells;
+        if (afterClear)
+        {
+            UInt128 cleared = UInt128.Zero;
+            foreach (var tile in gp.needClearBlockList)
+                if (BoardCells.IsInside(tile.column, tile.row)) cleared |= BoardCells.Bit(tile.column, tile.row);
+            board = board.Without(cleared);
+        }
+        hand.Clear();
+        for (int k = 0; k < 3; k++)
+            if (gp.blockTray.GetBlockPresetByIndex(k) is { } p) hand.Add(p);
+        var held = gp.holdingFrame.holdingBlockPreset;
+        if (held is not null) hand.Add(held);
+        Span<PieceOrientation> pieces = stackalloc PieceOrientation[PlaceSearch.MaxCandidates];
+        int rotatable = Read(hand, pieces);
+        var verdict = GameOverRule.Decide(board, pieces[..hand.Count], rotatable, gp.blockTray.isRotationOn, held is null, gp.blockTray.GetBlockPresetCnt());
+        hand.Clear();
+        return verdict;
+    }
+
+    /// <summary>The pieces as the rules see them; bit i of the result is set when piece i may turn.</summary>
+    private static int Read(List<BlockPreset> pieces, Span<PieceOrientation> orientations)
+    {
+        int rotatable = 0;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            orientations[i] = pieces[i].Orientation();
+            if (pieces[i].isRotatable) rotatable |= 1 << i;
+        }
+        return rotatable;
     }
 
     private void AddCandidate(BlockPreset piece, bool isCheckRotation)

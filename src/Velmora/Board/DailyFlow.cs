@@ -119,7 +119,7 @@ public sealed class DailyFlow(GamePlay gp)
         {
             Mode = gp.deal.Mode, Seed = gp.deal.Seed, Day = gp.deal.Day, Dealt = gp.deal.Dealt,
             Score = GD.currentScore, Placements = gp.placementsThisGame, IsRotationOn = gp.blockTray.isRotationOn,
-            IsActive = active, Tiles = tiles, Pieces = pieces,
+            IsActive = active, Tiles = tiles, Pieces = pieces, ReplayProgress = gp.recorder.ProgressJson(),
         };
     }
 
@@ -145,6 +145,7 @@ public sealed class DailyFlow(GamePlay gp)
     private void Restore(GameSnapshot s)
     {
         gp.deal.Continue(s.Mode, s.Seed, s.Day, s.Dealt);
+        gp.ContinueRecording(s.ReplayProgress);
         gp.placementsThisGame = s.Placements;
         GD.currentScore = s.Score;
         gp.RestoreTiles(s.Tiles);

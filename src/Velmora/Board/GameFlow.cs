@@ -21,8 +21,14 @@ public sealed class GameFlow(GamePlay gp)
         var pd = gd.playerData;
         // A restored game deals on from its seed when its side file was written with this very record.
         bool restoring = pd.isCompletedTutorial && pd.tileDataForSavesList.Count > 0;
-        if (!restoring || !DealFile.TryContinue(gd.services.PlayFiles.Read(DealFile.ClassicName), RecordFingerprint.Of(pd), gp.deal))
+        string? progress = null;
+        if (restoring && DealFile.TryContinue(gd.services.PlayFiles.Read(DealFile.ClassicName), RecordFingerprint.Of(pd), gp.deal, out progress))
+            gp.ContinueRecording(progress);
+        else
+        {
             gp.BeginGame(GameMode.Classic, gp.seedSource());
+            if (restoring) gp.recorder.Forget(); // its start is not known: it goes on with new deals and keeps no replay
+        }
         if (pd.isCompletedTutorial)
         {
             gp.topContainer.SetActive(true);

@@ -8,6 +8,8 @@ using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
 using Velmora.Host;
 using Velmora.Persistence;
+using Velmora.Replays;
+using Velmora.Rules;
 using Velmora.Screens;
 using Velmora.Stats;
 using Velmora.Tutorial;
@@ -96,11 +98,68 @@ public sealed class GamePlay : Component, IGameInProgress
     {
         deal.Begin(mode, seed, day);
         placementsThisGame = 0;
+        // The scripted first game is no game to replay.
+        recorder.Begin(mode, seed, day, blockTray.isRotationOn, known: Helper.GD.playerData.isCompletedTutorial);
     }
+
+    /// <summary>The moves of the game being played, from its first deal.</summary>
+    public readonly ReplayRecorder recorder = new();
+    private ReplayLibrary? replayLibrary;
+    /// <summary>The replays kept in the data folder (the last 20 and the best 5); history and statistics open them by id.</summary>
+    public ReplayLibrary Replays => replayLibrary ??= new ReplayLibrary(Helper.GD.services.PlayFiles);
+
+    /// <summary>Takes up a restored game's moves (a JSON object as written beside its save), or records nothing of it.</summary>
+    internal void ContinueRecording(string? progress)
+    {
+        recorder.Continue(deal.Mode, deal.Seed, deal.Day, progress);
+        placementsThisGame = 0;
+        foreach (var m in recorder.Moves)
+            if (m.Kind == ReplayMoveKind.Place) placementsThisGame++;
+    }
+
+    /// <summary>
+    /// Raised with every placement's outcome, after its effects began and before its end-of-move test
+    /// (so a game's last drop is told before the game's end): statistics and analytics listen.
+    /// </summary>
+    public event Action<DropOutcome>? Dropped;
+
+    internal void AnnounceDrop(in DropOutcome drop)
+    {
+        try
+        {
+            Dropped?.Invoke(drop);
+        }
+        catch (Exception e)
+        {
+            World.Log.Error("a listener of the drop failed: " + e.Message, e);
+        }
+    }
+
+    /// <summary>
+    /// Whether the end-of-move test would end the game now; with <paramref name="afterClear"/>, on the
+    /// board the drop under way leaves once the tiles of <see cref="needClearBlockList"/> are gone.
+    /// </summary>
+    public bool WouldEndGame(bool afterClear) =>
+        Helper.GD.playerData.isCompletedTutorial && currentGameState != GameState.GameOver && grid.Verdict(afterClear) == HandVerdict.GameOver;
 
     internal void AnnounceFinished(int score)
     {
-        var finished = new FinishedGame(deal.Mode, deal.Seed, deal.Day, score, placementsThisGame, Helper.GD.services.Clock.LocalNow.ToUniversalTime());
+        var finishedUtc = Helper.GD.services.Clock.LocalNow.ToUniversalTime();
+        string? replayId = null;
+        if (recorder.IsKnown)
+        {
+            try
+            {
+                var tiles = new List<(int, int, int)>(blocksDic.Count);
+                foreach (var t in blocksDic.Values) tiles.Add((t.column, t.row, t.colorType));
+                replayId = Replays.Keep(recorder.Finish(score, BoardHash.Of(tiles), placementsThisGame, finishedUtc, Settings.VersionInfo.Number));
+            }
+            catch (Exception e)
+            {
+                World.Log.Error("keeping the replay failed: " + e.Message, e);
+            }
+        }
+        var finished = new FinishedGame(deal.Mode, deal.Seed, deal.Day, score, placementsThisGame, finishedUtc) { ReplayId = replayId };
         lastFinishedGame = finished;
         try
         {
@@ -335,8 +394,8 @@ public sealed class GamePlay : Component, IGameInProgress
         {
             var classic = daily.ClassicWaiting;
             string text = classic is null
-                ? DealFile.Serialize(deal.Mode, deal.Seed, deal.Day, deal.Dealt, RecordFingerprint.Of(record))
-                : DealFile.Serialize(classic.Mode, classic.Seed, classic.Day, classic.Dealt, RecordFingerprint.Of(record));
+                ? DealFile.Serialize(deal.Mode, deal.Seed, deal.Day, deal.Dealt, RecordFingerprint.Of(record), recorder.ProgressJson())
+                : DealFile.Serialize(classic.Mode, classic.Seed, classic.Day, classic.Dealt, RecordFingerprint.Of(record), classic.ReplayProgress);
             files.Write(DealFile.ClassicName, text);
         }
         daily.WriteOwnFile();

@@ -37,22 +37,41 @@ public sealed class LineScoring(GamePlay gp)
         foreach (var tile in gp.needClearBlockList) tile.HighLight(piece.colorType);
     }
 
-    /// <summary>Clears the lines of a drop, plays its effects and awards its points.</summary>
-    public void ScoreDrop(BlockPreset piece)
+    /// <summary>A part of a drop's play: what one listener does with the drop's outcome.</summary>
+    private delegate void DropPlayer(BlockPreset piece, in DropOutcome drop);
+
+    // The drop's players in the order the game plays them: the clear's sound and haptics (and the combo
+    // text), the points (their text, the score's count-up and new best, and through AddScore the chest
+    // bar), then the clear itself (its sound, the bursts, the cells freed). Written once, here.
+    private DropPlayer[]? dropPlayers;
+
+    /// <summary>
+    /// The outcome of the drop of <paramref name="piece"/>, whose tiles are on the board: its lines
+    /// from <see cref="GamePlay.needClearBlockList"/> as the last line search left it, its points by
+    /// <see cref="Points"/> (none during the tutorial).
+    /// </summary>
+    public DropOutcome Outcome(BlockPreset piece, bool coinSpent, bool handEmptied, bool fromHold, bool gameOver)
     {
-        var gd = Helper.GD;
         int lines = gp.needClearBlockList.Count / 10;
-        int k = piece.TileCount;
-        bool tutorialDone = gd.playerData.isCompletedTutorial;
-        if (lines == 0)
-        {
-            if (tutorialDone) AddScore(k);
-            return;
-        }
-        if (Points.IsCombo(lines))
+        int points = Helper.GD.playerData.isCompletedTutorial ? Points.ForDrop(piece.TileCount, lines) : 0;
+        return new DropOutcome(piece.TileCount, lines, points, coinSpent, handEmptied, fromHold, gameOver);
+    }
+
+    /// <summary>Clears the lines of a drop, plays its effects and awards its points, each of its players in turn.</summary>
+    public void ScoreDrop(BlockPreset piece, in DropOutcome drop)
+    {
+        dropPlayers ??= [PlayClearFeel, PlayPoints, PlayClear];
+        foreach (var play in dropPlayers) play(piece, drop);
+    }
+
+    private void PlayClearFeel(BlockPreset piece, in DropOutcome drop)
+    {
+        if (drop.Lines == 0) return;
+        var gd = Helper.GD;
+        if (drop.IsCombo)
         {
             gd.Vibrate(isNope: true);
-            ShowCombo(gp.comboTxs[Points.ComboText(lines)]);
+            ShowCombo(gp.comboTxs[Points.ComboText(drop.Lines)]);
             gd.PlaySound(SoundNames.Clear3, 2f, false);
         }
         else
@@ -60,15 +79,22 @@ public sealed class LineScoring(GamePlay gp)
             gd.PlaySound(SoundNames.Clear, 2f, false);
             gd.Vibrate(isNope: false);
         }
-        if (tutorialDone)
-        {
-            int s = Points.ForDrop(k, lines);
-            ShowPointsText(piece, s);
-            AddScore(s);
-        }
+    }
+
+    private void PlayPoints(BlockPreset piece, in DropOutcome drop)
+    {
+        if (drop.Points == 0) return; // the tutorial's drops score nothing
+        if (drop.Lines > 0) ShowPointsText(piece, drop.Points);
+        AddScore(drop.Points);
+    }
+
+    private void PlayClear(BlockPreset piece, in DropOutcome drop)
+    {
+        if (drop.Lines == 0) return;
+        var gd = Helper.GD;
         gd.PlaySound(SoundNames.GemBurst, -1f, false);
         // A tile where a full row crosses a full column is listed once per line; it counts twice
-        // for the points (above) but bursts once, at the delay of the direction that visited it last.
+        // for the points but bursts once, at the delay of the direction that visited it last.
         burstScheduled.Clear();
         for (int i = gp.needClearBlockList.Count - 1; i >= 0; i--)
         {

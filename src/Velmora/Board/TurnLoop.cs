@@ -137,6 +137,10 @@ public sealed class TurnLoop(GamePlay gp)
         foreach (var t in piece.tileBlocksArr) gp.PutBlockToStage(t);
         gp.PutBlockToStage(piece.originalBlock);
         if (!IsTutorialComplete) gp.TutorialWorks();
+        gp.recorder.Place(SlotCode(gp.currentSelectedTrayIndex), piece.index, piece.fixedRotateIndex, piece.rotateIndex,
+            gp.currentSeletedBlockPos.x, gp.currentSeletedBlockPos.y);
+        bool fromHold = gp.holdingFrame.holdingBlockPreset == piece;
+        bool handEmptied = !fromHold && gp.blockTray.GetBlockPresetCnt() == 1;
         gp.blockTray.RemoveBlockPreset(gp.currentSelectedTrayIndex);
         bool paidTurn = gp.blockTray.isRotationOn && piece.IsTurnedByPlayer;
         if (paidTurn)
@@ -145,11 +149,13 @@ public sealed class TurnLoop(GamePlay gp)
             gp.ShowCoinNumTx("-1");
             gp.economy.ShowCoinSpent(PieceCentre(piece));
         }
-        if (gp.holdingFrame.holdingBlockPreset == piece) gp.holdingFrame.holdingBlockPreset = null;
+        if (fromHold) gp.holdingFrame.holdingBlockPreset = null;
         gp.placementsThisGame++;
-        int lines = gp.needClearBlockList.Count / 10; // the drop's clear empties the list
-        gp.scoring.ScoreDrop(piece);
-        if (IsTutorialComplete) gp.statistics?.Dropped(lines, paidTurn);
+        // One value for the whole drop, the end of the game included: the rules decide it now, on the
+        // board its lines will leave, as the end-of-move test below will.
+        var drop = gp.scoring.Outcome(piece, paidTurn, handEmptied, fromHold, gp.WouldEndGame(afterClear: true));
+        gp.scoring.ScoreDrop(piece, drop);
+        gp.AnnounceDrop(drop);
         PlaySound(SoundNames.PutBlock);
         gp.World.Destroy(piece.GameObject);
         gp.CheckIsGameOver();
@@ -179,6 +185,7 @@ public sealed class TurnLoop(GamePlay gp)
             piece.ScaleTo(Helper.GD.blockPresetInTrayScale, 0.1);
             piece.originalPos = Vector3.Zero;
             piece.CancelSelected();
+            gp.recorder.Park(SlotCode(gp.currentSelectedTrayIndex), piece.index, piece.fixedRotateIndex, piece.rotateIndex);
             gp.blockTray.RemoveBlockPreset(gp.currentSelectedTrayIndex);
             gp.holdingFrame.holdingBlockPreset = piece;
             piece.isDraging = false;
@@ -287,6 +294,9 @@ public sealed class TurnLoop(GamePlay gp)
     }
 
     private void PlaySound(string name) => Helper.GD.PlaySound(name, 2f, false);
+
+    // The turn loop's −1 for the hold slot is 3 in saves and replays.
+    private static int SlotCode(int trayIndex) => trayIndex < 0 ? 3 : trayIndex;
 
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
 }

@@ -13,9 +13,11 @@ public static class DealFile
     public const string ClassicName = "classic-game.json";
     private const int Format = 1;
 
-    public static string Serialize(GameDeal deal, ulong fingerprint) => Serialize(deal.Mode, deal.Seed, deal.Day, deal.Dealt, fingerprint);
+    public static string Serialize(GameDeal deal, ulong fingerprint, string? replayProgress = null) =>
+        Serialize(deal.Mode, deal.Seed, deal.Day, deal.Dealt, fingerprint, replayProgress);
 
-    public static string Serialize(GameMode mode, GameSeed seed, DateOnly? day, int dealt, ulong fingerprint)
+    /// <param name="replayProgress">The moves so far, a JSON object of the replay recorder's, kept as it is.</param>
+    public static string Serialize(GameMode mode, GameSeed seed, DateOnly? day, int dealt, ulong fingerprint, string? replayProgress = null)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
@@ -27,14 +29,23 @@ public static class DealFile
             if (day is { } d) w.WriteString("day", d.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
             w.WriteNumber("dealt", dealt);
             w.WriteString("fingerprint", fingerprint.ToString("X16", CultureInfo.InvariantCulture));
+            if (replayProgress is not null)
+            {
+                w.WritePropertyName("replay");
+                w.WriteRawValue(replayProgress);
+            }
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
     /// <summary>Continues <paramref name="deal"/> from the text when it is whole and belongs to the game with <paramref name="fingerprint"/>.</summary>
-    public static bool TryContinue(string? text, ulong fingerprint, GameDeal deal)
+    public static bool TryContinue(string? text, ulong fingerprint, GameDeal deal) => TryContinue(text, fingerprint, deal, out _);
+
+    /// <param name="replayProgress">The moves so far as they were written, or null.</param>
+    public static bool TryContinue(string? text, ulong fingerprint, GameDeal deal, out string? replayProgress)
     {
+        replayProgress = null;
         if (text is null) return false;
         try
         {
@@ -54,6 +65,7 @@ public static class DealFile
                 day = parsed;
             }
             deal.Continue(mode, seed, day, dealt);
+            if (root.TryGetProperty("replay", out var replay) && replay.ValueKind == JsonValueKind.Object) replayProgress = replay.GetRawText();
             return true;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)

@@ -25,6 +25,8 @@ public sealed class GameSnapshot
     public bool IsActive { get; init; }
     public List<TileDataForSave> Tiles { get; init; } = new();
     public List<BlockPresetData> Pieces { get; init; } = new();
+    /// <summary>The replay recorder's moves so far (a JSON object kept as it is), or null.</summary>
+    public string? ReplayProgress { get; init; }
 
     public string Serialize()
     {
@@ -46,6 +48,11 @@ public sealed class GameSnapshot
             w.WriteStartArray("pieces");
             foreach (var p in Pieces) WriteInts(w, p.index, p.posIndex, p.rotateIndex, p.fixedRotateIndex);
             w.WriteEndArray();
+            if (ReplayProgress is not null)
+            {
+                w.WritePropertyName("replay");
+                w.WriteRawValue(ReplayProgress);
+            }
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
@@ -88,6 +95,7 @@ public sealed class GameSnapshot
                 Placements = Math.Max(0, root.GetProperty("placements").GetInt32()),
                 IsActive = root.GetProperty("active").GetBoolean(),
                 Tiles = tiles, Pieces = pieces,
+                ReplayProgress = root.TryGetProperty("replay", out var replay) && replay.ValueKind == JsonValueKind.Object ? replay.GetRawText() : null,
             };
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException or IndexOutOfRangeException)

@@ -162,7 +162,7 @@ public sealed class Purchaser : IStoreListener
         }
         var pd = host.playerData;
         pd.coinNum = (int)Math.Clamp((long)pd.coinNum + amounts[pack], 0, int.MaxValue);
-        host.SavePlayerData();
+        host.Saves.CoinsGranted();
 
         // The purchase's own effect counts the shop's label up; any other delivery shows at once.
         coinsDeliveredAct?.Invoke(pd.coinNum, isStartedHere);

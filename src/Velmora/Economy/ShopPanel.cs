@@ -144,7 +144,7 @@ public sealed class ShopPanel : Component
         var gd = Helper.GD;
         var pd = gd.playerData;
         pd.coinNum = (int)Math.Clamp((long)pd.coinNum + amoutToAdd, 0, int.MaxValue);
-        gd.SavePlayerData();
+        gd.Saves.CoinsGranted();
         PlayBuyCoinEffect(startObj);
     }
 

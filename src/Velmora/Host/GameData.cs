@@ -76,17 +76,17 @@ public sealed class GameData : Component
         host.game = null;
     }
 
+    /// <summary>When the record is written (<see cref="SavePolicy"/>); <see cref="SavePlayerData"/> is how.</summary>
+    public SavePolicy Saves => saves ??= new SavePolicy(this);
+
+    private SavePolicy? saves;
+
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused && HostState.Current?.game is { IsInitCompleted: true }) SavePlayerData();
-        if (paused) services.Options.SaveIfChanged();
+        if (paused) Saves.Paused();
     }
 
-    protected override void OnApplicationQuit()
-    {
-        SavePlayerData();
-        services.Options.SaveIfChanged();
-    }
+    protected override void OnApplicationQuit() => Saves.Quitting();
 
     public ScheduleHandle DoActionWithDelay(float delay, Action act, Component? ownerObj, bool isRealTime) =>
         World.Scheduler.After(delay, act, ownerObj ?? this, isRealTime);

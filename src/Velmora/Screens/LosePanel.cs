@@ -59,7 +59,7 @@ public sealed class LosePanel : Component
         modeButtons.Show();
         if (IsNewBest)
         {
-            if (isRecordGame?.Invoke() ?? true) gd.SavePlayerData();
+            if (isRecordGame?.Invoke() ?? true) gd.Saves.NewBestShown();
             bestScoreImg.GameObject.SetActive(true);
             PopBadge();
             confettiEffect.SetActive(false); // restarts the bursts if the last ones still fly

@@ -1,13 +1,14 @@
 namespace Velmora.Stats;
 
-/// <summary>The counts of the game in progress, taken at each drop; folded into its mode's figures when the game ends.</summary>
+/// <summary>The counts of a game in progress, taken at each drop; folded into its mode's figures when the game ends.</summary>
 public sealed class GameTally
 {
     /// <summary>Combo sizes kept apart: 3, 4, 5, and 6 or more lines.</summary>
     public const int ComboSizes = 4;
 
     public StatsMode mode;
-    public string seed = "";
+    /// <summary>The game's seed: a tally goes on only while the game of this seed is the one played in its mode.</summary>
+    public uint seed;
     public DateTime startedUtc;
     public double seconds;
     public int placements;
@@ -35,7 +36,6 @@ public sealed class GameTally
     {
         bool mended = false;
         int Keep(int v) { if (v >= 0) return v; mended = true; return 0; }
-        seed ??= "";
         if (!double.IsFinite(seconds) || seconds < 0) { seconds = 0; mended = true; }
         placements = Keep(placements);
         lines = Keep(lines);

@@ -1,6 +1,6 @@
 namespace Velmora.Stats;
 
-/// <summary>The whole statistics file: the lifetime figures per mode, the last games, and the game in progress.</summary>
+/// <summary>The whole statistics file: the lifetime figures per mode, the last games, and the unfinished game of each mode.</summary>
 public sealed class PlayerStatistics
 {
     public const int CurrentVersion = 1;
@@ -13,10 +13,19 @@ public sealed class PlayerStatistics
     public ModeStatistics daily = new();
     /// <summary>The last <see cref="HistoryLength"/> finished games, oldest first.</summary>
     public List<PlayedGame> history = new();
-    /// <summary>The counts of the game in progress when the file was written; null between games.</summary>
-    public GameTally? current;
+    /// <summary>The counts of each mode's unfinished game when the file was written (one may wait while the other is played); null between games.</summary>
+    public GameTally? classicGame;
+    public GameTally? dailyGame;
 
     public ModeStatistics For(StatsMode mode) => mode == StatsMode.Daily ? daily : classic;
+
+    public GameTally? GameOf(StatsMode mode) => mode == StatsMode.Daily ? dailyGame : classicGame;
+
+    public void SetGameOf(StatsMode mode, GameTally? game)
+    {
+        if (mode == StatsMode.Daily) dailyGame = game;
+        else classicGame = game;
+    }
 
     public void AddToHistory(PlayedGame game)
     {
@@ -47,7 +56,10 @@ public sealed class PlayerStatistics
         foreach (var g in history) g.seed ??= "";
         if (history.Count > HistoryLength) history.RemoveRange(0, history.Count - HistoryLength);
         mended |= history.Count != before;
-        if (current is not null) mended |= current.Normalize();
+        if (classicGame is not null) mended |= classicGame.Normalize() | classicGame.mode != StatsMode.Classic;
+        if (dailyGame is not null) mended |= dailyGame.Normalize() | dailyGame.mode != StatsMode.Daily;
+        if (classicGame is not null) classicGame.mode = StatsMode.Classic;
+        if (dailyGame is not null) dailyGame.mode = StatsMode.Daily;
         return mended;
     }
 }

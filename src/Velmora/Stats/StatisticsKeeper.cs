@@ -11,15 +11,6 @@ public sealed class StatisticsKeeper : Component
     public StatisticsRecorder recorder = null!;
     /// <summary>A game is in play this frame (the scene's builder hands it in).</summary>
     public Func<bool> isPlaying = static () => false;
-    /// <summary>The record brought a game in progress back (the scene's builder hands it in); asked once, when the record is loaded.</summary>
-    public Func<bool> isGameRestored = static () => false;
-
-    // The counts of an unfinished game go on only with the game itself: one the record lost (it died
-    // with the process, or the record is older) must not pass its counts to the next.
-    protected override void Start()
-    {
-        if (!isGameRestored()) recorder.DiscardUnfinished();
-    }
 
     // The game's state has no change event; one test and one add a frame is cheaper than hooking every place that sets it.
     protected override void Update()

@@ -1,11 +1,16 @@
+using System.Globalization;
+
 namespace Velmora.Stats;
 
 /// <summary>
 /// Keeps the statistics as the game is played: the game tells it each drop, park, chest and coin
 /// as it happens and the score when the game ends; nothing is worked out afterwards. A game starts
 /// with its first moment of play and is folded into its mode's figures and the history when it
-/// ends; a game left without a single drop is not a game played. The file is written at the end
-/// of every game, and with the game in progress when the game pauses or quits.
+/// ends; a game left without a single drop is not a game played. Each mode has its own unfinished
+/// game (one waits while the other is played), and its counts go on only while the game of their
+/// seed is the one in play: counts of a game that was lost (with the process, or with its day) are
+/// dropped rather than put to the next. The file is written at the end of every game, and with the
+/// unfinished games when the game pauses or quits.
 /// </summary>
 public sealed class StatisticsRecorder(StatisticsStore store, Func<DateTime>? utcNow = null)
 {
@@ -15,24 +20,41 @@ public sealed class StatisticsRecorder(StatisticsStore store, Func<DateTime>? ut
     public StatisticsStore Store { get; } = store;
     public PlayerStatistics Current => Store.Current;
 
-    /// <summary>The mode and seed of the game that is starting (the scene's builder hands it in); classic and no seed without it.</summary>
-    public Func<(StatsMode mode, string seed)>? gameKind;
-    /// <summary>The daily streak as the daily deal counts it; null while there is none.</summary>
+    /// <summary>The mode and seed of the game in play (the scene's builder hands it in); asked at every count, so it must not allocate.</summary>
+    public Func<(StatsMode mode, uint seed)>? gameKind;
+    /// <summary>A seed as the player reads it, for the history; hexadecimal without it.</summary>
+    public Func<uint, string> seedText = static seed => seed.ToString("X8", CultureInfo.InvariantCulture);
+    /// <summary>The daily streak as the daily deal counts it today, and its longest; none without the daily deal.</summary>
     public Func<int>? dailyStreak;
+    public Func<int>? longestDailyStreak;
 
     /// <summary>Raised after a game was folded in or the statistics were reset, for what shows them.</summary>
     public event Action? Changed;
 
-    /// <summary>The game in progress, or null between games.</summary>
-    public GameTally? Game => Current.current;
+    private (StatsMode mode, uint seed) Kind => gameKind?.Invoke() ?? (StatsMode.Classic, 0u);
+
+    /// <summary>The mode of the game in play.</summary>
+    public StatsMode ModeInPlay => Kind.mode;
+
+    /// <summary>The counts of the game in play, or null before its first moment of play.</summary>
+    public GameTally? Game
+    {
+        get
+        {
+            var (mode, seed) = Kind;
+            return Current.GameOf(mode) is { } game && game.seed == seed ? game : null;
+        }
+    }
 
     private GameTally Playing
     {
         get
         {
-            if (Current.current is { } game) return game;
-            var (mode, seed) = gameKind?.Invoke() ?? (StatsMode.Classic, "");
-            return Current.current = new GameTally { mode = mode, seed = seed, startedUtc = utcNow() };
+            var (mode, seed) = Kind;
+            if (Current.GameOf(mode) is { } game && game.seed == seed) return game;
+            var fresh = new GameTally { mode = mode, seed = seed, startedUtc = utcNow() };
+            Current.SetGameOf(mode, fresh);
+            return fresh;
         }
     }
 
@@ -66,25 +88,26 @@ public sealed class StatisticsRecorder(StatisticsStore store, Func<DateTime>? ut
     public void CoinsEarned(int coins)
     {
         if (coins <= 0) return;
-        if (Current.current is { } game) game.coinsEarned += coins;
-        else Current.For(Current.history.Count > 0 ? Current.history[^1].mode : StatsMode.Classic).coinsEarned += coins;
+        if (Game is { } game) game.coinsEarned += coins;
+        else Current.For(Current.history.Count > 0 ? Current.history[^1].mode : Kind.mode).coinsEarned += coins;
         dirty = true;
     }
 
     /// <summary>
-    /// The game in progress ended with <paramref name="score"/>: into its mode's figures and the
+    /// The game in play ended with <paramref name="score"/>: into its mode's figures and the
     /// history (with <paramref name="replay"/>, the name of its kept replay, if any), and the file written.
     /// </summary>
     public void GameEnded(int score, string? replay = null)
     {
-        if (Current.current is not { } game) return;
-        Current.current = null;
+        if (Game is not { } game) return;
+        Current.SetGameOf(game.mode, null);
         dirty = true;
         if (game.placements == 0) return;
         score = Math.Max(0, score);
         var figures = Current.For(game.mode);
         figures.Add(game, score);
-        if (game.mode == StatsMode.Daily && dailyStreak?.Invoke() is int streak) figures.bestStreak = Math.Max(figures.bestStreak, streak);
+        if (game.mode == StatsMode.Daily && (longestDailyStreak ?? dailyStreak)?.Invoke() is int streak)
+            figures.bestStreak = Math.Max(figures.bestStreak, streak);
         Current.AddToHistory(new PlayedGame
         {
             endedUtc = utcNow(),
@@ -93,19 +116,11 @@ public sealed class StatisticsRecorder(StatisticsStore store, Func<DateTime>? ut
             lines = game.lines,
             placements = game.placements,
             seconds = game.seconds,
-            seed = game.seed,
+            seed = seedText(game.seed),
             replay = replay,
         });
         Save();
         Changed?.Invoke();
-    }
-
-    /// <summary>Forgets the counts of a game the record no longer holds (it was lost with the process), so they are not put to the next one.</summary>
-    public void DiscardUnfinished()
-    {
-        if (Current.current is null) return;
-        Current.current = null;
-        dirty = true;
     }
 
     public bool Save()
@@ -116,7 +131,7 @@ public sealed class StatisticsRecorder(StatisticsStore store, Func<DateTime>? ut
 
     public bool SaveIfChanged() => !dirty || Save();
 
-    /// <summary>Clears every figure and the history, the game in progress included, and writes the file.</summary>
+    /// <summary>Clears every figure and the history, the unfinished games included, and writes the file.</summary>
     public bool Reset()
     {
         dirty = false;

@@ -85,12 +85,11 @@ public sealed class StatsPanel : Component
         if (GameObject.ActiveInHierarchy) Refresh();
     }
 
-    /// <summary>Opens the panel over whatever is showing, on the mode of the game in progress (or the last one played).</summary>
+    /// <summary>Opens the panel over whatever is showing, on the mode of the game in play.</summary>
     public void Open()
     {
         if (GameObject.ActiveSelf && !popUps.IsClosing(GameObject)) return;
-        var mode = recorder.Game?.mode ?? (recorder.Current.history.Count > 0 ? recorder.Current.history[^1].mode : StatsMode.Classic);
-        page = mode == StatsMode.Daily ? Page.Daily : Page.Classic;
+        page = recorder.ModeInPlay == StatsMode.Daily ? Page.Daily : Page.Classic;
         historyPage = 0;
         popUps.Open(GameObject, null);
     }
@@ -202,6 +201,7 @@ public sealed class StatsPanel : Component
     private void ShowFigures(ModeStatistics m)
     {
         int streak = recorder.dailyStreak?.Invoke() ?? 0;
+        int longest = Math.Max(streak, recorder.longestDailyStreak?.Invoke() ?? m.bestStreak);
         string[] values =
         [
             m.games.ToString(Inv),
@@ -218,7 +218,7 @@ public sealed class StatsPanel : Component
             m.coinsSpent.ToString(Inv),
             m.chests.ToString(Inv),
             m.parks.ToString(Inv),
-            streak.ToString(Inv) + " (" + texts.Get("best") + " " + Math.Max(streak, m.bestStreak).ToString(Inv) + ")",
+            streak.ToString(Inv) + " (" + texts.Get("best") + " " + longest.ToString(Inv) + ")",
             m.mostPlacements.ToString(Inv),
         ];
         for (int i = 0; i < figureValues.Length && i < values.Length; i++) figureValues[i].Text = values[i];

@@ -334,4 +334,30 @@ public class ScoringTests
         g.Host.RunFor(0.2);
         Assert.Equal("300", g.GP.currentScoreTx.Text);
     }
+
+    [Fact]
+    public void A_drop_is_told_as_one_outcome()
+    {
+        using var g = new GameFixture(GameFixture.Veteran(pd => pd.coinNum = 0));
+        var told = new List<DropOutcome>();
+        g.GP.Dropped += told.Add;
+        g.Lay(Row(0, 0, 1).Concat(Column(0, 0, 1)));
+        g.SetTray(Square2, Single, Single);
+        g.Drop(g.Tray.GetBlockPresetByIndex(0)!, 0, 0);
+        Assert.Equal([new DropOutcome(4, 2, 24, CoinSpent: false, HandEmptied: false, FromHold: false, GameOver: false)], told);
+    }
+
+    [Fact]
+    public void The_last_drop_of_a_game_is_told_as_ending_it_before_the_game_ends()
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        var events = new List<string>();
+        g.GP.Dropped += d => events.Add(d.GameOver ? "drop, game over" : "drop");
+        g.GP.GameFinished += _ => events.Add("game finished");
+        // Every other cell taken: no line, and no room for a 3 × 3 square anywhere.
+        g.Lay(Enumerable.Range(0, 100).Select(i => (i / 10, i % 10)).Where(c => (c.Item1 + c.Item2) % 2 == 0));
+        g.SetTray(Single, Square3, Square3);
+        g.Drop(g.Tray.GetBlockPresetByIndex(0)!, 1, 0);
+        Assert.Equal(["drop, game over", "game finished"], events);
+    }
 }

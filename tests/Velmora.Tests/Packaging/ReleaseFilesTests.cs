@@ -1,4 +1,4 @@
-using System.Text.RegularExpressions;
+using System.Reflection;
 using System.Xml.Linq;
 using Velmora.App;
 using Velmora.Tools.Release;
@@ -20,11 +20,10 @@ public class ReleaseFilesTests
     public void The_notices_list_every_component_found_in_the_native_libraries_the_archives_ship()
     {
         var root = RepositoryRoot();
-        var pinned = Regex.Match(File.ReadAllText(Path.Combine(root, "Directory.Packages.props")), "\"Raylib-cs\" Version=\"([^\"]+)\"").Groups[1].Value;
-        var packages = Environment.GetEnvironmentVariable("NUGET_PACKAGES") is { Length: > 0 } p
-            ? p
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".nuget", "packages");
-        var natives = Path.Combine(packages, "raylib-cs", pinned, "runtimes");
+        var package = typeof(ReleaseFilesTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Single(a => a.Key == "RaylibPackage").Value;
+        Assert.False(string.IsNullOrEmpty(package), "the Raylib-cs package was not restored");
+        var natives = Path.Combine(package!, "runtimes");
         string[] shipped = ["linux-x64/native/libraylib.so", "win-x64/native/raylib.dll", "osx-x64/native/libraylib.dylib", "osx-arm64/native/libraylib.dylib"];
         var listed = Notices.Listed(File.ReadAllText(Path.Combine(root, Notices.FileName)));
 

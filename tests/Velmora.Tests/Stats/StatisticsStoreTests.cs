@@ -11,13 +11,13 @@ public class StatisticsStoreTests
     {
         var store = StatisticsStore.InMemory();
         var recorder = new StatisticsRecorder(store, () => new DateTime(2026, 12, 1, 10, 0, 0, DateTimeKind.Utc));
-        recorder.gameKind = () => (StatsMode.Daily, "20261201");
+        recorder.gameKind = () => (StatsMode.Daily, 0x20261201);
         recorder.Dropped(0, false);
         recorder.Dropped(3, true);
         recorder.Parked();
         recorder.AddPlayTime(12.5);
         recorder.GameEnded(140);
-        recorder.gameKind = () => (StatsMode.Classic, "");
+        recorder.gameKind = () => (StatsMode.Classic, 7);
         recorder.Dropped(1, false);
         recorder.ChestOpened();
         recorder.CoinsEarned(2);
@@ -41,8 +41,9 @@ public class StatisticsStoreTests
         Assert.Equal(1, loaded.daily.coinsSpent);
         Assert.Equal(12.5, loaded.daily.seconds);
         Assert.Equal(2, loaded.classic.coinsEarned);
-        Assert.Equal(["20261201", ""], loaded.history.Select(g => g.seed));
-        Assert.Equal(2, loaded.current!.lines);
+        Assert.Equal(["20261201", "00000007"], loaded.history.Select(g => g.seed));
+        Assert.Equal(2, loaded.classicGame!.lines);
+        Assert.Null(loaded.dailyGame);
         Assert.Empty(dir.Files("*.corrupt-*"));
     }
 

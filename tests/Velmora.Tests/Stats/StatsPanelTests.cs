@@ -1,5 +1,6 @@
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
+using Velmora.Persistence;
 using Velmora.Stats;
 using Velmora.Tests.Persistence;
 using Xunit;
@@ -77,7 +78,7 @@ public class StatsPanelTests
     public void Reset_asks_first_cancel_keeps_everything_and_confirm_clears_the_file()
     {
         using var dir = new TempFolder();
-        using var g = new GameFixture(GameFixture.Veteran(), configure: s => s with { DataFolder = dir.Path });
+        using var g = new GameFixture(GameFixture.Veteran(), configure: s => s with { PlayFiles = PlayFiles.InFolder(dir.Path) });
         PlayTwoDropsAndLeave(g);
         g.GP.RestartGame();
         g.Host.RunFor(0.6);
@@ -108,7 +109,7 @@ public class StatsPanelTests
     public void Export_writes_the_figures_and_the_history_into_the_data_folder()
     {
         using var dir = new TempFolder();
-        using var g = new GameFixture(GameFixture.Veteran(), configure: s => s with { DataFolder = dir.Path });
+        using var g = new GameFixture(GameFixture.Veteran(), configure: s => s with { PlayFiles = PlayFiles.InFolder(dir.Path) });
         PlayTwoDropsAndLeave(g);
         g.GP.RestartGame();
         g.Host.RunFor(0.6);
@@ -135,10 +136,10 @@ public class StatsPanelTests
     public void The_history_shows_the_newest_games_first_a_page_at_a_time_and_the_tabs_switch_modes()
     {
         var store = StatisticsStore.InMemory();
-        var recorder = new StatisticsRecorder(store);
+        var recorder = new StatisticsRecorder(store) { seedText = static s => new Velmora.Deals.GameSeed(s).ToString() };
         for (int i = 1; i <= 11; i++)
         {
-            recorder.gameKind = () => (i % 2 == 0 ? StatsMode.Daily : StatsMode.Classic, "seed" + i);
+            recorder.gameKind = () => (i % 2 == 0 ? StatsMode.Daily : StatsMode.Classic, (uint)i);
             recorder.Dropped(1, false);
             recorder.GameEnded(i * 10);
         }
@@ -153,7 +154,7 @@ public class StatsPanelTests
         Assert.Equal("1 / 2", panel.pageTx.Text);
         Assert.True(g.Host.Tap((Image)panel.nextPageBtn.TargetGraphic!));
         Assert.Equal("2 / 2", panel.pageTx.Text);
-        Assert.Equal(("30", "seed3"), (panel.rows[0].score.Text, panel.rows[0].seed.Text));
+        Assert.Equal(("30", "0000-0003"), (panel.rows[0].score.Text, panel.rows[0].seed.Text));
         Assert.False(panel.rows[3].root.ActiveSelf);
 
         Assert.True(g.Host.Tap(panel.tabFaces[1]));
@@ -166,8 +167,8 @@ public class StatsPanelTests
     public void A_game_in_progress_goes_on_counting_after_a_quit_when_the_record_brings_it_back()
     {
         using var dir = new TempFolder();
-        Velmora.Persistence.PlayerData? saved;
-        using (var first = new GameFixture(GameFixture.Veteran(), configure: s => s with { DataFolder = dir.Path }))
+        PlayerData? saved;
+        using (var first = new GameFixture(GameFixture.Veteran(), configure: s => s with { PlayFiles = PlayFiles.InFolder(dir.Path) }))
         {
             first.SetTray(0, 0, 0);
             first.Drop(first.Tray.GetBlockPresetByIndex(0)!, 2, 2);
@@ -176,13 +177,72 @@ public class StatsPanelTests
             first.Host.RunFrame();
             saved = first.Records.Stored;
         }
-        Assert.Equal(2, StatisticsStore.Load(dir.Path).Current.current!.placements);
+        Assert.Equal(2, StatisticsStore.Load(dir.Path).Current.classicGame!.placements);
 
-        using (var next = new GameFixture(saved, configure: s => s with { DataFolder = dir.Path }))
+        using (var next = new GameFixture(saved, configure: s => s with { PlayFiles = PlayFiles.InFolder(dir.Path) }))
             Assert.Equal(2, next.Scene.Statistics.Game!.placements);
 
         // A record without the game (it was lost with the process) drops the unfinished counts.
-        using var fresh = new GameFixture(GameFixture.Veteran(), configure: s => s with { DataFolder = dir.Path });
+        using var fresh = new GameFixture(GameFixture.Veteran(), configure: s => s with { PlayFiles = PlayFiles.InFolder(dir.Path) });
         Assert.True(fresh.Scene.Statistics.Game is null or { placements: 0 });
+    }
+
+    [Fact]
+    public void The_classic_game_waiting_beside_the_daily_deal_keeps_its_own_counts()
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        var stats = g.Scene.Statistics;
+        g.SetTray(0, 0, 0);
+        g.Drop(g.Tray.GetBlockPresetByIndex(0)!, 2, 2);
+        g.Drop(g.Tray.GetBlockPresetByIndex(1)!, 6, 6);
+
+        g.GP.PlayDaily();
+        g.Host.RunFrames(2);
+        Assert.Equal(StatsMode.Daily, stats.ModeInPlay);
+        g.SetTray(0, 0, 0);
+        g.Drop(g.Tray.GetBlockPresetByIndex(0)!, 4, 4);
+        Assert.Equal(1, stats.Game!.placements);
+
+        g.GP.PlayClassic();
+        g.Host.RunFrames(2);
+        Assert.Equal((StatsMode.Classic, 2), (stats.Game!.mode, stats.Game.placements));
+        Assert.Equal(1, stats.Current.dailyGame!.placements);
+
+        // Left from the pause panel, the classic game ends alone; the daily one still waits.
+        g.GP.RestartGame();
+        Assert.Equal((1, 0), (stats.Current.classic.games, stats.Current.daily.games));
+        Assert.Equal(1, stats.Current.dailyGame!.placements);
+    }
+
+    [Fact]
+    public void The_pad_opens_the_statistics_from_the_pause_panel_turns_a_tab_and_backs_out()
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        var panel = Panel(g);
+        void Press(PadButton b)
+        {
+            g.Host.PressPad(b);
+            g.Host.RunFrame();
+        }
+        Press(PadButton.Start);
+        g.Host.RunFor(0.6);
+        Press(PadButton.RightShoulder); // Resume → Restart
+        Press(PadButton.RightShoulder); // → the statistics
+        Press(PadButton.A);
+        g.Host.RunFor(0.6);
+        Assert.True(panel.GameObject.ActiveSelf);
+
+        // The focus starts on Close; left of it is Reset.
+        Press(PadButton.DpadLeft);
+        Press(PadButton.A);
+        g.Host.RunFor(0.6);
+        Assert.True(panel.confirmObj.ActiveSelf);
+        Press(PadButton.B); // cancels the reset
+        g.Host.RunFor(0.6);
+        Assert.False(panel.confirmObj.ActiveSelf);
+        Press(PadButton.B); // closes the statistics
+        g.Host.RunFor(0.6);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.True(g.GP.pausePanel.GameObject.ActiveSelf);
     }
 }

@@ -3,6 +3,7 @@ using Velmora.Engine;
 using Velmora.Engine.Tweening;
 using Velmora.Host;
 using Velmora.Rules;
+using Velmora.Scene;
 
 namespace Velmora.Board.Pieces;
 
@@ -129,9 +130,9 @@ public sealed class BlockPreset : Component
     {
         get
         {
-            if (Transform.Parent is not { } parent || Helper.GP is not { } gp) return 1f;
-            float board = gp.blockStage.Transform.LossyScale.X, own = parent.LossyScale.X;
-            return own == board || board <= 0f ? 1f : own / board;
+            if (Transform.Parent is not { } parent) return 1f;
+            float own = parent.LossyScale.X;
+            return own == Layout.StageScale || own <= 0f ? 1f : own / Layout.StageScale;
         }
     }
 
@@ -150,8 +151,8 @@ public sealed class BlockPreset : Component
         float yB = bottomBlock.Transform.Position.Y;
         float yM = Helper.GD.blockPresetMovePoint?.Transform.Position.Y ?? yP;
         // The move point is set by the tray's row; a piece resting in the hold slot measures from there too.
-        if (Helper.GP is { } game && Transform.Parent == game.holdingFrame.Transform)
-            yM += game.holdingFrame.Transform.Position.Y - game.blockTray.Transform.Position.Y;
+        if (Transform.Parent?.GameObject.GetComponent<HoldingFrame>() is { tray: { } tray } hold)
+            yM += hold.Transform.Position.Y - tray.Position.Y;
         float target = (yP - yB) * 2.5f / zoom + (yM - yP) + 0.3f;
         tween = World.Tweens.To(() => yPosOffset, v => yPosOffset = v, target, 0.17, GameObject);
     }

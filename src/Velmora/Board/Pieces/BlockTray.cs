@@ -185,6 +185,7 @@ public sealed class BlockTray : Component
                 icon.Color = new Color(1, 1, 1, isRotationOn ? 1f : 0.8f);
             });
         isRotationOn = !isRotationOn;
+        gamePlay.recorder.Rotation(isRotationOn);
         RefreshRotationIcon();
     }
 

@@ -103,19 +103,27 @@ public sealed class LocalAdNetwork : IAdSdk
         display?.SetBannerVisible(false);
     }
 
-    private void LoadBanner(Banner b, double delaySeconds) => mainThread.Post(delaySeconds, () =>
+    // Refreshes and retries go on for as long as the game runs: one kept action each, the unit as its state.
+    private Action<object>? bannerLoadDone, unitLoadDone, unitLoadRefused;
+    private static readonly AdError NoFill = new(204, "No fill"), NotInitialized = new(-5601, "SDK not initialized");
+
+    private void LoadBanner(Banner b, double delaySeconds) =>
+        mainThread.Post(delaySeconds, bannerLoadDone ??= state => BannerLoaded((Banner)state), b);
+
+    private void BannerLoaded(Banner b)
     {
         LoadRequests++;
         if (Fills())
         {
-            var info = NewInfo(b.AdUnitId, AdFormat.Banner);
+            // Hidden, a refresh changes nothing the game sees: the creative it had stands.
+            var info = b.Visible || b.Info is null ? NewInfo(b.AdUnitId, AdFormat.Banner) : b.Info;
             b.Info = info;
             BannerAdLoaded?.Invoke(b.AdUnitId, info);
             if (b.Visible) Display(b, info);
         }
         // A failed banner keeps its last creative and simply tries again at the next refresh.
         LoadBanner(b, options.BannerRefreshSeconds);
-    });
+    }
 
     private void Display(Banner b, AdInfo info)
     {
@@ -138,9 +146,9 @@ public sealed class LocalAdNetwork : IAdSdk
     public void ShowRewardedAd(string adUnitId, string placement = "", string customData = "") =>
         Show(adUnitId, AdFormat.Rewarded, placement);
 
-    private FullScreenUnit Unit(string adUnitId)
+    private FullScreenUnit Unit(string adUnitId, AdFormat format)
     {
-        if (!units.TryGetValue(adUnitId, out var unit)) units[adUnitId] = unit = new FullScreenUnit();
+        if (!units.TryGetValue(adUnitId, out var unit)) units[adUnitId] = unit = new FullScreenUnit(adUnitId, format);
         return unit;
     }
 
@@ -148,29 +156,33 @@ public sealed class LocalAdNetwork : IAdSdk
 
     private void Load(string adUnitId, AdFormat format)
     {
+        var unit = Unit(adUnitId, format);
         if (!IsInitialized)
         {
-            mainThread.Post(0.1, () => LoadFailed(adUnitId, format, new AdError(-5601, "SDK not initialized")));
+            mainThread.Post(0.1, unitLoadRefused ??= state => LoadFailed((FullScreenUnit)state, NotInitialized), unit);
             return;
         }
-        var unit = Unit(adUnitId);
         if (unit.Status != UnitStatus.Idle) return; // a load under way or an ad waiting: nothing to do
         unit.Status = UnitStatus.Loading;
-        mainThread.Post(LoadSeconds(), () =>
-        {
-            LoadRequests++;
-            if (Fills())
-            {
-                unit.Status = UnitStatus.Ready;
-                unit.Info = NewInfo(adUnitId, format);
-            }
-            else
-            {
-                unit.Status = UnitStatus.Idle;
-                LoadFailed(adUnitId, format, new AdError(204, "No fill"));
-            }
-        });
+        mainThread.Post(LoadSeconds(), unitLoadDone ??= state => UnitLoaded((FullScreenUnit)state), unit);
     }
+
+    private void UnitLoaded(FullScreenUnit unit)
+    {
+        LoadRequests++;
+        if (Fills())
+        {
+            unit.Status = UnitStatus.Ready;
+            unit.Info = NewInfo(unit.AdUnitId, unit.Format);
+        }
+        else
+        {
+            unit.Status = UnitStatus.Idle;
+            LoadFailed(unit, NoFill);
+        }
+    }
+
+    private void LoadFailed(FullScreenUnit unit, AdError error) => LoadFailed(unit.AdUnitId, unit.Format, error);
 
     private void LoadFailed(string adUnitId, AdFormat format, AdError error)
     {
@@ -180,7 +192,7 @@ public sealed class LocalAdNetwork : IAdSdk
 
     private void Show(string adUnitId, AdFormat format, string placement)
     {
-        var unit = Unit(adUnitId);
+        var unit = Unit(adUnitId, format);
         var info = (unit.Info ?? NewInfo(adUnitId, format)) with { Placement = placement };
         if (unit.Status != UnitStatus.Ready || display is null || display.IsShowingFullScreen)
         {
@@ -231,8 +243,10 @@ public sealed class LocalAdNetwork : IAdSdk
         Showing,
     }
 
-    private sealed class FullScreenUnit
+    private sealed class FullScreenUnit(string adUnitId, AdFormat format)
     {
+        public string AdUnitId { get; } = adUnitId;
+        public AdFormat Format { get; } = format;
         public UnitStatus Status;
         public AdInfo? Info;
     }

@@ -45,17 +45,24 @@ public sealed class LocalAppOpenAdSdk : IAppOpenAdSdk
         onComplete();
     });
 
+    // A failing load is retried every few seconds for as long as the game runs: the answer's action is
+    // kept, with the caller's callback as its state, and the errors are fixed.
+    private Action<object>? loadDone;
+    private static readonly AdError NotInitialized = new(0, "Internal error: the SDK is not initialized."), NoFill = new(AdError.NoFillCode, "No fill.");
+
     public void Load(string adUnitId, AdRequest request, Action<IAppOpenAd?, AdError?> onLoaded)
     {
         double delay = options.MinLoadSeconds + random.NextDouble() * Math.Max(0, options.MaxLoadSeconds - options.MinLoadSeconds);
-        mainThread.Post(delay, () =>
-        {
-            LoadRequests++;
-            if (!IsInitialized) onLoaded(null, new AdError(0, "Internal error: the SDK is not initialized."));
-            else if (random.NextDouble() < options.FillRate)
-                onLoaded(new LocalAppOpenAd(this, new AdResponseInfo("local-" + ++responseCount, AdSourceName)), null);
-            else onLoaded(null, new AdError(AdError.NoFillCode, "No fill."));
-        });
+        mainThread.Post(delay, loadDone ??= state => Loaded((Action<IAppOpenAd?, AdError?>)state), onLoaded);
+    }
+
+    private void Loaded(Action<IAppOpenAd?, AdError?> onLoaded)
+    {
+        LoadRequests++;
+        if (!IsInitialized) onLoaded(null, NotInitialized);
+        else if (random.NextDouble() < options.FillRate)
+            onLoaded(new LocalAppOpenAd(this, new AdResponseInfo("local-" + ++responseCount, AdSourceName)), null);
+        else onLoaded(null, NoFill);
     }
 
     private double Now => mainThread.World?.Time.UnscaledTime ?? 0;

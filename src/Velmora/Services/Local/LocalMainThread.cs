@@ -9,7 +9,7 @@ namespace Velmora.Services.Local;
 /// </summary>
 public sealed class LocalMainThread
 {
-    private readonly List<(double delaySeconds, Action action)> early = new();
+    private readonly List<(double delaySeconds, Action? action, Action<object>? withState, object? state)> early = new();
     private World? world;
 
     public bool IsAttached => world is not null;
@@ -18,13 +18,24 @@ public sealed class LocalMainThread
     public void Attach(World target)
     {
         world = target;
-        foreach (var (delay, action) in early) target.Scheduler.After(delay, action, realTime: true);
+        foreach (var (delay, action, withState, state) in early)
+        {
+            if (action is not null) target.Scheduler.After(delay, action, realTime: true);
+            else target.Scheduler.After(delay, withState!, state!, realTime: true);
+        }
         early.Clear();
     }
 
     public void Post(double delaySeconds, Action action)
     {
-        if (world is null) early.Add((delaySeconds, action));
+        if (world is null) early.Add((delaySeconds, action, null, null));
         else world.Scheduler.After(delaySeconds, action, realTime: true);
+    }
+
+    /// <summary>As <see cref="Post(double, Action)"/>, handing <paramref name="state"/> to one kept action: work that repeats (a load retried) leaves no garbage.</summary>
+    public void Post(double delaySeconds, Action<object> action, object state)
+    {
+        if (world is null) early.Add((delaySeconds, null, action, state));
+        else world.Scheduler.After(delaySeconds, action, state, realTime: true);
     }
 }

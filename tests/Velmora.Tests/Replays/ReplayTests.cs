@@ -1,0 +1,94 @@
+using Velmora.Autoplay;
+using Velmora.Deals;
+using Velmora.Persistence;
+using Velmora.Replays;
+using Xunit;
+
+namespace Velmora.Tests.Replays;
+
+public class ReplayTests
+{
+    /// <summary>Careless autoplay games (rotation mode, parks, coins running out), each kept as a replay by the game itself.</summary>
+    private static List<Replay> PlayedGames(int seed, int games)
+    {
+        using var session = new AutoplaySession(new AutoplayOptions { Seed = seed, Weights = PlannerWeights.Default with { BlunderRate = 0.5 } });
+        var replays = new List<Replay>();
+        for (int i = 0; i < games; i++)
+        {
+            var stats = session.PlayGame();
+            var finished = session.Scene.GamePlay.lastFinishedGame!;
+            Assert.Equal(stats.Score, finished.Score);
+            Assert.True(session.Scene.GamePlay.Replays.Open(finished.ReplayId!, out var replay, out var problem), problem);
+            replays.Add(replay);
+        }
+        return replays;
+    }
+
+    [Fact]
+    public void A_finished_game_plays_again_from_its_replay_to_the_same_score_and_board()
+    {
+        var replays = PlayedGames(seed: 11, games: 4);
+        Assert.Contains(replays, r => r.Moves.Any(m => m.Kind == ReplayMoveKind.Rotation));
+        Assert.Contains(replays, r => r.Moves.Any(m => m.Kind == ReplayMoveKind.Park));
+        foreach (var replay in replays)
+        {
+            // Through the file format too: what is read back is what was written.
+            Assert.True(ReplayFile.TryParse(ReplayFile.Serialize(replay), null, out var again, out _));
+            var result = ReplayCheck.Run(again);
+            Assert.True(result.Matches, result.Problem);
+            Assert.Equal((replay.Score, replay.BoardHash), (result.Score, result.BoardHash));
+        }
+    }
+
+    [Fact]
+    public void A_replay_that_does_not_fit_the_game_says_where()
+    {
+        var replay = PlayedGames(seed: 5, games: 1)[0];
+        int i = replay.Moves.FindIndex(m => m.Kind == ReplayMoveKind.Place);
+        var moved = replay.Moves[i] with { Template = (replay.Moves[i].Template + 1) % 10 };
+        var tampered = new Replay
+        {
+            Mode = replay.Mode, Seed = replay.Seed, RotationOnAtStart = replay.RotationOnAtStart, Score = replay.Score,
+            BoardHash = replay.BoardHash, Moves = replay.Moves.Select((m, k) => k == i ? moved : m).ToList(),
+        };
+        var result = ReplayCheck.Run(tampered);
+        Assert.False(result.Matches);
+        Assert.Contains($"move {moved.Turn}", result.Problem);
+
+        var otherScore = new Replay { Mode = replay.Mode, Seed = replay.Seed, RotationOnAtStart = replay.RotationOnAtStart, Score = replay.Score + 1, BoardHash = replay.BoardHash, Moves = replay.Moves };
+        Assert.False(ReplayCheck.Run(otherScore).Matches);
+    }
+
+    [Theory]
+    [InlineData("", ReplayFile.Damaged)]
+    [InlineData("{\"format\":1}", ReplayFile.Damaged)]
+    [InlineData("[1,2,3]", ReplayFile.Damaged)]
+    [InlineData("{\"format\":2,\"rules\":1}", ReplayFile.OtherVersion)]
+    [InlineData("{\"format\":1,\"rules\":7}", ReplayFile.OtherVersion)]
+    [InlineData("{\"format\":1,\"rules\":1,\"mode\":\"classic\",\"seed\":\"1\",\"rotation\":false,\"score\":0,\"board\":\"0\",\"placements\":0,\"finished\":\"2026-01-01T00:00:00Z\",\"moves\":[[1,0,9,0,0,0,0,0]]}", ReplayFile.Damaged)]
+    public void A_file_that_is_no_replay_of_this_version_is_refused_with_its_reason(string text, string reason)
+    {
+        Assert.False(ReplayFile.TryParse(text, null, out _, out var problem));
+        Assert.Equal(reason, problem);
+    }
+
+    [Fact]
+    public void The_library_keeps_the_last_twenty_and_the_best_five_and_sets_damaged_files_aside()
+    {
+        var files = PlayFiles.InMemory();
+        var library = new ReplayLibrary(files);
+        var start = new DateTime(2026, 12, 25, 10, 0, 0, DateTimeKind.Utc);
+        // Scores 1000..1004 come first: the best five, older than the last twenty.
+        for (int i = 0; i < 30; i++)
+            Assert.NotNull(library.Keep(new Replay { Seed = new GameSeed((uint)i), Score = i < 5 ? 1000 + i : i, FinishedUtc = start.AddMinutes(i) }));
+        var kept = library.List();
+        Assert.Equal(25, kept.Count);
+        Assert.Equal(Enumerable.Range(10, 20).Concat(Enumerable.Range(0, 5)).Order(), kept.Select(r => (int)r.Seed.Value).Order());
+
+        files.Write(ReplayLibrary.Folder + "/" + kept[0].Id + ".json", "{ torn");
+        Assert.False(library.Open(kept[0].Id!, out _, out var problem));
+        Assert.Equal(ReplayFile.Damaged, problem);
+        Assert.Equal(24, library.List().Count);
+        Assert.False(library.Open("../sav", out _, out _));
+    }
+}
