@@ -61,6 +61,7 @@ internal static class ScreenBuilder
         keys.pauseButton = gp.topContainer.Find("PauseBtn")?.GetComponent<Button>();
         keys.popUpLayers = [pop];
         keys.notPopUps = [dark.GameObject, reviewBackdrop];
+        ctx.Shortcuts = keys;
         keys.fpsDisplay = fps;
         keys.GameObject.AddComponent<VolumeKeys>();
     }

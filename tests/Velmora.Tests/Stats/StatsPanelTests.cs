@@ -94,6 +94,11 @@ public class StatsPanelTests
         g.Host.RunFor(0.6);
         Assert.False(panel.confirmObj.ActiveSelf);
         Assert.Equal(1, g.Scene.Statistics.Current.classic.games);
+        g.Host.PressKey(Key.Escape); // and then the panel's close
+        g.Host.RunFor(0.6);
+        Assert.False(panel.GameObject.ActiveSelf);
+        panel.Open();
+        g.Host.RunFor(0.6);
 
         Assert.True(g.Host.Tap(Face(panel.GameObject, "Footer/ResetBtn")));
         g.Host.RunFor(0.6);
