@@ -52,7 +52,7 @@ public sealed class BlockPreset : Component
     {
         var origin = originalBlock.Transform.LocalPosition;
         foreach (var t in tileBlocksArr)
-            t.Transform.LocalPosition = new Vector3(t.column * GamePlay.BLOCK_WIDTH + origin.X, t.row * GamePlay.BLOCK_WIDTH + origin.Y, origin.Z);
+            t.Transform.LocalPosition = new Vector3(t.column * TileBlock.BLOCK_WIDTH + origin.X, t.row * TileBlock.BLOCK_WIDTH + origin.Y, origin.Z);
     }
 
     protected override void Start()
@@ -129,11 +129,16 @@ public sealed class BlockPreset : Component
     {
         get
         {
-            if (Transform.Parent is not { } parent || Helper.GP is not { } gp) return 1f;
-            float board = gp.blockStage.Transform.LossyScale.X, own = parent.LossyScale.X;
+            if (Transform.Parent is not { } parent || Tray is not { } tray) return 1f;
+            float board = tray.table.BoardStage.LossyScale.X, own = parent.LossyScale.X;
             return own == board || board <= 0f ? 1f : own / board;
         }
     }
+
+    /// <summary>The tray the piece rests in, directly or through the hold slot; none for a piece made elsewhere.</summary>
+    private BlockTray? Tray =>
+        Transform.Parent is not { } parent ? null
+        : parent.GameObject.GetComponent<BlockTray>() ?? parent.GameObject.GetComponent<HoldingFrame>()?.blockTray;
 
     /// <summary>Lift: full size, tiles slightly apart, carried above the pointer.</summary>
     public void BeenSelected()
@@ -150,8 +155,8 @@ public sealed class BlockPreset : Component
         float yB = bottomBlock.Transform.Position.Y;
         float yM = Helper.GD.blockPresetMovePoint?.Transform.Position.Y ?? yP;
         // The move point is set by the tray's row; a piece resting in the hold slot measures from there too.
-        if (Helper.GP is { } game && Transform.Parent == game.holdingFrame.Transform)
-            yM += game.holdingFrame.Transform.Position.Y - game.blockTray.Transform.Position.Y;
+        if (Tray is { } tray && Transform.Parent == tray.holdingFrame.Transform)
+            yM += tray.holdingFrame.Transform.Position.Y - tray.Transform.Position.Y;
         float target = (yP - yB) * 2.5f / zoom + (yM - yP) + 0.3f;
         tween = World.Tweens.To(() => yPosOffset, v => yPosOffset = v, target, 0.17, GameObject);
     }
