@@ -78,8 +78,8 @@ internal static class WorldBuilder
         hold.clickBox = holdObj.AddComponent<BoxCollider2D>();
         hold.clickBox.Size = new Vector2(190, SlotHeight + 14);
         hold.rotationIconTemplate = tray.rotationIconTemplate;
+        hold.tray = tray.Transform;
         tray.holdingFrame = hold;
-        hold.blockTray = tray;
         gp.holdingFrame = hold;
 
         var movePoint = SceneKit.Node(gpObj.Transform, "BlockPresetMovePoint");

@@ -360,7 +360,6 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
 
     bool ITrayTable.IsPlaying => currentGameState == GameState.Playing;
     bool ITrayTable.IsRotationAllowed => currentMode != GameMode.Daily;
-    Transform ITrayTable.BoardStage => blockStage.Transform;
     DealRandom ITrayTable.NextDeal() => deal.NextDeal();
     void ITrayTable.RotationSwitchedByPlayer() => CheckIsGameOver();
     void ITrayTable.RotationSwitched(bool isOn) => recorder.Rotation(isOn);

@@ -43,4 +43,30 @@ public class ReducedMotionTests
         Assert.True(switched);
         Assert.Equal(darkest, seen, 1);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_chest_moment_keeps_its_timing_with_less_motion_but_no_overshoot_tilt_or_sparks(bool reducedMotion)
+    {
+        using var g = Game(reducedMotion);
+        var chest = g.GP.chest;
+        var anim = chest.chestOpenAnim;
+        var coin = g.GD.chestOpenParticleEffect!.GetComponent<Velmora.Economy.CoinFlyEffect>()!;
+        chest.OpenChest(null, 1);
+        float biggest = 0f, tilt = 0f;
+        int sparks = 0;
+        for (int f = 0; f < 84; f++) // 1.4 s at 1/60: the paying coin lands at 1.4 s either way
+        {
+            g.Host.RunFrame(1 / 60.0);
+            biggest = MathF.Max(biggest, anim.lift!.LocalScale.X);
+            tilt = MathF.Max(tilt, MathF.Abs(anim.lidImg!.Transform.LocalEulerZ));
+            sparks = Math.Max(sparks, coin.trail.AliveCount + coin.landBurst.AliveCount);
+        }
+        g.Host.RunFrames(3, 1 / 60.0);
+        Assert.Equal(3, g.GD.playerData.coinNum);
+        Assert.Equal(reducedMotion, biggest <= anim.liftScale + 1e-3f);
+        Assert.Equal(reducedMotion, tilt == 0f);
+        Assert.Equal(reducedMotion, sparks == 0);
+    }
 }

@@ -3,6 +3,7 @@ using Velmora.Engine;
 using Velmora.Engine.Tweening;
 using Velmora.Host;
 using Velmora.Rules;
+using Velmora.Scene;
 
 namespace Velmora.Board.Pieces;
 
@@ -129,16 +130,11 @@ public sealed class BlockPreset : Component
     {
         get
         {
-            if (Transform.Parent is not { } parent || Tray is not { } tray) return 1f;
-            float board = tray.table.BoardStage.LossyScale.X, own = parent.LossyScale.X;
-            return own == board || board <= 0f ? 1f : own / board;
+            if (Transform.Parent is not { } parent) return 1f;
+            float own = parent.LossyScale.X;
+            return own == Layout.StageScale || own <= 0f ? 1f : own / Layout.StageScale;
         }
     }
-
-    /// <summary>The tray the piece rests in, directly or through the hold slot; none for a piece made elsewhere.</summary>
-    private BlockTray? Tray =>
-        Transform.Parent is not { } parent ? null
-        : parent.GameObject.GetComponent<BlockTray>() ?? parent.GameObject.GetComponent<HoldingFrame>()?.blockTray;
 
     /// <summary>Lift: full size, tiles slightly apart, carried above the pointer.</summary>
     public void BeenSelected()
@@ -155,8 +151,8 @@ public sealed class BlockPreset : Component
         float yB = bottomBlock.Transform.Position.Y;
         float yM = Helper.GD.blockPresetMovePoint?.Transform.Position.Y ?? yP;
         // The move point is set by the tray's row; a piece resting in the hold slot measures from there too.
-        if (Tray is { } tray && Transform.Parent == tray.holdingFrame.Transform)
-            yM += tray.holdingFrame.Transform.Position.Y - tray.Transform.Position.Y;
+        if (Transform.Parent?.GameObject.GetComponent<HoldingFrame>() is { tray: { } tray } hold)
+            yM += hold.Transform.Position.Y - tray.Position.Y;
         float target = (yP - yB) * 2.5f / zoom + (yM - yP) + 0.3f;
         tween = World.Tweens.To(() => yPosOffset, v => yPosOffset = v, target, 0.17, GameObject);
     }

@@ -11,8 +11,8 @@ public sealed class HoldingFrame : Component
     public Prefab rotationIconTemplate = null!;
     public GameObject? rotationIcon;
     public BoxCollider2D clickBox = null!;
-    /// <summary>The tray the slot belongs to.</summary>
-    public BlockTray blockTray = null!;
+    /// <summary>The tray, whose row a lift is measured from (the hold slot may sit in a row of its own); optional.</summary>
+    public Transform? tray;
 
     public BlockPreset? GetHoldingBlockPreset(Vector2 mousePos) =>
         holdingBlockPreset is not null && clickBox.OverlapPoint(mousePos) ? holdingBlockPreset : null;

@@ -1,12 +1,11 @@
 using Velmora.Deals;
-using Velmora.Engine;
 
 namespace Velmora.Board.Pieces;
 
 /// <summary>
-/// What the tray and its pieces need of the game they lie in, and no more: whether play is on, the
-/// next deal's generator, the board's stage (pieces are sized to its cells) and the moments the game
-/// must hear of. <c>GamePlay</c> implements it; the pieces never name the game itself.
+/// What the tray needs of the game it deals for, and no more: whether play is on, the next deal's
+/// generator and the moments the game must hear of. <c>GamePlay</c> implements it; the pieces never
+/// name the game itself.
 /// </summary>
 public interface ITrayTable
 {
@@ -15,9 +14,6 @@ public interface ITrayTable
 
     /// <summary>The player may turn pieces in this game (the daily deal is the same for all: no turning).</summary>
     bool IsRotationAllowed { get; }
-
-    /// <summary>The board's stage: its scale is a cell's, which a lifted piece takes.</summary>
-    Transform BoardStage { get; }
 
     /// <summary>The generator of this game's next deal.</summary>
     DealRandom NextDeal();
