@@ -312,6 +312,9 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
     public const int TUTORIAL_COMPLETE_STEP = 14;
     private readonly TutorialRunner tutorial;
 
+    /// <summary>The tutorial's say over the turn loop: what a running script lets through, open once it is done.</summary>
+    public ITurnGate turnGate => tutorial;
+
     public GamePlay()
     {
         grid = new BoardGrid(this);
