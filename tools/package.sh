@@ -111,13 +111,15 @@ publish() { # <rid> <out> <single-file name> [msbuild properties]
   [ -f "$out/$name" ] || fail "$rid: the publish left no $name"
 }
 
-licenses() { # <dest folder>: LICENSE.txt, THIRD-PARTY-NOTICES.txt and licenses/
+licenses() { # <dest folder> <rid>: LICENSE.txt, THIRD-PARTY-NOTICES.txt and licenses/
   mkdir -p "$1/licenses"
   cp LICENSE "$1/LICENSE.txt"
   cp THIRD-PARTY-NOTICES.txt "$1/"
   cp assets/fonts/OFL.txt "$1/licenses/OFL.txt"
   local pack
-  pack="$(find ~/.nuget/packages/microsoft.netcore.app.runtime.linux-x64 -maxdepth 1 -mindepth 1 -type d | sort -V | tail -n 1)"
+  # The runtime pack the platform was just published with (restored into the NuGet cache).
+  pack="$(find "${NUGET_PACKAGES:-$HOME/.nuget/packages}/microsoft.netcore.app.runtime.$2" -maxdepth 1 -mindepth 1 -type d | sort -V | tail -n 1)"
+  [ -f "$pack/THIRD-PARTY-NOTICES.TXT" ] || fail "no .NET runtime pack for $2 in the NuGet cache"
   cp "$pack/LICENSE.TXT" "$1/licenses/dotnet-LICENSE.txt"
   cp "$pack/THIRD-PARTY-NOTICES.TXT" "$1/licenses/dotnet-THIRD-PARTY-NOTICES.txt"
 }
@@ -161,7 +163,7 @@ for rid in "${rids[@]}"; do
         cp "$png" "$dir/share/icons/hicolor/${size}x${size}/apps/$app_id.png"
       done
       readme "$dir/README.txt"
-      licenses "$dir"
+      licenses "$dir" "$rid"
       normalise "$dir"
       chmod 755 "$dir/Velmora" "$dir/libraylib.so" "$dir/install.sh"
       archive="$art/$name.tar.gz"
@@ -173,7 +175,7 @@ for rid in "${rids[@]}"; do
       cp "$pub/Velmora.exe" "$pub/raylib.dll" "$dir/"
       readme "$dir/README.txt"
       sed -i 's/$/\r/' "$dir/README.txt"
-      licenses "$dir"
+      licenses "$dir" "$rid"
       normalise "$dir"
       archive="$art/$name.zip"
       rm -f "$archive"
@@ -189,7 +191,7 @@ for rid in "${rids[@]}"; do
       cp "$icons/Velmora.icns" "$contents/Resources/"
       sed -e "s/@VERSION@/$version/" -e "s/@MACOS_MIN@/$macos_min/" packaging/macos/Info.plist >"$contents/Info.plist"
       printf 'APPL????' >"$contents/PkgInfo"
-      licenses "$contents/Resources"
+      licenses "$contents/Resources" "$rid"
       readme "$dir/README.txt"
       normalise "$dir"
       chmod 755 "$contents/MacOS/Velmora" "$contents/MacOS/libraylib.dylib"

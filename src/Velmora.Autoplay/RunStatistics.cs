@@ -29,7 +29,7 @@ public sealed class RunStatistics
 
     /// <summary>
     /// Compares the statistics with the run's own count of what was played: the games, drops,
-    /// lines and combos (3 lines or more) must be equal. Null when they are, else what differs.
+    /// lines, combos (3 lines or more), parks and turned pieces must be equal. Null when they are, else what differs.
     /// </summary>
     public static string? Compare(PlayerStatistics s, IReadOnlyList<GameStats> games)
     {
@@ -47,6 +47,8 @@ public sealed class RunStatistics
         Check("placements", statsPlacements, runPlacements);
         Check("lines", statsLines, runLines);
         Check("combos", statsCombos, runCombos);
+        Check("parks", s.classic.parks + s.daily.parks, games.Sum(g => (long)g.Parks));
+        Check("turned pieces", s.classic.turned + s.daily.turned, games.Sum(g => (long)g.TurnedPlacements));
         return diffs.Count == 0 ? null : string.Join("; ", diffs);
     }
 }

@@ -43,7 +43,7 @@ for (int i = 0; i < args.Length; i++)
                   --frame-seconds T  game time per frame (0.1, the longest the engine's clock takes)
                   --replay-game G    play game G's session up to game G again and trace every move of game G
                   --stats FILE       write the statistics file the player's games make (the game's own file format);
-                                     its games, placements, lines and combos are checked against the run's
+                                     its games, placements, lines, combos, parks and turned pieces are checked against the run's
                   --rotation-on      the record has rotation mode on, so each session starts with it switched back
                                      on, as a restored game does (with --session-games 1, every game)
                   --alloc-probe      also measure the bytes allocated per frame while idle and while dragging
@@ -123,7 +123,7 @@ if (statistics is not null && statsFile is not null)
         Console.Error.WriteLine("the statistics differ from the run: " + differs);
         return 1;
     }
-    Console.Error.WriteLine("  equal to the run's games, placements, lines and combos");
+    Console.Error.WriteLine("  equal to the run's games, placements, lines, combos, parks and turned pieces");
 }
 
 long placements = result.Placements;

@@ -113,6 +113,11 @@ public sealed class DrawListBuilder
 
     /// <summary>A mark's side as a share of the graphic's smaller side.</summary>
     public const float MarkShare = 0.5f;
+    /// <summary>
+    /// On small graphics (a tray piece's tiles) a mark grows towards this many screen pixels, up to
+    /// <see cref="MaxMarkShare"/> of the graphic, so its shape can still be made out.
+    /// </summary>
+    public const float MinMarkSide = 36f, MaxMarkShare = 0.9f;
 
     private void Emit(DrawList list, Graphic g, Vector2 screen, float pixelsPerUnit, Vector3 scale, float eulerZ)
     {
@@ -163,7 +168,8 @@ public sealed class DrawListBuilder
         }
         if ((g.Mark ?? g.Sprite?.Mark) is { } mark)
         {
-            float side = MathF.Min(MathF.Abs(under.Size.X), MathF.Abs(under.Size.Y)) * MarkShare;
+            float graphic = MathF.Min(MathF.Abs(under.Size.X), MathF.Abs(under.Size.Y));
+            float side = MathF.Min(graphic * MaxMarkShare, MathF.Max(graphic * MarkShare, MinMarkSide));
             ref var m = ref list.Add();
             m = under;
             m.Sprite = mark;

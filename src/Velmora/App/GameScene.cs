@@ -68,6 +68,7 @@ public static class GameScene
             src.Clip = name;
         }
         gd.audioSources = sounds;
+        gd.interfaceSounds = [SoundNames.Button, SoundNames.Show];
         gd.fragments = new Prefab[Sprites.TileColorCount];
         for (int c = 0; c < gd.fragments.Length; c++) gd.fragments[c] = WorldBuilder.FragmentTemplate(c);
         ctx.GameData = gd;

@@ -1,5 +1,6 @@
 using Velmora.Ads;
 using Velmora.Board;
+using Velmora.Controls;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Host;
@@ -29,6 +30,8 @@ public sealed class SceneContext(World world, GameServices services)
     /// <summary>The statistics of this scene's games.</summary>
     public StatisticsRecorder Statistics { get; set; } = null!;
     public StatsPanel StatsPanel { get; set; } = null!;
+    /// <summary>The desktop's keys; builders after the screens' add the backdrops of their pop-ups to it.</summary>
+    public KeyboardShortcuts Shortcuts { get; set; } = null!;
 
     /// <summary>Registers a label whose text comes from the localisation table under <paramref name="key"/>.</summary>
     public void Localized(Label label, string key) => localizedLabels.Add((label, key));

@@ -61,6 +61,7 @@ internal static class ScreenBuilder
         keys.pauseButton = gp.topContainer.Find("PauseBtn")?.GetComponent<Button>();
         keys.popUpLayers = [pop];
         keys.notPopUps = [dark.GameObject, reviewBackdrop];
+        ctx.Shortcuts = keys;
         keys.fpsDisplay = fps;
         keys.GameObject.AddComponent<VolumeKeys>();
     }
@@ -99,12 +100,19 @@ internal static class ScreenBuilder
         CardLabel(ctx, t, "VolumeTx", "volume", new Vector2(-85, y), new Vector2(230, 80), 46, CardMuted, TextAlign.Left).ShrinkToFit = true;
         options.volumeSlider = VolumeSlider(t, new Vector2(190, y), out options.volumeMutedMark);
 
-        y -= 135;
+        // The two kinds of sound, each on top of the master volume.
+        y -= 110;
+        CardLabel(ctx, t, "EffectsVolumeTx", "effectsVolume", new Vector2(-250, y), new Vector2(150, 60), 34, CardMuted, TextAlign.Left).ShrinkToFit = true;
+        options.effectsSlider = MixSlider(t, "EffectsVolumeSlider", new Vector2(-50, y));
+        CardLabel(ctx, t, "InterfaceVolumeTx", "interfaceVolume", new Vector2(140, y), new Vector2(150, 60), 34, CardMuted, TextAlign.Left).ShrinkToFit = true;
+        options.interfaceSlider = MixSlider(t, "InterfaceVolumeSlider", new Vector2(325, y));
+
+        y -= 125;
         panel.vibraIconObj = IconBadge(t, "VibraIcon", new Vector2(badgeX, y), Sprites.IconVibration, Theme.Purple);
         CardLabel(ctx, t, "VibraTx", "vibration", new Vector2(labelX, y), labelBox, 56, CardInk, TextAlign.Left).ShrinkToFit = true;
         panel.vibraBtnObj = Switch(t, "VibraSwitch", new Vector2(controlX, y), panel.VibraBtnClick);
 
-        y -= 150;
+        y -= 135;
         LetterBadge(t, "LanguageIcon", new Vector2(badgeX, y), "Aa", Theme.Green);
         CardLabel(ctx, t, "LanguageTx", "language", new Vector2(labelX, y), labelBox, 56, CardInk, TextAlign.Left).ShrinkToFit = true;
         // The chooser keeps the card's margin on the right, as the badges do on the left.
@@ -116,29 +124,29 @@ internal static class ScreenBuilder
         options.languageTx = SceneKit.Label(t, "LanguageNameTx", "", new Vector2(chooserX, y), new Vector2(160, 80), 40, CardInk);
         options.languageTx.ShrinkToFit = true;
 
-        y -= 150;
+        y -= 135;
         IconBadge(t, "ColorBlindIcon", new Vector2(badgeX, y), Sprites.IconStar, Theme.Orange);
         CardLabel(ctx, t, "ColorBlindTx", "colorBlind", new Vector2(labelX, y), labelBox, 46, CardInk, TextAlign.Left).ShrinkToFit = true;
         options.colorBlindSwitch = Switch(t, "ColorBlindSwitch", new Vector2(controlX, y), options.ColorBlindBtnClick);
 
-        y -= 150;
+        y -= 135;
         IconBadge(t, "ReducedMotionIcon", new Vector2(badgeX, y), Sprites.IconPause, Theme.Pink);
         CardLabel(ctx, t, "ReducedMotionTx", "reducedMotion", new Vector2(labelX, y), labelBox, 46, CardInk, TextAlign.Left).ShrinkToFit = true;
         options.reducedMotionSwitch = Switch(t, "ReducedMotionSwitch", new Vector2(controlX, y), options.ReducedMotionBtnClick);
 
-        y -= 150;
+        y -= 135;
         // The controls page: bindings and click to place.
         FaceButton(ctx, t, "ControlsBtn", new Vector2(0, y), new Vector2(600, 120), Theme.Purple,
             panel.ControlsBtnClick, null, "controls", 54);
 
-        SceneKit.Image(t, "Divider", Sprites.White, new Vector2(0, -425), new Vector2(700, 4), CardWell);
-        var resume = FaceButton(ctx, t, "ResumeBtn", new Vector2(0, -540), new Vector2(600, 150), Theme.Green,
+        SceneKit.Image(t, "Divider", Sprites.White, new Vector2(0, -345), new Vector2(700, 4), CardWell);
+        var resume = FaceButton(ctx, t, "ResumeBtn", new Vector2(0, -470), new Vector2(600, 150), Theme.Green,
             panel.ResumeBtnClick, Sprites.IconPlay, "resume");
-        FaceButton(ctx, t, "RestartBtn", new Vector2(-130, -715), new Vector2(440, 150), Theme.ButtonBlue,
+        FaceButton(ctx, t, "RestartBtn", new Vector2(-130, -645), new Vector2(440, 150), Theme.ButtonBlue,
             panel.RestartBtnClick, Sprites.IconRestart, "restart");
-        StatisticsButton(t, new Vector2(235, -715), new Vector2(250, 150), panel.StatisticsBtnClick);
+        StatisticsButton(t, new Vector2(235, -645), new Vector2(250, 150), panel.StatisticsBtnClick);
         // Small, so a player can say which build they have when reporting a problem.
-        SceneKit.Label(t, "VersionTx", "v" + VelmoraGame.Version, new Vector2(0, -814), new Vector2(400, 40), 32, CardMuted);
+        SceneKit.Label(t, "VersionTx", "v" + VelmoraGame.Version, new Vector2(0, -750), new Vector2(400, 40), 32, CardMuted);
         var keys = root.AddComponent<PanelKeys>();
         keys.confirmButton = resume;
         keys.cancelButton = resume;
@@ -397,6 +405,24 @@ internal static class ScreenBuilder
         mutedMark = muted;
         // The track's hit area is taller than it looks, so a thumb need not be exact.
         var grip = SceneKit.Image(root.Transform, "Grip", Sprites.White, Vector2.Zero, new Vector2(390, 96), Color.Clear);
+        grip.RaycastTarget = true;
+        var slider = root.AddComponent<Slider>();
+        slider.TargetGraphic = track;
+        slider.Fill = fill;
+        slider.Knob = knob.Transform;
+        root.AddComponent<ButtonSound>();
+        return slider;
+    }
+
+    /// <summary>A short volume slider for one kind of sound.</summary>
+    private static Slider MixSlider(Transform parent, string name, Vector2 center)
+    {
+        var root = SceneKit.Node(parent, name, center);
+        var track = SceneKit.Image(root.Transform, "Track", Sprites.BarBack, Vector2.Zero, new Vector2(200, 36), CardWell);
+        track.RaycastTarget = true;
+        var fill = SceneKit.Image(root.Transform, "Fill", Sprites.BarFill, Vector2.Zero, new Vector2(200, 36), Theme.Accent);
+        var knob = SceneKit.Image(root.Transform, "Knob", Sprites.SwitchKnob, Vector2.Zero, new Vector2(62, 62));
+        var grip = SceneKit.Image(root.Transform, "Grip", Sprites.White, Vector2.Zero, new Vector2(250, 84), Color.Clear);
         grip.RaycastTarget = true;
         var slider = root.AddComponent<Slider>();
         slider.TargetGraphic = track;

@@ -5,6 +5,7 @@ using Velmora.Deals;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Scene;
+using Velmora.Screens;
 using Velmora.Stats;
 
 namespace Velmora.App;
@@ -28,26 +29,42 @@ internal static class StatsBuilder
         recorder.seedText = static seed => new GameSeed(seed).ToString();
         recorder.dailyStreak = () => gp.DailyResults.StreakOn(gp.Today);
         recorder.longestDailyStreak = () => gp.DailyResults.LongestStreak;
-        // A game over ends the game here; a game left from the pause panel ends in the restart (GameFlow).
+        // The scripted first game is no game played.
         gp.Dropped += drop =>
         {
             if (gd.playerData.isCompletedTutorial) recorder.Dropped(drop.Lines, drop.CoinSpent);
         };
+        // A game over ends the game here; a game left from the pause panel ends in the restart (GameFlow).
         gp.GameFinished += game => recorder.GameEnded(game.Score, game.ReplayId);
         var keeper = ctx.World.CreateObject("Statistics").AddComponent<StatisticsKeeper>();
         keeper.recorder = recorder;
         keeper.isPlaying = () => gp.currentGameState == GameState.Playing && gd.playerData.isCompletedTutorial;
 
+        // Its own backdrop, under it and over the panel it opened from, which stays where it was.
+        var panelBackdrop = Backdrop(ctx, "StatsBackdrop");
         var panel = BuildPanel(ctx, ctx.PopUps.Transform, recorder);
+        panel.backdrop = panelBackdrop;
         ctx.StatsPanel = panel;
         panel.exportFolder = folder;
         panel.log = services.LogSink;
+        panel.confirmBackdrop = Backdrop(ctx, "StatsResetBackdrop");
         panel.confirmObj = BuildResetConfirm(ctx, ctx.PopUps.Transform, panel);
         gp.pausePanel.statisticsAct = panel.Open;
         gp.losePanel.statisticsAct = panel.Open;
     }
 
     private static readonly Color TabOff = Color.FromRgb(0xCDD1E6);
+
+    /// <summary>A backdrop that fades in under a pop-up of ours; the keys pass it over when looking for the topmost pop-up.</summary>
+    private static DarkImage Backdrop(SceneContext ctx, string name)
+    {
+        var dim = SceneKit.Blocker(ctx.PopUps.Transform, name, new Color(0, 0, 0, 0));
+        var backdrop = dim.GameObject.AddComponent<DarkImage>();
+        backdrop.darkImg = dim;
+        dim.GameObject.SetActive(false);
+        ctx.Shortcuts.notPopUps = [.. ctx.Shortcuts.notPopUps, dim.GameObject];
+        return backdrop;
+    }
 
     private static StatsPanel BuildPanel(SceneContext ctx, Transform parent, StatisticsRecorder recorder)
     {
@@ -185,7 +202,6 @@ internal static class StatsBuilder
     private static GameObject BuildResetConfirm(SceneContext ctx, Transform parent, StatsPanel panel)
     {
         var root = SceneKit.Node(parent, "StatsResetConfirm");
-        SceneKit.Blocker(root.Transform, "Dim", new Color(0, 0, 0, 0.55f));
         var card = SceneKit.Image(root.Transform, "Card", Sprites.Panel, Vector2.Zero, new Vector2(820, 620), Color.White);
         card.RaycastTarget = true;
         var t = root.Transform;

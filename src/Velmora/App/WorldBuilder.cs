@@ -198,7 +198,8 @@ internal static class WorldBuilder
         look.floorY = Layout.TrayY + 0.2f;
         look.ring = SceneKit.Sprite(root.Transform, "Ring", Sprites.Ring, Vector2.Zero, new Vector2(0.95f, 0.95f), 34, light);
         look.ring.Material = Material.Additive;
-        look.shards = new SpriteRenderer[7];
+        // Four shards a tile: with more, a six-line clear flashes more than three times a second over more than the flash rule allows.
+        look.shards = new SpriteRenderer[4];
         for (int i = 0; i < look.shards.Length; i++)
         {
             var shard = SceneKit.Sprite(root.Transform, "Shard", Sprites.Shard, Vector2.Zero, new Vector2(0.24f, 0.24f), 35, light);

@@ -38,6 +38,8 @@ public sealed class GameData : Component
     public float blockPresetInTrayScale = 0.4f;
     public GameObject? blockPresetMovePoint;
     public Dictionary<string, AudioSource> audioSourceRecDic = new();
+    /// <summary>The sounds of the interface (buttons, pop-ups), played at the interface volume; every other sound is an effect.</summary>
+    public HashSet<string> interfaceSounds = new();
     public GameObject? audioSources;
     public Prefab[] fragments = [];
     public bool isPlayingSound;
@@ -98,7 +100,8 @@ public sealed class GameData : Component
     {
         if (!playerData.isSoundOn) return;
         // The master volume sits on top of the Sound switch; silence plays nothing at all.
-        float master = services.Options.Current.EffectiveVolume;
+        var options = services.Options.Current;
+        float master = options.EffectiveVolume * (interfaceSounds.Contains(soundStr) ? options.interfaceVolume : options.effectsVolume);
         if (master <= 0f) return;
         if (isPlayingSound && isCoolDown) return;
         isPlayingSound = true;

@@ -12,6 +12,10 @@ public sealed class GameOptions
 
     /// <summary>0 to 1, on top of the Sound switch.</summary>
     public float masterVolume = 1f;
+    /// <summary>0 to 1 on top of the master volume: the game's own sounds (drops, clears, coins, the chest).</summary>
+    public float effectsVolume = 1f;
+    /// <summary>0 to 1 on top of the master volume: the interface's sounds (buttons, pop-ups).</summary>
+    public float interfaceVolume = 1f;
     /// <summary>M silences everything without losing the level.</summary>
     public bool isMuted;
     /// <summary>A language code of the text table, or "" to follow the system.</summary>
@@ -35,6 +39,8 @@ public sealed class GameOptions
     public void Normalize()
     {
         masterVolume = float.IsFinite(masterVolume) ? Math.Clamp(masterVolume, 0f, 1f) : 1f;
+        effectsVolume = float.IsFinite(effectsVolume) ? Math.Clamp(effectsVolume, 0f, 1f) : 1f;
+        interfaceVolume = float.IsFinite(interfaceVolume) ? Math.Clamp(interfaceVolume, 0f, 1f) : 1f;
         language ??= "";
         if (language.Length > 0 && Array.IndexOf(Texts.Localization.Languages, language) < 0) language = "";
         if (window is not null && !window.IsPlausible) window = null;

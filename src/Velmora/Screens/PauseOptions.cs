@@ -15,6 +15,8 @@ namespace Velmora.Screens;
 public sealed class PauseOptions : Component
 {
     public Slider volumeSlider = null!;
+    public Slider? effectsSlider;
+    public Slider? interfaceSlider;
     /// <summary>Shown on the slider's knob while the game is muted; the slider keeps showing the level an unmute brings back.</summary>
     public GameObject? volumeMutedMark;
     public Label languageTx = null!;
@@ -35,6 +37,16 @@ public sealed class PauseOptions : Component
             o.masterVolume = v;
             o.isMuted = false;
         }));
+        if (effectsSlider is not null)
+        {
+            effectsSlider.StepSize = GameOptions.VolumeStep;
+            effectsSlider.AddValueChangedListener(v => store.Change(o => o.effectsVolume = v));
+        }
+        if (interfaceSlider is not null)
+        {
+            interfaceSlider.StepSize = GameOptions.VolumeStep;
+            interfaceSlider.AddValueChangedListener(v => store.Change(o => o.interfaceVolume = v));
+        }
         store.Changed += OnOptionsChanged;
     }
 

@@ -24,6 +24,8 @@ public sealed class StatsPanel : Component
     public StatisticsRecorder recorder = null!;
     public Localization texts = null!;
     public PopUps popUps = null!;
+    /// <summary>Dim what the panel, and the reset's question over it, opened over.</summary>
+    public DarkImage? backdrop, confirmBackdrop;
     /// <summary>Where exports go; null where nothing is stored (then Export is not offered).</summary>
     public string? exportFolder;
     public Func<DateTime> utcNow = static () => DateTime.UtcNow;
@@ -91,14 +93,14 @@ public sealed class StatsPanel : Component
         if (GameObject.ActiveSelf && !popUps.IsClosing(GameObject)) return;
         page = recorder.ModeInPlay == StatsMode.Daily ? Page.Daily : Page.Classic;
         historyPage = 0;
-        popUps.Open(GameObject, null);
+        popUps.Open(GameObject, backdrop);
     }
 
     public void CloseBtnClick()
     {
         if (isClosing) return;
         isClosing = true;
-        popUps.Close(GameObject, null, null);
+        popUps.Close(GameObject, null, backdrop);
     }
 
     public void ClassicTabClick() => ShowPage(Page.Classic);
@@ -133,14 +135,14 @@ public sealed class StatsPanel : Component
     public void ResetBtnClick()
     {
         if (confirmObj.ActiveSelf) return;
-        popUps.Open(confirmObj, null);
+        popUps.Open(confirmObj, confirmBackdrop);
     }
 
     public void ConfirmResetBtnClick()
     {
         if (!confirmObj.ActiveSelf || popUps.IsClosing(confirmObj)) return;
         bool written = recorder.Reset();
-        popUps.Close(confirmObj, null, null);
+        popUps.Close(confirmObj, null, confirmBackdrop);
         historyPage = 0;
         Refresh();
         statusTx.Text = texts.Get(written ? "statsResetDone" : "statsExportFailed");
@@ -149,7 +151,7 @@ public sealed class StatsPanel : Component
     public void CancelResetBtnClick()
     {
         if (!confirmObj.ActiveSelf || popUps.IsClosing(confirmObj)) return;
-        popUps.Close(confirmObj, null, null);
+        popUps.Close(confirmObj, null, confirmBackdrop);
     }
 
     private void ReplayClick(int row)

@@ -46,6 +46,8 @@ internal static class ScreenSampler
         float w = MathF.Abs(cmd.Size.X), h = MathF.Abs(cmd.Size.Y);
         if (w <= 0 || h <= 0) return false;
         var d = p - cmd.Position;
+        float reach = (w + h) / 2;
+        if (MathF.Abs(d.X) > reach || MathF.Abs(d.Y) > reach) return false;
         float rad = -cmd.Rotation * (MathF.PI / 180f);
         var local = new Vector2(d.X * MathF.Cos(rad) - d.Y * MathF.Sin(rad), d.X * MathF.Sin(rad) + d.Y * MathF.Cos(rad));
         if (MathF.Abs(local.X) > w / 2 || MathF.Abs(local.Y) > h / 2) return false;

@@ -61,7 +61,7 @@ public class ComfortSwitchesTests
                 var mark = highlighted ? Draws(g, Sprites.ClearPattern).First(d => d.Tile.Position == tile.Position).Next : next;
                 Assert.Same(Sprites.Marks[c], mark!.Value.Sprite);
                 Assert.Equal(tile.Position, mark.Value.Position);
-                Assert.InRange(mark.Value.Size.X, tile.Size.X * 0.3f, tile.Size.X * 0.6f); // small, on the tile
+                Assert.InRange(mark.Value.Size.X, tile.Size.X * 0.3f, tile.Size.X * DrawListBuilder.MaxMarkShare); // on the tile, larger on the small ones
             }
         }
         // Every tile of the row, those already of the piece's colour too, and the piece's own tile that would fill it.

@@ -49,6 +49,31 @@ public class PauseOptionsTests
     }
 
     [Fact]
+    public void The_effects_and_interface_sliders_set_each_kind_of_sound_on_top_of_the_master_volume()
+    {
+        var options = OptionsStore.InMemory(new GameOptions { masterVolume = 0.5f });
+        using var g = Paused(options);
+        var effects = g.GP.pausePanel.GameObject.Find("EffectsVolumeSlider")!.GetComponent<Slider>()!;
+        var track = (Image)effects.TargetGraphic!;
+        Assert.True(g.World.Ui.TryGetHitArea(track, out var centre, out _));
+        g.Host.PointerPressScreen(centre);
+        g.Host.RunFrame();
+        g.Host.PointerRelease();
+        g.Host.RunFrame();
+        Assert.Equal(0.5f, options.Current.effectsVolume, 2);
+        options.Change(o => o.interfaceVolume = 0f);
+
+        g.Audio.Played.Clear();
+        g.GD.PlaySound(SoundNames.Clear, 2f, false);
+        Assert.Equal(0.5f, g.Audio.Played.Single().volume, 2); // 2 × master 0.5 × effects 0.5
+        g.GD.PlaySound(SoundNames.Button, 2f, false);
+        Assert.Single(g.Audio.Played); // the interface is silent
+        Assert.True(OptionsStore.TryParse("{\"effectsVolume\": 7, \"interfaceVolume\": \"NaN\"}", out var odd));
+        odd.Normalize();
+        Assert.Equal((1f, 1f), (odd.effectsVolume, odd.interfaceVolume));
+    }
+
+    [Fact]
     public void The_volume_keys_step_and_mute_and_the_open_slider_follows()
     {
         var options = OptionsStore.InMemory(new GameOptions { masterVolume = 0.5f });

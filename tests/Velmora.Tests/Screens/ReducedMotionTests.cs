@@ -9,7 +9,7 @@ public class ReducedMotionTests
     private static GameFixture Game(bool reducedMotion) => new(GameFixture.Veteran(), configure: s => s with { Options = OptionsStore.InMemory(new GameOptions { isReducedMotionOn = reducedMotion }) });
 
     [Fact]
-    public void Shards_fade_where_the_tile_was_instead_of_flying()
+    public void Shards_neither_fly_nor_show_the_tile_fading_on_its_own_is_the_whole_effect()
     {
         using var g = Game(reducedMotion: true);
         var fx = g.GD.fragments[3].Instantiate(g.GP.Transform);
@@ -19,7 +19,8 @@ public class ReducedMotionTests
         Assert.NotEmpty(shards);
         g.Host.RunFor(0.5);
         Assert.All(shards, s => Assert.Equal(fx.Transform.Position, s.Transform.Position));
-        Assert.Contains(shards, s => s.GetComponent<SpriteRenderer>()!.Color.A is > 0f and < 1f);
+        // A shard showing where its tile has just faded would light the cell up again: a flash.
+        Assert.All(shards, s => Assert.Equal(0f, s.GetComponent<SpriteRenderer>()!.Color.A));
         g.Host.RunFor(1.1);
         Assert.All(shards, s => Assert.Equal(0f, s.GetComponent<SpriteRenderer>()!.Color.A));
     }

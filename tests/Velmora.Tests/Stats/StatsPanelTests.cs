@@ -94,6 +94,11 @@ public class StatsPanelTests
         g.Host.RunFor(0.6);
         Assert.False(panel.confirmObj.ActiveSelf);
         Assert.Equal(1, g.Scene.Statistics.Current.classic.games);
+        g.Host.PressKey(Key.Escape); // and then the panel's close
+        g.Host.RunFor(0.6);
+        Assert.False(panel.GameObject.ActiveSelf);
+        panel.Open();
+        g.Host.RunFor(0.6);
 
         Assert.True(g.Host.Tap(Face(panel.GameObject, "Footer/ResetBtn")));
         g.Host.RunFor(0.6);
@@ -212,5 +217,37 @@ public class StatsPanelTests
         g.GP.RestartGame();
         Assert.Equal((1, 0), (stats.Current.classic.games, stats.Current.daily.games));
         Assert.Equal(1, stats.Current.dailyGame!.placements);
+    }
+
+    [Fact]
+    public void The_pad_opens_the_statistics_from_the_pause_panel_turns_a_tab_and_backs_out()
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        var panel = Panel(g);
+        void Press(PadButton b)
+        {
+            g.Host.PressPad(b);
+            g.Host.RunFrame();
+        }
+        Press(PadButton.Start);
+        g.Host.RunFor(0.6);
+        Press(PadButton.RightShoulder); // Resume → Restart
+        Press(PadButton.RightShoulder); // → the statistics
+        Press(PadButton.A);
+        g.Host.RunFor(0.6);
+        Assert.True(panel.GameObject.ActiveSelf);
+
+        // The focus starts on Close; left of it is Reset.
+        Press(PadButton.DpadLeft);
+        Press(PadButton.A);
+        g.Host.RunFor(0.6);
+        Assert.True(panel.confirmObj.ActiveSelf);
+        Press(PadButton.B); // cancels the reset
+        g.Host.RunFor(0.6);
+        Assert.False(panel.confirmObj.ActiveSelf);
+        Press(PadButton.B); // closes the statistics
+        g.Host.RunFor(0.6);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.True(g.GP.pausePanel.GameObject.ActiveSelf);
     }
 }

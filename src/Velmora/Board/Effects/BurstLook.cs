@@ -82,8 +82,9 @@ public sealed class BurstLook : Component
     private void Apply(float age)
     {
         float f = Math.Clamp(age / FLASH_SECONDS, 0f, 1f);
-        // White at the strike, then the tile's colour as it fades.
-        float strike = isReducedMotion ? 0.3f * (1f - f) : (1f - f) * (1f - f) * 0.95f;
+        // White at the strike, then the tile's colour as it fades. With less motion no light at all:
+        // the tile's own fade is the whole effect, so nothing brightens and dims again.
+        float strike = isReducedMotion ? 0f : (1f - f) * (1f - f) * 0.95f;
         flash.Color = Color.Lerp(Color.White, color, isReducedMotion ? 1f : f * 0.7f).WithAlpha(strike);
         flash.Size = flashSize * (isReducedMotion ? 1f : 1f + 0.35f * f);
 

@@ -52,6 +52,9 @@ public sealed class Fragments : Component
         }
         if (sprite is null) return;
         float seconds = r.Range(0.8f, 1.5f);
+        // With less motion the tile's own fade is the whole effect: a shard showing where it has just
+        // faded would light the cell up again, a flash.
+        if (Host.Helper.GD?.services.Options.Current.isReducedMotionOn == true) sprite.Color = sprite.Color.WithAlpha(0f);
         if (fade is null)
         {
             settle = Settle;

@@ -10,7 +10,8 @@ namespace Velmora.Scene.Art;
 internal static class MarkArt
 {
     public const int ShapeCount = 8;
-    private static readonly Color Rim = new(0.08f, 0.06f, 0.2f, 0.75f);
+    // Nearly opaque, so the rim stands out 3 : 1 from the mid-light tiles (orange) where the white face does not.
+    private static readonly Color Rim = new(0.08f, 0.06f, 0.2f, 0.92f);
 
     /// <summary>Circle, square, triangle, diamond, plus, star, ring, cross: told apart by outline alone.</summary>
     public static void Mark(ArtImage img, int shape)
