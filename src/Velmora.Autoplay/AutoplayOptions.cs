@@ -25,6 +25,8 @@ public sealed record AutoplayOptions
     public Velmora.Persistence.GameOptions? GameOptions { get; init; }
     /// <summary>The run's number for the session's first game (a run of several sessions numbers its games throughout).</summary>
     public int FirstGame { get; init; } = 1;
+    /// <summary>A folder to write every finished game's replay into, as <c>game-NNNNN.json</c> by the run's game number; none when null.</summary>
+    public string? RecordFolder { get; init; }
     /// <summary>Writes a line for every move (for replaying one game).</summary>
     public Action<string>? Trace { get; init; }
     /// <summary>Only this game's moves go to <see cref="Trace"/> (every game's when 0).</summary>

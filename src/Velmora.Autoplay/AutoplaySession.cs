@@ -3,6 +3,7 @@ using Velmora.Deals;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Persistence;
+using Velmora.Replays;
 using Velmora.Services.Local;
 
 namespace Velmora.Autoplay;
@@ -37,6 +38,7 @@ public sealed class AutoplaySession : IDisposable
         // Each game of the session takes the next seed of the session's own stream, so a game can be dealt again from its seed alone.
         var seeds = new DealRandom((ulong)(uint)options.Seed);
         Scene.GamePlay.seedSource = () => new GameSeed(seeds.NextUInt32());
+        if (options.RecordFolder is { } folder) Scene.GamePlay.GameFinished += game => Record(folder, game);
         Monitor = new AutoplayMonitor(Scene);
         IAutoplayObserver observer = options.Trace is { } trace ? new TracingObserver(Monitor, trace, options.TraceGame) : Monitor;
         Driver = new AutoplayDriver(Scene, options.Pace, new MovePlanner(options.Weights, options.Seed), observer) { BeforeRestart = TopUpCoins, GameNumber = options.FirstGame, ClickToPlace = options.GameOptions?.isClickToPlaceOn == true };
@@ -84,6 +86,15 @@ public sealed class AutoplaySession : IDisposable
     {
         long before = Monitor.TotalPlacements;
         while (Monitor.TotalPlacements == before) Step();
+    }
+
+    private void Record(string folder, FinishedGame game)
+    {
+        if (game.ReplayId is not { } id || !Scene.GamePlay.Replays.Open(id, out var replay, out var problem))
+            throw new AutoplayFailure($"game {Driver.GameNumber}: no replay was kept of it");
+        var path = Path.Combine(folder, $"game-{Driver.GameNumber:D5}.json");
+        if (!AtomicFile.TryWriteAllText(path, ReplayFile.Serialize(replay)))
+            throw new AutoplayFailure($"game {Driver.GameNumber}: its replay could not be written to {path}");
     }
 
     private void TopUpCoins()

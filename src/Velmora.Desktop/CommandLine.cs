@@ -5,6 +5,9 @@ namespace Velmora.Desktop;
 /// <summary>The few command-line options; the game itself is configured by environment switches (see --help).</summary>
 internal static class CommandLine
 {
+    /// <summary>The replay file given with --replay, watched once the game has started.</summary>
+    public static string? ReplayFile { get; private set; }
+
     /// <summary>Handles an option that answers without a window; null means start the game.</summary>
     public static int? Run(string[] args)
     {
@@ -21,6 +24,9 @@ internal static class CommandLine
             case ["--help" or "-h" or "-?" or "/?"]:
                 Console.Write(LaunchHelp.Text(exe));
                 return 0;
+            case ["--replay", var file]:
+                ReplayFile = Path.GetFullPath(file);
+                return null;
             case ["--export-icons", var folder]:
                 return AppIcon.Export(folder);
             default:

@@ -1,11 +1,14 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Velmora.App;
+using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
+using Velmora.Host;
 using Velmora.Persistence;
+using Velmora.Replays;
 using Velmora.Scene;
 using Velmora.Scene.Art;
 using Velmora.Scene.Audio;
@@ -33,6 +36,10 @@ internal sealed class DesktopHost : GameHost
     private RaylibRenderer? renderer;
     private RaylibAudio? audio;
     private bool windowOpen;
+    private ReplayTheater? theater;
+
+    /// <summary>A replay file to watch once the game has started (--replay).</summary>
+    public string? ReplayAtStart { get; set; }
 
     public DesktopHost(World world, DesktopOptions options) : base(world) => this.options = options;
 
@@ -110,7 +117,14 @@ internal sealed class DesktopHost : GameHost
         if (options.ArtSheet == "board") ArtSheet.BuildBoardSample(World);
         else if (options.ArtSheet is not null) ArtSheet.Build(World);
         else if (BuildScene is not null) BuildScene(World);
-        else VelmoraGame.Build(World, VelmoraGame.CreateDesktopServices(optionsStore));
+        else
+        {
+            theater = new ReplayTheater(World);
+            var services = VelmoraGame.CreateDesktopServices(optionsStore) with { Theater = theater };
+            theater.LiveServices = services;
+            VelmoraGame.Build(World, services);
+            if (ReplayAtStart is { } replayFile) OpenReplayAtStart(replayFile);
+        }
 
         double sceneMs = Stopwatch.GetElapsedTime(sceneStart).TotalMilliseconds;
         if (options.Log) Console.WriteLine($"start-up: window {windowMs:F0} ms, art and font waits and uploads {uploadMs:F0} ms, scene {sceneMs:F0} ms");
@@ -140,6 +154,7 @@ internal sealed class DesktopHost : GameHost
             // The close request is visible for exactly this one frame.
             if (Raylib.WindowShouldClose() || QuitRequested?.Invoke() == true)
             {
+                theater?.Stop();
                 Quit();
                 Frame(0, default);
                 break;
@@ -157,7 +172,10 @@ internal sealed class DesktopHost : GameHost
             if (InputFilter is not null) input = InputFilter(input);
             if (options.Log && (input.PointerDown || input.PointerUp || !input.KeysPressed.IsEmpty)) LogInput(input);
             long frameStart = Stopwatch.GetTimestamp();
-            Frame(Stopwatch.GetElapsedTime(lastFrameStart, frameStart).TotalSeconds, input);
+            double frameDelta = Stopwatch.GetElapsedTime(lastFrameStart, frameStart).TotalSeconds;
+            // A replay being watched takes the frame; the game waits untouched until it is left.
+            var drawList = theater is { IsActive: true } ? theater.Tick(frameDelta, input) : null;
+            if (drawList is null) Frame(frameDelta, input);
             lastFrameStart = frameStart;
             probe?.EngineDone();
             if (HasQuit) break;
@@ -177,7 +195,7 @@ internal sealed class DesktopHost : GameHost
             }
 
             Raylib.BeginDrawing();
-            renderer.Draw(DrawList, box);
+            renderer.Draw(drawList ?? DrawList, box);
             lastDraw = Stopwatch.GetTimestamp();
             Rlgl.DrawRenderBatchActive();
             stats?.EndWork();
@@ -223,6 +241,19 @@ internal sealed class DesktopHost : GameHost
         probe?.Finish();
         if (renderer.SkippedSprites > 0) Console.Error.WriteLine($"{renderer.SkippedSprites} sprite draws skipped (not in the atlas)");
         return 0;
+    }
+
+    /// <summary>--replay: a file that cannot be played says so over the game, which starts as usual.</summary>
+    private void OpenReplayAtStart(string path)
+    {
+        using var current = World.EnterCurrent();
+        if (ReplayLibrary.OpenFile(path, out var replay, out var problem)) theater!.Play(replay);
+        else
+        {
+            Console.Error.WriteLine($"{path}: this replay cannot be played ({problem})");
+            // The game's notice is there once its first frame has run; show it then.
+            Helper.DW(0.1f, () => Helper.GP?.notice?.Show(problem == ReplayFile.OtherVersion ? "replayOtherVersion" : "replayDamaged"));
+        }
     }
 
     private static (TextureAtlas.Packed Atlas, short[][] Sounds, double Milliseconds) MakeAssets()
@@ -278,6 +309,7 @@ internal sealed class DesktopHost : GameHost
 
     public override void Dispose()
     {
+        theater?.Dispose();
         if (windowOpen) window?.Store();
         base.Dispose();
         audio?.Dispose();

@@ -30,7 +30,7 @@ if (stage is not null && !StageMode.IsKnown(stage))
 }
 var world = new World(stage is null ? null : StageMode.Seed);
 var errorLog = ErrorReporting.Attach(world);
-using var host = new DesktopHost(world, DesktopOptions.FromEnvironment());
+using var host = new DesktopHost(world, DesktopOptions.FromEnvironment()) { ReplayAtStart = CommandLine.ReplayFile };
 if (stage is not null) StageMode.Attach(host, stage);
 else if (AttractMode.IsRequested) AttractMode.Attach(host);
 // A quit signal ends the run like closing the window; an error that escapes a frame leaves a crash report.

@@ -7,7 +7,8 @@ using Velmora.Tools.Autoplay;
 // options, never on --jobs; wall-clock figures go to stderr, so two runs can be compared with diff.
 int games = 200, seed = 42, replayGame = 0, coins = 3, jobs = 1, sessionGames = AutoplayRun.DefaultSessionGames;
 double frameSeconds = 0.1, blunder = 0.1;
-string? statsFile = null;
+string? statsFile = null, recordFolder = null;
+var checkReplays = new List<string>();
 bool probe = false, rotationOn = false, reducedMotion = false, colorBlind = false, clickToPlace = false, rulesOnly = false;
 for (int i = 0; i < args.Length; i++)
 {
@@ -24,6 +25,8 @@ for (int i = 0; i < args.Length; i++)
         case "--blunder": blunder = double.Parse(Value(), CultureInfo.InvariantCulture); break;
         case "--alloc-probe": probe = true; break;
         case "--stats": statsFile = Value(); break;
+        case "--record": recordFolder = Value(); break;
+        case "--check-replay": checkReplays.Add(Value()); break;
         case "--rotation-on": rotationOn = true; break;
         case "--reduced-motion": reducedMotion = true; break;
         case "--color-blind": colorBlind = true; break;
@@ -31,7 +34,7 @@ for (int i = 0; i < args.Length; i++)
         case "--rules-only": rulesOnly = true; break;
         case "--help" or "-h":
             Console.WriteLine("""
-                usage: Velmora.Autoplay [--rules-only] [--games N] [--seed S] [--jobs J] [--session-games K] [--coins C] [--blunder P] [--frame-seconds T] [--replay-game G] [--stats FILE] [--rotation-on] [--alloc-probe] [--reduced-motion] [--color-blind] [--click-to-place]
+                usage: Velmora.Autoplay [--rules-only] [--games N] [--seed S] [--jobs J] [--session-games K] [--coins C] [--blunder P] [--frame-seconds T] [--replay-game G] [--stats FILE] [--record DIR] [--check-replay FILE] [--rotation-on] [--alloc-probe] [--reduced-motion] [--color-blind] [--click-to-place]
                   --games N          games to play (200)
                   --seed S           seed of the run: each session's engine random and deals come from it (42)
                   --jobs J           sessions played at once, one thread each (1); the report does not change
@@ -44,6 +47,9 @@ for (int i = 0; i < args.Length; i++)
                   --replay-game G    play game G's session up to game G again and trace every move of game G
                   --stats FILE       write the statistics file the player's games make (the game's own file format);
                                      its games, placements, lines, combos, parks and turned pieces are checked against the run's
+                  --record DIR       write every finished game's replay into DIR as game-NNNNN.json
+                  --check-replay F   play replay F headless (a file, or a folder of them; may be given more than once), print
+                                     its final score and board hash, exit 0 when every one ends as recorded, 1 otherwise
                   --rotation-on      the record has rotation mode on, so each session starts with it switched back
                                      on, as a restored game does (with --session-games 1, every game)
                   --alloc-probe      also measure the bytes allocated per frame while idle and while dragging
@@ -66,6 +72,21 @@ if (jobs < 1 || sessionGames < 0 || games < 0 || replayGame < 0)
     return 2;
 }
 
+if (checkReplays.Count > 0) return ReplayChecks.Run(checkReplays);
+
+if (recordFolder is not null)
+{
+    try
+    {
+        Directory.CreateDirectory(recordFolder);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"--record: cannot create {recordFolder}: {e.Message}");
+        return 2;
+    }
+}
+
 if (rulesOnly) return RulesOnly.Run(seed, games, sessionGames, jobs, coins, blunder, rotationOn);
 
 var options = new AutoplayOptions
@@ -79,6 +100,7 @@ var options = new AutoplayOptions
     TraceGame = replayGame,
     GameOptions = new Velmora.Persistence.GameOptions { isReducedMotionOn = reducedMotion, isColorBlindOn = colorBlind, isClickToPlaceOn = clickToPlace },
     DrawEveryFrame = colorBlind,
+    RecordFolder = recordFolder is null ? null : Path.GetFullPath(recordFolder),
 };
 var statistics = statsFile is null ? null : new RunStatistics();
 var run = new AutoplayRun

@@ -17,6 +17,22 @@ internal static class DealBuilder
         BuildResultPanel(ctx);
         BuildPausePanel(ctx);
         BuildModeLine(ctx);
+        BuildNotice(ctx);
+    }
+
+    // A line over the game for a few seconds: a replay that cannot be played says so here.
+    private static void BuildNotice(SceneContext ctx)
+    {
+        var holder = SceneKit.Node(ctx.Overlay.Transform, "Notice");
+        var line = SceneKit.Node(holder.Transform, "Line", new Vector2(0, 300));
+        SceneKit.Image(line.Transform, "Bg", Sprites.Panel, Vector2.Zero, new Vector2(980, 170), new Color(0.07f, 0.08f, 0.18f, 0.94f));
+        var tx = SceneKit.Label(line.Transform, "Tx", "", new Vector2(0, 2), new Vector2(920, 150), 44, Color.White);
+        tx.ShrinkToFit = true;
+        line.SetActive(false);
+        var notice = holder.AddComponent<Notice>();
+        notice.noticeObj = line;
+        notice.noticeTx = tx;
+        ctx.GamePlay.notice = notice;
     }
 
     private static void BuildResultPanel(SceneContext ctx)
@@ -32,7 +48,13 @@ internal static class DealBuilder
         panel.isRecordGame = static () => Helper.GP?.currentMode != Deals.GameMode.Daily;
         panel.sameDealAct = static () => Helper.GP?.PlayDealAgain();
         Button(ctx, t, "SameDealBtn", new Vector2(0, -580), new Vector2(640, 110), Theme.ButtonBlue, panel.SameDealBtnClick, Sprites.IconRestart, "sameDeal");
-        Wire(ctx, panel.modeButtons, t, new Vector2(0, -710), new Vector2(640, 110), panel.DailyBtnClick, panel.ClassicBtnClick, 50);
+        panel.watchBtnObj = Button(ctx, t, "WatchBtn", new Vector2(215, -710), new Vector2(210, 110), Theme.Purple, panel.WatchBtnClick, null, "watch").GameObject;
+        panel.hasReplay = static () => Helper.GP?.lastFinishedGame?.ReplayId is not null;
+        panel.watchAct = static () =>
+        {
+            if (Helper.GP is { lastFinishedGame.ReplayId: { } id } gp) gp.WatchReplay(id);
+        };
+        Wire(ctx, panel.modeButtons, t, new Vector2(-115, -710), new Vector2(410, 110), panel.DailyBtnClick, panel.ClassicBtnClick, 50, icon: false);
     }
 
     private static void BuildPausePanel(SceneContext ctx)

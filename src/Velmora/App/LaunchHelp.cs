@@ -17,6 +17,7 @@ public static class LaunchHelp
     [
         ("--help, -h", "print this text and exit"),
         ("--version", "print the version and exit"),
+        ("--replay <file>", "start the game and watch that replay over it (a file the game exported, or one from its replays folder)"),
     ];
 
     /// <summary>The switches a player may want: where the data goes, the language, the window's size.</summary>

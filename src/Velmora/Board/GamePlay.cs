@@ -108,6 +108,32 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
     /// <summary>The replays kept in the data folder (the last 20 and the best 5); history and statistics open them by id.</summary>
     public ReplayLibrary Replays => replayLibrary ??= new ReplayLibrary(Helper.GD.services.PlayFiles);
 
+    /// <summary>Shows a line for a few seconds (a replay that cannot be played); set by the scene's builder.</summary>
+    public Notice? notice;
+
+    /// <summary>
+    /// Watches a kept replay (by its id, as <see cref="FinishedGame.ReplayId"/> and the history name it) over
+    /// the game, which waits untouched. One that cannot be read says so on screen, and nothing else happens.
+    /// </summary>
+    public bool WatchReplay(string id)
+    {
+        if (!Replays.Open(id, out var replay, out var problem))
+        {
+            notice?.Show(problem == ReplayFile.OtherVersion ? "replayOtherVersion" : "replayDamaged");
+            return false;
+        }
+        return WatchReplay(replay);
+    }
+
+    /// <summary>Watches a replay read from anywhere (the command line, an exported file).</summary>
+    public bool WatchReplay(Replay replay)
+    {
+        if (Helper.GD.services.Theater is not { } theater) return false;
+        PutBackHeldPiece();
+        theater.Play(replay);
+        return true;
+    }
+
     /// <summary>Takes up a restored game's moves (a JSON object as written beside its save), or records nothing of it.</summary>
     internal void ContinueRecording(string? progress)
     {

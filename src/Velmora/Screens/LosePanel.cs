@@ -21,6 +21,11 @@ public sealed class LosePanel : Component
     public Action? sameDealAct;
     /// <summary>The seed of the game just finished, as the player reads it (handed in by the builder).</summary>
     public Func<string>? seedTextOfGame;
+    /// <summary>What Watch does: plays the game just finished again from its replay (handed in by the builder).</summary>
+    public Action? watchAct;
+    /// <summary>Whether the game just finished left a replay to watch (handed in by the builder).</summary>
+    public Func<bool>? hasReplay;
+    public GameObject? watchBtnObj;
     /// <summary>Shows the seed of the game just finished.</summary>
     public Label? seedTx;
     /// <summary>The best the game is measured against (the record's, or the daily deal's of its day); the record's when not handed in.</summary>
@@ -80,6 +85,7 @@ public sealed class LosePanel : Component
         }
         bestScoreTx.SetNumber(best);
         if (seedTx is not null) seedTx.Text = seedTextOfGame?.Invoke() ?? "";
+        watchBtnObj?.SetActive(hasReplay?.Invoke() ?? false);
     }
 
     public void DailyBtnClick()
@@ -94,6 +100,13 @@ public sealed class LosePanel : Component
         if (isClosing) return;
         isClosing = true;
         modeButtons.classicAct?.Invoke();
+    }
+
+    /// <summary>The result stays as it is under the replay and is there again after it.</summary>
+    public void WatchBtnClick()
+    {
+        if (isClosing) return;
+        watchAct?.Invoke();
     }
 
     public void SameDealBtnClick()

@@ -21,6 +21,8 @@ public sealed record GameServices
     public Localization Localization { get; init; } = new("en");
     /// <summary>Volume, language, comfort aids and the window, in the options file (in memory unless the host gives one).</summary>
     public OptionsStore Options { get; init; } = OptionsStore.InMemory();
+    /// <summary>Where replays are watched; none on a host without a screen.</summary>
+    public Replays.IReplayTheater? Theater { get; init; }
     /// <summary>The play's own files beside the record (daily results, games in progress, replays); in memory unless the host gives a folder.</summary>
     public PlayFiles PlayFiles { get; init; } = PlayFiles.InMemory();
     /// <summary>The application's persistent data folder.</summary>

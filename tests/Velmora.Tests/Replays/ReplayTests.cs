@@ -91,4 +91,51 @@ public class ReplayTests
         Assert.Equal(24, library.List().Count);
         Assert.False(library.Open("../sav", out _, out _));
     }
+
+    [Fact]
+    public void Watching_pauses_steps_a_move_at_a_time_plays_to_the_end_and_stops_at_a_move_that_does_not_fit()
+    {
+        var replay = PlayedGames(seed: 3, games: 1)[0];
+        static void Run(Velmora.Engine.Hosting.HeadlessHost host, ReplayView view, int ticks)
+        {
+            for (int t = 0; t < ticks && !view.IsEnded && view.Problem is null; t++)
+                for (int f = 0; f < view.FramesPerTick; f++) host.Frame(1 / 60.0, view.NextWorldInput());
+        }
+
+        var world = new Velmora.Engine.World(1);
+        using (var host = new Velmora.Engine.Hosting.HeadlessHost(world))
+        {
+            var view = new ReplayView(world, replay, ReplayScene.ServicesFor(replay));
+            Run(host, view, 240);
+            int before = view.Scene.Driver.MoveNumber;
+            Assert.True(before > 0);
+            view.TogglePause();
+            Run(host, view, 240);
+            Assert.Equal(before, view.Scene.Driver.MoveNumber);
+            view.Step();
+            Run(host, view, 240);
+            Assert.Equal(before + 1, view.Scene.Driver.MoveNumber);
+            Assert.True(view.IsPaused);
+            view.TogglePause();
+            view.SetSpeed(4);
+            Run(host, view, 200_000);
+            Assert.True(view.IsEnded, view.Problem);
+            Assert.Equal(replay.Score, view.Scene.Score);
+        }
+
+        var moved = replay.Moves.Select(m => m.Kind == ReplayMoveKind.Place && m.Turn > 3 ? m with { Column = 9, Row = 9 } : m).ToList();
+        var broken = new Replay { Mode = replay.Mode, Seed = replay.Seed, RotationOnAtStart = replay.RotationOnAtStart, Score = replay.Score, BoardHash = replay.BoardHash, Moves = moved };
+        world = new Velmora.Engine.World(1);
+        using (var host = new Velmora.Engine.Hosting.HeadlessHost(world))
+        {
+            var view = new ReplayView(world, broken, ReplayScene.ServicesFor(broken));
+            view.SetSpeed(4);
+            Run(host, view, 200_000);
+            Assert.False(view.IsEnded);
+            Assert.NotNull(view.Problem);
+            int at = view.Scene.Driver.MoveNumber;
+            Run(host, view, 100);
+            Assert.Equal(at, view.Scene.Driver.MoveNumber); // nothing else happens
+        }
+    }
 }
