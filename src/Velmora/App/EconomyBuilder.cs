@@ -109,6 +109,7 @@ internal static class EconomyBuilder
         ctx.GameData.chestOpenParticleEffect = CoinFly(ctx.Hud.Transform, "ChestOpenParticleEffect").GameObject;
         chest.coinBurst = CoinBurst(ctx.Hud.Transform);
         chest.coinBurst.counter = ctx.GameData.coinIconObj?.Transform;
+        chest.coinBurst.counterText = gp.coinNumTx.Transform;
         var spent = CoinFly(ctx.Hud.Transform, "CoinSpentEffect", coinSize: 64);
         spent.canvas = ctx.Hud;
         spent.landSound = SoundNames.CoinSpend;
