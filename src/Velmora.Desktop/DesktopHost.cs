@@ -81,10 +81,7 @@ internal sealed class DesktopHost : GameHost
         if (!Raylib.IsWindowReady())
         {
             // No GL context (the display was checked before): further raylib calls would crash.
-            const string noWindow = "Velmora could not open its window (no OpenGL 3.3 context; see the messages above)";
-            Console.Error.WriteLine(noWindow);
-            World.Log.ErrorSink?.Invoke(noWindow, null);
-            return 1;
+            return StartupFailure.Report("noOpenGl", "Velmora could not open its window (no OpenGL 3.3 context; see the messages above)");
         }
         windowOpen = true;
         AppIcon.ApplyToWindow();
