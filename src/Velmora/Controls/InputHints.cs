@@ -81,7 +81,7 @@ public sealed class InputHints : Component
         bool lifted = gp.isHeldByKeys && gp.currentSelectedPreset is not null;
         if (!Helper.GD.playerData.isCompletedTutorial)
         {
-            bool parking = Helper.GD.currentTutorialIndex == 11;
+            bool parking = gp.turnGate.MayPark;
             if (lifted) return (parking ? HintKind.TutorialPark : HintKind.TutorialCarry, 0);
             int slot = PieceControl.TutorialPieceSlot(gp);
             if (slot < 0) return (HintKind.None, 0);

@@ -80,6 +80,8 @@ public sealed class PauseOptions : Component
     {
         var o = store.Current;
         volumeSlider.SetValueWithoutNotify(o.masterVolume);
+        effectsSlider?.SetValueWithoutNotify(o.effectsVolume);
+        interfaceSlider?.SetValueWithoutNotify(o.interfaceVolume);
         volumeMutedMark?.SetActive(o.isMuted);
         if (volumeSlider.Fill is { } fill) fill.Alpha = o.isMuted ? MutedFillAlpha : 1f;
         languageTx.Text = Localization.NameOf(Helper.GD.services.Localization.Language);

@@ -43,4 +43,23 @@ public class TextSizeTests
         });
         Assert.True(small.Count == 0, $"{width} × {height}, {language}: text below {MinPixels} px:\n" + string.Join('\n', small.Distinct()));
     }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void No_text_runs_out_of_its_box(int width, int height, string language)
+    {
+        var over = new List<string>();
+        ScreenTour.Run(width, height, language, (screen, list, _) =>
+        {
+            foreach (ref readonly var cmd in list.AsSpan())
+            {
+                if (cmd.Kind != DrawKind.Text || string.IsNullOrWhiteSpace(cmd.Text) || cmd.Color.A < 0.5f || cmd.ShrinkToFit || cmd.Size.X <= 0) continue;
+                if (cmd.RestFontSize > 0 && Math.Abs(cmd.FontSize - cmd.RestFontSize) > 0.5f) continue;
+                float drawn = FontWidths.For(cmd.Face).Width(cmd.Text) * cmd.FontSize;
+                // A little past the box is the box's own margin; more runs into its neighbours.
+                if (drawn > cmd.Size.X * 1.1f) over.Add($"{screen}: \"{cmd.Text.Replace('\n', ' ')}\" {drawn:F0} wide in a box of {cmd.Size.X:F0}");
+            }
+        });
+        Assert.True(over.Count == 0, $"{width} × {height}, {language}: text wider than its box:\n" + string.Join('\n', over.Distinct()));
+    }
 }
