@@ -61,64 +61,130 @@ public sealed class RulesOnlyRun
     {
         failure = null;
         var games = new List<GameStats>(count);
-        var seeds = new DealRandom((ulong)(uint)seed);
-        var deals = new SeededDeals();
-        var game = new RulesGame(deals);
-        var planner = new MovePlanner(Weights, seed);
-        Span<TablePiece> hand = stackalloc TablePiece[PlaceSearch.MaxCandidates];
+        var session = new RulesOnlySession(seed, CoinsPerGame, RotationOnAtStart, Weights);
         for (int g = 0; g < count; g++)
         {
-            int number = firstGame + g;
-            deals.Seed = new GameSeed(seeds.NextUInt32());
-            game.Coins = CoinsPerGame;
-            game.NewGame();
-            if (g == 0 && RotationOnAtStart && !game.IsRotationOn) game.SwitchRotation();
-            int placements = 0, lines = 0, combos = 0, parks = 0, held = 0, taps = 0, turned = 0, switches = 0;
-            for (int moves = 0; !game.IsOver; moves++)
-            {
-                if (moves == MaxMovesPerGame)
-                {
-                    failure = $"game {number}: still going after {MaxMovesPerGame} moves";
-                    return games;
-                }
-                int n = ReadHand(game, hand);
-                var move = planner.Plan(game.Board, hand[..n], game.Coins, game.IsRotationOn, game.Held is null);
-                switch (move.Kind)
-                {
-                    case AutoplayMoveKind.Place:
-                        for (int t = 0; t < move.Taps; t++) game.Turn(move.Slot);
-                        taps += move.Taps;
-                        var outcome = game.Place(move.Slot, new Cell(move.Column, move.Row));
-                        if (outcome is not { } drop || drop.Points != move.Points || game.Board.Bits != move.BoardAfter)
-                        {
-                            failure = $"game {number}, move {moves + 1}: the drop at {move.Column}:{move.Row} did not do what its plan expected";
-                            return games;
-                        }
-                        placements++;
-                        lines += drop.Lines;
-                        if (drop.IsCombo) combos++;
-                        if (drop.FromHold) held++;
-                        if (drop.CoinSpent) turned++;
-                        break;
-                    case AutoplayMoveKind.Park:
-                        if (!game.Park(move.Slot))
-                        {
-                            failure = $"game {number}, move {moves + 1}: slot {move.Slot} could not be parked";
-                            return games;
-                        }
-                        parks++;
-                        break;
-                    case AutoplayMoveKind.SwitchRotation:
-                        if (game.SwitchRotation()) switches++;
-                        break;
-                    default:
-                        failure = $"game {number}, move {moves + 1}: no move, yet the game goes on ({game.Judge()})";
-                        return games;
-                }
-            }
-            games.Add(new GameStats(number, game.Score, placements, lines, combos, parks, held, taps, turned, switches));
+            var stats = session.PlayGame(firstGame + g, out failure);
+            if (failure is not null) return games;
+            games.Add(stats);
         }
         return games;
+    }
+}
+
+/// <summary>
+/// One sitting of rules-only games: each game takes the next seed of the session's stream and deals
+/// from it as the game does; the planner is seeded with the session's seed, as in the scene.
+/// </summary>
+public sealed class RulesOnlySession
+{
+    private readonly int coinsPerGame;
+    private readonly bool rotationOnAtStart;
+    private readonly MovePlanner planner;
+    private readonly SeededDeals deals = new();
+    private DealRandom seeds;
+    private int gamesStarted;
+    private readonly TablePiece[] hand = new TablePiece[PlaceSearch.MaxCandidates];
+
+    public RulesOnlySession(int seed, int coinsPerGame = 3, bool rotationOnAtStart = false, PlannerWeights? weights = null)
+    {
+        this.coinsPerGame = coinsPerGame;
+        this.rotationOnAtStart = rotationOnAtStart;
+        seeds = new DealRandom((ulong)(uint)seed);
+        planner = new MovePlanner(weights, seed);
+        Game = new RulesGame(deals);
+    }
+
+    public RulesGame Game { get; }
+
+    /// <summary>A new game with the session's next seed and the coins every game starts with.</summary>
+    public void StartGame()
+    {
+        deals.Seed = new GameSeed(seeds.NextUInt32());
+        Game.Coins = coinsPerGame;
+        Game.NewGame();
+        if (gamesStarted++ == 0 && rotationOnAtStart && !Game.IsRotationOn) Game.SwitchRotation();
+    }
+
+    /// <summary>Plays moves until one drop is made, starting the next game whenever one ends (benchmarks).</summary>
+    public void Drop()
+    {
+        while (true)
+        {
+            if (gamesStarted == 0 || Game.IsOver) StartGame();
+            var move = Plan();
+            if (Play(move) is { } failure) throw new InvalidOperationException(failure);
+            if (move.Kind == AutoplayMoveKind.Place) return;
+        }
+    }
+
+    /// <summary>Plays one whole game; its figures, or the failure that stopped it.</summary>
+    public GameStats PlayGame(int number, out string? failure)
+    {
+        failure = null;
+        StartGame();
+        int placements = 0, lines = 0, combos = 0, parks = 0, held = 0, taps = 0, turned = 0, switches = 0;
+        for (int moves = 0; !Game.IsOver; moves++)
+        {
+            if (moves == RulesOnlyRun.MaxMovesPerGame)
+            {
+                failure = $"game {number}: still going after {RulesOnlyRun.MaxMovesPerGame} moves";
+                break;
+            }
+            var move = Plan();
+            bool wasOn = Game.IsRotationOn;
+            if (Play(move) is { } refused)
+            {
+                failure = $"game {number}, move {moves + 1}: {refused}";
+                break;
+            }
+            switch (move.Kind)
+            {
+                case AutoplayMoveKind.Place:
+                    var drop = LastDrop;
+                    taps += move.Taps;
+                    placements++;
+                    lines += drop.Lines;
+                    if (drop.IsCombo) combos++;
+                    if (drop.FromHold) held++;
+                    if (drop.CoinSpent) turned++;
+                    break;
+                case AutoplayMoveKind.Park: parks++; break;
+                case AutoplayMoveKind.SwitchRotation when Game.IsRotationOn != wasOn: switches++; break;
+            }
+        }
+        return new GameStats(number, Game.Score, placements, lines, combos, parks, held, taps, turned, switches);
+    }
+
+    /// <summary>The outcome of the last drop played.</summary>
+    public DropOutcome LastDrop { get; private set; }
+
+    private AutoplayMove Plan()
+    {
+        int n = ReadHand(Game, hand);
+        return planner.Plan(Game.Board, hand.AsSpan(0, n), Game.Coins, Game.IsRotationOn, Game.Held is null);
+    }
+
+    /// <summary>Makes the move; what went wrong, or null.</summary>
+    private string? Play(in AutoplayMove move)
+    {
+        switch (move.Kind)
+        {
+            case AutoplayMoveKind.Place:
+                for (int t = 0; t < move.Taps; t++) Game.Turn(move.Slot);
+                var outcome = Game.Place(move.Slot, new Cell(move.Column, move.Row));
+                if (outcome is not { } drop || drop.Points != move.Points || Game.Board.Bits != move.BoardAfter)
+                    return $"the drop at {move.Column}:{move.Row} did not do what its plan expected";
+                LastDrop = drop;
+                return null;
+            case AutoplayMoveKind.Park:
+                return Game.Park(move.Slot) ? null : $"slot {move.Slot} could not be parked";
+            case AutoplayMoveKind.SwitchRotation:
+                Game.SwitchRotation();
+                return null;
+            default:
+                return $"no move, yet the game goes on ({Game.Judge()})";
+        }
     }
 
     private static int ReadHand(RulesGame game, Span<TablePiece> hand)

@@ -81,10 +81,7 @@ internal sealed class DesktopHost : GameHost
         if (!Raylib.IsWindowReady())
         {
             // No GL context (the display was checked before): further raylib calls would crash.
-            const string noWindow = "Velmora could not open its window (no OpenGL 3.3 context; see the messages above)";
-            Console.Error.WriteLine(noWindow);
-            World.Log.ErrorSink?.Invoke(noWindow, null);
-            return 1;
+            return StartupFailure.Report("noOpenGl", "Velmora could not open its window (no OpenGL 3.3 context; see the messages above)");
         }
         windowOpen = true;
         AppIcon.ApplyToWindow();
@@ -110,6 +107,8 @@ internal sealed class DesktopHost : GameHost
         double uploadMs = Stopwatch.GetElapsedTime(uploadStart).TotalMilliseconds;
         renderer = new RaylibRenderer(atlas, fonts);
         audio = new RaylibAudio(SoundNames.All, sounds, SoundSynth.SampleRate);
+        // The device has its copies of the clips now.
+        Array.Clear(sounds);
         World.Audio = audio;
         World.Rumble = new RaylibRumble();
 
@@ -127,6 +126,10 @@ internal sealed class DesktopHost : GameHost
         }
 
         double sceneMs = Stopwatch.GetElapsedTime(sceneStart).TotalMilliseconds;
+        // The art's images, the packed atlas and the clips are garbage now (their copies are on the GPU and
+        // the sound device): one compacting collection (about 5 ms) gives that memory back before the
+        // first frame, rather than under everything the first frames add.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         if (options.Log) Console.WriteLine($"start-up: window {windowMs:F0} ms, art and font waits and uploads {uploadMs:F0} ms, scene {sceneMs:F0} ms");
         var stats = options.FrameStats ? new FrameStats() : null;
         var probe = FrameProbe.FromEnvironment();
@@ -225,6 +228,7 @@ internal sealed class DesktopHost : GameHost
             {
                 ready = true;
                 Console.WriteLine("ready");
+                if (ClearWarmup.IsWanted) ClearWarmup.Start(options.Log ? Console.WriteLine : null);
                 if (options.Log)
                 {
                     double sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

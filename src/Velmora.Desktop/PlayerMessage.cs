@@ -48,12 +48,18 @@ internal static partial class PlayerMessage
         {
             try
             {
-                // Its output is not redirected: a pipe the game no longer reads would end a chatty tool when the game has gone.
-                var start = new ProcessStartInfo(tool) { UseShellExecute = false };
+                // Through a shell that hands the tool /dev/null for its input and output: the game's own
+                // (a pipe to a script, say) would otherwise stay open, and hold the script up, until the
+                // player closes the dialog, or end a chatty tool once the game has gone.
+                var start = new ProcessStartInfo("/bin/sh") { UseShellExecute = false };
+                start.ArgumentList.Add("-c");
+                start.ArgumentList.Add("command -v \"$0\" >/dev/null 2>&1 || exit 127; exec \"$0\" \"$@\" </dev/null >/dev/null 2>&1");
+                start.ArgumentList.Add(tool);
                 foreach (string arg in args) start.ArgumentList.Add(arg);
                 // Not waited for: the dialog stays up after the game has gone, as long as the player wants.
                 using var dialog = Process.Start(start);
-                if (dialog is not null) return tool;
+                // The shell answers at once when the tool is missing; otherwise it has become the dialog.
+                if (dialog is not null && !(dialog.WaitForExit(200) && dialog.ExitCode == 127)) return tool;
             }
             catch (Win32Exception)
             {

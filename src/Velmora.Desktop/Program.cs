@@ -4,18 +4,24 @@ using Velmora.Engine;
 using Velmora.Host;
 using Velmora.Persistence;
 
+// Whatever escapes from here on leaves a report and a message, and ends with status 70.
+StartupFailure.Guard();
+
 if (args.Length > 0)
 {
     ErrorReporting.UseParentConsoleOnWindows();
     if (CommandLine.Run(args) is int answered) return answered;
 }
 
+// A switch set to something it does not take stops the start with a line saying so.
+if (SwitchCheck.Problems(Environment.GetEnvironmentVariable) is { Count: > 0 } badSwitches) return SwitchCheck.Refuse(badSwitches);
+
 // Raylib's InitWindow crashes outright without a display, so look before touching it.
 if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), out var problem))
-{
-    Console.Error.WriteLine(problem);
-    return 1;
-}
+    return StartupFailure.Report("startFailed", problem);
+// It also crashes inside its window set-up when the driver offers no OpenGL 3.3: ask first.
+if (OperatingSystem.IsLinux() && GlProbe.Check(out var noGl) is var gl and not GlProbe.Result.Ready)
+    return StartupFailure.Report(gl == GlProbe.Result.NoOpenGl ? "noOpenGl" : "startFailed", $"Velmora cannot open its window: {noGl}.");
 
 // One game per data folder: a second start brings the running window forward and writes nothing.
 var dataFolder = DataFolder.GetOrCreate();

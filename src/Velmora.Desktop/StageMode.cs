@@ -88,7 +88,7 @@ internal sealed class StageMode
     }
 
     /// <summary>The record of a moment, and the drop (tray slot onto the anchor cell) that starts it.</summary>
-    private static PlayerData Record(string moment, out (int, int, int)? drop)
+    internal static PlayerData Record(string moment, out (int Slot, int Column, int Row)? drop)
     {
         var pd = new PlayerData { isCompletedTutorial = true, coinNum = 5, bestScore = 5000, currentScoreData = 1240, isShowBest = true, chestBarProgress = 2.35f };
         var tiles = new HashSet<(int, int)>();

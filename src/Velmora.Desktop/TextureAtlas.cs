@@ -42,7 +42,17 @@ internal sealed class TextureAtlas : IDisposable
     public static TextureAtlas Build(IReadOnlyList<Sprite> sprites, byte[][] images) => Upload(Pack(sprites, images));
 
     /// <summary>The atlas's pixels, packed and extruded: plain computation, for a worker thread.</summary>
-    internal sealed record Packed(Sprite[] Sprites, Rectangle[] Rects, byte[] Pixels, int Size);
+    /// <summary>A packed atlas not yet on the GPU; its pixels are dropped by the upload.</summary>
+    internal sealed class Packed(Sprite[] sprites, Rectangle[] rects, byte[] pixels, int size)
+    {
+        public Sprite[] Sprites { get; } = sprites;
+        public Rectangle[] Rects { get; } = rects;
+        public byte[]? Pixels { get; private set; } = pixels;
+        public int Size { get; } = size;
+
+        // Once on the GPU the pixels are not needed again: the start-up's largest array must not outlive it.
+        internal void DropPixels() => Pixels = null;
+    }
 
     public static Packed Pack(IReadOnlyList<Sprite> sprites, byte[][] images)
     {
@@ -76,11 +86,13 @@ internal sealed class TextureAtlas : IDisposable
     public static unsafe TextureAtlas Upload(Packed packed)
     {
         Texture2D texture;
-        fixed (byte* data = packed.Pixels)
+        var pixels = packed.Pixels ?? throw new InvalidOperationException("the atlas was uploaded already");
+        fixed (byte* data = pixels)
         {
             var image = new RlImage { Data = data, Width = packed.Size, Height = packed.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
+        packed.DropPixels();
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         // Slots are handed out with the upload: the sprites then belong to this atlas.

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Velmora.App;
 using Velmora.Board;
@@ -28,7 +27,7 @@ public sealed class GameFixture : IDisposable
         Records = new MemoryRecordStore { Stored = record };
         Preferences = new InMemoryPreferenceStore();
         Haptics = new DesktopHaptics();
-        Store = new LocalStoreService(storeLedger ?? LocalStoreLedger.InMemory(), () => IsOnline, CultureInfo.GetCultureInfo("en-US"));
+        Store = new LocalStoreService(storeLedger ?? LocalStoreLedger.InMemory(), () => IsOnline, "en", "US");
         setUpStore?.Invoke(Store);
         var services = LocalServices.Offline(Records, Preferences) with
         {

@@ -1,8 +1,10 @@
 #!/usr/bin/env bash
-# The game against a bare raylib program of ours (tools/startup/BareQuads) drawing the same quads,
-# both published as a release is (self-contained, single file, ReadyToRun; untrimmed), in interleaved runs:
+# The game against a bare raylib program of ours (tools/startup/BareQuads) drawing the same quads, in
+# interleaved runs, published as a release is (self-contained, single file, ReadyToRun; untrimmed) or,
+# with BUILD=jit, as `dotnet run -c Release` runs them (the build output, compiled as it goes):
 #   start-up    launch to the first frame; the bare program opens its window, loads an atlas
 #               PNG and one face of the font;
+#   peak memory the largest resident size of the process over that run (a board, 4 s);
 #   steady      median work of a frame (update and draw submission, before the swap) on a
 #               crowded board, against the bare program drawing the quads of one such frame;
 #   first clear the worst frame of a fresh process's first six-line clear, against the worst frame
@@ -10,6 +12,7 @@
 #               the clear's heaviest frame over and over.
 # Prints each run and the medians with their ratios. Needs an X display (DISPLAY, or Xvfb here).
 #   tools/startup/measure.sh [rounds=5]        READY_TO_RUN=false publishes without precompiling
+#   BEFORE=<folder> measures the game built there too (the same way), in the same rounds: before and after.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 rounds=${1:-5}
@@ -30,27 +33,50 @@ publish() { # <project> <out>
   dotnet publish "$1" -c Release -r $rid --self-contained -nologo -clp:ErrorsOnly -v:quiet \
     -p:PublishSingleFile=true -p:PublishReadyToRun=$r2r -o "$2" >/dev/null
 }
-echo "publishing the game and the bare program ($rid, ReadyToRun $r2r)…" >&2
-publish src/Velmora.Desktop "$work/game"
-publish tools/startup/BareQuads "$work/bare"
-game="$work/game/Velmora.Desktop"
-bare="$work/bare/BareQuads"
+launchers() { # <repository> <name>: the game and the bare program of that tree, as launch commands
+  if [[ "${BUILD:-}" == jit ]]; then
+    (cd "$1" && dotnet build src/Velmora.Desktop -c Release -nologo -clp:ErrorsOnly -v:quiet >/dev/null \
+      && dotnet build tools/startup/BareQuads -c Release -nologo -clp:ErrorsOnly -v:quiet >/dev/null)
+    echo "dotnet $1/src/Velmora.Desktop/bin/Release/net10.0/Velmora.Desktop.dll"
+    echo "dotnet $1/tools/startup/BareQuads/bin/Release/net10.0/BareQuads.dll"
+  else
+    (cd "$1" && publish src/Velmora.Desktop "$work/$2" && publish tools/startup/BareQuads "$work/bare-$2")
+    echo "$work/$2/Velmora.Desktop"
+    echo "$work/bare-$2/BareQuads"
+  fi
+}
+if [[ "${BUILD:-}" == jit ]]; then echo "building the game and the bare program (the build output, JIT)…" >&2
+else echo "publishing the game and the bare program ($rid, ReadyToRun $r2r)…" >&2; fi
+{ read -r game; read -r bare; } < <(launchers "$PWD" game)
+variants=(game)
+if [[ -n "${BEFORE:-}" ]]; then
+  { read -r before; } < <(launchers "$(cd "$BEFORE" && pwd)" before)
+  variants=(before game)
+fi
 font=assets/fonts/Quicksand-Bold.ttf
 
 # Each game run gets a fresh data folder; the staged moments play on a record in memory. The drop
 # of combo6 is released at 1.5 s of game time; its clear plays out within the next 2.8 s.
 clear_from=1.5 clear_to=4.3
-run_game() { # <stage> <shots> <probe folder>
-  local data="$work/data-$RANDOM"
-  mkdir -p "$data"
-  VELMORA_DATA_DIR="$data" VELMORA_UNCAPPED=1 VELMORA_STAGE="$1" VELMORA_STAGE_SHOTS="$2" \
+run_game() { # <stage> <shots> <probe folder> [launch command]: prints the ms to the first frame; peak KB in <folder>/peak
+  local data="$work/data-$RANDOM" dump=200 launch=${4:-$game}
+  mkdir -p "$data" "$3"
+  # The quads of frame 200 (and the atlas's PNG) are written only for the board's runs: in a clear's
+  # they would land among the frames measured.
+  [[ "$1" == tray ]] || dump=100000000
+  # shellcheck disable=SC2086 # the launch command is words (dotnet and a dll)
+  VELMORA_DATA_DIR="$data" VELMORA_PROBE_DUMP_FRAME=$dump VELMORA_UNCAPPED=1 VELMORA_STAGE="$1" VELMORA_STAGE_SHOTS="$2" \
     VELMORA_STAGE_OUT="$3/shot" VELMORA_PROBE="$3" VELMORA_LAUNCH_NS=$(date +%s%N) \
-    timeout 60 "$game" 2>/dev/null | grep -m1 '^probe: first frame' | awk '{print $4}'
+    timeout 60 /usr/bin/time -f %M -o "$3/peak" $launch 2>/dev/null | grep -m1 '^probe: first frame' | awk '{print $4}'
+}
+run_bare() { # <quads> <peak file> : the bare program's line
+  # shellcheck disable=SC2086
+  VELMORA_LAUNCH_NS=$(date +%s%N) /usr/bin/time -f %M -o "$2" $bare "$1" "$work/dump/atlas.png" "$font" 3.8
 }
 
 # Frames to copy: one of a crowded board (with the atlas the quads come from), and the heaviest
 # frame of the six-line clear.
-run_game tray 1 "$work/dump" >/dev/null
+run_game tray 3 "$work/dump" >/dev/null
 VELMORA_PROBE_HEAVIEST="$clear_from,$clear_to" run_game combo6 3 "$work/dump-clear" >/dev/null
 [[ -s "$work/dump/quads.tsv" && -s "$work/dump-clear/heaviest.tsv" ]] || { echo "the game wrote no quads" >&2; exit 1; }
 
@@ -62,30 +88,44 @@ worst() { awk -F'\t' -v c="$2" -v a=$clear_from -v b=$clear_to 'NR>1 && $2>=a &&
 field() { sed -n "s/.*$1 \([0-9.]*\) ms.*/\1/p" <<<"$2"; }
 
 : >"$work/rows"
-cols="start-up steady-work steady-cpu clear-frame clear-cpu"
-printf '%-4s %-22s %-22s %-22s %-22s %-22s\n' run "start-up ms" "steady work ms" "steady work cpu ms" "clear worst frame ms" "clear worst cpu ms"
-printf '%-4s %-22s %-22s %-22s %-22s %-22s\n' "" "game  bare" "game  bare" "game  bare" "game  bare" "game  bare"
+heading() {
+  printf '%-4s %-7s %-14s %-14s %-14s %-14s %-14s %-14s\n' run "" "start-up ms" "peak MB" "steady ms" "steady cpu ms" "clear worst ms" "clear cpu ms"
+}
+heading
 for ((i = 1; i <= rounds; i++)); do
-  gs=$(run_game tray 4 "$work/s$i")
-  out=$(VELMORA_LAUNCH_NS=$(date +%s%N) "$bare" "$work/dump/quads.tsv" "$work/dump/atlas.png" "$font" 3.8)
+  out=$(run_bare "$work/dump/quads.tsv" "$work/bpeak$i")
   bs=$(field "first frame" "$out") bw=$(field "work median" "$out") bc=$(field "(cpu" "$out")
-  out=$("$bare" "$work/dump-clear/heaviest.tsv" "$work/dump/atlas.png" "$font" 3.8)
+  out=$(run_bare "$work/dump-clear/heaviest.tsv" "$work/bpeak-c$i")
   bf=$(field "first second" "$out") bfc=$(field "worst work cpu" "$out")
-  run_game combo6 3 "$work/c$i" >/dev/null
-  row="$gs $bs $(steady "$work/s$i" 4) $bw $(steady "$work/s$i" 6) $bc $(worst "$work/c$i" 5) $bf $(worst "$work/c$i" 6) $bfc"
-  echo "$row" >>"$work/rows"
-  read -r a b c d e f g h j k <<<"$row"
-  printf '%-4s %-22s %-22s %-22s %-22s %-22s\n' "$i" "$a  $b" "$c  $d" "$e  $f" "$g  $h" "$j  $k"
+  bm=$(awk '{printf "%.1f", $1 / 1024}' "$work/bpeak$i")
+  echo "bare $i $bs $bm $bw $bc $bf $bfc" >>"$work/rows"
+  printf '%-4s %-7s %-14s %-14s %-14s %-14s %-14s %-14s\n' "$i" bare "$bs" "$bm" "$bw" "$bc" "$bf" "$bfc"
+  for v in "${variants[@]}"; do
+    launch=$game
+    [[ $v == before ]] && launch=$before
+    gs=$(run_game tray 4 "$work/$v-s$i" "$launch")
+    run_game combo6 3 "$work/$v-c$i" "$launch" >/dev/null
+    gm=$(awk '{printf "%.1f", $1 / 1024}' "$work/$v-s$i/peak")
+    row="$gs $gm $(steady "$work/$v-s$i" 4) $(steady "$work/$v-s$i" 6) $(worst "$work/$v-c$i" 5) $(worst "$work/$v-c$i" 6)"
+    echo "$v $i $row" >>"$work/rows"
+    read -r a b c d e f <<<"$row"
+    printf '%-4s %-7s %-14s %-14s %-14s %-14s %-14s %-14s\n' "$i" "$v" "$a" "$b" "$c" "$d" "$e" "$f"
+  done
 done
 
-col() { awk -v c="$1" '{print $c}' "$work/rows" | median; }
+col() { awk -v v="$1" -v c="$2" '$1 == v {print $(c + 2)}' "$work/rows" | median; }
 echo
-echo "medians of $rounds runs (game / bare)"
-awk -v gs="$(col 1)" -v bs="$(col 2)" -v gw="$(col 3)" -v bw="$(col 4)" -v gc="$(col 5)" -v bc="$(col 6)" \
-    -v gf="$(col 7)" -v bf="$(col 8)" -v gfc="$(col 9)" -v bfc="$(col 10)" 'BEGIN {
-  printf "  start-up to the first frame      %8.1f / %8.1f ms   ratio %.2f\n", gs, bs, gs / bs
-  printf "  steady frame work                %8.3f / %8.3f ms   ratio %.2f\n", gw, bw, gw / bw
-  printf "  steady frame work, CPU time      %8.3f / %8.3f ms   ratio %.2f\n", gc, bc, gc / bc
-  printf "  first six-line clear, worst frame %7.2f / %8.2f ms   ratio %.2f\n", gf, bf, gf / bf
-  printf "  same, worst work in CPU time     %8.2f / %8.2f ms   ratio %.2f\n", gfc, bfc, gfc / bfc
-}'
+echo "medians of $rounds runs, and each against the bare program's"
+for v in "${variants[@]}"; do
+  awk -v v="$v" -v gs="$(col "$v" 1)" -v bs="$(col bare 1)" -v gm="$(col "$v" 2)" -v bm="$(col bare 2)" \
+      -v gw="$(col "$v" 3)" -v bw="$(col bare 3)" -v gc="$(col "$v" 4)" -v bc="$(col bare 4)" \
+      -v gf="$(col "$v" 5)" -v bf="$(col bare 5)" -v gfc="$(col "$v" 6)" -v bfc="$(col bare 6)" 'BEGIN {
+    printf "%s\n", v
+    printf "  start-up to the first frame       %8.1f / %8.1f ms   ratio %.2f\n", gs, bs, gs / bs
+    printf "  peak memory                       %8.1f / %8.1f MB   ratio %.2f\n", gm, bm, gm / bm
+    printf "  steady frame work                 %8.3f / %8.3f ms   ratio %.2f\n", gw, bw, gw / bw
+    printf "  steady frame work, CPU time       %8.3f / %8.3f ms   ratio %.2f\n", gc, bc, gc / bc
+    printf "  first six-line clear, worst frame %8.2f / %8.2f ms   ratio %.2f\n", gf, bf, gf / bf
+    printf "  same, worst work in CPU time      %8.2f / %8.2f ms   ratio %.2f\n", gfc, bfc, gfc / bfc
+  }'
+done

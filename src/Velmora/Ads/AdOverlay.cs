@@ -53,8 +53,6 @@ public sealed class AdOverlay : Component, IAdDisplay
     private int shownSecond = -1;
 
     public bool IsShowingFullScreen { get; private set; }
-    /// <summary>Unscaled time at which the last full-screen ad of any kind closed; never, at first.</summary>
-    public double LastFullScreenClosedAt { get; private set; } = double.NegativeInfinity;
     public AdFormat ShowingFormat => format;
     public bool IsCloseAvailable => IsShowingFullScreen && remainingSeconds <= 0;
     public bool IsBannerVisible => bannerObj.ActiveSelf;
@@ -166,7 +164,6 @@ public sealed class AdOverlay : Component, IAdDisplay
     {
         if (!IsCloseAvailable) return;
         IsShowingFullScreen = false;
-        LastFullScreenClosedAt = Time.UnscaledTime;
         fullScreenObj.SetActive(false);
         var act = closedAct;
         closedAct = clickedAct = null;

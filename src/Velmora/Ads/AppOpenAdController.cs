@@ -8,8 +8,7 @@ namespace Velmora.Ads;
 /// Shows an app-open ad when the player brings the game back to the foreground, to players past
 /// their first two games without the ad removal. One ad is kept loaded and replaced after every
 /// showing or failure. A cold start never shows one: the first ad loads after the app is already up.
-/// Only a real return counts: a foreground notice after a trip to the background, not in the first
-/// seconds of the session and not soon after another full-screen ad.
+/// Only a real return counts: a foreground notice after a trip to the background.
 /// </summary>
 public sealed class AppOpenAdController : Component
 {
@@ -17,16 +16,9 @@ public sealed class AppOpenAdController : Component
 
     public IAppOpenAd? appOpenAd;
     public string _adUnitId = "";
-    /// <summary>Where full-screen ads are drawn; it knows when the last one closed.</summary>
-    public AdOverlay? adOverlay;
-    /// <summary>A player who leaves right after starting is still settling in.</summary>
-    public double quietSecondsAfterStart = 10;
-    /// <summary>Two full-screen ads back to back feel like a trap, whatever the first one was.</summary>
-    public double quietSecondsAfterFullScreenAd = 30;
 
     private IAppOpenAdSdk sdk = null!;
     private bool wasInBackground;
-    private double startedAt;
 
     public bool IsAdAvailable
     {
@@ -34,10 +26,7 @@ public sealed class AppOpenAdController : Component
         {
             if (appOpenAd is null || !appOpenAd.CanShowAd()) return false;
             var pd = Helper.GD.playerData;
-            if (pd.isBuyNoAds || GameData.isShowingAd || pd.lvCompleteTime <= 2) return false;
-            double now = Time.UnscaledTime;
-            if (now - startedAt < quietSecondsAfterStart) return false;
-            return adOverlay is null || (!adOverlay.IsShowingFullScreen && now - adOverlay.LastFullScreenClosedAt >= quietSecondsAfterFullScreenAd);
+            return !pd.isBuyNoAds && !GameData.isShowingAd && pd.lvCompleteTime > 2;
         }
     }
 
@@ -56,7 +45,6 @@ public sealed class AppOpenAdController : Component
 
     protected override void Start()
     {
-        startedAt = Time.UnscaledTime;
         sdk.Initialize(() =>
         {
             if (GameObject.Exists) LoadAppOpenAd();

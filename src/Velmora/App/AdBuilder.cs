@@ -34,7 +34,6 @@ internal static class AdBuilder
 
         var appOpen = world.CreateObject("AppOpenAdController").AddComponent<AppOpenAdController>();
         appOpen._adUnitId = settings.AppOpenAdUnitId;
-        appOpen.adOverlay = overlay;
 
         var analytics = world.CreateObject("Analytics");
         analytics.AddComponent<Networks>();

@@ -106,7 +106,7 @@ internal static class ControlBuilder
         });
 
         // Wide slots: a key or button name is never shrunk below a readable size.
-        const float nameX = -335, nameWidth = 340, firstY = 575, step = 56, rowHeight = 50;
+        const float nameX = -320, nameWidth = 330, firstY = 575, step = 56, rowHeight = 50;
         float[] slotX = [-60, 150, 380];
         float[] slotW = [200, 200, 240];
         ScreenBuilder.CardLabel(ctx, t, "KeysTx", "controlsKeys", new Vector2(45, firstY + 52), new Vector2(400, 44), 30, Theme.TextDark);

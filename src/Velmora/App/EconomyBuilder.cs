@@ -109,6 +109,7 @@ internal static class EconomyBuilder
         ctx.GameData.chestOpenParticleEffect = CoinFly(ctx.Hud.Transform, "ChestOpenParticleEffect").GameObject;
         chest.coinBurst = CoinBurst(ctx.Hud.Transform);
         chest.coinBurst.counter = ctx.GameData.coinIconObj?.Transform;
+        chest.coinBurst.counterText = gp.coinNumTx.Transform;
         var spent = CoinFly(ctx.Hud.Transform, "CoinSpentEffect", coinSize: 64);
         spent.canvas = ctx.Hud;
         spent.landSound = SoundNames.CoinSpend;
@@ -271,10 +272,10 @@ internal static class EconomyBuilder
         ctx.Localized(noAdsTitle, "removeAds");
         var noAdsDes = SceneKit.Label(nt, "Des", "", new Vector2(-160, -30), new Vector2(340, 44), 30, Theme.TextDim, TextAlign.Left, FontFace.Regular);
         ctx.Localized(noAdsDes, "removeAdsDes");
-        var restore = SceneKit.Button(nt, "RestoreBtn", new Vector2(150, 0), new Vector2(250, 78), Theme.ButtonBlue, () => shop.RestoreBtnClick(),
+        var restore = SceneKit.Button(nt, "RestoreBtn", new Vector2(150, 0), new Vector2(290, 78), Theme.ButtonBlue, () => shop.RestoreBtnClick(),
             caption: "Restore", captionSize: 30);
         ctx.Localized(Caption(restore), "restore");
-        var buyNoAds = SceneKit.Button(nt, "BuyBtn", new Vector2(370, 0), new Vector2(160, 100), Theme.Green, () => shop.BuyNoAdsBtnClick(),
+        var buyNoAds = SceneKit.Button(nt, "BuyBtn", new Vector2(385, 0), new Vector2(150, 100), Theme.Green, () => shop.BuyNoAdsBtnClick(),
             caption: "…", captionSize: 40);
         shop.noAdsTx = Caption(buyNoAds);
         shop.buyNoAdCell = noAds.GameObject;

@@ -41,6 +41,7 @@ public static class LaunchHelp
             ("VELMORA_FRAME_STATS=1", "frame-time and allocation summary at exit"),
             ("VELMORA_UNCAPPED=1", "no frame cap"),
             ("VELMORA_REDRAW_ALWAYS=1", "draw every frame, even while nothing moves (the loop otherwise waits for input)"),
+            ("VELMORA_WARMUP=0", "no six-line clear played out of sight at start to compile its code before the first real one"),
             ("VELMORA_PROBE=<folder>", "frame timings (frames.tsv) and one frame's draw calls (quads.tsv, atlas.png) for tools/startup"),
             ("VELMORA_PROBE_DUMP_FRAME=<n>", "which frame's draw calls to write (default 200)"),
             ("VELMORA_PROBE_HEAVIEST=<from>,<to>", "also write the heaviest frame between these game times (heaviest.tsv)"),
@@ -69,7 +70,8 @@ public static class LaunchHelp
     ];
 
     /// <summary>The moments VELMORA_STAGE knows.</summary>
-    public static readonly string[] StageMoments = ["clear3", "combo4", "combo5", "combo6", "chest", "tray", "tray-off"];
+    public static readonly string[] StageMoments =
+        ["clear3", "combo4", "combo5", "combo6", "chest", "tray", "tray-off", "line5", "turned", "result", "welldone", "shop", "pause", "muted"];
 
     public static string VersionLine => $"{VelmoraGame.Title} {VelmoraGame.Version}";
 

@@ -102,10 +102,10 @@ internal static class ScreenBuilder
 
         // The two kinds of sound, each on top of the master volume.
         y -= 110;
-        CardLabel(ctx, t, "EffectsVolumeTx", "effectsVolume", new Vector2(-250, y), new Vector2(150, 60), 34, CardMuted, TextAlign.Left).ShrinkToFit = true;
-        options.effectsSlider = MixSlider(t, "EffectsVolumeSlider", new Vector2(-50, y));
-        CardLabel(ctx, t, "InterfaceVolumeTx", "interfaceVolume", new Vector2(140, y), new Vector2(150, 60), 34, CardMuted, TextAlign.Left).ShrinkToFit = true;
-        options.interfaceSlider = MixSlider(t, "InterfaceVolumeSlider", new Vector2(325, y));
+        CardLabel(ctx, t, "EffectsVolumeTx", "effectsVolume", new Vector2(-270, y), new Vector2(140, 60), 34, CardMuted, TextAlign.Left).ShrinkToFit = true;
+        options.effectsSlider = MixSlider(t, "EffectsVolumeSlider", new Vector2(-105, y));
+        CardLabel(ctx, t, "InterfaceVolumeTx", "interfaceVolume", new Vector2(80, y), new Vector2(140, 60), 34, CardMuted, TextAlign.Left).ShrinkToFit = true;
+        options.interfaceSlider = MixSlider(t, "InterfaceVolumeSlider", new Vector2(245, y));
 
         y -= 125;
         panel.vibraIconObj = IconBadge(t, "VibraIcon", new Vector2(badgeX, y), Sprites.IconVibration, Theme.Purple);
@@ -135,18 +135,27 @@ internal static class ScreenBuilder
         options.reducedMotionSwitch = Switch(t, "ReducedMotionSwitch", new Vector2(controlX, y), options.ReducedMotionBtnClick);
 
         y -= 135;
+        LetterBadge(t, "TextSizeIcon", new Vector2(badgeX, y), "A+", Theme.ButtonBlue);
+        CardLabel(ctx, t, "TextSizeTx", "textSize", new Vector2(labelX, y), labelBox, 46, CardInk, TextAlign.Left).ShrinkToFit = true;
+        SceneKit.Button(t, "SmallerTextBtn", new Vector2(chooserX - 118, y), new Vector2(76, 76), Theme.ButtonBlue,
+            options.SmallerTextBtnClick, caption: "<", captionSize: 52, background: Sprites.Circle);
+        SceneKit.Button(t, "LargerTextBtn", new Vector2(chooserX + 118, y), new Vector2(76, 76), Theme.ButtonBlue,
+            options.LargerTextBtnClick, caption: ">", captionSize: 52, background: Sprites.Circle);
+        options.textSizeTx = SceneKit.Label(t, "TextSizeValueTx", "", new Vector2(chooserX, y), new Vector2(160, 80), 40, CardInk);
+
+        y -= 135;
         // The controls page: bindings and click to place.
         FaceButton(ctx, t, "ControlsBtn", new Vector2(0, y), new Vector2(600, 120), Theme.Purple,
             panel.ControlsBtnClick, null, "controls", 54);
 
-        SceneKit.Image(t, "Divider", Sprites.White, new Vector2(0, -345), new Vector2(700, 4), CardWell);
-        var resume = FaceButton(ctx, t, "ResumeBtn", new Vector2(0, -470), new Vector2(600, 150), Theme.Green,
+        SceneKit.Image(t, "Divider", Sprites.White, new Vector2(0, -455), new Vector2(700, 4), CardWell);
+        var resume = FaceButton(ctx, t, "ResumeBtn", new Vector2(0, -560), new Vector2(600, 150), Theme.Green,
             panel.ResumeBtnClick, Sprites.IconPlay, "resume");
-        FaceButton(ctx, t, "RestartBtn", new Vector2(-130, -645), new Vector2(440, 150), Theme.ButtonBlue,
+        FaceButton(ctx, t, "RestartBtn", new Vector2(-130, -725), new Vector2(440, 150), Theme.ButtonBlue,
             panel.RestartBtnClick, Sprites.IconRestart, "restart");
-        StatisticsButton(t, new Vector2(235, -645), new Vector2(250, 150), panel.StatisticsBtnClick);
+        StatisticsButton(t, new Vector2(235, -725), new Vector2(250, 150), panel.StatisticsBtnClick);
         // Small, so a player can say which build they have when reporting a problem.
-        SceneKit.Label(t, "VersionTx", "v" + VelmoraGame.Version, new Vector2(0, -750), new Vector2(400, 40), 32, CardMuted);
+        SceneKit.Label(t, "VersionTx", "v" + VelmoraGame.Version, new Vector2(0, -818), new Vector2(400, 40), 32, CardMuted);
         var keys = root.AddComponent<PanelKeys>();
         keys.confirmButton = resume;
         keys.cancelButton = resume;
@@ -169,7 +178,8 @@ internal static class ScreenBuilder
 
         panel.bestScoreImg = SceneKit.Image(t, "NewBadge", Sprites.Star, new Vector2(300, 150), new Vector2(160, 160), Theme.Pink);
         panel.bestScoreImg.Transform.LocalEulerZ = -14f;
-        var badgeTx = CardLabel(ctx, panel.bestScoreImg.Transform, "Tx", "badgeNew", new Vector2(0, -4), new Vector2(120, 60), 40, Color.White);
+        var badgeTx = CardLabel(ctx, panel.bestScoreImg.Transform, "Tx", "badgeNew", new Vector2(0, -4), new Vector2(140, 60), 40, Color.White);
+        badgeTx.ShrinkToFit = true;
         badgeTx.OutlineColor = Theme.Outline;
         badgeTx.OutlineWidth = 3;
 
@@ -328,6 +338,7 @@ internal static class ScreenBuilder
     {
         var band = SceneKit.Image(parent, name, Sprites.Button, new Vector2(0, y), new Vector2(width, 150), color);
         var tx = SceneKit.Label(band.Transform, "Tx", "", new Vector2(0, 8), new Vector2(width - 70, 120), 78, Color.White);
+        tx.ShrinkToFit = true;
         tx.OutlineColor = Theme.Outline;
         tx.OutlineWidth = 5;
         tx.ShadowOffset = new Vector2(0, -5);
@@ -363,6 +374,7 @@ internal static class ScreenBuilder
             captionBox = new Vector2(size.X - iconSide - 120, size.Y);
         }
         var caption = SceneKit.Label(face.Transform, "Caption", "", captionAt, captionBox, captionSize, captionColor ?? Color.White);
+        caption.ShrinkToFit = true; // a long translation stays on its button
         if (captionColor is null)
         {
             caption.OutlineColor = Theme.Outline.WithAlpha(0.55f);
@@ -418,11 +430,11 @@ internal static class ScreenBuilder
     private static Slider MixSlider(Transform parent, string name, Vector2 center)
     {
         var root = SceneKit.Node(parent, name, center);
-        var track = SceneKit.Image(root.Transform, "Track", Sprites.BarBack, Vector2.Zero, new Vector2(200, 36), CardWell);
+        var track = SceneKit.Image(root.Transform, "Track", Sprites.BarBack, Vector2.Zero, new Vector2(150, 36), CardWell);
         track.RaycastTarget = true;
-        var fill = SceneKit.Image(root.Transform, "Fill", Sprites.BarFill, Vector2.Zero, new Vector2(200, 36), Theme.Accent);
+        var fill = SceneKit.Image(root.Transform, "Fill", Sprites.BarFill, Vector2.Zero, new Vector2(150, 36), Theme.Accent);
         var knob = SceneKit.Image(root.Transform, "Knob", Sprites.SwitchKnob, Vector2.Zero, new Vector2(62, 62));
-        var grip = SceneKit.Image(root.Transform, "Grip", Sprites.White, Vector2.Zero, new Vector2(250, 84), Color.Clear);
+        var grip = SceneKit.Image(root.Transform, "Grip", Sprites.White, Vector2.Zero, new Vector2(190, 84), Color.Clear);
         grip.RaycastTarget = true;
         var slider = root.AddComponent<Slider>();
         slider.TargetGraphic = track;

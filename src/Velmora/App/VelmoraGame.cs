@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velmora.Engine;
 using Velmora.Persistence;
 using Velmora.Services;
@@ -47,7 +46,7 @@ public static class VelmoraGame
             [settings.RealPlayerEventToken] = "real_player",
         };
         Func<bool> online = GameServices.MachineHasNetwork;
-        var store = new LocalStoreService(LocalStoreLedger.InFolder(folder, log), online, CultureInfo.CurrentCulture, log)
+        var store = new LocalStoreService(LocalStoreLedger.InFolder(folder, log), online, log: log)
         {
             FailInitialization = Environment.GetEnvironmentVariable(LocalStoreService.FailVariable) == "1",
         };

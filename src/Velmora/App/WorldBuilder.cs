@@ -53,7 +53,7 @@ internal static class WorldBuilder
         trayObj.Transform.Position = new Vector3(Layout.TraySlot0X, Layout.TrayY, 0);
         trayObj.Transform.LocalScale = new Vector3(Layout.StageScale, Layout.StageScale, 1);
         var tray = trayObj.AddComponent<BlockTray>();
-        tray.gamePlay = gp;
+        tray.table = gp;
         tray.selectionCollidersArr = new BoxCollider2D[3];
         for (int k = 0; k < 3; k++)
         {

@@ -25,9 +25,9 @@ namespace Velmora.Board;
 /// <see cref="EconomyFlow"/> (coins, chest, shop) and <see cref="TutorialRunner"/> (the scripted
 /// first game).
 /// </summary>
-public sealed class GamePlay : Component, IGameInProgress
+public sealed class GamePlay : Component, IGameInProgress, ITrayTable
 {
-    public const float BLOCK_WIDTH = 76f;
+    public const float BLOCK_WIDTH = TileBlock.BLOCK_WIDTH;
 
     // Board
     public (int x, int y) stageSize;
@@ -338,6 +338,9 @@ public sealed class GamePlay : Component, IGameInProgress
     public const int TUTORIAL_COMPLETE_STEP = 14;
     private readonly TutorialRunner tutorial;
 
+    /// <summary>The tutorial's say over the turn loop: what a running script lets through, open once it is done.</summary>
+    public ITurnGate turnGate => tutorial;
+
     public GamePlay()
     {
         grid = new BoardGrid(this);
@@ -382,6 +385,20 @@ public sealed class GamePlay : Component, IGameInProgress
     protected override void OnDestroy()
     {
         if (Helper.GP == this) Helper.GP = null;
+    }
+
+    bool ITrayTable.IsPlaying => currentGameState == GameState.Playing;
+    bool ITrayTable.IsRotationAllowed => currentMode != GameMode.Daily;
+    DealRandom ITrayTable.NextDeal() => deal.NextDeal();
+    void ITrayTable.RotationSwitchedByPlayer() => CheckIsGameOver();
+    void ITrayTable.RotationSwitched(bool isOn) => recorder.Rotation(isOn);
+    void ITrayTable.RotationNeedsCoins() => OpenShopBtnClick();
+    void ITrayTable.ColourPiecesByFit() => CheckAllBlockPresetsIsFitToStage(null, false);
+
+    void ITrayTable.PieceReshaped(BlockPreset piece)
+    {
+        // The piece in hand changed shape under its anchor: the next drag stage previews it afresh.
+        if (piece == currentSelectedPreset) currentSeletedBlockPos = (-1, -1);
     }
 
     bool IGameInProgress.IsInitCompleted => isInitCompleted;

@@ -4,7 +4,6 @@ using Velmora.Engine.Input;
 using Velmora.Engine.Tweening;
 using Velmora.Host;
 using Velmora.Scene;
-using Velmora.Tutorial;
 
 namespace Velmora.Board;
 
@@ -67,15 +66,15 @@ public sealed class TurnLoop(GamePlay gp)
         }
     }
 
-    private bool IsTutorialComplete => Helper.GD.playerData.isCompletedTutorial;
+    private ITurnGate Gate => gp.turnGate;
 
     private void Release()
     {
         var piece = gp.currentSelectedPreset!;
         if (piece.isDraging)
         {
-            bool gateOpen = IsTutorialComplete || IsScriptedTarget(piece);
-            if (gp.isFitAtStage && gateOpen) Place(piece);
+            Gate.Released(piece, gp.currentSeletedBlockPos);
+            if (gp.isFitAtStage && Gate.MayPlace(piece, gp.currentSeletedBlockPos)) Place(piece);
             else NotPlaced(piece);
         }
         else if (!piece.isRotating) TapTurn(piece);
@@ -85,27 +84,13 @@ public sealed class TurnLoop(GamePlay gp)
         gp.isFitAtStage = false;
     }
 
-    private bool IsScriptedTarget(BlockPreset piece)
-    {
-        gp.World.Log.Info("tutorial drop at " + GamePlay.CellKey(gp.currentSeletedBlockPos.x + piece.originalBlock.column, gp.currentSeletedBlockPos.y + piece.originalBlock.row));
-        return IsAtScriptedTarget(piece);
-    }
-
-    private bool IsAtScriptedTarget(BlockPreset piece)
-    {
-        var target = TutorialScript.PutTarget(gp.currentNeedPutScriptIndex);
-        return gp.currentSeletedBlockPos.x + piece.originalBlock.column == target.column
-               && gp.currentSeletedBlockPos.y + piece.originalBlock.row == target.row;
-    }
-
-    /// <summary>A release now would place the lifted piece: it fits at its anchor cell and the tutorial's gate is open.</summary>
+    /// <summary>A release now would place the lifted piece: it fits at its anchor cell and the tutorial's gate lets it through.</summary>
     public bool IsDropAccepted() =>
-        gp.currentSelectedPreset is { isDraging: true } piece && gp.isFitAtStage && (IsTutorialComplete || IsAtScriptedTarget(piece));
+        gp.currentSelectedPreset is { isDraging: true } piece && gp.isFitAtStage && Gate.MayPlace(piece, gp.currentSeletedBlockPos);
 
-    /// <summary>A release over the hold slot now would park the lifted piece: the slot is empty and the tutorial allows it.</summary>
+    /// <summary>A release over the hold slot now would park the lifted piece: the slot is empty and the tutorial's gate lets it through.</summary>
     public bool IsParkAccepted() =>
-        gp.currentSelectedPreset is { isDraging: true } && gp.holdingFrame.holdingBlockPreset is null
-        && (IsTutorialComplete || Helper.GD.currentTutorialIndex == 11);
+        gp.currentSelectedPreset is { isDraging: true } && gp.holdingFrame.holdingBlockPreset is null && Gate.MayPark;
 
     /// <summary>
     /// A quarter turn asked for by a key, a pad button, the right mouse button or the wheel: the turn
@@ -136,7 +121,7 @@ public sealed class TurnLoop(GamePlay gp)
         piece.FinishRotation(); // a piece lifted mid-turn lands at its new angle, not half-way
         foreach (var t in piece.tileBlocksArr) gp.PutBlockToStage(t);
         gp.PutBlockToStage(piece.originalBlock);
-        if (!IsTutorialComplete) gp.TutorialWorks();
+        Gate.Placed();
         gp.recorder.Place(SlotCode(gp.currentSelectedTrayIndex), piece.index, piece.fixedRotateIndex, piece.rotateIndex,
             gp.currentSeletedBlockPos.x, gp.currentSeletedBlockPos.y);
         bool fromHold = gp.holdingFrame.holdingBlockPreset == piece;
@@ -147,7 +132,6 @@ public sealed class TurnLoop(GamePlay gp)
         {
             gp.CurrentCoinNum = Helper.GD.playerData.coinNum - 1;
             gp.ShowCoinNumTx("-1");
-            gp.economy.ShowCoinSpent(PieceCentre(piece));
         }
         if (fromHold) gp.holdingFrame.holdingBlockPreset = null;
         gp.placementsThisGame++;
@@ -161,24 +145,11 @@ public sealed class TurnLoop(GamePlay gp)
         gp.CheckIsGameOver();
     }
 
-    /// <summary>The middle of a piece's tiles, in the world: where the coin it cost comes down.</summary>
-    private static Vector3 PieceCentre(BlockPreset piece)
-    {
-        var sum = piece.originalBlock.Transform.Position;
-        foreach (var t in piece.tileBlocksArr) sum += t.Transform.Position;
-        return sum / piece.TileCount;
-    }
-
     private void NotPlaced(BlockPreset piece)
     {
         gp.isFitAtHoldingFrame = IsFitInHoldingFrame();
-        bool holdPermitted = true;
-        if (!IsTutorialComplete)
-        {
-            foreach (var t in gp.needClearBlockList) t.CancelHighLight();
-            holdPermitted = Helper.GD.currentTutorialIndex == 11;
-        }
-        if (gp.isFitAtHoldingFrame && gp.holdingFrame.holdingBlockPreset is null && holdPermitted)
+        Gate.Refused(gp.needClearBlockList);
+        if (gp.isFitAtHoldingFrame && gp.holdingFrame.holdingBlockPreset is null && Gate.MayPark)
         {
             piece.Transform.SetParent(gp.holdingFrame.Transform, worldPositionStays: true);
             piece.LocalMoveTo(Vector3.Zero, 0.15);
@@ -191,9 +162,9 @@ public sealed class TurnLoop(GamePlay gp)
             piece.isDraging = false;
             gp.blockTray.RefreshRotationIcon();
             PlaySound(SoundNames.HoldFrame);
-            if (IsTutorialComplete) gp.statistics?.Parked();
+            if (Gate.IsOpen) gp.statistics?.Parked();
             gp.HideMoveHand();
-            if (!IsTutorialComplete && Helper.GD.currentTutorialIndex == 11) gp.TutorialWorks();
+            Gate.Parked();
             gp.CheckIsGameOver();
         }
         else GlideBack(piece);
@@ -252,7 +223,7 @@ public sealed class TurnLoop(GamePlay gp)
         if (cell == gp.currentSeletedBlockPos) return;
 
         gp.currentSeletedBlockPos = cell;
-        if (IsTutorialComplete) gp.HideBlockShadows();
+        if (Gate.IsOpen) gp.HideBlockShadows();
         foreach (var tile in gp.needClearBlockList) tile.CancelHighLight();
         gp.needClearBlockList.Clear();
 
@@ -263,7 +234,7 @@ public sealed class TurnLoop(GamePlay gp)
             return;
         }
         gp.scoring.FindLinesToClear(piece, cell);
-        if (IsTutorialComplete) gp.BlockShadowWork();
+        if (Gate.IsOpen) gp.BlockShadowWork();
     }
 
     public bool IsFitInHoldingFrame()

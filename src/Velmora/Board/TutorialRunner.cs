@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
@@ -12,8 +13,11 @@ namespace Velmora.Board;
 /// the target cells and starts the hand; the player's scripted move runs the next step; a transition
 /// step changes the text and schedules the next set-up step. It plays on its game's board and tray.
 /// </summary>
-public sealed class TutorialRunner(GamePlay gp)
+public sealed class TutorialRunner(GamePlay gp) : ITurnGate
 {
+    /// <summary>The step that waits for the player to park a piece: the one move of the script that is not a drop.</summary>
+    public const int PARK_STEP = 11;
+
     private const float MarkerDelaySeconds = 0.2f;
     private const double MarkerGrowSeconds = 0.2;
     private const double HandMoveSeconds = 2.2;
@@ -64,11 +68,45 @@ public sealed class TutorialRunner(GamePlay gp)
         /* 8 */ new([TutorialOp.Flip, TutorialOp.CheckFit, TutorialOp.NextDrop, TutorialOp.MarkCells, TutorialOp.Hand]),
         /* 9 */ new([TutorialOp.Flip, TutorialOp.ClearHints, TutorialOp.Continue], 1f),
         /* 10 */ new([TutorialOp.Flip, TutorialOp.ClearBoard, TutorialOp.LayTiles, TutorialOp.Deal, TutorialOp.HoldHand, TutorialOp.NextDrop]),
-        /* 11 */ new([TutorialOp.MarkCells, TutorialOp.HideHand, TutorialOp.Hand, TutorialOp.NextDrop]),
+        /* PARK_STEP */ new([TutorialOp.MarkCells, TutorialOp.HideHand, TutorialOp.Hand, TutorialOp.NextDrop]),
         /* 12 */ new([TutorialOp.ClearHints, TutorialOp.Deal, TutorialOp.MarkCells, TutorialOp.Hand, TutorialOp.NextDrop]),
         /* 13 */ new([TutorialOp.Flip, TutorialOp.ClearHints, TutorialOp.Continue], 1.4f),
         /* TUTORIAL_COMPLETE_STEP */ new([TutorialOp.Complete]),
     ];
+
+    private static bool IsDone => Helper.GD.playerData.isCompletedTutorial;
+
+    public bool IsOpen => IsDone;
+
+    public bool MayPark => IsDone || Helper.GD.currentTutorialIndex == PARK_STEP;
+
+    public bool MayPlace(BlockPreset piece, (int x, int y) anchor)
+    {
+        if (IsDone) return true;
+        var target = TutorialScript.PutTarget(currentNeedPutScriptIndex);
+        return anchor.x + piece.originalBlock.column == target.column && anchor.y + piece.originalBlock.row == target.row;
+    }
+
+    public void Released(BlockPreset piece, (int x, int y) anchor)
+    {
+        if (!IsDone) gp.World.Log.Info("tutorial drop at " + GamePlay.CellKey(anchor.x + piece.originalBlock.column, anchor.y + piece.originalBlock.row));
+    }
+
+    public void Placed()
+    {
+        if (!IsDone) TutorialWorks();
+    }
+
+    public void Refused(List<TileBlock> highlighted)
+    {
+        if (IsDone) return;
+        foreach (var t in highlighted) t.CancelHighLight();
+    }
+
+    public void Parked()
+    {
+        if (!IsDone && Helper.GD.currentTutorialIndex == PARK_STEP) TutorialWorks();
+    }
 
     /// <summary>Runs the step numbered <see cref="GameData.currentTutorialIndex"/>, then moves the number on.</summary>
     public void TutorialWorks()

@@ -289,7 +289,7 @@ public sealed class PieceControl : Component, ITurnPointer
     {
         if (gp.moveToHoldingFrameHitAnim is not { IsActive: true }) return -1;
         // The parking hint glides from the first tray piece; a scripted hand from its entry's source.
-        if (Helper.GD.currentTutorialIndex == 11)
+        if (Helper.GD.currentTutorialIndex == TutorialRunner.PARK_STEP)
             for (int k = 0; k < 3; k++)
                 if (gp.blockTray.GetBlockPresetByIndex(k) is not null) return k;
         int entry = gp.currentNeedMoveScriptIndex - 1;

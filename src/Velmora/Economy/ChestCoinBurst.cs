@@ -22,8 +22,9 @@ public sealed class ChestCoinBurst : Component
     public const double FIRST_LAND_SECONDS = 0.36;
 
     public Image[] coinImgs = [];
-    /// <summary>The counter's icon that each landing bumps.</summary>
+    /// <summary>The counter's icon and number, which each landing bumps.</summary>
     public Transform? counter;
+    public Transform? counterText;
 
     private readonly List<Sequence> flights = new();
 
@@ -80,14 +81,18 @@ public sealed class ChestCoinBurst : Component
         coinImgs[index].GameObject.SetActive(false);
         var gd = Helper.GD;
         gd.PlaySound(SoundNames.CoinRise[Math.Min(index, SoundNames.CoinRise.Length - 1)], -1f, false);
-        if (counter is { GameObject.Exists: true } c)
-        {
-            World.Tweens.KillTarget(c.GameObject);
-            c.LocalScale = Vector3.One;
-            World.Tweens.Sequence(c.GameObject)
-                .Append(c.ScaleTo(new Vector3(1.22f, 1.22f, 1f), 0.06))
-                .Append(c.ScaleTo(Vector3.One, 0.16).SetEase(Ease.OutBack));
-        }
+        Bump(counter, 1.22f);
+        Bump(counterText, 1.12f + 0.04f * index);
+    }
+
+    private void Bump(Transform? t, float scale)
+    {
+        if (t is not { GameObject.Exists: true }) return;
+        World.Tweens.KillTarget(t.GameObject);
+        t.LocalScale = Vector3.One;
+        World.Tweens.Sequence(t.GameObject)
+            .Append(t.ScaleTo(new Vector3(scale, scale, 1f), 0.06))
+            .Append(t.ScaleTo(Vector3.One, 0.16).SetEase(Ease.OutBack));
     }
 
     /// <summary>Ends every flight where it stands and hides the coins (the chest went away, or a new burst starts).</summary>

@@ -239,13 +239,17 @@ public static class SaveJson
             var taken = new HashSet<int>();
             foreach (var e in array.EnumerateArray())
             {
-                // A piece of an unknown template is dropped: the tray deals afresh where nothing is left.
+                // A template beyond the game's (a newer version's, or damage) stays: the tray restores it
+                // as a random template. The record counts as mended, so its text is kept aside.
                 if (Field(e, "index", out var index) && Field(e, "posIndex", out var pos)
                     && Field(e, "rotateIndex", out var rotate) && Field(e, "fixedRotateIndex", out var fixedRotate)
-                    && index >= 0 && index < TemplateCount && pos is >= 0 and < SlotCount
+                    && index >= 0 && pos is >= 0 and < SlotCount
                     && rotate is >= 0 and < TurnCount && fixedRotate is >= 0 and < TurnCount
                     && taken.Add(pos))
+                {
                     pieces.Add(new BlockPresetData(index, pos, rotate, fixedRotate));
+                    if (index >= TemplateCount) Mended = true;
+                }
                 else
                     Mended = true;
             }

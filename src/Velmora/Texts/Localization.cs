@@ -1,4 +1,4 @@
-using System.Globalization;
+using Velmora.Engine.Platform;
 
 namespace Velmora.Texts;
 
@@ -39,7 +39,7 @@ public sealed class Localization
     private static string SystemLanguageCode()
     {
         var forced = Environment.GetEnvironmentVariable("VELMORA_LANG");
-        var lang = string.IsNullOrEmpty(forced) ? CultureInfo.CurrentUICulture.TwoLetterISOLanguageName : forced;
+        var lang = string.IsNullOrEmpty(forced) ? SystemLocale.Language : forced;
         return lang.ToLowerInvariant();
     }
 

@@ -44,7 +44,7 @@ public class AppOpenAdControllerTests
         // minimised (not only unfocused), seconds since start, lvCompleteTime, ad removal, isShowingAd, shown
         { true, 12, 3, false, false, true },
         { false, 12, 3, false, false, false },
-        { true, 6, 3, false, false, false },
+        { true, 6, 3, false, false, true }, // no quiet first seconds: any real return counts
         { true, 12, 2, false, false, false },
         { true, 12, 50, true, false, false },
         { true, 12, 3, false, true, false },
@@ -52,7 +52,7 @@ public class AppOpenAdControllerTests
 
     [Theory]
     [MemberData(nameof(Conditions))]
-    public void Only_a_real_return_after_the_first_seconds_shows_a_loaded_ad_to_the_right_players(
+    public void Only_a_real_return_shows_a_loaded_ad_to_the_right_players(
         bool minimised, double atSeconds, uint lvCompleteTime, bool isBuyNoAds, bool isShowingAd, bool shown)
     {
         using var s = LoadedScene(lvCompleteTime, isBuyNoAds, atSeconds);
@@ -82,7 +82,6 @@ public class AppOpenAdControllerTests
     public void A_cold_start_shows_nothing_and_the_ad_loaded_later_waits_for_the_next_return()
     {
         using var s = new AdScene(GameFixture.Veteran(pd => pd.lvCompleteTime = 9));
-        s.AppOpen.quietSecondsAfterStart = 0;
         Assert.Null(s.AppOpen.appOpenAd);
         LeaveAndReturn(s); // before the first ad has loaded
         Assert.False(s.Overlay.IsShowingFullScreen);
@@ -95,32 +94,25 @@ public class AppOpenAdControllerTests
     }
 
     [Fact]
-    public void A_full_screen_ad_of_any_kind_keeps_app_open_ads_away_for_a_while_after_it_closes()
+    public void Only_the_ad_flag_keeps_app_open_ads_away_after_a_full_screen_ad()
     {
         using var s = LoadedScene();
         s.RunUntilInterstitialReady();
         s.Ads.ShowInterstitial(static () => { });
         s.CloseFullScreenAd();
 
-        // Within the 3 s tail of the interstitial, and well after it, but still soon.
+        // Within the 3 s before the ad flag is cleared: the return that closing the ad brings shows nothing.
         s.Game.Host.RunFor(1);
-        LeaveAndReturn(s);
-        Assert.False(s.Overlay.IsShowingFullScreen);
-        s.Game.Host.RunFor(10);
-        Assert.False(GameData.isShowingAd);
+        Assert.True(GameData.isShowingAd);
         LeaveAndReturn(s);
         Assert.False(s.Overlay.IsShowingFullScreen);
 
-        s.Game.Host.RunFor(s.AppOpen.quietSecondsAfterFullScreenAd);
+        // Once it is cleared, the next real return shows one: no further waiting window.
+        s.Game.Host.RunFor(3);
+        Assert.False(GameData.isShowingAd);
         LeaveAndReturn(s);
         Assert.True(s.Overlay.IsShowingFullScreen);
         Assert.Equal(AdFormat.AppOpen, s.Overlay.ShowingFormat);
-
-        // The app-open ad itself counts too: leaving again right after closing it brings no second one.
-        s.CloseFullScreenAd();
-        s.RunUntil(() => s.AppOpen.appOpenAd is not null, "the next app-open load");
-        LeaveAndReturn(s);
-        Assert.False(s.Overlay.IsShowingFullScreen);
     }
 
     [Fact]
@@ -129,7 +121,6 @@ public class AppOpenAdControllerTests
         var sdk = new ScriptedAppOpenAdSdk();
         using var s = new AdScene(GameFixture.Veteran(pd => pd.lvCompleteTime = 3), appOpenSdk: sdk);
         s.Game.ExpectError("App open ad failed to open full screen content");
-        s.AppOpen.quietSecondsAfterStart = 0;
         sdk.CompleteInit();
         var first = sdk.CompleteLoad("first");
         sdk.RaiseAppState(AppState.Foreground);

@@ -59,7 +59,11 @@ public class SaveJsonTests
         var saved = CultureInfo.CurrentCulture;
         try
         {
-            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            // A culture writing "0,5" (the game runs without ICU, so it is made here rather than looked up).
+            var comma = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+            comma.NumberFormat.NumberDecimalSeparator = ",";
+            comma.NumberFormat.NumberGroupSeparator = ".";
+            CultureInfo.CurrentCulture = comma;
             var json = SaveJson.Serialize(new PlayerData { chestBarProgress = value });
             Assert.Contains($"\"chestBarProgress\":{expected},", json);
             if (float.IsFinite(value) && value >= 0)
@@ -102,7 +106,7 @@ public class SaveJsonTests
             new PlayerData { tileDataForSavesList = [new(0, 0, 1), new(9, 9, 5)] }
         },
         {
-            "pieces with a bad slot, template or turn count are dropped, one per slot",
+            "pieces with a bad slot, template or turn count are dropped, one per slot; an unknown template stays for the tray to replace",
             "{\"blockPresetDataList\":[{\"index\":5,\"posIndex\":4,\"rotateIndex\":0,\"fixedRotateIndex\":0},"
             + "{\"index\":-1,\"posIndex\":0,\"rotateIndex\":0,\"fixedRotateIndex\":0},"
             + "{\"index\":5,\"posIndex\":0,\"rotateIndex\":4,\"fixedRotateIndex\":0},"
@@ -110,7 +114,7 @@ public class SaveJsonTests
             + "{\"index\":999,\"posIndex\":0,\"rotateIndex\":3,\"fixedRotateIndex\":3},"
             + "{\"index\":6,\"posIndex\":0,\"rotateIndex\":1,\"fixedRotateIndex\":1},"
             + "{\"index\":8,\"posIndex\":3}]}",
-            new PlayerData { blockPresetDataList = [new(6, 0, 1, 1)] }
+            new PlayerData { blockPresetDataList = [new(999, 0, 3, 3)] }
         },
     };
 

@@ -189,6 +189,11 @@ public class LayoutSwitcherTests
         Assert.True(hud.CanvasToScreen(GameFixture.Xy(bar.Transform.Position)).Y < trayTopPx);
         Assert.True(g.Hold.Transform.Position.Y < g.Tray.Transform.Position.Y - 2 * half);
         Assert.True(holdBottomPx < g.World.Screen.Height - Layout.BannerHeight * hud.ScaleFactor);
+        var focus = Enumerable.Range(0, g.World.RootCount).Select(g.World.GetRoot).Single(r => r.Name == "FocusCanvas");
+        var hint = focus.Find("HintBack")!.GetComponent<Image>()!;
+        var hintCanvas = focus.GetComponent<Canvas>()!;
+        float hintTopPx = hintCanvas.CanvasToScreen(GameFixture.Xy(hint.Transform.Position) + new Vector2(0, hint.Size.Y / 2)).Y;
+        Assert.True(hintTopPx > holdBottomPx, $"the key hint line (top at {hintTopPx} px) runs into the hold row (bottom at {holdBottomPx} px)");
 
         // From either row the piece is the board's size and rides as high over the pointer as in portrait.
         Assert.Equal(portrait, LiftAndMeasure(g.Tray.blockPresetDic[0]), 2);

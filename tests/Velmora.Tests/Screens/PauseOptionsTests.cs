@@ -51,9 +51,10 @@ public class PauseOptionsTests
     [Fact]
     public void The_effects_and_interface_sliders_set_each_kind_of_sound_on_top_of_the_master_volume()
     {
-        var options = OptionsStore.InMemory(new GameOptions { masterVolume = 0.5f });
+        var options = OptionsStore.InMemory(new GameOptions { masterVolume = 0.5f, interfaceVolume = 0.7f });
         using var g = Paused(options);
         var effects = g.GP.pausePanel.GameObject.Find("EffectsVolumeSlider")!.GetComponent<Slider>()!;
+        Assert.Equal((1f, 0.7f), (effects.Value, g.GP.pausePanel.GameObject.Find("InterfaceVolumeSlider")!.GetComponent<Slider>()!.Value));
         var track = (Image)effects.TargetGraphic!;
         Assert.True(g.World.Ui.TryGetHitArea(track, out var centre, out _));
         g.Host.PointerPressScreen(centre);

@@ -53,7 +53,7 @@ public sealed class BlockPreset : Component
     {
         var origin = originalBlock.Transform.LocalPosition;
         foreach (var t in tileBlocksArr)
-            t.Transform.LocalPosition = new Vector3(t.column * GamePlay.BLOCK_WIDTH + origin.X, t.row * GamePlay.BLOCK_WIDTH + origin.Y, origin.Z);
+            t.Transform.LocalPosition = new Vector3(t.column * TileBlock.BLOCK_WIDTH + origin.X, t.row * TileBlock.BLOCK_WIDTH + origin.Y, origin.Z);
     }
 
     protected override void Start()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velmora.Deals;
 using Velmora.Engine;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
@@ -27,7 +26,8 @@ public sealed class BlockTray : Component
     public HoldingFrame holdingFrame = null!;
     public readonly Dictionary<int, BlockPreset> blockPresetDic = new();
     public readonly Dictionary<int, GameObject> rotationIconDic = new();
-    public GamePlay gamePlay = null!;
+    /// <summary>The game the tray deals for, as far as the tray needs it.</summary>
+    public ITrayTable table = null!;
     public Image rotationIcon = null!;
     public bool isInitCompleted;
     public bool isRotationOn;
@@ -43,7 +43,7 @@ public sealed class BlockTray : Component
             else AddBlockPresets();
             // Restoring the mode is not a move: the start-up check tests the restored game once, after both are set up.
             // Without coins the mode stays off rather than opening the shop at start.
-            if (pd.isRotationOn && pd.coinNum > 0 && gamePlay.currentGameState == GameState.Playing) SwitchRotationMode();
+            if (pd.isRotationOn && pd.coinNum > 0 && table.IsPlaying) SwitchRotationMode();
         }
         isInitCompleted = true;
     }
@@ -52,7 +52,7 @@ public sealed class BlockTray : Component
     {
         // Each deal has its own generator, derived from the game's seed and the deal's number; the
         // templates and the dealt orientations both come from it, so the seed alone deals the game.
-        var random = gamePlay.deal.NextDeal();
+        var random = table.NextDeal();
         Span<DealtPiece> dealt = stackalloc DealtPiece[Dealing.TraySize];
         Dealing.Deal(ref random, PieceShapes.All, dealt);
         for (int k = 0; k < Dealing.TraySize; k++)
@@ -157,14 +157,13 @@ public sealed class BlockTray : Component
 
     public void OnRotationBtnClick()
     {
-        if (gamePlay.currentGameState != GameState.Playing) return;
-        if (gamePlay.currentMode == GameMode.Daily) return; // the same rules for every player of the day: no turning
+        if (!table.IsPlaying || !table.IsRotationAllowed) return;
         if (Helper.GD.playerData.coinNum > 0 || isRotationOn)
         {
             SwitchRotationMode();
-            gamePlay.CheckIsGameOver();
+            table.RotationSwitchedByPlayer();
         }
-        else gamePlay.OpenShopBtnClick();
+        else table.RotationNeedsCoins();
     }
 
     /// <summary>Sets the mode without the button's coin rule or game-over check: a game taken off the board or laid back.</summary>
@@ -185,7 +184,7 @@ public sealed class BlockTray : Component
                 icon.Color = new Color(1, 1, 1, isRotationOn ? 1f : 0.8f);
             });
         isRotationOn = !isRotationOn;
-        gamePlay.recorder.Rotation(isRotationOn);
+        table.RotationSwitched(isRotationOn);
         RefreshRotationIcon();
     }
 
@@ -222,8 +221,7 @@ public sealed class BlockTray : Component
     {
         if (piece is null || !piece.GameObject.Exists || piece.rotateIndex == 0) return;
         while (piece.rotateIndex != 0) piece.RotateBlockPreset(false, false);
-        // A piece in hand changed shape under its anchor: the next drag stage previews it afresh.
-        if (piece == gamePlay.currentSelectedPreset) gamePlay.currentSeletedBlockPos = (-1, -1);
+        table.PieceReshaped(piece);
     }
 
     private const double TutorialGrowSeconds = 0.2;
@@ -231,13 +229,13 @@ public sealed class BlockTray : Component
     /// <summary>Deals the tutorial's scripted pieces for its current dealing step.</summary>
     public void BlockTrayTutorialWork()
     {
-        var table = TutorialScript.blockPresetScripts;
-        if ((uint)currentTutorialIndex >= (uint)table.Length)
+        var script = TutorialScript.blockPresetScripts;
+        if ((uint)currentTutorialIndex >= (uint)script.Length)
         {
             World.Log.Error("tutorial script has no deal " + currentTutorialIndex);
             return;
         }
-        var entries = TutorialScript.Parse(table[currentTutorialIndex]);
+        var entries = TutorialScript.Parse(script[currentTutorialIndex]);
         for (int i = 1; i <= entries.Length; i++)
         {
             var e = entries[i - 1];
@@ -266,7 +264,7 @@ public sealed class BlockTray : Component
                     piece.ScaleTo(scale, TutorialGrowSeconds, Ease.OutBack);
             });
         }
-        gamePlay.CheckAllBlockPresetsIsFitToStage(null, false);
+        table.ColourPiecesByFit();
         currentTutorialIndex++;
     }
 }

@@ -7,6 +7,9 @@ namespace Velmora.Board.Pieces;
 /// <summary>One coloured square: part of a piece, then a cell of the board once placed.</summary>
 public sealed class TileBlock : Component
 {
+    /// <summary>Side of one cell (and one tile) in stage units.</summary>
+    public const float BLOCK_WIDTH = 76f;
+
     /// <summary>Offset from the piece's reference tile while in a piece; the absolute column on the board.</summary>
     public int column;
     public int row;

@@ -1,4 +1,4 @@
-using System.Globalization;
+using Velmora.Engine.Platform;
 
 namespace Velmora.Services.Local;
 
@@ -36,18 +36,20 @@ public sealed class LocalStoreService : IStoreService, IStoreController, IStoreE
     };
 
     private readonly Func<bool> isNetworkReachable;
-    private readonly CultureInfo priceCulture;
+    private readonly string language, region;
     private readonly Action<string>? log;
     private readonly Dictionary<string, StoreProduct> products = new();
     private IStoreListener? listener;
     private (IStoreListener listener, StoreProductConfiguration configuration)? waitingStart;
     private bool isStarting;
 
-    public LocalStoreService(LocalStoreLedger ledger, Func<bool> isNetworkReachable, CultureInfo? priceCulture = null, Action<string>? log = null)
+    /// <param name="language">The language the product titles are shown in; <param name="region">the region whose currency prices are shown in</param> (the system's when not given).</param>
+    public LocalStoreService(LocalStoreLedger ledger, Func<bool> isNetworkReachable, string? language = null, string? region = null, Action<string>? log = null)
     {
         Ledger = ledger;
         this.isNetworkReachable = isNetworkReachable;
-        this.priceCulture = priceCulture ?? CultureInfo.CurrentCulture;
+        this.language = language ?? SystemLocale.Language;
+        this.region = region ?? SystemLocale.Region;
         this.log = log;
     }
 
@@ -75,13 +77,6 @@ public sealed class LocalStoreService : IStoreService, IStoreController, IStoreE
             waitingStart = null;
             BeginStart(start.listener, start.configuration);
         }
-    }
-
-    /// <summary>A price in the culture's currency format; a culture without its own currency shows US dollars.</summary>
-    public static string FormatPrice(decimal price, CultureInfo culture)
-    {
-        var c = culture.IsNeutralCulture || culture.Equals(CultureInfo.InvariantCulture) ? CultureInfo.GetCultureInfo("en-US") : culture;
-        return price.ToString("C", c);
     }
 
     public StoreProductConfiguration CreateConfiguration() => new();
@@ -126,7 +121,7 @@ public sealed class LocalStoreService : IStoreService, IStoreController, IStoreE
             {
                 bool known = Catalog.TryGetValue(id, out var entry);
                 products[id] = new StoreProduct(id, id, type, known, known ? LocalTitle(entry.title) : id,
-                    known ? FormatPrice(entry.price, priceCulture) : "");
+                    known ? LocalPrices.Format(entry.price, region) : "");
             }
             bool anyAvailable = false;
             foreach (var p in products.Values) anyAvailable |= p.AvailableToPurchase;
@@ -143,7 +138,7 @@ public sealed class LocalStoreService : IStoreService, IStoreController, IStoreE
     }
 
     private string LocalTitle(string title) =>
-        priceCulture.TwoLetterISOLanguageName == "de" && GermanTitles.TryGetValue(title, out var german) ? german : title;
+        language == "de" && GermanTitles.TryGetValue(title, out var german) ? german : title;
 
     private bool IsReachable()
     {

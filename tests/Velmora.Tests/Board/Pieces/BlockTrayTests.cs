@@ -87,6 +87,24 @@ public class BlockTrayTests
     }
 
     [Fact]
+    public void Saved_pieces_of_templates_this_version_lacks_come_back_as_random_ones()
+    {
+        // As a newer version or damage would leave them: two tray pieces and a held one, none known here.
+        var json = SaveJson.Serialize(GameFixture.Veteran(pd =>
+        {
+            pd.blockPresetDataList.Add(new BlockPresetData(99, 0, 0, 0));
+            pd.blockPresetDataList.Add(new BlockPresetData(100, 1, 0, 0));
+            pd.blockPresetDataList.Add(new BlockPresetData(101, 3, 0, 0));
+        }));
+        Assert.Equal(SaveParseStatus.Mended, SaveJson.TryParse(json, out var record)); // so the text is kept aside
+        using var g = new GameFixture(record);
+        Assert.Equal(2, g.Tray.GetBlockPresetCnt());
+        Assert.NotNull(g.Hold.holdingBlockPreset);
+        foreach (var piece in new[] { g.Tray.GetBlockPresetByIndex(0)!, g.Tray.GetBlockPresetByIndex(1)!, g.Hold.holdingBlockPreset! })
+            Assert.InRange(piece.index, 0, PieceShapes.All.Length - 1);
+    }
+
+    [Fact]
     public void A_saved_tray_comes_back_with_its_orientations_and_the_held_piece()
     {
         var record = GameFixture.Veteran(pd =>

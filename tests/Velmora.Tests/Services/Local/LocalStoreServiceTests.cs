@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velmora.Economy;
 using Velmora.Screens;
 using Velmora.Services;
@@ -11,16 +10,17 @@ namespace Velmora.Tests.Services.Local;
 public class LocalStoreServiceTests
 {
     [Theory]
-    [InlineData("en-US", 0.99, "$0.99")]
-    [InlineData("en-GB", 4.99, "£4.99")]
-    [InlineData("de-DE", 19.99, "19,99 €")]
-    [InlineData("", 2.99, "$2.99")] // no currency of its own
-    public void Prices_are_written_in_the_cultures_currency(string culture, double price, string expected)
-    {
-        var text = LocalStoreService.FormatPrice((decimal)price, CultureInfo.GetCultureInfo(culture));
-        // Cultures separate the symbol with one kind of no-break space or another.
-        Assert.Equal(expected, text.Replace('\u00a0', ' ').Replace('\u202f', ' '));
-    }
+    [InlineData("US", 0.99, "$0.99")]
+    [InlineData("GB", 4.99, "£4.99")]
+    [InlineData("DE", 19.99, "19,99\u00a0€")]
+    [InlineData("FR", 1.5, "1,50\u00a0€")]
+    [InlineData("IE", 4.99, "€4.99")]
+    [InlineData("NL", 4.99, "€\u00a04,99")]
+    [InlineData("CH", 2.99, "CHF\u00a02.99")]
+    [InlineData("", 2.99, "$2.99")] // the system named no region
+    [InlineData("JP", 2.99, "$2.99")] // a region without its own rule
+    public void Prices_are_written_in_the_regions_currency(string region, double price, string expected) =>
+        Assert.Equal(expected, LocalPrices.Format((decimal)price, region));
 
     [Fact]
     public void Deleting_the_save_and_starting_again_restores_the_ad_removal_from_the_stores_ledger()
@@ -112,7 +112,7 @@ public class LocalStoreServiceTests
     /// <summary>A second local store on the scene's prompt, started with a scripted listener.</summary>
     private static LocalStoreService StartedStore(GameFixture g, ScriptedListener listener, LocalStoreLedger ledger)
     {
-        var store = new LocalStoreService(ledger, () => true, CultureInfo.GetCultureInfo("en-US"));
+        var store = new LocalStoreService(ledger, () => true, "en", "US");
         store.AttachPrompt(g.Store.Prompt!);
         var config = store.CreateConfiguration()
             .AddProduct(InAppPurchaseID.COIN_1, StoreProductType.Consumable)
