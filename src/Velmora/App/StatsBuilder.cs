@@ -4,6 +4,7 @@ using Velmora.Controls;
 using Velmora.Deals;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
+using Velmora.Replays;
 using Velmora.Scene;
 using Velmora.Screens;
 using Velmora.Stats;
@@ -49,6 +50,10 @@ internal static class StatsBuilder
         panel.log = services.LogSink;
         panel.confirmBackdrop = Backdrop(ctx, "StatsResetBackdrop");
         panel.confirmObj = BuildResetConfirm(ctx, ctx.PopUps.Transform, panel);
+        // A game's replay, while it is still kept: watched over the game, the panel waiting beneath.
+        panel.replayAct = id => gp.WatchReplay(id);
+        panel.keptReplays = () => services.PlayFiles.List(ReplayLibrary.Folder, ".json")
+            .Select(static name => Path.GetFileNameWithoutExtension(name)).ToHashSet(StringComparer.Ordinal);
         gp.pausePanel.statisticsAct = panel.Open;
         gp.losePanel.statisticsAct = panel.Open;
     }

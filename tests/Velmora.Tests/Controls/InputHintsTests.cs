@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Velmora.Controls;
 using Velmora.Engine.Input;
 using Velmora.Texts;
+using Velmora.Tutorial;
 using Xunit;
 
 namespace Velmora.Tests.Controls;
@@ -48,6 +49,38 @@ public class InputHintsTests
                 foreach (var part in text.Split(" · "))
                     Assert.True(Regex.Count(part, @"\{\d\}") <= 1, $"{key}: \"{part}\" names more than one action");
         Assert.Equal("{0}: a · {2}: c", InputHints.Without("{0}: a · {1}: b · {2}: c · {3}: d", (1 << 1) | (1 << 3)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Keys_and_pad_lift_every_tutorial_piece_onto_its_target_the_held_one_too(bool pad)
+    {
+        using var g = new GameFixture();
+        var player = new KeyPlayer(g, pad);
+        var gd = g.GD;
+        int drops = 0;
+        while (true)
+        {
+            Assert.True(g.Host.RunUntil(() => PieceControl.TutorialPieceSlot(g.GP) >= 0 || gd.playerData.isCompletedTutorial, 600));
+            if (gd.playerData.isCompletedTutorial) break;
+            int step = gd.currentTutorialIndex;
+            player.Pick(PieceControl.TutorialPieceSlot(g.GP));
+            if (step == 11)
+            {
+                player.Park();
+                continue;
+            }
+            // Lifted right onto the glowing cells: a drop with no move is the tutorial's drop.
+            var target = TutorialScript.PutTarget(g.GP.currentNeedPutScriptIndex);
+            var piece = g.GP.currentSelectedPreset!;
+            var cell = ((PieceControl)g.GP.KeyPointer!).TargetCell!.Value;
+            Assert.Equal(target, (cell.x + piece.originalBlock.column, cell.y + piece.originalBlock.row));
+            player.Drop();
+            drops++;
+            Assert.True(gd.currentTutorialIndex > step, $"step {step} did not take the drop");
+        }
+        Assert.True(drops >= 5);
     }
 
     [Fact]
