@@ -116,10 +116,13 @@ public sealed class AutoplayDriver
                     pointer = home + new Vector2(0, 0.5f); // a release now would be a tap: lift it first
                     return PointerAction.Move(pointer);
                 }
-                if (pointer != home || gp.currentSeletedBlockPos.y >= 0)
+                // Over its tray slot no place on the board takes it, so the release sends it back. The
+                // cell under it is not off the board by its row alone: beside the board (landscape)
+                // the row is one of the board's and the column lies past it.
+                if (pointer != home || gp.isFitAtStage)
                 {
                     pointer = home;
-                    return PointerAction.Move(pointer); // over the tray, off the board, so the release sends it back
+                    return PointerAction.Move(pointer);
                 }
                 if (ClickToPlace)
                 {

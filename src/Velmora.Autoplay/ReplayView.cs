@@ -74,8 +74,10 @@ public sealed class ReplayView
     public bool IsPaused { get; private set; }
     /// <summary>The player asked to leave: the host closes the view.</summary>
     public bool IsLeaving { get; private set; }
-    /// <summary>Why the replay stopped before its end, in words for the screen; null while it plays as recorded.</summary>
+    /// <summary>Why the replay stopped before its end (for the log and the tests); null while it plays as recorded.</summary>
     public string? Problem { get; private set; }
+    /// <summary>The move at which it stopped fitting.</summary>
+    public int ProblemMove { get; private set; }
     /// <summary>The replay ran to its end and ended as recorded.</summary>
     public bool IsEnded { get; private set; }
 
@@ -163,6 +165,14 @@ public sealed class ReplayView
                 Problem = Scene.EndProblem();
                 IsEnded = Problem is null;
             }
+            if (Problem is not null)
+            {
+                ProblemMove = Math.Min(Scene.Driver.MoveNumber + 1, Math.Max(1, Scene.Replay.Moves.Count));
+                world.Log.Info("replay stopped: " + Problem);
+                // A piece in hand goes back where it came from; then nothing else happens.
+                up = held;
+                held = false;
+            }
         }
         var gp = Scene.Scene.GamePlay;
         // The replay's coins are a stand-in (plenty, so turning never runs out): they are not shown.
@@ -186,7 +196,7 @@ public sealed class ReplayView
         shownMove = Scene.Driver.MoveNumber;
         var replay = Scene.Replay;
         string text;
-        if (Problem is not null) text = texts.Get("replayMismatch") + " " + Problem;
+        if (Problem is not null) text = string.Format(CultureInfo.InvariantCulture, texts.Get("replayMismatch"), ProblemMove);
         else if (note is not null) text = note;
         else
         {

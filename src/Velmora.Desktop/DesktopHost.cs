@@ -183,8 +183,10 @@ internal sealed class DesktopHost : GameHost
             long frameStart = Stopwatch.GetTimestamp();
             double frameDelta = Stopwatch.GetElapsedTime(lastFrameStart, frameStart).TotalSeconds;
             // A replay being watched takes the frame; the game waits untouched until it is left.
-            var drawList = theater is { IsActive: true } ? theater.Tick(frameDelta, input) : null;
-            if (drawList is null) Frame(frameDelta, input);
+            bool watching = theater is { IsActive: true };
+            var drawList = watching ? theater!.Tick(frameDelta, input) : null;
+            // The press or key that left the replay is the replay's, not the game's.
+            if (drawList is null) Frame(frameDelta, watching ? default : input);
             lastFrameStart = frameStart;
             probe?.EngineDone();
             if (HasQuit) break;

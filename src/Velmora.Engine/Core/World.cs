@@ -54,6 +54,8 @@ public sealed class World : IDisposable
     public Camera Camera { get; } = new();
     /// <summary>Draws each sprite's mark (and overlay) over it: an aid for players who cannot tell its colours apart.</summary>
     public bool ShowSpriteMarks { get; set; }
+    /// <summary>Every text is drawn this much larger (a player's "larger text"); one that would outgrow a shrink-to-fit box shrinks to it.</summary>
+    public float TextScale { get; set; } = 1f;
 
     public ScreenInfo Screen
     {

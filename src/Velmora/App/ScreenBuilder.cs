@@ -135,18 +135,27 @@ internal static class ScreenBuilder
         options.reducedMotionSwitch = Switch(t, "ReducedMotionSwitch", new Vector2(controlX, y), options.ReducedMotionBtnClick);
 
         y -= 135;
+        LetterBadge(t, "TextSizeIcon", new Vector2(badgeX, y), "A+", Theme.ButtonBlue);
+        CardLabel(ctx, t, "TextSizeTx", "textSize", new Vector2(labelX, y), labelBox, 46, CardInk, TextAlign.Left).ShrinkToFit = true;
+        SceneKit.Button(t, "SmallerTextBtn", new Vector2(chooserX - 118, y), new Vector2(76, 76), Theme.ButtonBlue,
+            options.SmallerTextBtnClick, caption: "<", captionSize: 52, background: Sprites.Circle);
+        SceneKit.Button(t, "LargerTextBtn", new Vector2(chooserX + 118, y), new Vector2(76, 76), Theme.ButtonBlue,
+            options.LargerTextBtnClick, caption: ">", captionSize: 52, background: Sprites.Circle);
+        options.textSizeTx = SceneKit.Label(t, "TextSizeValueTx", "", new Vector2(chooserX, y), new Vector2(160, 80), 40, CardInk);
+
+        y -= 135;
         // The controls page: bindings and click to place.
         FaceButton(ctx, t, "ControlsBtn", new Vector2(0, y), new Vector2(600, 120), Theme.Purple,
             panel.ControlsBtnClick, null, "controls", 54);
 
-        SceneKit.Image(t, "Divider", Sprites.White, new Vector2(0, -345), new Vector2(700, 4), CardWell);
-        var resume = FaceButton(ctx, t, "ResumeBtn", new Vector2(0, -470), new Vector2(600, 150), Theme.Green,
+        SceneKit.Image(t, "Divider", Sprites.White, new Vector2(0, -455), new Vector2(700, 4), CardWell);
+        var resume = FaceButton(ctx, t, "ResumeBtn", new Vector2(0, -560), new Vector2(600, 150), Theme.Green,
             panel.ResumeBtnClick, Sprites.IconPlay, "resume");
-        FaceButton(ctx, t, "RestartBtn", new Vector2(-130, -645), new Vector2(440, 150), Theme.ButtonBlue,
+        FaceButton(ctx, t, "RestartBtn", new Vector2(-130, -725), new Vector2(440, 150), Theme.ButtonBlue,
             panel.RestartBtnClick, Sprites.IconRestart, "restart");
-        StatisticsButton(t, new Vector2(235, -645), new Vector2(250, 150), panel.StatisticsBtnClick);
+        StatisticsButton(t, new Vector2(235, -725), new Vector2(250, 150), panel.StatisticsBtnClick);
         // Small, so a player can say which build they have when reporting a problem.
-        SceneKit.Label(t, "VersionTx", "v" + VelmoraGame.Version, new Vector2(0, -750), new Vector2(400, 40), 32, CardMuted);
+        SceneKit.Label(t, "VersionTx", "v" + VelmoraGame.Version, new Vector2(0, -818), new Vector2(400, 40), 32, CardMuted);
         var keys = root.AddComponent<PanelKeys>();
         keys.confirmButton = resume;
         keys.cancelButton = resume;

@@ -4,6 +4,7 @@ using Velmora.Controls;
 using Velmora.Deals;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
+using Velmora.Replays;
 using Velmora.Scene;
 using Velmora.Screens;
 using Velmora.Stats;
@@ -49,6 +50,11 @@ internal static class StatsBuilder
         panel.log = services.LogSink;
         panel.confirmBackdrop = Backdrop(ctx, "StatsResetBackdrop");
         panel.confirmObj = BuildResetConfirm(ctx, ctx.PopUps.Transform, panel);
+        // A game's replay, while it is still kept: watched over the game, the panel waiting beneath.
+        // A host with no theater (headless, the attract mode) offers none.
+        if (services.Theater is not null) panel.replayAct = id => gp.WatchReplay(id);
+        panel.keptReplays = () => services.PlayFiles.List(ReplayLibrary.Folder, ".json")
+            .Select(static name => Path.GetFileNameWithoutExtension(name)).ToHashSet(StringComparer.Ordinal);
         gp.pausePanel.statisticsAct = panel.Open;
         gp.losePanel.statisticsAct = panel.Open;
     }
@@ -153,7 +159,7 @@ internal static class StatsBuilder
     }
 
     // Columns of the history: date, mode, score, lines, length, seed, replay.
-    private static readonly (float X, float Width)[] Columns = [(-335, 200), (-160, 130), (-30, 120), (80, 90), (200, 140), (335, 120), (420, 56)];
+    private static readonly (float X, float Width)[] Columns = [(-335, 200), (-165, 120), (-40, 110), (65, 80), (180, 140), (320, 116), (420, 56)];
 
     private static GameObject BuildHistory(SceneContext ctx, Transform parent, StatsPanel panel)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Ads;
+using Velmora.Board.Pieces;
 using Velmora.Economy;
 using Velmora.Engine;
 using Velmora.Engine.Tweening;
@@ -59,11 +60,13 @@ public sealed class EconomyFlow(GamePlay gp)
     /// <summary>How long a coin paid for a turned piece takes from the counter to the piece.</summary>
     public const double COIN_SPENT_FLY_SECONDS = 0.45;
 
-    /// <summary>The coin a turned piece cost flies from the counter down onto where the piece was placed.</summary>
-    public void ShowCoinSpent(Vector3 pieceWorld)
+    /// <summary>The coin a turned piece cost flies from the counter down onto the middle of its tiles, where it was placed.</summary>
+    public void ShowCoinSpent(BlockPreset piece)
     {
         if (gp.coinSpentEffect is not { } effect || gp.Host.coinIconObj is not { } icon) return;
-        var to = effect.CanvasPointOf(new Vector2(pieceWorld.X, pieceWorld.Y));
+        var sum = piece.originalBlock.Transform.Position;
+        foreach (var t in piece.tileBlocksArr) sum += t.Transform.Position;
+        var to = effect.CanvasPointOf(new Vector2(sum.X, sum.Y) / piece.TileCount);
         effect.Fly(icon.Transform.Position, to, COIN_SPENT_FLY_SECONDS, null);
     }
 

@@ -60,7 +60,7 @@ public sealed class LineScoring(GamePlay gp)
     /// <summary>Clears the lines of a drop, plays its effects and awards its points, each of its players in turn.</summary>
     public void ScoreDrop(BlockPreset piece, in DropOutcome drop)
     {
-        dropPlayers ??= [PlayClearFeel, PlayPoints, PlayClear];
+        dropPlayers ??= [PlayClearFeel, PlayPoints, PlayClear, PlayCoinSpent];
         foreach (var play in dropPlayers) play(piece, drop);
     }
 
@@ -109,6 +109,12 @@ public sealed class LineScoring(GamePlay gp)
             gp.needClearBlockList.RemoveAt(i);
         }
         burstScheduled.Clear();
+    }
+
+    // The coin a turned piece cost comes down onto it (the turn loop has charged it).
+    private void PlayCoinSpent(BlockPreset piece, in DropOutcome drop)
+    {
+        if (drop.CoinSpent) gp.economy.ShowCoinSpent(piece);
     }
 
     private void ShowCombo(Label text) => PlayNotice(text, killRunning: true);

@@ -131,7 +131,6 @@ public sealed class TurnLoop(GamePlay gp)
         {
             gp.CurrentCoinNum = gp.Host.playerData.coinNum - 1;
             gp.ShowCoinNumTx("-1");
-            gp.economy.ShowCoinSpent(PieceCentre(piece));
         }
         if (fromHold) gp.holdingFrame.holdingBlockPreset = null;
         gp.placementsThisGame++;
@@ -143,14 +142,6 @@ public sealed class TurnLoop(GamePlay gp)
         PlaySound(SoundNames.PutBlock);
         gp.World.Destroy(piece.GameObject);
         gp.CheckIsGameOver();
-    }
-
-    /// <summary>The middle of a piece's tiles, in the world: where the coin it cost comes down.</summary>
-    private static Vector3 PieceCentre(BlockPreset piece)
-    {
-        var sum = piece.originalBlock.Transform.Position;
-        foreach (var t in piece.tileBlocksArr) sum += t.Transform.Position;
-        return sum / piece.TileCount;
     }
 
     private void NotPlaced(BlockPreset piece)

@@ -135,7 +135,13 @@ public sealed class FocusNavigator : Component
             var v = targets[i].Center - origin;
             float along = Vector2.Dot(v, dir);
             if (along <= 1f) continue;
-            float across = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
+            // Sideways, the gap between the two controls' edges: a wide control right above a narrow
+            // one is straight above it, whatever its centre.
+            float centres = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
+            var a = targets[from].Size;
+            var b = targets[i].Size;
+            float halfWidths = dir.X == 0 ? (a.X + b.X) / 2 : (a.Y + b.Y) / 2;
+            float across = MathF.Max(0f, centres - halfWidths);
             float score = along + 2f * across;
             if (score < bestScore)
             {

@@ -1,4 +1,5 @@
 using Velmora.Board;
+using Velmora.Deals;
 using Velmora.Engine;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
@@ -8,9 +9,10 @@ namespace Velmora.Controls;
 
 /// <summary>
 /// One line under the tray that names the keys, or the pad's buttons, for what the player can do
-/// now: pick up, carry, answer a panel, or the tutorial's next step. Shown only while the keys or
-/// the pad are the device in use; a mouse player sees nothing. Texts are made only when what they
-/// say changes.
+/// now: pick up, carry, answer a panel, or the tutorial's next step. Only actions that do something
+/// at that moment are named (no turning while rotation mode is off, no hold slot while it is empty,
+/// no rotation switch in the daily game). Shown only while the keys or the pad are the device in
+/// use; a mouse player sees nothing. Texts are made only when what they say changes.
 /// </summary>
 public sealed class InputHints : Component
 {
@@ -88,20 +90,29 @@ public sealed class InputHints : Component
             return (parking ? HintKind.TutorialParkPick : HintKind.TutorialPick, slot);
         }
         if (gp.currentGameState != GameState.Playing) return (HintKind.None, 0);
-        return (lifted ? HintKind.Carry : HintKind.Play, 0);
+        return lifted ? (HintKind.Carry, CarryLeftOut(gp)) : (HintKind.Play, PlayLeftOut(gp));
     }
 
-    private string Compose(HintKind kind, int slot, bool pad, Texts.Localization loc)
+    // The placeholders of the line whose actions would do nothing now, as bits.
+    private static int PlayLeftOut(GamePlay gp) =>
+        (gp.holdingFrame.holdingBlockPreset is null ? 1 << 1 : 0) | (gp.currentMode == GameMode.Daily ? 1 << 2 : 0);
+
+    private static int CarryLeftOut(GamePlay gp) =>
+        gp.blockTray.isRotationOn && gp.currentSelectedPreset is { isRotatable: true } ? 0 : 1 << 2;
+
+    private string Compose(HintKind kind, int arg, bool pad, Texts.Localization loc)
     {
+        int slot = arg;
         string K(InputAction a) => pad ? map.PadText(a) : KeyLabel(a, loc);
         string pick = pad ? map.PadText(InputAction.Drop) : K(slot == PieceControl.HoldSlot ? InputAction.PickHold : InputAction.PickSlot1 + slot);
         string device = pad ? "Pad" : "Keys";
         return kind switch
         {
+            // The pad's line names no hold slot: its {1} is the second way to pick up, never left out.
             HintKind.Play => pad
-                ? Format(loc.Get("hintPlayPad"), K(InputAction.PreviousPiece) + "/" + K(InputAction.NextPiece), K(InputAction.Drop), K(InputAction.RotationMode), K(InputAction.Shop), K(InputAction.Pause))
-                : Format(loc.Get("hintPlayKeys"), K(InputAction.PickSlot1) + " " + K(InputAction.PickSlot2) + " " + K(InputAction.PickSlot3), K(InputAction.PickHold), K(InputAction.RotationMode), K(InputAction.Shop), K(InputAction.Pause)),
-            HintKind.Carry => Format(loc.Get("hintCarry" + device), K(InputAction.Drop), K(InputAction.Park), K(InputAction.Turn), K(InputAction.PutBack)),
+                ? Format(Without(loc.Get("hintPlayPad"), arg & ~(1 << 1)), K(InputAction.PreviousPiece) + "/" + K(InputAction.NextPiece), K(InputAction.Drop), K(InputAction.RotationMode), K(InputAction.Shop), K(InputAction.Pause))
+                : Format(Without(loc.Get("hintPlayKeys"), arg), K(InputAction.PickSlot1) + " " + K(InputAction.PickSlot2) + " " + K(InputAction.PickSlot3) + " " + K(InputAction.NextPiece), K(InputAction.PickHold), K(InputAction.RotationMode), K(InputAction.Shop), K(InputAction.Pause)),
+            HintKind.Carry => Format(Without(loc.Get("hintCarry" + device), arg), K(InputAction.Drop), K(InputAction.Park), K(InputAction.Turn), K(InputAction.PutBack)),
             HintKind.Panel => Format(loc.Get("hintPanel" + device), K(InputAction.Press), K(InputAction.Back)),
             HintKind.TutorialPick => Format(loc.Get("hintTutorialPick"), pick) + Format(loc.Get("hintTutorialSkip"), K(InputAction.Pause)),
             HintKind.TutorialCarry => Format(loc.Get("hintTutorialCarry" + device), K(InputAction.Drop)),
@@ -120,6 +131,17 @@ public sealed class InputHints : Component
         var key = first.Key;
         string name = key is Key.Space or Key.Enter ? loc.Get("key" + key) : InputMap.KeyName(key);
         return b.Shift == true ? loc.Get("keyShift") + "+" + name : name;
+    }
+
+    /// <summary>
+    /// The line without the parts (" · "-separated) that name the placeholders set in <paramref name="leftOut"/>:
+    /// every language's line is made of such parts, one action each.
+    /// </summary>
+    public static string Without(string template, int leftOut)
+    {
+        if (leftOut == 0) return template;
+        var parts = template.Split(" · ");
+        return string.Join(" · ", parts.Where(part => !Enumerable.Range(0, 31).Any(n => (leftOut & (1 << n)) != 0 && part.Contains("{" + n + "}", StringComparison.Ordinal))));
     }
 
     /// <summary>Fills {0}, {1}… ; a text whose placeholders do not match is shown as it stands rather than throwing.</summary>

@@ -312,10 +312,20 @@ public sealed class PieceControl : Component, ITurnPointer
         return sources;
     }
 
-    /// <summary>The last cell used when the piece fits there, else the fitting cell nearest the board's centre, else the centre.</summary>
+    /// <summary>
+    /// In the tutorial, the cell its script wants the piece on (the hold slot's piece too), as the
+    /// hand shows it to a pointer player; otherwise the last cell used when the piece fits there,
+    /// else the fitting cell nearest the board's centre, else the centre.
+    /// </summary>
     private (int x, int y) FirstCell(BlockPreset piece)
     {
         var gp = gamePlay;
+        if (!Helper.GD.playerData.isCompletedTutorial && TutorialScript.PutTarget(gp.currentNeedPutScriptIndex) is { column: >= 0 } target)
+        {
+            anchor = (target.column - piece.originalBlock.column, target.row - piece.originalBlock.row);
+            ClampAnchor(piece);
+            return anchor;
+        }
         if (lastCell is { } last && gp.IsBlockPresetFitInStage(piece, last)) return last;
         Bounds(piece, out int minC, out int maxC, out int minR, out int maxR);
         (int x, int y) best = (-1, -1);

@@ -4,7 +4,7 @@ using Velmora.Persistence;
 namespace Velmora.Screens;
 
 /// <summary>
-/// Hands the comfort options to the drawing: the colour-blind marks are a flag the draw list reads.
+/// Hands the comfort options to the drawing: the colour-blind marks and the text size are read by the draw list.
 /// Reduced motion is read by each effect when it starts, so one under way finishes as it began.
 /// </summary>
 public sealed class ComfortSwitches : Component
@@ -19,5 +19,9 @@ public sealed class ComfortSwitches : Component
 
     protected override void OnDestroy() => options.Changed -= Apply;
 
-    private void Apply() => World.ShowSpriteMarks = options.Current.isColorBlindOn;
+    private void Apply()
+    {
+        World.ShowSpriteMarks = options.Current.isColorBlindOn;
+        World.TextScale = options.Current.textScale;
+    }
 }

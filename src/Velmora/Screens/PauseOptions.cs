@@ -20,6 +20,7 @@ public sealed class PauseOptions : Component
     /// <summary>Shown on the slider's knob while the game is muted; the slider keeps showing the level an unmute brings back.</summary>
     public GameObject? volumeMutedMark;
     public Label languageTx = null!;
+    public Label? textSizeTx;
     public GameObject colorBlindSwitch = null!;
     public GameObject reducedMotionSwitch = null!;
     public PausePanel pausePanel = null!;
@@ -54,6 +55,9 @@ public sealed class PauseOptions : Component
 
     protected override void OnEnable() => Show(instantly: true);
 
+    public void SmallerTextBtnClick() => store.Change(o => o.textScale = GameOptions.StepTextScale(o.textScale, -1));
+    public void LargerTextBtnClick() => store.Change(o => o.textScale = GameOptions.StepTextScale(o.textScale, +1));
+
     public void PrevLanguageBtnClick() => StepLanguage(-1);
     public void NextLanguageBtnClick() => StepLanguage(+1);
 
@@ -84,6 +88,7 @@ public sealed class PauseOptions : Component
         interfaceSlider?.SetValueWithoutNotify(o.interfaceVolume);
         volumeMutedMark?.SetActive(o.isMuted);
         if (volumeSlider.Fill is { } fill) fill.Alpha = o.isMuted ? MutedFillAlpha : 1f;
+        if (textSizeTx is not null) textSizeTx.Text = ((int)MathF.Round(o.textScale * 100)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
         languageTx.Text = Localization.NameOf(Helper.GD.services.Localization.Language);
         ShowSwitch(colorBlindSwitch, o.isColorBlindOn, instantly);
         ShowSwitch(reducedMotionSwitch, o.isReducedMotionOn, instantly);

@@ -29,10 +29,10 @@ public sealed class StatsPanel : Component
     /// <summary>Where exports go; null where nothing is stored (then Export is not offered).</summary>
     public string? exportFolder;
     public Func<DateTime> utcNow = static () => DateTime.UtcNow;
-    /// <summary>Plays a kept replay by its name (the scene's builder hands it in); null where replays are not kept.</summary>
+    /// <summary>Watches a kept replay by its name (the scene's builder hands it in); null where replays cannot be watched.</summary>
     public Action<string>? replayAct;
-    /// <summary>Whether the named replay can still be played.</summary>
-    public Func<string, bool>? isReplayKept;
+    /// <summary>The names of the replays still kept (older ones are pruned), asked once each time the history shows.</summary>
+    public Func<IReadOnlySet<string>>? keptReplays;
     public Action<string>? log;
 
     // Built by the scene's builder.
@@ -244,6 +244,7 @@ public sealed class StatsPanel : Component
         // Newest first: page 1 holds the last games played.
         int newest = s.history.Count - 1 - historyPage * HistoryRowsPerPage;
         var now = utcNow().ToLocalTime();
+        var kept = replayAct is null ? null : keptReplays?.Invoke();
         for (int r = 0; r < rows.Length; r++)
         {
             var row = rows[r];
@@ -262,7 +263,7 @@ public sealed class StatsPanel : Component
             row.lines.Text = g.lines.ToString(Inv);
             row.length.Text = g.placements.ToString(Inv) + " · " + Duration(g.seconds);
             row.seed.Text = g.seed.Length > 0 ? g.seed : "–";
-            row.replayName = g.replay is { } name && replayAct is not null && (isReplayKept?.Invoke(name) ?? false) ? name : null;
+            row.replayName = g.replay is { } name && kept is not null && kept.Contains(name) ? name : null;
             row.replay.GameObject.SetActive(row.replayName is not null);
         }
         pageTx.Text = s.history.Count == 0 ? texts.Get("statsNoGames") : (historyPage + 1).ToString(Inv) + " / " + pages.ToString(Inv);

@@ -1,14 +1,18 @@
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweening;
 using Velmora.Host;
+using Velmora.Texts;
 
 namespace Velmora.Tutorial;
 
 /// <summary>
 /// The tutorial's text box. Shows the text of the <see cref="TutorialScript.descriptStrArr"/> entry
-/// numbered <see cref="currentDesIndex"/>; each flip moves on by one entry.
+/// numbered <see cref="currentDesIndex"/>; each flip moves on by one entry. A text that names the
+/// pointer's gesture ("Drag…") has a twin for the keys and the pad (its key with "Keys" after it),
+/// shown while one of them is the device in use.
 /// </summary>
 public sealed class TutorialDescription : Component
 {
@@ -30,8 +34,18 @@ public sealed class TutorialDescription : Component
     public int currentDesIndex;
 
     private Sequence? flipAnim;
+    private bool shownForKeys;
 
     protected override void Start() => ShowDescription(animate: false);
+
+    // The device changes on an input event, but the card has no event of its own to hear it by:
+    // one comparison a frame, and the text is only made again when the device's kind changes.
+    protected override void Update()
+    {
+        if (IsKeysOrPad() != shownForKeys) ShowDescription(animate: false);
+    }
+
+    private bool IsKeysOrPad() => World.Input.LastDevice != InputDevice.Pointer;
 
     public void FlipDescription()
     {
@@ -47,7 +61,10 @@ public sealed class TutorialDescription : Component
             World.Log.Error("tutorial has no description " + currentDesIndex);
             return;
         }
-        var text = Helper.GD.services.Localization.Get(keys[currentDesIndex]);
+        shownForKeys = IsKeysOrPad();
+        string key = keys[currentDesIndex];
+        if (shownForKeys && TextTable.Entries.ContainsKey(key + "Keys")) key += "Keys";
+        var text = Helper.GD.services.Localization.Get(key);
         descriptionTx.Text = text;
         var lines = text.Split('\n');
         int shown = Math.Min(lines.Length, lineTxs.Length);

@@ -1,4 +1,5 @@
 using Velmora.Engine.Rendering;
+using Velmora.Persistence;
 using Velmora.Texts;
 using Xunit;
 
@@ -9,25 +10,29 @@ namespace Velmora.Tests.Accessibility;
 /// recommends 12 at 1280 × 800; 9 is its floor), on every screen of the tour, in every language,
 /// at the handheld's landscape window and the first portrait window. Sizes are the drawn ones:
 /// a text that shrinks to fit its box is judged after shrinking, with the shipped font's widths.
+/// The same at 125 % and 150 % ("Larger text"): every text stays in its box, so every panel stays
+/// as it is, inside the window.
 /// </summary>
 public class TextSizeTests
 {
     public const float MinPixels = 12f;
 
-    public static TheoryData<int, int, string> Windows()
+    /// <summary>Both windows, every language, at the normal text size and both larger ones.</summary>
+    public static TheoryData<int, int, string, float> Windows()
     {
-        var data = new TheoryData<int, int, string>();
-        foreach (var language in Localization.Languages)
-        {
-            data.Add(1280, 800, language);
-            data.Add(540, 960, language);
-        }
+        var data = new TheoryData<int, int, string, float>();
+        foreach (var scale in GameOptions.TextScales)
+            foreach (var language in Localization.Languages)
+            {
+                data.Add(1280, 800, language, scale);
+                data.Add(540, 960, language, scale);
+            }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void No_letter_is_drawn_below_twelve_pixels(int width, int height, string language)
+    public void No_letter_is_drawn_below_twelve_pixels(int width, int height, string language, float textScale)
     {
         var small = new List<string>();
         ScreenTour.Run(width, height, language, (screen, list, k) =>
@@ -40,13 +45,13 @@ public class TextSizeTests
                 float px = FontWidths.DrawnSize(cmd) * k;
                 if (px < MinPixels - 0.05f) small.Add($"{screen}: \"{cmd.Text.Replace('\n', ' ')}\" {px:F1} px");
             }
-        });
-        Assert.True(small.Count == 0, $"{width} × {height}, {language}: text below {MinPixels} px:\n" + string.Join('\n', small.Distinct()));
+        }, new GameOptions { textScale = textScale });
+        Assert.True(small.Count == 0, $"{width} × {height}, {language}, text at {textScale:P0}: text below {MinPixels} px:\n" + string.Join('\n', small.Distinct()));
     }
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void No_text_runs_out_of_its_box(int width, int height, string language)
+    public void No_text_runs_out_of_its_box(int width, int height, string language, float textScale)
     {
         var over = new List<string>();
         ScreenTour.Run(width, height, language, (screen, list, _) =>
@@ -59,7 +64,7 @@ public class TextSizeTests
                 // A little past the box is the box's own margin; more runs into its neighbours.
                 if (drawn > cmd.Size.X * 1.1f) over.Add($"{screen}: \"{cmd.Text.Replace('\n', ' ')}\" {drawn:F0} wide in a box of {cmd.Size.X:F0}");
             }
-        });
-        Assert.True(over.Count == 0, $"{width} × {height}, {language}: text wider than its box:\n" + string.Join('\n', over.Distinct()));
+        }, new GameOptions { textScale = textScale });
+        Assert.True(over.Count == 0, $"{width} × {height}, {language}, text at {textScale:P0}: text wider than its box:\n" + string.Join('\n', over.Distinct()));
     }
 }

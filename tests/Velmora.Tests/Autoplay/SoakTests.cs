@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using Velmora.Autoplay;
+using Velmora.Engine.Rendering;
+using Velmora.Scene;
 using Xunit;
 
 namespace Velmora.Tests.Autoplay;
@@ -87,6 +89,21 @@ public class SoakTests
         }
 
         Assert.Equal(Play(0), Play(3));
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 800)]
+    public void A_wide_window_side_by_side_plays_whole_games(int windowWidth, int windowHeight)
+    {
+        // The attract mode plays in the player's window: beside the board a piece over its tray
+        // slot lies in one of the board's rows, and the player must still be able to put it back.
+        using var session = new AutoplaySession(Careless(7));
+        var (w, h) = Layout.ScreenFor(windowWidth, windowHeight);
+        session.World.Screen = new ScreenInfo(w, h);
+        session.Host.RunFrame();
+        for (int g = 0; g < 12; g++) session.PlayGame();
+        Assert.Equal(12, session.Monitor.Games.Count);
     }
 
     [Fact]

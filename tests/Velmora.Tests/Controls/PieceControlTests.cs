@@ -240,6 +240,7 @@ public class PieceControlTests
         Assert.Equal(1, Control(g).Refusals);
         Assert.Same(g.Tray.GetBlockPresetByIndex(0), g.GP.currentSelectedPreset);
         Assert.Equal(InputHints.HintKind.TutorialCarry, hints.Shown);
+        Key(g, Velmora.Engine.Input.Key.Left); // lifted onto the scripted cell: moved off it
         Key(g, Velmora.Engine.Input.Key.Space); // fits, but not on the scripted cell: refused
         Assert.Equal(2, Control(g).Refusals);
         Assert.NotNull(g.GP.currentSelectedPreset);

@@ -1,3 +1,4 @@
+using Velmora.Autoplay;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Persistence;
@@ -249,5 +250,27 @@ public class StatsPanelTests
         g.Host.RunFor(0.6);
         Assert.False(panel.GameObject.ActiveSelf);
         Assert.True(g.GP.pausePanel.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_finished_games_line_in_the_history_offers_its_kept_replay()
+    {
+        using var session = new AutoplaySession(new AutoplayOptions { Seed = 3, Weights = PlannerWeights.Default with { BlunderRate = 0.5 } });
+        session.PlayGame();
+        var gp = session.Scene.GamePlay;
+        var id = gp.lastFinishedGame!.ReplayId;
+        Assert.NotNull(id);
+        var last = session.Scene.Statistics.Current.history[^1];
+        Assert.Equal(id, last.replay);
+
+        var panel = session.Scene.StatsPanel;
+        Assert.Null(panel.replayAct); // a headless host has no theater to watch it in
+        var watched = new List<string>();
+        panel.replayAct = watched.Add;
+        panel.Open();
+        panel.ShowPage(StatsPanel.Page.History);
+        Assert.True(panel.rows[0].replay.GameObject.ActiveSelf);
+        panel.rows[0].replay.Click();
+        Assert.Equal([id!], watched);
     }
 }
