@@ -42,6 +42,13 @@ public sealed class World : IDisposable
     public Scheduler Scheduler { get; }
     /// <summary>Work from other threads, run at the start of the next frame (the only thread-safe door into the world).</summary>
     public Inbox Inbox { get; }
+
+    private volatile int frameThread = -1;
+
+    /// <summary>The calling thread is the one that runs this world's frames (or no frame has run yet).</summary>
+    public bool IsOnFrameThread => frameThread is var t && (t == -1 || t == Environment.CurrentManagedThreadId);
+
+    internal void MarkFrameThread() => frameThread = Environment.CurrentManagedThreadId;
     public TweenManager Tweens { get; }
     public InputState Input { get; } = new();
     public GameRandom Random { get; }

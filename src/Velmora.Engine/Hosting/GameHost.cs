@@ -92,6 +92,7 @@ public abstract class GameHost : IDisposable
     {
         if (HasQuit) return;
         using var current = World.EnterCurrent();
+        World.MarkFrameThread();
         bool hadEvents = events.Count > 0 || World.Inbox.HasWork;
         World.Inbox.Drain();
         while (events.Count > 0)
