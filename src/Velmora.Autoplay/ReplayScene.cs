@@ -35,6 +35,8 @@ public sealed class ReplayScene : IAutoplayObserver
         isRotationOn = replay.RotationOnAtStart,
         isShowBuyNoAds = true,
         isBuyNoAds = true,
+        // The best shown is the recorded game's own end, so no "new best" of the throwaway record shows mid-game.
+        bestScore = replay.Score,
     };
 
     /// <summary>Offline services on the replay's own record and preferences, in memory.</summary>

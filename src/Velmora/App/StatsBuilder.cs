@@ -51,7 +51,8 @@ internal static class StatsBuilder
         panel.confirmBackdrop = Backdrop(ctx, "StatsResetBackdrop");
         panel.confirmObj = BuildResetConfirm(ctx, ctx.PopUps.Transform, panel);
         // A game's replay, while it is still kept: watched over the game, the panel waiting beneath.
-        panel.replayAct = id => gp.WatchReplay(id);
+        // A host with no theater (headless, the attract mode) offers none.
+        if (services.Theater is not null) panel.replayAct = id => gp.WatchReplay(id);
         panel.keptReplays = () => services.PlayFiles.List(ReplayLibrary.Folder, ".json")
             .Select(static name => Path.GetFileNameWithoutExtension(name)).ToHashSet(StringComparer.Ordinal);
         gp.pausePanel.statisticsAct = panel.Open;
@@ -158,7 +159,7 @@ internal static class StatsBuilder
     }
 
     // Columns of the history: date, mode, score, lines, length, seed, replay.
-    private static readonly (float X, float Width)[] Columns = [(-335, 200), (-160, 130), (-30, 120), (80, 90), (200, 140), (335, 120), (420, 56)];
+    private static readonly (float X, float Width)[] Columns = [(-335, 200), (-165, 120), (-40, 110), (65, 80), (180, 140), (320, 116), (420, 56)];
 
     private static GameObject BuildHistory(SceneContext ctx, Transform parent, StatsPanel panel)
     {

@@ -264,9 +264,13 @@ public class StatsPanelTests
         Assert.Equal(id, last.replay);
 
         var panel = session.Scene.StatsPanel;
+        Assert.Null(panel.replayAct); // a headless host has no theater to watch it in
+        var watched = new List<string>();
+        panel.replayAct = watched.Add;
         panel.Open();
         panel.ShowPage(StatsPanel.Page.History);
         Assert.True(panel.rows[0].replay.GameObject.ActiveSelf);
-        Assert.Equal(id, panel.rows[0].replayName);
+        panel.rows[0].replay.Click();
+        Assert.Equal([id!], watched);
     }
 }
