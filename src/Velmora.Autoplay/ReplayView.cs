@@ -142,6 +142,8 @@ public sealed class ReplayView
     /// <summary>The replay world's input for its next frame: the driver's pointer while the replay plays, nothing of the player's.</summary>
     public InputSample NextWorldInput()
     {
+        // The player reads the replay's world: it is current for this work, as for its frames.
+        using var current = world.EnterCurrent();
         bool down = false, up = false;
         if (Problem is null && !IsEnded && (!IsPaused || stopAfterMove >= 0))
         {
