@@ -176,9 +176,11 @@ public sealed class ReplayView
         }
         var gp = Scene.Scene.GamePlay;
         // The replay's coins are a stand-in (plenty, so turning never runs out): they are not shown.
+        // Nor is its pause button, which would answer nothing: the bar pauses a replay.
         if (!coinsHidden && gp.isInitCompleted)
         {
             gp.coinUnit.SetActive(false);
+            gp.topContainer.Find("PauseBtn")?.SetActive(false);
             coinsHidden = true;
         }
         // The end of a replay is the greyed board it ended on; its own result panel would only hide it.

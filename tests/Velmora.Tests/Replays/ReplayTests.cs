@@ -109,6 +109,9 @@ public class ReplayTests
             Run(host, view, 240);
             int before = view.Scene.Driver.MoveNumber;
             Assert.True(before > 0);
+            // The bar is the replay's controls: the game's pause button and coins are not shown over it.
+            Assert.False(view.Scene.Scene.GamePlay.topContainer.Find("PauseBtn")!.ActiveSelf);
+            Assert.False(view.Scene.Scene.GamePlay.coinUnit.ActiveSelf);
             view.TogglePause();
             Run(host, view, 240);
             Assert.Equal(before, view.Scene.Driver.MoveNumber);
