@@ -22,6 +22,7 @@ public class FrameBenchmarks
     {
         var world = new World(randomSeed: 7);
         host = new HeadlessHost(world);
+        world.MakeCurrent();
         score = FrameScene.Build(world);
         // Past first-frame work: starts, first tween values, buffers grown to size.
         host.RunFrames(120);

@@ -95,6 +95,7 @@ public class KeyBenchmarks
         };
         var world = new World(7);
         host = new HeadlessHost(world) { FrameSeconds = 1.0 / 60 };
+        world.MakeCurrent();
         gp = VelmoraGame.Build(world, services).GamePlay;
         host.RunFor(5); // the ads have loaded
         control = (PieceControl)gp.KeyPointer!;

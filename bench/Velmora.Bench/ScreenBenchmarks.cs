@@ -24,6 +24,7 @@ public class ScreenBenchmarks
     {
         var world = new World(randomSeed: 11);
         host = new HeadlessHost(world);
+        world.MakeCurrent();
         var services = LocalServices.Offline(new MemoryRecordStore { Stored = new PlayerData { isCompletedTutorial = true } }, new InMemoryPreferenceStore());
         var scene = VelmoraGame.Build(world, services);
         host.RunFrames(2);

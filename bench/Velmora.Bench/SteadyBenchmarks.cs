@@ -36,6 +36,7 @@ public class SteadyBenchmarks
         };
         var world = new World(7);
         host = new HeadlessHost(world) { FrameSeconds = 1.0 / 60 };
+        world.MakeCurrent();
         VelmoraGame.Build(world, services);
         // Past the start: the deal's grow-in, the first loads and their retries, buffers and pools grown.
         host.RunFor(30);

@@ -34,6 +34,8 @@ public sealed class AutoplaySession : IDisposable
         // Effects (shards, sweeps) draw from the engine's random, dealing from its own: changing an effect never changes a seeded game.
         World = new World(EffectSeed(options.Seed)) { RethrowComponentErrors = true };
         Host = new HeadlessHost(World) { FrameSeconds = options.FrameSeconds, HitAreasOnly = !options.DrawEveryFrame };
+        // The session's thread drives the world and reads it between frames (the player, the monitor).
+        World.MakeCurrent();
         Scene = VelmoraGame.Build(World, services);
         // Each game of the session takes the next seed of the session's own stream, so a game can be dealt again from its seed alone.
         var seeds = new DealRandom((ulong)(uint)options.Seed);

@@ -21,6 +21,7 @@ public static class ReplayCheck
     {
         var world = new World(1) { RethrowComponentErrors = true };
         using var host = new HeadlessHost(world) { FrameSeconds = 0.1, HitAreasOnly = true };
+        world.MakeCurrent(); // the check reads the world between its frames
         var scene = new ReplayScene(world, replay, ReplayScene.ServicesFor(replay), AutoplayPace.Fast);
         string? problem = null;
         try

@@ -74,8 +74,10 @@ public sealed class ReplayView
     public bool IsPaused { get; private set; }
     /// <summary>The player asked to leave: the host closes the view.</summary>
     public bool IsLeaving { get; private set; }
-    /// <summary>Why the replay stopped before its end, in words for the screen; null while it plays as recorded.</summary>
+    /// <summary>Why the replay stopped before its end (for the log and the tests); null while it plays as recorded.</summary>
     public string? Problem { get; private set; }
+    /// <summary>The move at which it stopped fitting.</summary>
+    public int ProblemMove { get; private set; }
     /// <summary>The replay ran to its end and ended as recorded.</summary>
     public bool IsEnded { get; private set; }
 
@@ -140,6 +142,8 @@ public sealed class ReplayView
     /// <summary>The replay world's input for its next frame: the driver's pointer while the replay plays, nothing of the player's.</summary>
     public InputSample NextWorldInput()
     {
+        // The player reads the replay's world: it is current for this work, as for its frames.
+        using var current = world.EnterCurrent();
         bool down = false, up = false;
         if (Problem is null && !IsEnded && (!IsPaused || stopAfterMove >= 0))
         {
@@ -160,6 +164,14 @@ public sealed class ReplayView
             {
                 Problem = Scene.EndProblem();
                 IsEnded = Problem is null;
+            }
+            if (Problem is not null)
+            {
+                ProblemMove = Math.Min(Scene.Driver.MoveNumber + 1, Math.Max(1, Scene.Replay.Moves.Count));
+                world.Log.Info("replay stopped: " + Problem);
+                // A piece in hand goes back where it came from; then nothing else happens.
+                up = held;
+                held = false;
             }
         }
         var gp = Scene.Scene.GamePlay;
@@ -184,7 +196,7 @@ public sealed class ReplayView
         shownMove = Scene.Driver.MoveNumber;
         var replay = Scene.Replay;
         string text;
-        if (Problem is not null) text = texts.Get("replayMismatch") + " " + Problem;
+        if (Problem is not null) text = string.Format(CultureInfo.InvariantCulture, texts.Get("replayMismatch"), ProblemMove);
         else if (note is not null) text = note;
         else
         {

@@ -28,7 +28,8 @@ internal static class ClearWarmup
     public static void Start(Action<string>? log)
     {
         var thread = new Thread(() => Run(log)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "clear warm-up" };
-        thread.Start();
+        // Its own world, made current by its own host: the live world must not flow into it.
+        thread.UnsafeStart();
     }
 
     private static void Run(Action<string>? log)

@@ -113,16 +113,19 @@ internal sealed class DesktopHost : GameHost
         World.Rumble = new RaylibRumble();
 
         long sceneStart = Stopwatch.GetTimestamp();
-        if (options.ArtSheet == "board") ArtSheet.BuildBoardSample(World);
-        else if (options.ArtSheet is not null) ArtSheet.Build(World);
-        else if (BuildScene is not null) BuildScene(World);
-        else
+        using (World.EnterCurrent())
         {
-            theater = new ReplayTheater(World);
-            var services = VelmoraGame.CreateDesktopServices(optionsStore) with { Theater = theater };
-            theater.LiveServices = services;
-            VelmoraGame.Build(World, services);
-            if (ReplayAtStart is { } replayFile) OpenReplayAtStart(replayFile);
+            if (options.ArtSheet == "board") ArtSheet.BuildBoardSample(World);
+            else if (options.ArtSheet is not null) ArtSheet.Build(World);
+            else if (BuildScene is not null) BuildScene(World);
+            else
+            {
+                theater = new ReplayTheater(World);
+                var services = VelmoraGame.CreateDesktopServices(optionsStore) with { Theater = theater };
+                theater.LiveServices = services;
+                VelmoraGame.Build(World, services);
+                if (ReplayAtStart is { } replayFile) OpenReplayAtStart(replayFile);
+            }
         }
 
         double sceneMs = Stopwatch.GetElapsedTime(sceneStart).TotalMilliseconds;
@@ -142,6 +145,9 @@ internal sealed class DesktopHost : GameHost
         double frameSeconds = 1.0 / refresh;
         while (true)
         {
+            // The window's frame is this whole turn of the loop (input, layout, the engine's frame, the
+            // drawing and what runs after it): the world is current for it, and not outside the loop.
+            using var current = World.EnterCurrent();
             // Still for two frames (the first lets the frame-time read-out say so): sleep until input,
             // a window change, the next deferred action or the repaint. Minimised, nothing is drawn, so
             // a still scene sleeps until input or a due action.
@@ -149,7 +155,7 @@ internal sealed class DesktopHost : GameHost
             if (waits && StillFrames >= 2 && frame > 0 && !shotPending)
             {
                 double due = minimised ? SecondsToNextDue : Math.Min(SecondsToNextDue, StillWait.RepaintSeconds - Stopwatch.GetElapsedTime(lastDraw).TotalSeconds);
-                StillWait.For(Math.Min(due, 3600), frameSeconds, focused, minimised, QuitRequested);
+                StillWait.For(Math.Min(due, 3600), frameSeconds, focused, minimised, QuitRequested, World.Inbox);
             }
             stats?.BeginWork();
             probe?.BeginWork(World.Time.Time);

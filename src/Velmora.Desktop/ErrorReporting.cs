@@ -18,7 +18,11 @@ internal static class ErrorReporting
             folder = Path.Combine(Path.GetTempPath(), "velmora");
         }
         // The log is meant to be sent on as it is, so the build settings' values never reach it.
-        var log = new ErrorLogFile(folder, redact: text => CrashReport.Redact(text, GameData.instance?.services.Settings));
+        var log = new ErrorLogFile(folder, redact: text =>
+        {
+            // A line may come from outside a frame or from another thread: the settings are the world's.
+            using (world.EnterCurrent()) return CrashReport.Redact(text, GameData.instance?.services.Settings);
+        });
         world.Log.ErrorSink = log.Write;
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {

@@ -42,8 +42,11 @@ else if (AttractMode.IsRequested) AttractMode.Attach(host);
 // A quit signal ends the run like closing the window; an error that escapes a frame leaves a crash report.
 using var signals = QuitSignals.Register();
 host.QuitRequested = () => signals.IsRequested;
-int exitCode = CrashReport.RunGuarded(host, host.Run, () => DataFolder.Resolve(), () => GameData.instance?.services.Settings,
-    line => errorLog.Write(line));
+// The world is current only around its frames: the crash report enters it to read the settings.
+int exitCode = CrashReport.RunGuarded(host, host.Run, () => DataFolder.Resolve(), () =>
+{
+    using (world.EnterCurrent()) return GameData.instance?.services.Settings;
+}, line => errorLog.Write(line));
 signals.QuitFinished();
 errorLog.Flush();
 return exitCode != 0 ? exitCode : signals.ExitCode ?? 0;

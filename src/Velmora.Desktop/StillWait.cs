@@ -23,6 +23,7 @@ internal static class StillWait
         TimeUp,
         Input,
         Window,
+        Posted,
     }
 
     /// <param name="seconds">How long to wait at most.</param>
@@ -30,7 +31,8 @@ internal static class StillWait
     /// <param name="focused">The window's focus before the wait; a change ends it.</param>
     /// <param name="minimised">Whether it was minimised or hidden; a change ends it.</param>
     /// <param name="quitRequested">A quit signal ends it.</param>
-    public static Outcome For(double seconds, double pollSeconds, bool focused, bool minimised, Func<bool>? quitRequested)
+    /// <param name="inbox">Work posted from another thread ends it, so the next frame runs it.</param>
+    public static Outcome For(double seconds, double pollSeconds, bool focused, bool minimised, Func<bool>? quitRequested, Engine.Scheduling.Inbox? inbox = null)
     {
         long start = Stopwatch.GetTimestamp();
         while (true)
@@ -44,6 +46,7 @@ internal static class StillWait
             bool nowMinimised = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
             if (nowMinimised != minimised || (Raylib.IsWindowFocused() && !nowMinimised) != focused) return Outcome.Window;
             if (InputMapper.InputArrived()) return Outcome.Input;
+            if (inbox is { HasWork: true }) return Outcome.Posted;
         }
     }
 }

@@ -15,6 +15,7 @@ public sealed class EngineFixture : IDisposable
         World = new World(randomSeed: 1234) { RethrowComponentErrors = rethrowComponentErrors };
         World.Log.Sink = Log.Add;
         Host = new HeadlessHost(World) { FrameSeconds = frameSeconds };
+        World.MakeCurrent(); // the test looks into its world between frames
     }
 
     public World World { get; }

@@ -39,6 +39,7 @@ public sealed class GameFixture : IDisposable
         if (configure is not null) services = configure(services);
         World = new World(seed) { RethrowComponentErrors = true };
         Host = new HeadlessHost(World);
+        World.MakeCurrent(); // the test looks into its world between frames
         Audio = new RecordingAudio();
         World.Audio = Audio;
         Scene = VelmoraGame.Build(World, services);

@@ -31,6 +31,7 @@ public sealed class World : IDisposable
     {
         Random = new GameRandom(randomSeed);
         Scheduler = new Scheduler(this);
+        Inbox = new Inbox(this);
         Tweens = new TweenManager(this);
         Ui = new EventSystem(this);
         Physics = new PhysicsWorld(this);
@@ -39,6 +40,15 @@ public sealed class World : IDisposable
 
     public GameTime Time { get; } = new();
     public Scheduler Scheduler { get; }
+    /// <summary>Work from other threads, run at the start of the next frame (the only thread-safe door into the world).</summary>
+    public Inbox Inbox { get; }
+
+    private volatile int frameThread = -1;
+
+    /// <summary>The calling thread is the one that runs this world's frames (or no frame has run yet).</summary>
+    public bool IsOnFrameThread => frameThread is var t && (t == -1 || t == Environment.CurrentManagedThreadId);
+
+    internal void MarkFrameThread() => frameThread = Environment.CurrentManagedThreadId;
     public TweenManager Tweens { get; }
     public InputState Input { get; } = new();
     public GameRandom Random { get; }

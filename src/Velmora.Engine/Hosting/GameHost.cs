@@ -22,8 +22,9 @@ public abstract class GameHost : IDisposable
     {
         World = world;
         builder = new DrawListBuilder(world);
-        // The flow that makes a host is the one that drives it (and, in tests, looks into it between frames).
-        world.MakeCurrent();
+        // Making a host does not make its world current: the world is current around its frames and
+        // its disposal only. A driver that looks into it between frames (a test, an autoplay session)
+        // says so with World.MakeCurrent or EnterCurrent.
     }
 
     public World World { get; }
@@ -91,7 +92,9 @@ public abstract class GameHost : IDisposable
     {
         if (HasQuit) return;
         using var current = World.EnterCurrent();
-        bool hadEvents = events.Count > 0;
+        World.MarkFrameThread();
+        bool hadEvents = events.Count > 0 || World.Inbox.HasWork;
+        World.Inbox.Drain();
         while (events.Count > 0)
         {
             switch (events.Dequeue())

@@ -97,7 +97,7 @@ internal static class ScreenBuilder
         panel.soundBtnObj = Switch(t, "SoundSwitch", new Vector2(controlX, y), panel.SoundBtnClick);
 
         y -= 135;
-        CardLabel(ctx, t, "VolumeTx", "volume", new Vector2(-85, y), new Vector2(230, 80), 46, CardMuted, TextAlign.Left).ShrinkToFit = true;
+        CardLabel(ctx, t, "VolumeTx", "volume", new Vector2(-95, y), new Vector2(210, 80), 46, CardMuted, TextAlign.Left).ShrinkToFit = true;
         options.volumeSlider = VolumeSlider(t, new Vector2(190, y), out options.volumeMutedMark);
 
         // The two kinds of sound, each on top of the master volume.
@@ -114,7 +114,9 @@ internal static class ScreenBuilder
 
         y -= 135;
         LetterBadge(t, "LanguageIcon", new Vector2(badgeX, y), "Aa", Theme.Green);
-        CardLabel(ctx, t, "LanguageTx", "language", new Vector2(labelX, y), labelBox, 56, CardInk, TextAlign.Left).ShrinkToFit = true;
+        // Rows with a chooser end their label before its first button, larger text too.
+        var chooserLabelBox = new Vector2(270, 90);
+        CardLabel(ctx, t, "LanguageTx", "language", new Vector2(labelX - 25, y), chooserLabelBox, 56, CardInk, TextAlign.Left).ShrinkToFit = true;
         // The chooser keeps the card's margin on the right, as the badges do on the left.
         const float chooserX = controlX - 12;
         SceneKit.Button(t, "PrevLanguageBtn", new Vector2(chooserX - 118, y), new Vector2(76, 76), Theme.ButtonBlue,
@@ -136,7 +138,7 @@ internal static class ScreenBuilder
 
         y -= 135;
         LetterBadge(t, "TextSizeIcon", new Vector2(badgeX, y), "A+", Theme.ButtonBlue);
-        CardLabel(ctx, t, "TextSizeTx", "textSize", new Vector2(labelX, y), labelBox, 46, CardInk, TextAlign.Left).ShrinkToFit = true;
+        CardLabel(ctx, t, "TextSizeTx", "textSize", new Vector2(labelX - 25, y), chooserLabelBox, 46, CardInk, TextAlign.Left).ShrinkToFit = true;
         SceneKit.Button(t, "SmallerTextBtn", new Vector2(chooserX - 118, y), new Vector2(76, 76), Theme.ButtonBlue,
             options.SmallerTextBtnClick, caption: "<", captionSize: 52, background: Sprites.Circle);
         SceneKit.Button(t, "LargerTextBtn", new Vector2(chooserX + 118, y), new Vector2(76, 76), Theme.ButtonBlue,
@@ -149,13 +151,13 @@ internal static class ScreenBuilder
             panel.ControlsBtnClick, null, "controls", 54);
 
         SceneKit.Image(t, "Divider", Sprites.White, new Vector2(0, -455), new Vector2(700, 4), CardWell);
-        var resume = FaceButton(ctx, t, "ResumeBtn", new Vector2(0, -560), new Vector2(600, 150), Theme.Green,
+        var resume = FaceButton(ctx, t, "ResumeBtn", new Vector2(0, -550), new Vector2(600, 140), Theme.Green,
             panel.ResumeBtnClick, Sprites.IconPlay, "resume");
-        FaceButton(ctx, t, "RestartBtn", new Vector2(-130, -725), new Vector2(440, 150), Theme.ButtonBlue,
+        FaceButton(ctx, t, "RestartBtn", new Vector2(-130, -700), new Vector2(440, 140), Theme.ButtonBlue,
             panel.RestartBtnClick, Sprites.IconRestart, "restart");
-        StatisticsButton(t, new Vector2(235, -725), new Vector2(250, 150), panel.StatisticsBtnClick);
+        StatisticsButton(t, new Vector2(235, -700), new Vector2(250, 140), panel.StatisticsBtnClick);
         // Small, so a player can say which build they have when reporting a problem.
-        SceneKit.Label(t, "VersionTx", "v" + VelmoraGame.Version, new Vector2(0, -818), new Vector2(400, 40), 32, CardMuted);
+        SceneKit.Label(t, "VersionTx", "v" + VelmoraGame.Version, new Vector2(0, -805), new Vector2(400, 40), 32, CardMuted);
         var keys = root.AddComponent<PanelKeys>();
         keys.confirmButton = resume;
         keys.cancelButton = resume;

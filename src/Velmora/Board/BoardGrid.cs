@@ -2,7 +2,6 @@ using System.Numerics;
 using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
-using Velmora.Host;
 using Velmora.Rules;
 
 namespace Velmora.Board;
@@ -170,7 +169,7 @@ public sealed class BoardGrid(GamePlay gp)
         var piece = gp.currentSelectedPreset;
         if (piece is null) return;
         // The shadows are one neutral sprite; with colour-blind marks on they carry the piece's mark.
-        var sprites = Helper.GD.tileSprites;
+        var sprites = gp.Host.tileSprites;
         var mark = sprites.Length > 0 ? sprites[Math.Clamp(piece.colorType, 0, sprites.Length - 1)].Mark : null;
         foreach (var t in piece.tileBlocksArr)
             PlaceShadow(GamePlay.CellCenter(gp.currentSeletedBlockPos.x + t.column, gp.currentSeletedBlockPos.y + t.row), mark);

@@ -19,17 +19,17 @@ public sealed class EconomyFlow(GamePlay gp)
     /// <summary>The coin balance; at 0 the rotation mode switches itself off in the next frame.</summary>
     public int CurrentCoinNum
     {
-        get => Helper.GD.playerData.coinNum;
+        get => gp.Host.playerData.coinNum;
         set
         {
-            var pd = Helper.GD.playerData;
+            var pd = gp.Host.playerData;
             if (value <= 0)
             {
                 pd.coinNum = 0;
                 Helper.DW(0f, () =>
                 {
                     // A coin that arrived in the meantime (a chest landing in the same frame) keeps the mode on.
-                    if (gp.blockTray.isRotationOn && Helper.GD.playerData.coinNum <= 0) gp.blockTray.OnRotationBtnClick();
+                    if (gp.blockTray.isRotationOn && gp.Host.playerData.coinNum <= 0) gp.blockTray.OnRotationBtnClick();
                 });
             }
             else pd.coinNum = value;
@@ -63,7 +63,7 @@ public sealed class EconomyFlow(GamePlay gp)
     /// <summary>The coin a turned piece cost flies from the counter down onto the middle of its tiles, where it was placed.</summary>
     public void ShowCoinSpent(BlockPreset piece)
     {
-        if (gp.coinSpentEffect is not { } effect || Helper.GD.coinIconObj is not { } icon) return;
+        if (gp.coinSpentEffect is not { } effect || gp.Host.coinIconObj is not { } icon) return;
         var sum = piece.originalBlock.Transform.Position;
         foreach (var t in piece.tileBlocksArr) sum += t.Transform.Position;
         var to = effect.CanvasPointOf(new Vector2(sum.X, sum.Y) / piece.TileCount);
@@ -88,7 +88,7 @@ public sealed class EconomyFlow(GamePlay gp)
     public void CoinRewardedBtnClick()
     {
         if (gp.currentGameState != GameState.Playing) return;
-        var ads = Helper.GD.adMediationManager;
+        var ads = gp.Host.adMediationManager;
         if (ads is null || !ads.IsRewardedReady()) return;
         ads.ShowRewarded(CoinRewarded);
     }
@@ -96,7 +96,7 @@ public sealed class EconomyFlow(GamePlay gp)
     /// <summary>The free-coin button's reward, run when the video has closed.</summary>
     public void CoinRewarded()
     {
-        var gd = Helper.GD;
+        var gd = gp.Host;
         var from = gp.coinRewardedBtn.Transform.Position;
         gp.coinRewardedBtn.GameObject.SetActive(false);
         void Pay()
@@ -114,7 +114,7 @@ public sealed class EconomyFlow(GamePlay gp)
     public void OpenShopBtnClick()
     {
         if (gp.currentGameState != GameState.Playing || isShopSwitching) return;
-        if (Helper.GD.purchaser is not { } purchaser || !purchaser.IsInitialized()) return;
+        if (gp.Host.purchaser is not { } purchaser || !purchaser.IsInitialized()) return;
         gp.PutBackHeldPiece(); // a key can open the shop mid-drag: nothing may be dropped under it
         gp.currentGameState = GameState.Pause;
         isShopSwitching = true;
@@ -134,14 +134,14 @@ public sealed class EconomyFlow(GamePlay gp)
             isShopSwitching = false;
             gp.shopPanel.GameObject.SetActive(false);
             gp.currentGameState = GameState.Playing;
-            gp.coinNumTx.SetNumber(Helper.GD.playerData.coinNum);
+            gp.coinNumTx.SetNumber(gp.Host.playerData.coinNum);
         });
     }
 
     /// <summary>Buys the ad removal; <paramref name="sucAct"/> runs once the delivery has been applied.</summary>
     public void BuyNoAds(Action? sucAct)
     {
-        var gd = Helper.GD;
+        var gd = gp.Host;
         if (gd.purchaser is not { } purchaser) return;
         gd.loadingIcon?.SetActive(true);
         purchaser.purchaseSucceedAct = () =>
@@ -165,7 +165,7 @@ public sealed class EconomyFlow(GamePlay gp)
         BuyNoAds(() =>
         {
             BuyNoAdsPanelCloseBtn();
-            Helper.GD.loadingIcon?.SetActive(false);
+            gp.Host.loadingIcon?.SetActive(false);
         });
     }
 
@@ -179,9 +179,9 @@ public sealed class EconomyFlow(GamePlay gp)
     /// <summary>Pays a chest's coins once they have landed on the counter.</summary>
     public void PayCoins(int addCoinNum)
     {
-        Helper.GD.PlaySound(SoundNames.Coin, -1f, false);
+        gp.Host.PlaySound(SoundNames.Coin, -1f, false);
         gp.ShowCoinNumTx("+" + addCoinNum);
-        gp.CurrentCoinNum = Helper.GD.playerData.coinNum + addCoinNum;
+        gp.CurrentCoinNum = gp.Host.playerData.coinNum + addCoinNum;
         gp.statistics?.CoinsEarned(addCoinNum);
     }
 

@@ -17,7 +17,7 @@ public sealed class GameFlow(GamePlay gp)
 {
     public void Init()
     {
-        var gd = Helper.GD;
+        var gd = gp.Host;
         var pd = gd.playerData;
         // A restored game deals on from its seed when its side file was written with this very record.
         bool restoring = pd.isCompletedTutorial && pd.tileDataForSavesList.Count > 0;
@@ -69,7 +69,7 @@ public sealed class GameFlow(GamePlay gp)
             var tile = gp.tileBlockTemplate.Instantiate(gp.blockStage.Transform);
             tile.column = cell.column;
             tile.row = cell.row;
-            tile.colorType = Math.Clamp(cell.colorType, 0, Helper.GD.tileSprites.Length - 1);
+            tile.colorType = Math.Clamp(cell.colorType, 0, gp.Host.tileSprites.Length - 1);
             tile.SwitchColor(tile.colorType);
             gp.blocksDic[GamePlay.CellKey(cell.column, cell.row)] = tile;
             tile.Transform.LocalPosition = GamePlay.CellCenter(cell.column, cell.row);
@@ -78,7 +78,7 @@ public sealed class GameFlow(GamePlay gp)
 
     public void StartGame()
     {
-        var gd = Helper.GD;
+        var gd = gp.Host;
         gp.currentScoreTx.SetNumber(gd.currentScore);
         gp.bestScoreTx.SetNumber(gd.playerData.bestScore);
         Helper.RequestBanner();
@@ -93,7 +93,7 @@ public sealed class GameFlow(GamePlay gp)
     /// <summary>Ends the game when no piece in hand fits anywhere, unless turning or parking can still help.</summary>
     public void CheckIsGameOver()
     {
-        if (!Helper.GD.playerData.isCompletedTutorial) return;
+        if (!gp.Host.playerData.isCompletedTutorial) return;
         if (gp.currentGameState == GameState.GameOver) return; // a game ends once
         // The search as the pieces lie also colours them, so it runs first and always.
         if (gp.CheckAllBlockPresetsIsFitToStage(null, false).Count > 0) return;
@@ -115,7 +115,7 @@ public sealed class GameFlow(GamePlay gp)
 
     private void GameOver()
     {
-        var gd = Helper.GD;
+        var gd = gp.Host;
         gp.noMoreMovesTag.GameObject.SetActive(true);
         gd.PlaySound(SoundNames.NoMoreMove, 2f, false);
         gp.currentGameState = GameState.GameOver;
@@ -159,7 +159,7 @@ public sealed class GameFlow(GamePlay gp)
 
     public void ShowGameOverPanel()
     {
-        var gd = Helper.GD;
+        var gd = gp.Host;
         uint n = gd.playerData.lvCompleteTime;
         if (n is 2 or 5 or 20) RequestReview();
         else if (!gd.playerData.isBuyNoAds && n >= 3) gd.adMediationManager?.ShowInterstitial(static () => { });
@@ -172,7 +172,7 @@ public sealed class GameFlow(GamePlay gp)
     public void RestartGame(GameSeed? seed)
     {
         // A game left from the pause panel ends here; after a game over this finds none.
-        gp.statistics?.GameEnded(Helper.GD.currentScore);
+        gp.statistics?.GameEnded(gp.Host.currentScore);
         gp.HideMoveHand();
         ClosePanelsOfGame();
         ClearBlocks();
@@ -186,10 +186,10 @@ public sealed class GameFlow(GamePlay gp)
         else gp.BeginGame(GameMode.Classic, seed ?? gp.seedSource());
         gp.blockTray.AddBlockPresets();
         gp.blockTray.RefreshRotationIcon();
-        Helper.GD.currentScore = 0;
+        gp.Host.currentScore = 0;
         StartGame();
         if (gp.currentMode == GameMode.Daily) gp.bestScoreTx.SetNumber(gp.BestOfGame);
-        else Helper.GD.playerData.isShowBest = false;
+        else gp.Host.playerData.isShowBest = false;
     }
 
     /// <summary>No pop-up of a game survives into the next one (the lose panel's close takes the backdrop); play resumes once it has gone.</summary>
@@ -231,7 +231,7 @@ public sealed class GameFlow(GamePlay gp)
     /// <summary>Asks the review service for a flow and launches it; a failed request ends silently.</summary>
     private void RequestReview()
     {
-        var review = Helper.GD.services.Review;
+        var review = gp.Host.services.Review;
         if (review is null) return;
         review.RequestReviewFlow(info =>
         {
@@ -245,7 +245,7 @@ public sealed class GameFlow(GamePlay gp)
         gp.twinkleImg.Color = new Color(0, 0, 0, 0);
         gp.twinkleImg.GameObject.SetActive(true);
         // Reduced motion keeps the timing (the switch still happens at 0.3 s) without the blackout.
-        float depth = Helper.GD.services.Options.Current.isReducedMotionOn ? 0f : 1f;
+        float depth = gp.Host.services.Options.Current.isReducedMotionOn ? 0f : 1f;
         gp.World.Tweens.Sequence(gp.twinkleImg.GameObject)
             .Append(gp.twinkleImg.FadeTo(depth, 0.3))
             .AppendCallback(() => middleAct?.Invoke())

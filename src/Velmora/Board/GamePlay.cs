@@ -29,6 +29,9 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
 {
     public const float BLOCK_WIDTH = TileBlock.BLOCK_WIDTH;
 
+    /// <summary>The host of this game's world (the record, the score, sounds, deferred actions), reached through the world and not the current one.</summary>
+    public GameData Host => GameData.Of(World);
+
     // Board
     public (int x, int y) stageSize;
     public BoardTileDictionary blocksDic = null!;
@@ -99,14 +102,14 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
         deal.Begin(mode, seed, day);
         placementsThisGame = 0;
         // The scripted first game is no game to replay.
-        recorder.Begin(mode, seed, day, blockTray.isRotationOn, known: Helper.GD.playerData.isCompletedTutorial);
+        recorder.Begin(mode, seed, day, blockTray.isRotationOn, known: Host.playerData.isCompletedTutorial);
     }
 
     /// <summary>The moves of the game being played, from its first deal.</summary>
     public readonly ReplayRecorder recorder = new();
     private ReplayLibrary? replayLibrary;
     /// <summary>The replays kept in the data folder (the last 20 and the best 5); history and statistics open them by id.</summary>
-    public ReplayLibrary Replays => replayLibrary ??= new ReplayLibrary(Helper.GD.services.PlayFiles);
+    public ReplayLibrary Replays => replayLibrary ??= new ReplayLibrary(Host.services.PlayFiles);
 
     /// <summary>Shows a line for a few seconds (a replay that cannot be played); set by the scene's builder.</summary>
     public Notice? notice;
@@ -128,7 +131,7 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
     /// <summary>Watches a replay read from anywhere (the command line, an exported file).</summary>
     public bool WatchReplay(Replay replay)
     {
-        if (Helper.GD.services.Theater is not { } theater) return false;
+        if (Host.services.Theater is not { } theater) return false;
         PutBackHeldPiece();
         theater.Play(replay);
         return true;
@@ -166,11 +169,11 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
     /// board the drop under way leaves once the tiles of <see cref="needClearBlockList"/> are gone.
     /// </summary>
     public bool WouldEndGame(bool afterClear) =>
-        Helper.GD.playerData.isCompletedTutorial && currentGameState != GameState.GameOver && grid.Verdict(afterClear) == HandVerdict.GameOver;
+        Host.playerData.isCompletedTutorial && currentGameState != GameState.GameOver && grid.Verdict(afterClear) == HandVerdict.GameOver;
 
     internal void AnnounceFinished(int score)
     {
-        var finishedUtc = Helper.GD.services.Clock.LocalNow.ToUniversalTime();
+        var finishedUtc = Host.services.Clock.LocalNow.ToUniversalTime();
         string? replayId = null;
         if (recorder.IsKnown)
         {
@@ -432,7 +435,7 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
 
     void IGameInProgress.WriteOwnFiles(PlayerData record)
     {
-        var files = Helper.GD.services.PlayFiles;
+        var files = Host.services.PlayFiles;
         if (record.tileDataForSavesList.Count > 0)
         {
             var classic = daily.ClassicWaiting;

@@ -53,7 +53,7 @@ public sealed class LineScoring(GamePlay gp)
     public DropOutcome Outcome(BlockPreset piece, bool coinSpent, bool handEmptied, bool fromHold, bool gameOver)
     {
         int lines = gp.needClearBlockList.Count / 10;
-        int points = Helper.GD.playerData.isCompletedTutorial ? Points.ForDrop(piece.TileCount, lines) : 0;
+        int points = gp.Host.playerData.isCompletedTutorial ? Points.ForDrop(piece.TileCount, lines) : 0;
         return new DropOutcome(piece.TileCount, lines, points, coinSpent, handEmptied, fromHold, gameOver);
     }
 
@@ -67,7 +67,7 @@ public sealed class LineScoring(GamePlay gp)
     private void PlayClearFeel(BlockPreset piece, in DropOutcome drop)
     {
         if (drop.Lines == 0) return;
-        var gd = Helper.GD;
+        var gd = gp.Host;
         if (drop.IsCombo)
         {
             gd.Vibrate(isNope: true);
@@ -91,7 +91,7 @@ public sealed class LineScoring(GamePlay gp)
     private void PlayClear(BlockPreset piece, in DropOutcome drop)
     {
         if (drop.Lines == 0) return;
-        var gd = Helper.GD;
+        var gd = gp.Host;
         gd.PlaySound(SoundNames.GemBurst, -1f, false);
         // A tile where a full row crosses a full column is listed once per line; it counts twice
         // for the points but bursts once, at the delay of the direction that visited it last.
@@ -123,7 +123,7 @@ public sealed class LineScoring(GamePlay gp)
     public void NewBest()
     {
         PlayNotice(gp.newBestTx, killRunning: false);
-        Helper.GD.PlaySound(SoundNames.Best, -1f, false);
+        gp.Host.PlaySound(SoundNames.Best, -1f, false);
     }
 
     private readonly Dictionary<Label, (Vector3 Position, float Width)> noticeRests = new();
@@ -210,7 +210,7 @@ public sealed class LineScoring(GamePlay gp)
 
     private void BurstTile(TileBlock tile)
     {
-        var gd = Helper.GD;
+        var gd = gp.Host;
         if (!tile.GameObject.Exists) return;
         if (gd.fragments.Length > 0)
         {
@@ -268,7 +268,7 @@ public sealed class LineScoring(GamePlay gp)
 
     public void AddScore(int scoreToAdd)
     {
-        var gd = Helper.GD;
+        var gd = gp.Host;
         float from = gd.currentScore;
         gd.currentScore += scoreToAdd;
         // The daily deal has its own best of the day, kept apart from the record, and fills no chest.
@@ -296,7 +296,7 @@ public sealed class LineScoring(GamePlay gp)
 
     public void AddChestBarProgress(int score)
     {
-        var pd = Helper.GD.playerData;
+        var pd = gp.Host.playerData;
         pd.chestBarProgress += score / 600f;
         gp.chestBar.SetProgress(pd.chestBarProgress, true);
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Velmora.Board.Pieces;
 using Velmora.Engine.Input;
 using Velmora.Engine.Tweening;
-using Velmora.Host;
 using Velmora.Scene;
 
 namespace Velmora.Board;
@@ -130,7 +129,7 @@ public sealed class TurnLoop(GamePlay gp)
         bool paidTurn = gp.blockTray.isRotationOn && piece.IsTurnedByPlayer;
         if (paidTurn)
         {
-            gp.CurrentCoinNum = Helper.GD.playerData.coinNum - 1;
+            gp.CurrentCoinNum = gp.Host.playerData.coinNum - 1;
             gp.ShowCoinNumTx("-1");
         }
         if (fromHold) gp.holdingFrame.holdingBlockPreset = null;
@@ -153,7 +152,7 @@ public sealed class TurnLoop(GamePlay gp)
         {
             piece.Transform.SetParent(gp.holdingFrame.Transform, worldPositionStays: true);
             piece.LocalMoveTo(Vector3.Zero, 0.15);
-            piece.ScaleTo(Helper.GD.blockPresetInTrayScale, 0.1);
+            piece.ScaleTo(gp.Host.blockPresetInTrayScale, 0.1);
             piece.originalPos = Vector3.Zero;
             piece.CancelSelected();
             gp.recorder.Park(SlotCode(gp.currentSelectedTrayIndex), piece.index, piece.fixedRotateIndex, piece.rotateIndex);
@@ -174,7 +173,7 @@ public sealed class TurnLoop(GamePlay gp)
     {
         PlaySound(SoundNames.BlockPresetMove);
         piece.LocalMoveTo(piece.originalPos, 0.15);
-        piece.ScaleTo(Helper.GD.blockPresetInTrayScale, 0.1);
+        piece.ScaleTo(gp.Host.blockPresetInTrayScale, 0.1);
         piece.CancelSelected();
         piece.isDraging = false;
         gp.blockTray.RefreshRotationIcon();
@@ -264,7 +263,7 @@ public sealed class TurnLoop(GamePlay gp)
             .SetLoops(-1);
     }
 
-    private void PlaySound(string name) => Helper.GD.PlaySound(name, 2f, false);
+    private void PlaySound(string name) => gp.Host.PlaySound(name, 2f, false);
 
     // The turn loop's −1 for the hold slot is 3 in saves and replays.
     private static int SlotCode(int trayIndex) => trayIndex < 0 ? 3 : trayIndex;

@@ -74,11 +74,11 @@ public sealed class TutorialRunner(GamePlay gp) : ITurnGate
         /* TUTORIAL_COMPLETE_STEP */ new([TutorialOp.Complete]),
     ];
 
-    private static bool IsDone => Helper.GD.playerData.isCompletedTutorial;
+    private bool IsDone => gp.Host.playerData.isCompletedTutorial;
 
     public bool IsOpen => IsDone;
 
-    public bool MayPark => IsDone || Helper.GD.currentTutorialIndex == PARK_STEP;
+    public bool MayPark => IsDone || gp.Host.currentTutorialIndex == PARK_STEP;
 
     public bool MayPlace(BlockPreset piece, (int x, int y) anchor)
     {
@@ -105,13 +105,13 @@ public sealed class TutorialRunner(GamePlay gp) : ITurnGate
 
     public void Parked()
     {
-        if (!IsDone && Helper.GD.currentTutorialIndex == PARK_STEP) TutorialWorks();
+        if (!IsDone && gp.Host.currentTutorialIndex == PARK_STEP) TutorialWorks();
     }
 
     /// <summary>Runs the step numbered <see cref="GameData.currentTutorialIndex"/>, then moves the number on.</summary>
     public void TutorialWorks()
     {
-        var gd = Helper.GD;
+        var gd = gp.Host;
         int step = gd.currentTutorialIndex;
         // Past the table: a transition's delayed call that outlived a skip, which must do nothing.
         if ((uint)step < (uint)TutorialSteps.Length)
@@ -146,7 +146,7 @@ public sealed class TutorialRunner(GamePlay gp) : ITurnGate
     /// <summary>Jumps straight to the end of the tutorial, keeping a parked piece for the game that follows.</summary>
     public void TutorialSkipBtnClick()
     {
-        var gd = Helper.GD;
+        var gd = gp.Host;
         if (gd.playerData.isCompletedTutorial) return;
         if (gp.currentGameState != GameState.Playing) return;
         // The pointer that would press the button is busy with a piece; a piece in hand must not vanish under it.
@@ -290,7 +290,7 @@ public sealed class TutorialRunner(GamePlay gp) : ITurnGate
     /// <summary>Marks the tutorial done and starts a normal game behind the completion pop-up.</summary>
     private void CompleteTutorial()
     {
-        var pd = Helper.GD.playerData;
+        var pd = gp.Host.playerData;
         SetTutorialControls(false);
         gp.OpenPopUp(gp.tutorialCompletePanel.GameObject, true);
         pd.isCompletedTutorial = true;

@@ -16,6 +16,13 @@ public sealed class GameData : Component
     /// <summary>The current world's host (see <see cref="World.Current"/>).</summary>
     public static GameData? instance => HostState.Current?.gameData;
 
+    /// <summary>
+    /// The host of <paramref name="world"/>: how a component or a part reaches it through its own
+    /// world, whichever world is current (the static <see cref="instance"/> reads the current one).
+    /// </summary>
+    public static GameData Of(World world) =>
+        world.State<HostState>().gameData ?? throw new InvalidOperationException("the world has no host");
+
     /// <summary>A full-screen ad is on screen (or closed less than 3 s ago), in the current world.</summary>
     public static bool isShowingAd
     {

@@ -56,4 +56,43 @@ public class CurrentWorldTests
         });
         Assert.Equal(0, wrong);
     }
+
+    [Fact]
+    public async Task Making_a_host_leaves_the_current_world_alone_and_work_started_from_it_sees_none_of_it()
+    {
+        var before = World.Current;
+        var world = new World(1);
+        using var host = new Velmora.Engine.Hosting.HeadlessHost(world);
+        Assert.Same(before, World.Current);
+        Assert.NotSame(world, await Task.Run(() => World.Current));
+        World? inFrame = null;
+        using (world.EnterCurrent()) world.CreateObject("P").AddComponent<Probe>().OnUpdate = _ => inFrame = World.Current;
+        host.RunFrames(1);
+        Assert.Same(world, inFrame);
+        Assert.Same(before, World.Current);
+    }
+
+    [Fact]
+    public void Work_posted_from_other_threads_runs_at_the_next_frame_start_on_the_frame_thread()
+    {
+        using var fx = new EngineFixture(rethrowComponentErrors: false);
+        var ran = new List<(int order, int thread, World? current)>();
+        var frameThread = Environment.CurrentManagedThreadId;
+        var posters = Enumerable.Range(0, 4).Select(k => new Thread(() =>
+        {
+            for (int i = 0; i < 100; i++) fx.World.Inbox.Post(() => ran.Add((k, Environment.CurrentManagedThreadId, World.Current)));
+        })).ToArray();
+        foreach (var t in posters) t.Start();
+        foreach (var t in posters) t.Join();
+        fx.World.Inbox.Post(() => throw new InvalidOperationException("a failing callback"));
+        Assert.Empty(ran); // nothing runs until a frame does
+        Assert.True(fx.World.Inbox.HasWork);
+
+        fx.Host.RunFrames(1);
+        Assert.Equal(400, ran.Count);
+        Assert.All(ran, r => Assert.Equal(frameThread, r.thread));
+        Assert.All(ran, r => Assert.Same(fx.World, r.current));
+        Assert.Contains(fx.Errors, e => e.Contains("a failing callback", StringComparison.Ordinal));
+        Assert.False(fx.World.Inbox.HasWork);
+    }
 }

@@ -21,6 +21,7 @@ public class MultiImageButtonTests
         public Rig()
         {
             Host = new HeadlessHost(World);
+            World.MakeCurrent();
             var canvas = World.CreateObject("Canvas").AddComponent<Canvas>();
             Face = new GameObject("Face", canvas.Transform).AddComponent<Image>();
             Face.Size = new Vector2(400, 120);

@@ -13,6 +13,7 @@ public class SparkTests
     {
         using var world = new World(3);
         using var host = new HeadlessHost(world);
+        world.MakeCurrent();
         var root = world.CreateObject("Spark");
         var systems = new ParticleSystem[2];
         for (int i = 0; i < systems.Length; i++)

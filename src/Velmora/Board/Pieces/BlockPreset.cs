@@ -149,7 +149,7 @@ public sealed class BlockPreset : Component
         originalBlock.Transform.LocalScale = lifted;
         float yP = Transform.Position.Y;
         float yB = bottomBlock.Transform.Position.Y;
-        float yM = Helper.GD.blockPresetMovePoint?.Transform.Position.Y ?? yP;
+        float yM = GameData.Of(World).blockPresetMovePoint?.Transform.Position.Y ?? yP;
         // The move point is set by the tray's row; a piece resting in the hold slot measures from there too.
         if (Transform.Parent?.GameObject.GetComponent<HoldingFrame>() is { tray: { } tray } hold)
             yM += hold.Transform.Position.Y - tray.Position.Y;

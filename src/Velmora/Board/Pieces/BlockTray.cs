@@ -35,7 +35,7 @@ public sealed class BlockTray : Component
 
     public void Init()
     {
-        var pd = Helper.GD.playerData;
+        var pd = GameData.Of(World).playerData;
         if (!pd.isCompletedTutorial) BlockTrayTutorialWork();
         else
         {
@@ -77,14 +77,14 @@ public sealed class BlockTray : Component
 
     private static void GrowIn(BlockPreset piece, float delay, double duration)
     {
-        float scale = Helper.GD.blockPresetInTrayScale;
+        float scale = GameData.Of(piece.World).blockPresetInTrayScale;
         Helper.DW(delay, () =>
         {
             if (piece.GameObject.Exists && !piece.isSelected) piece.ScaleTo(scale, duration, Ease.OutBack);
         });
     }
 
-    public void AddBlockPresetsFromSaveData() => AddBlockPresetsFrom(Helper.GD.playerData.blockPresetDataList);
+    public void AddBlockPresetsFromSaveData() => AddBlockPresetsFrom(GameData.Of(World).playerData.blockPresetDataList);
 
     /// <summary>Recreates saved pieces in the tray and the hold slot (slot 3), as <see cref="AddBlockPresetsFromSaveData"/> does for the record's.</summary>
     public void AddBlockPresetsFrom(IEnumerable<BlockPresetData> saved)
@@ -146,7 +146,7 @@ public sealed class BlockTray : Component
     public void RemoveBlockPreset(int selectedIndex)
     {
         blockPresetDic.Remove(selectedIndex);
-        if (blockPresetDic.Count == 0 && Helper.GD.playerData.isCompletedTutorial) AddBlockPresets();
+        if (blockPresetDic.Count == 0 && GameData.Of(World).playerData.isCompletedTutorial) AddBlockPresets();
     }
 
     public void ClearBlockPresets()
@@ -158,7 +158,7 @@ public sealed class BlockTray : Component
     public void OnRotationBtnClick()
     {
         if (!table.IsPlaying || !table.IsRotationAllowed) return;
-        if (Helper.GD.playerData.coinNum > 0 || isRotationOn)
+        if (GameData.Of(World).playerData.coinNum > 0 || isRotationOn)
         {
             SwitchRotationMode();
             table.RotationSwitchedByPlayer();
@@ -179,7 +179,7 @@ public sealed class BlockTray : Component
             .Append(icon.Transform.RotateZBy(-360f, 0.5))
             .AppendCallback(() =>
             {
-                var gd = Helper.GD;
+                var gd = GameData.Of(World);
                 icon.Material = isRotationOn ? gd.spriteDefaultMaterial : gd.spriteGreyScaleMaterial;
                 icon.Color = new Color(1, 1, 1, isRotationOn ? 1f : 0.8f);
             });
@@ -256,7 +256,7 @@ public sealed class BlockTray : Component
             piece.Transform.LocalPosition = new Vector3(slot * BLOCK_TRAY_DIS, 0, 0);
             blockPresetDic[slot] = piece;
             piece.originalPos = piece.Transform.LocalPosition;
-            float scale = Helper.GD.blockPresetInTrayScale;
+            float scale = GameData.Of(World).blockPresetInTrayScale;
             Helper.DW(i * 0.1f, () =>
             {
                 // Through the piece's own scale slot, and not once lifted: a grab keeps it at full size.

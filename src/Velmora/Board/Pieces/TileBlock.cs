@@ -24,7 +24,7 @@ public sealed class TileBlock : Component
 
     public void SwitchColor(int colorType)
     {
-        var sprites = Helper.GD.tileSprites;
+        var sprites = GameData.Of(World).tileSprites;
         sp.Sprite = sprites[Math.Clamp(colorType, 0, sprites.Length - 1)];
         sp.Overlay = null;
         tempColortype = colorType;
@@ -37,13 +37,13 @@ public sealed class TileBlock : Component
     public void HighLight(int colorType)
     {
         SwitchColor(colorType);
-        sp.Overlay = Helper.GD.clearPatternSprite;
+        sp.Overlay = GameData.Of(World).clearPatternSprite;
     }
 
     public void CancelHighLight() => SwitchColor(colorType);
 
     public void TurnColor(bool isGrey) =>
-        sp.Material = isGrey ? Helper.GD.spriteGreyScaleMaterial : Helper.GD.spriteDefaultMaterial;
+        sp.Material = isGrey ? GameData.Of(World).spriteGreyScaleMaterial : GameData.Of(World).spriteDefaultMaterial;
 
     /// <summary>Keeps the face upright after its parent turned a quarter clockwise.</summary>
     public void RotateSP()

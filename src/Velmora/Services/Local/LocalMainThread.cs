@@ -5,7 +5,8 @@ namespace Velmora.Services.Local;
 /// <summary>
 /// How the local service stand-ins call back: on the game's main thread, through the world's
 /// deferred actions in real time, never inside the call that started the work. Work posted before
-/// the scene exists waits for it.
+/// the scene exists waits for it; work posted from another thread (a platform's own callback thread)
+/// enters through the world's inbox and is scheduled at the start of the next frame.
 /// </summary>
 public sealed class LocalMainThread
 {
@@ -17,25 +18,44 @@ public sealed class LocalMainThread
 
     public void Attach(World target)
     {
-        world = target;
-        foreach (var (delay, action, withState, state) in early)
+        lock (early)
         {
-            if (action is not null) target.Scheduler.After(delay, action, realTime: true);
-            else target.Scheduler.After(delay, withState!, state!, realTime: true);
+            world = target;
+            foreach (var (delay, action, withState, state) in early)
+            {
+                if (action is not null) target.Scheduler.After(delay, action, realTime: true);
+                else target.Scheduler.After(delay, withState!, state!, realTime: true);
+            }
+            early.Clear();
         }
-        early.Clear();
     }
 
     public void Post(double delaySeconds, Action action)
     {
-        if (world is null) early.Add((delaySeconds, action, null, null));
-        else world.Scheduler.After(delaySeconds, action, realTime: true);
+        lock (early)
+        {
+            if (world is null) early.Add((delaySeconds, action, null, null));
+            else if (world.IsOnFrameThread) world.Scheduler.After(delaySeconds, action, realTime: true);
+            else
+            {
+                var target = world;
+                target.Inbox.Post(() => target.Scheduler.After(delaySeconds, action, realTime: true));
+            }
+        }
     }
 
     /// <summary>As <see cref="Post(double, Action)"/>, handing <paramref name="state"/> to one kept action: work that repeats (a load retried) leaves no garbage.</summary>
     public void Post(double delaySeconds, Action<object> action, object state)
     {
-        if (world is null) early.Add((delaySeconds, null, action, state));
-        else world.Scheduler.After(delaySeconds, action, state, realTime: true);
+        lock (early)
+        {
+            if (world is null) early.Add((delaySeconds, null, action, state));
+            else if (world.IsOnFrameThread) world.Scheduler.After(delaySeconds, action, state, realTime: true);
+            else
+            {
+                var target = world;
+                target.Inbox.Post(() => target.Scheduler.After(delaySeconds, action, state, realTime: true));
+            }
+        }
     }
 }
