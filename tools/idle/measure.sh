@@ -15,7 +15,6 @@ pids=()
 cleanup() {
   for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done
   wait 2>/dev/null || true
-  [[ -n "${KEEP_LOG:-}" ]] && cp "$work/game.log" "$KEEP_LOG"
   rm -rf "$work"
 }
 trap cleanup EXIT
@@ -57,7 +56,7 @@ mkdir -p "$work/data"
 VELMORA_DATA_DIR="$work/data" VELMORA_WINDOW=540x960 dotnet "$game" >"$work/game.log" 2>&1 &
 gpid=$!
 pids+=($gpid)
-for _ in $(seq 100); do grep -q '^ready' "$work/game.log" && break; sleep 0.2; done
+for _ in $(seq 100); do grep -qs '^ready' "$work/game.log" && break; sleep 0.2; done
 gwin=$(window_of $gpid)
 dotnet "$bare" "$work/dump/quads.tsv" "$work/dump/atlas.png" assets/fonts/Quicksand-Bold.ttf 100000 60 >/dev/null 2>&1 &
 bpid=$!
