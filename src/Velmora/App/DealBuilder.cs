@@ -54,6 +54,7 @@ internal static class DealBuilder
         {
             if (Helper.GP is { lastFinishedGame.ReplayId: { } id } gp) gp.WatchReplay(id);
         };
+        panel.modeButtonBesideWatchX = -115;
         Wire(ctx, panel.modeButtons, t, new Vector2(-115, -710), new Vector2(410, 110), panel.DailyBtnClick, panel.ClassicBtnClick, 50, icon: false);
     }
 

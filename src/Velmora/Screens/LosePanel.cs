@@ -26,6 +26,8 @@ public sealed class LosePanel : Component
     /// <summary>Whether the game just finished left a replay to watch (handed in by the builder).</summary>
     public Func<bool>? hasReplay;
     public GameObject? watchBtnObj;
+    /// <summary>Where the daily and classic buttons stand while Watch is beside them.</summary>
+    public float modeButtonBesideWatchX;
     /// <summary>Shows the seed of the game just finished.</summary>
     public Label? seedTx;
     /// <summary>The best the game is measured against (the record's, or the daily deal's of its day); the record's when not handed in.</summary>
@@ -85,7 +87,16 @@ public sealed class LosePanel : Component
         }
         bestScoreTx.SetNumber(best);
         if (seedTx is not null) seedTx.Text = seedTextOfGame?.Invoke() ?? "";
-        watchBtnObj?.SetActive(hasReplay?.Invoke() ?? false);
+        bool watch = hasReplay?.Invoke() ?? false;
+        watchBtnObj?.SetActive(watch);
+        // Alone in its row the way to the other game stands in the middle; beside Watch, to its left.
+        float x = watch ? modeButtonBesideWatchX : 0f;
+        foreach (var button in (ReadOnlySpan<GameObject?>)[modeButtons.dailyBtnObj, modeButtons.classicBtnObj])
+        {
+            if (button is null) continue;
+            var at = button.Transform.LocalPosition;
+            button.Transform.LocalPosition = new Vector3(x, at.Y, at.Z);
+        }
     }
 
     public void DailyBtnClick()

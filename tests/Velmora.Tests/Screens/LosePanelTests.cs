@@ -1,3 +1,4 @@
+using Velmora.Autoplay;
 using Velmora.Scene;
 using Velmora.Screens;
 using Velmora.Tests.Board;
@@ -63,6 +64,33 @@ public class LosePanelTests
         Assert.True(panel.goodJobTxObj.ActiveSelf);
         Assert.Equal(0, g.Audio.Count(SoundNames.BestScore));
         Assert.Equal(0, g.Records.WriteCount);
+    }
+
+    [Fact]
+    public void The_daily_button_stands_in_the_middle_of_its_row_unless_watch_is_beside_it()
+    {
+        // A game that kept no replay: Watch is hidden and the row holds the daily button alone.
+        using (var g = new GameFixture(GameFixture.Veteran()))
+        {
+            var panel = g.GP.losePanel;
+            panel.hasReplay = static () => false;
+            g.Lay(Boards.Checkerboard());
+            g.SetTray(4, 2, 8);
+            g.GP.CheckIsGameOver();
+            g.Host.RunFor(3.1);
+            Assert.True(panel.GameObject.ActiveSelf);
+            Assert.False(panel.watchBtnObj!.ActiveSelf);
+            Assert.Equal(0f, panel.modeButtons.dailyBtnObj!.Transform.LocalPosition.X);
+        }
+
+        using var session = new AutoplaySession(new AutoplayOptions { Seed = 3, Weights = PlannerWeights.Default with { BlunderRate = 0.5 } });
+        session.Driver.Restarts = false;
+        session.PlayGame();
+        session.Host.RunFor(3.1);
+        var kept = session.Scene.GamePlay.losePanel;
+        Assert.True(kept.watchBtnObj!.ActiveSelf);
+        float daily = kept.modeButtons.dailyBtnObj!.Transform.LocalPosition.X, watch = kept.watchBtnObj.Transform.LocalPosition.X;
+        Assert.True(daily < 0 && watch > 0, $"daily at {daily}, Watch at {watch}");
     }
 
     [Fact]
