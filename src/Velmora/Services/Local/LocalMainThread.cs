@@ -36,11 +36,7 @@ public sealed class LocalMainThread
         {
             if (world is null) early.Add((delaySeconds, action, null, null));
             else if (world.IsOnFrameThread) world.Scheduler.After(delaySeconds, action, realTime: true);
-            else
-            {
-                var target = world;
-                target.Inbox.Post(() => target.Scheduler.After(delaySeconds, action, realTime: true));
-            }
+            else FromOtherThread(world, delaySeconds, action);
         }
     }
 
@@ -51,11 +47,15 @@ public sealed class LocalMainThread
         {
             if (world is null) early.Add((delaySeconds, null, action, state));
             else if (world.IsOnFrameThread) world.Scheduler.After(delaySeconds, action, state, realTime: true);
-            else
-            {
-                var target = world;
-                target.Inbox.Post(() => target.Scheduler.After(delaySeconds, action, state, realTime: true));
-            }
+            else FromOtherThread(world, delaySeconds, action, state);
         }
     }
+
+    // Apart from the posts above: a lambda's captures are allocated where its method begins, so the
+    // frame thread's path, taken every few seconds by the stand-ins' retries, would pay for them too.
+    private static void FromOtherThread(World target, double delaySeconds, Action action) =>
+        target.Inbox.Post(() => target.Scheduler.After(delaySeconds, action, realTime: true));
+
+    private static void FromOtherThread(World target, double delaySeconds, Action<object> action, object state) =>
+        target.Inbox.Post(() => target.Scheduler.After(delaySeconds, action, state, realTime: true));
 }
