@@ -32,7 +32,7 @@ public sealed class AdMediationManager : Component
     private IAdSdk? sdk;
     private ScheduleHandle showingAdTail;
 
-    private IAdSdk Sdk => sdk ??= Helper.GD.services.AdSdk;
+    private IAdSdk Sdk => sdk ??= GameData.Of(World).services.AdSdk;
 
     protected override void Start()
     {
@@ -42,7 +42,7 @@ public sealed class AdMediationManager : Component
         ads.SetDoNotSell(false);
         ads.SetVerboseLogging(false);
         ads.SdkInitialized += OnSdkInitialized;
-        ads.SetSdkKey(Helper.GD.services.Settings.AdSdkKey);
+        ads.SetSdkKey(GameData.Of(World).services.Settings.AdSdkKey);
         ads.InitializeSdk();
     }
 
@@ -200,7 +200,7 @@ public sealed class AdMediationManager : Component
         record.AdRevenueNetwork = adInfo.NetworkName;
         record.AdRevenueUnit = adInfo.AdUnitIdentifier;
         record.AdRevenuePlacement = adInfo.Placement;
-        Helper.GD.services.Attribution.TrackAdRevenue(record);
+        GameData.Of(World).services.Attribution.TrackAdRevenue(record);
         TrackAdRevenue(adInfo.Revenue);
     }
 

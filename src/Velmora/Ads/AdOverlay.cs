@@ -61,7 +61,7 @@ public sealed class AdOverlay : Component, IAdDisplay
 
     protected override void Awake()
     {
-        texts = Host.Helper.GD.services.Localization;
+        texts = Host.GameData.Of(World).services.Localization;
         texts.LanguageChanged += ReadTexts;
         ReadTexts();
         closeBtn.AddListener(CloseBtnClick);

@@ -25,14 +25,14 @@ public sealed class AppOpenAdController : Component
         get
         {
             if (appOpenAd is null || !appOpenAd.CanShowAd()) return false;
-            var pd = Helper.GD.playerData;
+            var pd = GameData.Of(World).playerData;
             return !pd.isBuyNoAds && !GameData.isShowingAd && pd.lvCompleteTime > 2;
         }
     }
 
     protected override void Awake()
     {
-        sdk = Helper.GD.services.AppOpenAdSdk;
+        sdk = GameData.Of(World).services.AppOpenAdSdk;
         sdk.AppStateChanged += OnAppStateChanged;
     }
 
@@ -140,7 +140,7 @@ public sealed class AppOpenAdController : Component
         var record = new AttributionAdRevenue(AttributionAdRevenue.SourceAppOpenNetwork);
         record.SetRevenue(revenue, adValue.CurrencyCode);
         if (appOpenAd is not null) record.AdRevenueNetwork = appOpenAd.GetResponseInfo()?.AdSourceName;
-        Helper.GD.services.Attribution.TrackAdRevenue(record);
+        GameData.Of(World).services.Attribution.TrackAdRevenue(record);
         AdMediationManager.TrackAdRevenue(revenue);
     }
 }

@@ -22,11 +22,11 @@ public sealed class GameSession : Component
     private IPlayClock clock = null!;
     private bool isStarted;
 
-    protected override void Awake() => clock = Helper.GD.services.Clock;
+    protected override void Awake() => clock = GameData.Of(World).services.Clock;
 
     protected override void Start()
     {
-        var services = Helper.GD.services;
+        var services = GameData.Of(World).services;
         isStarted = true;
         sessionStartTime = clock.LocalNow;
         var prefs = services.Preferences;
@@ -45,7 +45,7 @@ public sealed class GameSession : Component
     private void TriggerUniqueEvent()
     {
         eventTriggered = true;
-        var services = Helper.GD.services;
+        var services = GameData.Of(World).services;
         services.Preferences.SetInt(EventTriggeredKey, 1);
         services.Preferences.Save();
         services.Analytics.LogEvent("five_minutes");
@@ -87,7 +87,7 @@ public sealed class GameSession : Component
 
     private void StorePlayTime()
     {
-        var prefs = Helper.GD.services.Preferences;
+        var prefs = GameData.Of(World).services.Preferences;
         prefs.SetFloat(PlayTimeTracker.PLAY_TIME_KEY, (float)totalPlayTime);
         prefs.Save();
     }

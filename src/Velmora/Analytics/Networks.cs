@@ -12,7 +12,7 @@ public sealed class Networks : Component
 {
     protected override void Start()
     {
-        var services = Helper.GD.services;
+        var services = GameData.Of(World).services;
         StartAttribution(services);
         StartAnalytics(services.Analytics);
         StartSocial(services.Social);

@@ -20,11 +20,11 @@ public sealed class PlayTimeTracker : Component
 
     private bool isStarted;
 
-    protected override void Awake() => stopwatch = Helper.GD.services.Clock.CreateStopwatch();
+    protected override void Awake() => stopwatch = GameData.Of(World).services.Clock.CreateStopwatch();
 
     protected override void Start()
     {
-        var prefs = Helper.GD.services.Preferences;
+        var prefs = GameData.Of(World).services.Preferences;
         isStarted = true;
         totalPlayTime = prefs.GetFloat(PLAY_TIME_KEY, 0f);
         hasExceeded = prefs.GetInt(HAS_EXCEEDED_KEY, 0) == 1;
@@ -36,7 +36,7 @@ public sealed class PlayTimeTracker : Component
         if (hasExceeded) return;
         if (totalPlayTime + (float)stopwatch.ElapsedSeconds < RealPlayerSeconds) return;
         hasExceeded = true;
-        RealPlayerTracker.SendRealPlayer(Helper.GD.services);
+        RealPlayerTracker.SendRealPlayer(GameData.Of(World).services);
     }
 
     // Before its start the tracker has not read the stored total yet; writing then would wipe it.
@@ -44,7 +44,7 @@ public sealed class PlayTimeTracker : Component
     {
         if (hasExceeded || !isStarted) return;
         totalPlayTime += (float)stopwatch.ElapsedSeconds;
-        var prefs = Helper.GD.services.Preferences;
+        var prefs = GameData.Of(World).services.Preferences;
         prefs.SetFloat(PLAY_TIME_KEY, totalPlayTime);
         prefs.Save();
         stopwatch.Restart();

@@ -23,7 +23,7 @@ public sealed class RealPlayerTracker : Component
 
     protected override void Awake() => World.State<Milestone>().hasExceeded = false;
 
-    protected override void Start() => World.State<Milestone>().hasExceeded = Helper.GD.services.Preferences.GetInt(HAS_EXCEEDED_KEY, 0) == 1;
+    protected override void Start() => World.State<Milestone>().hasExceeded = GameData.Of(World).services.Preferences.GetInt(HAS_EXCEEDED_KEY, 0) == 1;
 
     protected override void OnDestroy() => World.State<Milestone>().hasExceeded = false;
 

@@ -136,13 +136,19 @@ public sealed class ControlsPage : Component
         status.Color = inkColor;
     }
 
-    /// <summary>A source as the player's language names it: Space, Enter and Shift are words (Shift short, for the slot); other keys and buttons are as marked.</summary>
+    /// <summary>
+    /// A source as the player's language names it: Space, Enter, Shift, the arrows and the pad's
+    /// cross are words (Shift short, for the slot); other keys and buttons are as marked on them.
+    /// </summary>
     private string Name(InputSource source, bool shift)
     {
         if (source.IsNone) return "-";
-        if (source.Kind == InputSourceKind.Pad) return InputMap.PadName(source.Pad);
+        if (source.Kind == InputSourceKind.Pad)
+            return source.Pad is PadButton.DpadUp or PadButton.DpadDown or PadButton.DpadLeft or PadButton.DpadRight
+                ? texts.Get("pad" + source.Pad) : InputMap.PadName(source.Pad);
         var key = source.Key;
-        string name = key is Key.Space or Key.Enter or Key.Shift ? texts.Get("key" + key) : InputMap.KeyName(key);
+        string name = key is Key.Space or Key.Enter or Key.Shift or Key.Left or Key.Right or Key.Up or Key.Down
+            ? texts.Get("key" + key) : InputMap.KeyName(key);
         return shift ? texts.Get("keyShiftShort") + "+" + name : name;
     }
 }

@@ -46,7 +46,7 @@ public sealed class InputHints : Component
         var input = World.Input;
         var device = input.LastDevice;
         var (kind, arg) = device == InputDevice.Pointer ? (HintKind.None, 0) : Decide();
-        var loc = Helper.GD.services.Localization;
+        var loc = GameData.Of(World).services.Localization;
         var key = (kind, arg, device, loc.Language, map.Version);
         LiftPanelLine(banner is { IsBannerVisible: true });
         if (key == shown) return;
@@ -81,7 +81,7 @@ public sealed class InputHints : Component
         var gp = gamePlay;
         if (focus is { IsModal: true }) return focus.Focused is null ? (HintKind.None, 0) : (HintKind.Panel, 0);
         bool lifted = gp.isHeldByKeys && gp.currentSelectedPreset is not null;
-        if (!Helper.GD.playerData.isCompletedTutorial)
+        if (!GameData.Of(World).playerData.isCompletedTutorial)
         {
             bool parking = gp.turnGate.MayPark;
             if (lifted) return (parking ? HintKind.TutorialPark : HintKind.TutorialCarry, 0);

@@ -194,7 +194,7 @@ public sealed class PieceControl : Component, ITurnPointer
     {
         Refusals++;
         // The sound a piece going back makes; no vibration, which the game keeps for cleared lines.
-        Helper.GD.PlaySound(SoundNames.BlockPresetMove, 2f, false);
+        GameData.Of(World).PlaySound(SoundNames.BlockPresetMove, 2f, false);
     }
 
     private static void PressButton(Button? button)
@@ -279,7 +279,7 @@ public sealed class PieceControl : Component, ITurnPointer
     private bool IsOfferedByTutorial(int which)
     {
         var gp = gamePlay;
-        if (Helper.GD.playerData.isCompletedTutorial) return true;
+        if (GameData.Of(World).playerData.isCompletedTutorial) return true;
         int expected = TutorialPieceSlot(gp);
         return expected < 0 || expected == which;
     }
@@ -289,7 +289,7 @@ public sealed class PieceControl : Component, ITurnPointer
     {
         if (gp.moveToHoldingFrameHitAnim is not { IsActive: true }) return -1;
         // The parking hint glides from the first tray piece; a scripted hand from its entry's source.
-        if (Helper.GD.currentTutorialIndex == TutorialRunner.PARK_STEP)
+        if (gp.Host.currentTutorialIndex == TutorialRunner.PARK_STEP)
             for (int k = 0; k < 3; k++)
                 if (gp.blockTray.GetBlockPresetByIndex(k) is not null) return k;
         int entry = gp.currentNeedMoveScriptIndex - 1;
@@ -320,7 +320,7 @@ public sealed class PieceControl : Component, ITurnPointer
     private (int x, int y) FirstCell(BlockPreset piece)
     {
         var gp = gamePlay;
-        if (!Helper.GD.playerData.isCompletedTutorial && TutorialScript.PutTarget(gp.currentNeedPutScriptIndex) is { column: >= 0 } target)
+        if (!GameData.Of(World).playerData.isCompletedTutorial && TutorialScript.PutTarget(gp.currentNeedPutScriptIndex) is { column: >= 0 } target)
         {
             anchor = (target.column - piece.originalBlock.column, target.row - piece.originalBlock.row);
             ClampAnchor(piece);

@@ -16,7 +16,7 @@ public sealed class VolumeKeys : Component
         var input = World.Input;
         bool down = input.WasKeyPressed(Key.Minus), up = input.WasKeyPressed(Key.Plus), mute = input.WasKeyPressed(Key.M);
         if (!down && !up && !mute) return;
-        var gd = Helper.GD;
+        var gd = GameData.Of(World);
         var store = gd.services.Options;
         if (mute) store.Change(static o => o.isMuted = !o.isMuted);
         if (down || up)

@@ -17,7 +17,7 @@ public sealed class BuyNoAdsPanel : Component
     {
         isClosing = false;
         if (isPriceShown) return;
-        if (Helper.GD.purchaser?.GetProduct(InAppPurchaseID.NO_ADS) is not { } product) return;
+        if (GameData.Of(World).purchaser?.GetProduct(InAppPurchaseID.NO_ADS) is not { } product) return;
         priceTx.Text = product.LocalizedPriceString;
         isPriceShown = true;
     }

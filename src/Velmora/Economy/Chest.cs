@@ -47,7 +47,7 @@ public sealed class Chest : Component
         chestOpenAnim.Enabled = true;
         Helper.DW(OPEN_DELAY_SECONDS, () =>
         {
-            var gd = Helper.GD;
+            var gd = GameData.Of(World);
             gd.PlaySound(SoundNames.ChestOpen, -1f, false);
             chestOpenObj.SetActive(true);
             foreach (var img in openImages) img.Color = Color.White;

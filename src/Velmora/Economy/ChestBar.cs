@@ -34,7 +34,7 @@ public sealed class ChestBar : Component
     /// <summary>1 while armed: the shown fraction passed 0.7 and the bar has not filled up since.</summary>
     public int barIndex;
 
-    protected override void Start() => SetProgress(Helper.GD.playerData.chestBarProgress, false);
+    protected override void Start() => SetProgress(GameData.Of(World).playerData.chestBarProgress, false);
 
     public void SetProgress(float val, bool isAnim)
     {

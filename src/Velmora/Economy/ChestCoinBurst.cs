@@ -79,7 +79,7 @@ public sealed class ChestCoinBurst : Component
     private void Land(int index)
     {
         coinImgs[index].GameObject.SetActive(false);
-        var gd = Helper.GD;
+        var gd = GameData.Of(World);
         gd.PlaySound(SoundNames.CoinRise[Math.Min(index, SoundNames.CoinRise.Length - 1)], -1f, false);
         Bump(counter, 1.22f);
         Bump(counterText, 1.12f + 0.04f * index);

@@ -55,7 +55,7 @@ public sealed class ChestOpenAnim : Component
         Kill();
         body.LocalScale = Vector3.One;
         body.LocalEulerZ = 0f;
-        isReducedMotion = Helper.GD.services.Options.Current.isReducedMotionOn;
+        isReducedMotion = GameData.Of(World).services.Options.Current.isReducedMotionOn;
         // Reduced motion: the chest swells without shaking.
         if (isReducedMotion)
             shake = World.Tweens.Sequence(body.GameObject).Append(body.ScaleTo(new Vector3(1.22f, 1.22f, 1f), 0.5).SetEase(Ease.OutQuad));

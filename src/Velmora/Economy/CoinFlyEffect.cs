@@ -82,7 +82,7 @@ public sealed class CoinFlyEffect : Component
         hideHandle.Cancel();
         Transform.Position = from;
         // Less motion: the coin travels without its sparks and lands without a twinkle.
-        isQuiet = Host.Helper.GD.services.Options.Current.isReducedMotionOn;
+        isQuiet = Host.GameData.Of(World).services.Options.Current.isReducedMotionOn;
         trail.PlayOnEnable = !isQuiet;
         GameObject.SetActive(false);
         GameObject.SetActive(true);
@@ -104,7 +104,7 @@ public sealed class CoinFlyEffect : Component
         coinImg.GameObject.SetActive(false);
         glowImg.GameObject.SetActive(false);
         if (!isQuiet) landBurst.Play();
-        if (landSound is not null) Host.Helper.GD.PlaySound(landSound, -1f, false);
+        if (landSound is not null) Host.GameData.Of(World).PlaySound(landSound, -1f, false);
         if (punchTarget is { GameObject.Exists: true } target)
         {
             target.LocalScale = Vector3.One;

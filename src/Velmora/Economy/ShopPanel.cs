@@ -38,7 +38,7 @@ public sealed class ShopPanel : Component
 
     protected override void OnEnable()
     {
-        var gd = Helper.GD;
+        var gd = GameData.Of(World);
         coinTx.SetNumber(gd.playerData.coinNum);
         RefreshForBuyAd();
         gd.adMediationManager?.RemoveBanner();
@@ -57,7 +57,7 @@ public sealed class ShopPanel : Component
     {
         // Esc leaves the shop, unless a purchase is waiting for the store.
         if (!World.Input.WasKeyPressed(Key.Escape)) return;
-        if (Helper.GD.loadingIcon is { ActiveSelf: true }) return;
+        if (GameData.Of(World).loadingIcon is { ActiveSelf: true }) return;
         closeAct?.Invoke();
     }
 
@@ -82,7 +82,7 @@ public sealed class ShopPanel : Component
 
     public void BuyCoinBtnClick(int index)
     {
-        var gd = Helper.GD;
+        var gd = GameData.Of(World);
         if (gd.purchaser is not { } purchaser || (uint)index >= (uint)iaps.Length) return;
         gd.loadingIcon?.SetActive(true);
         // The coins themselves are granted by the delivery; this is the purchase's show.
@@ -99,7 +99,7 @@ public sealed class ShopPanel : Component
 
     public void BuyNoAdsBtnClick()
     {
-        var gd = Helper.GD;
+        var gd = GameData.Of(World);
         buyNoAdsAct?.Invoke(() =>
         {
             gd.loadingIcon?.SetActive(false);
@@ -109,7 +109,7 @@ public sealed class ShopPanel : Component
 
     public void RewardedBtnClick()
     {
-        var ads = Helper.GD.adMediationManager;
+        var ads = GameData.Of(World).adMediationManager;
         if (ads is null || !ads.IsRewardedReady()) return;
         ads.ShowRewarded(RewardedCoin);
     }
@@ -117,7 +117,7 @@ public sealed class ShopPanel : Component
     /// <summary>The free coin's reward, run when the video has closed.</summary>
     public void RewardedCoin()
     {
-        Helper.GD.PlaySound(SoundNames.ChestOpen, 1f, false);
+        GameData.Of(World).PlaySound(SoundNames.ChestOpen, 1f, false);
         ShowBuyCoinEffect(coinProductIcons[0].GameObject, 1);
         freeCoinTakenAct?.Invoke();
     }
@@ -128,7 +128,7 @@ public sealed class ShopPanel : Component
     /// </summary>
     public void RestoreBtnClick()
     {
-        var gd = Helper.GD;
+        var gd = GameData.Of(World);
         if (gd.purchaser is not { } purchaser || !purchaser.IsInitialized()) return;
         gd.loadingIcon?.SetActive(true);
         purchaser.RestorePurchases(_ =>
@@ -141,7 +141,7 @@ public sealed class ShopPanel : Component
     /// <summary>Grants <paramref name="amoutToAdd"/> coins, saved at once, and flies them from <paramref name="startObj"/> to the shop's counter.</summary>
     public void ShowBuyCoinEffect(GameObject startObj, int amoutToAdd)
     {
-        var gd = Helper.GD;
+        var gd = GameData.Of(World);
         var pd = gd.playerData;
         pd.coinNum = (int)Math.Clamp((long)pd.coinNum + amoutToAdd, 0, int.MaxValue);
         gd.Saves.CoinsGranted();
@@ -162,7 +162,7 @@ public sealed class ShopPanel : Component
             buyCoinSucEffect.SetActive(false);
             buyCoinSucEffect.SetActive(true);
         }
-        var gd = Helper.GD;
+        var gd = GameData.Of(World);
         buyCoinProductEffectAnim = World.Tweens.Sequence(buyCoinSucEffect)
             .Append(buyCoinSucEffect.Transform.MoveTo(coinIcon.Transform.Position, BUY_COIN_FLY_SECONDS))
             .AppendCallback(() =>
@@ -175,7 +175,7 @@ public sealed class ShopPanel : Component
 
     public void RefreshForBuyAd()
     {
-        if (!Helper.GD.playerData.isBuyNoAds) return;
+        if (!GameData.Of(World).playerData.isBuyNoAds) return;
         // Shrinks from the bottom: the header side of the panel stays where it is.
         float top = shopBgImg.Transform.LocalPosition.Y + shopBgImg.Size.Y / 2f;
         shopBgImg.Size = new Vector2(shopBgImg.Size.X, BG_HEIGHT_WITHOUT_NO_ADS);

@@ -8,5 +8,5 @@ namespace Velmora.Scene;
 public sealed class ButtonSound : Component
 {
     protected override void Start() =>
-        GetComponent<Button>()?.AddListener(() => Helper.GD.PlaySound(SoundNames.Button, 2f, false));
+        GetComponent<Button>()?.AddListener(() => GameData.Of(World).PlaySound(SoundNames.Button, 2f, false));
 }

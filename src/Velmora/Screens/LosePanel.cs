@@ -57,7 +57,7 @@ public sealed class LosePanel : Component
     protected override void OnEnable()
     {
         isClosing = false;
-        var gd = Helper.GD;
+        var gd = GameData.Of(World);
         var pd = gd.playerData;
         scoreTx.SetNumber(gd.currentScore);
         int best = bestOfGame?.Invoke() ?? pd.bestScore;

@@ -16,7 +16,7 @@ public sealed class NewRecordPanel : Component
     protected override void OnEnable()
     {
         isClosing = false;
-        scoreTx.SetNumber(Helper.GD.playerData.bestScore);
+        scoreTx.SetNumber(GameData.Of(World).playerData.bestScore);
     }
 
     public void ContinueBtnClick()

@@ -17,7 +17,7 @@ public sealed class Notice : Component
     /// <summary>Shows the text of <paramref name="textKey"/> in the player's language.</summary>
     public void Show(string textKey)
     {
-        noticeTx.Text = Helper.GD.services.Localization.Get(textKey);
+        noticeTx.Text = GameData.Of(World).services.Localization.Get(textKey);
         noticeObj.SetActive(true);
         hide.Cancel();
         var obj = noticeObj;

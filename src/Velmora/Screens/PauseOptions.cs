@@ -31,7 +31,7 @@ public sealed class PauseOptions : Component
 
     protected override void Awake()
     {
-        store = Helper.GD.services.Options;
+        store = GameData.Of(World).services.Options;
         volumeSlider.StepSize = GameOptions.VolumeStep;
         volumeSlider.AddValueChangedListener(v => store.Change(o =>
         {
@@ -66,7 +66,7 @@ public sealed class PauseOptions : Component
 
     private void StepLanguage(int direction)
     {
-        var texts = Helper.GD.services.Localization;
+        var texts = GameData.Of(World).services.Localization;
         int count = Localization.Languages.Length;
         int index = Array.IndexOf(Localization.Languages, texts.Language);
         string next = Localization.Languages[((index + direction) % count + count) % count];
@@ -89,7 +89,7 @@ public sealed class PauseOptions : Component
         volumeMutedMark?.SetActive(o.isMuted);
         if (volumeSlider.Fill is { } fill) fill.Alpha = o.isMuted ? MutedFillAlpha : 1f;
         if (textSizeTx is not null) textSizeTx.Text = ((int)MathF.Round(o.textScale * 100)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
-        languageTx.Text = Localization.NameOf(Helper.GD.services.Localization.Language);
+        languageTx.Text = Localization.NameOf(GameData.Of(World).services.Localization.Language);
         ShowSwitch(colorBlindSwitch, o.isColorBlindOn, instantly);
         ShowSwitch(reducedMotionSwitch, o.isReducedMotionOn, instantly);
     }

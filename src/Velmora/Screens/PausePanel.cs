@@ -49,7 +49,7 @@ public sealed class PausePanel : Component
     protected override void OnEnable()
     {
         isClosing = false;
-        var gd = Helper.GD;
+        var gd = GameData.Of(World);
         ShowSoundSwitch(instantly: true);
         FlickBtnClick(vibraBtnObj, vibraIconObj, gd.playerData.isVibraOn, true);
         modeButtons.Show();
@@ -72,7 +72,7 @@ public sealed class PausePanel : Component
     /// <summary>Shows the Sound switch as heard or not; it slides only when that changed (a mute by key while the panel is open).</summary>
     public void ShowSoundSwitch(bool instantly)
     {
-        bool on = IsSoundHeard(Helper.GD);
+        bool on = IsSoundHeard(GameData.Of(World));
         if (!instantly && on == shownSoundOn) return;
         shownSoundOn = on;
         FlickBtnClick(soundBtnObj, soundIconObj, on, instantly);
@@ -97,7 +97,7 @@ public sealed class PausePanel : Component
 
     public void SoundBtnClick()
     {
-        var gd = Helper.GD;
+        var gd = GameData.Of(World);
         var pd = gd.playerData;
         var options = gd.services.Options;
         // Muted, the switch reads off: turning it on unmutes as well, so what it says is what is heard.
@@ -113,7 +113,7 @@ public sealed class PausePanel : Component
 
     public void VibraBtnClick()
     {
-        var pd = Helper.GD.playerData;
+        var pd = GameData.Of(World).playerData;
         pd.isVibraOn = !pd.isVibraOn;
         FlickBtnClick(vibraBtnObj, vibraIconObj, pd.isVibraOn, false);
     }
@@ -124,7 +124,7 @@ public sealed class PausePanel : Component
         if (isClosing || restartOfGame?.Invoke() is not { } restart) return;
         isClosing = true;
         restart(); // closes this panel with the others
-        var gd = Helper.GD;
+        var gd = GameData.Of(World);
         var pd = gd.playerData;
         pd.lvCompleteTime++;
         if (!pd.isBuyNoAds && pd.lvCompleteTime >= 3) gd.adMediationManager?.ShowInterstitial(static () => { });

@@ -35,7 +35,7 @@ public sealed class SaveNotice : Component
         bool progressLost = !recordStore.IsKeepingProgress;
         if (!progressLost && World.State<WriteFailures>().Count == 0) return;
         hasShown = true;
-        noticeTx.Text = Helper.GD.services.Localization.Get(progressLost ? "progressNotKept" : "filesNotKept");
+        noticeTx.Text = GameData.Of(World).services.Localization.Get(progressLost ? "progressNotKept" : "filesNotKept");
         noticeObj.SetActive(true);
         noticeBg.Alpha = 0f;
         noticeBg.FadeTo(BG_ALPHA, FADE_SECONDS);

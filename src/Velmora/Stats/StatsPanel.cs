@@ -229,12 +229,10 @@ public sealed class StatsPanel : Component
     private void ShowChart(PlayerStatistics s, StatsMode? mode)
     {
         chartScores.Clear();
-        int best = 0;
         foreach (var g in s.history)
             if (mode is null || g.mode == mode)
                 chartScores.Add(g.score);
-        best = mode is { } m ? s.For(m).bestScore : Math.Max(s.classic.bestScore, s.daily.bestScore);
-        chart.Show(chartScores, best);
+        chart.Show(chartScores, mode is { } m ? s.For(m).bestScore : Math.Max(s.classic.bestScore, s.daily.bestScore));
     }
 
     private void ShowHistory(PlayerStatistics s)

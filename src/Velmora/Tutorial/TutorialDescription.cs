@@ -64,7 +64,7 @@ public sealed class TutorialDescription : Component
         shownForKeys = IsKeysOrPad();
         string key = keys[currentDesIndex];
         if (shownForKeys && TextTable.Entries.ContainsKey(key + "Keys")) key += "Keys";
-        var text = Helper.GD.services.Localization.Get(key);
+        var text = GameData.Of(World).services.Localization.Get(key);
         descriptionTx.Text = text;
         var lines = text.Split('\n');
         int shown = Math.Min(lines.Length, lineTxs.Length);

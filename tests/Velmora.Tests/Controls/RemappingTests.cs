@@ -26,6 +26,28 @@ public class RemappingTests
         }
     }
 
+    [Theory]
+    [InlineData("en", "Left", "D-pad left")]
+    [InlineData("de", "Links", "Kreuz links")]
+    [InlineData("fr", "Gauche", "Croix gauche")]
+    [InlineData("es", "Izquierda", "Cruceta izq.")]
+    public void The_controls_page_names_the_arrows_and_the_pad_cross_in_the_players_language(string language, string leftKey, string leftPad)
+    {
+        using var g = new GameFixture(GameFixture.Veteran(), configure: s => s with
+        {
+            Options = OptionsStore.InMemory(),
+            Localization = new Localization(language) { SystemLanguage = language },
+        });
+        var page = g.World.GetRoot(0).GetComponent<ControlsPage>()!;
+        g.Host.PressKey(Key.Escape);
+        g.Host.RunFor(0.6);
+        g.GP.pausePanel.controlsAct!();
+        g.Host.RunFor(0.6);
+        int row = Array.IndexOf(InputMap.Bindable, InputAction.MoveLeft);
+        Assert.Equal(leftKey, page.slotTexts[row, 0].Text);
+        Assert.Equal(leftPad, page.slotTexts[row, InputMap.PadSlot].Text);
+    }
+
     [Fact]
     public void A_bound_slot_replaces_its_key_keeps_the_rest_and_a_shared_source_shows_as_a_conflict()
     {

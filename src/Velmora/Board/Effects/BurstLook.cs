@@ -54,7 +54,7 @@ public sealed class BurstLook : Component
     protected override void OnEnable()
     {
         startTime = Time.Time;
-        isReducedMotion = Helper.GD.services.Options.Current.isReducedMotionOn;
+        isReducedMotion = GameData.Of(World).services.Options.Current.isReducedMotionOn;
         if (glints is not null)
         {
             glints.StartColor = isReducedMotion ? Color.Clear : glintColor;

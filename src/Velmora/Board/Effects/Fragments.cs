@@ -45,7 +45,7 @@ public sealed class Fragments : Component
             float gravity = r.Range(1.0f, 1.5f);
             // Reduced motion: the shard fades where the tile was. The same random draws are made, so
             // everything else drawn from the engine's random comes out as it would have.
-            bool still = Host.Helper.GD?.services.Options.Current.isReducedMotionOn == true;
+            bool still = Host.GameData.Of(World)?.services.Options.Current.isReducedMotionOn == true;
             body.AddForce(still ? Vector2.Zero : new Vector2(dir.X, dir.Y) * (FORCE * step));
             body.AddTorque(still ? 0f : torque * step);
             body.GravityScale = still ? 0f : gravity;
@@ -54,7 +54,7 @@ public sealed class Fragments : Component
         float seconds = r.Range(0.8f, 1.5f);
         // With less motion the tile's own fade is the whole effect: a shard showing where it has just
         // faded would light the cell up again, a flash.
-        if (Host.Helper.GD?.services.Options.Current.isReducedMotionOn == true) sprite.Color = sprite.Color.WithAlpha(0f);
+        if (Host.GameData.Of(World)?.services.Options.Current.isReducedMotionOn == true) sprite.Color = sprite.Color.WithAlpha(0f);
         if (fade is null)
         {
             settle = Settle;
