@@ -129,7 +129,21 @@ public sealed class StatsPanel : Component
     {
         if (exportFolder is null) return;
         var names = StatisticsExport.ToFolder(exportFolder, recorder.Current, utcNow(), log);
-        statusTx.Text = names is null ? texts.Get("statsExportFailed") : texts.Get("statsExported") + "\n" + string.Join("  ", names);
+        statusTx.Text = names is null ? texts.Get("statsExportFailed") : texts.Get("statsExported") + "\n" + FileList(names);
+    }
+
+    /// <summary>
+    /// The exported files on one line short enough to read: their shared name once, then what each
+    /// adds to it ("statistics-TIME (.json, -figures.csv, -history.csv)"). Three whole names
+    /// side by side shrank to a size nobody could read.
+    /// </summary>
+    internal static string FileList(IReadOnlyList<string> names)
+    {
+        if (names.Count == 0) return "";
+        string stem = System.IO.Path.GetFileNameWithoutExtension(names[0]);
+        foreach (var name in names)
+            if (!name.StartsWith(stem, StringComparison.Ordinal)) return string.Join("  ", names);
+        return stem + " (" + string.Join(", ", names.Select(n => n[stem.Length..])) + ")";
     }
 
     public void ResetBtnClick()

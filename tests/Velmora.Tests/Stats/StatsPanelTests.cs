@@ -135,7 +135,12 @@ public class StatsPanelTests
         var json = Assert.Single(dir.Files("statistics-*.json"));
         Assert.True(StatisticsStore.TryParse(File.ReadAllText(json), out var exported, out _));
         Assert.Equal(1, exported.classic.games);
-        Assert.Contains("statistics-", panel.statusTx.Text);
+        // The panel names them all, at a size that can be read.
+        var stem = Path.GetFileNameWithoutExtension(json);
+        Assert.EndsWith("\n" + stem + " (.json, -figures.csv, -history.csv)", panel.statusTx.Text);
+        g.Host.RunFrame();
+        var status = g.Host.DrawList.AsSpan().ToArray().Single(c => c.Kind == DrawKind.Text && c.Text == panel.statusTx.Text);
+        Assert.True(Accessibility.FontWidths.DrawnSize(status) * 0.5f >= Accessibility.TextSizeTests.MinPixels, $"drawn at {Accessibility.FontWidths.DrawnSize(status) * 0.5f:F1} px");
     }
 
     [Fact]
