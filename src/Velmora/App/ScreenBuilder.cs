@@ -97,7 +97,7 @@ internal static class ScreenBuilder
         panel.soundBtnObj = Switch(t, "SoundSwitch", new Vector2(controlX, y), panel.SoundBtnClick);
 
         y -= 135;
-        CardLabel(ctx, t, "VolumeTx", "volume", new Vector2(-95, y), new Vector2(210, 80), 46, CardMuted, TextAlign.Left).ShrinkToFit = true;
+        CardLabel(ctx, t, "VolumeTx", "volume", new Vector2(-108, y), new Vector2(184, 80), 46, CardMuted, TextAlign.Left).ShrinkToFit = true;
         options.volumeSlider = VolumeSlider(t, new Vector2(190, y), out options.volumeMutedMark);
 
         // The two kinds of sound, each on top of the master volume.
@@ -123,7 +123,7 @@ internal static class ScreenBuilder
             options.PrevLanguageBtnClick, caption: "<", captionSize: 52, background: Sprites.Circle);
         SceneKit.Button(t, "NextLanguageBtn", new Vector2(chooserX + 118, y), new Vector2(76, 76), Theme.ButtonBlue,
             options.NextLanguageBtnClick, caption: ">", captionSize: 52, background: Sprites.Circle);
-        options.languageTx = SceneKit.Label(t, "LanguageNameTx", "", new Vector2(chooserX, y), new Vector2(160, 80), 40, CardInk);
+        options.languageTx = SceneKit.Label(t, "LanguageNameTx", "", new Vector2(chooserX, y), new Vector2(140, 80), 40, CardInk);
         options.languageTx.ShrinkToFit = true;
 
         y -= 135;
