@@ -172,6 +172,11 @@ internal sealed class RaylibRenderer : IDisposable
         var unit = measures.Measure(font, cmd.Face, text) / font.BaseSize;
         float boxWidth = cmd.Size.X * box.Scale;
         if (cmd.ShrinkToFit && unit.X * size > boxWidth && boxWidth > 0f) size = boxWidth / unit.X;
+        // Grown text stops at its box's height too (lines would spill over what is below), but never
+        // below its normal size: boxes drawn tight at the normal size keep their text as it was.
+        float normal = cmd.NormalFontSize * box.Scale;
+        float boxHeight = cmd.Size.Y * box.Scale;
+        if (size > normal && boxHeight > 0f && unit.Y * size > boxHeight) size = MathF.Max(normal, boxHeight / unit.Y);
         // A small window must not shrink text past legibility. The boost is judged at the text's rest
         // size, so a label that a tween grows from nothing still grows smoothly.
         float rest = cmd.RestFontSize * box.Scale;

@@ -35,6 +35,8 @@ public struct DrawCommand
     public bool KeepOnScreen;
     /// <summary>The text's size without its own scale (which tweens animate): what a minimum text size is judged by.</summary>
     public float RestFontSize;
+    /// <summary>The size the text has at the player's normal text size: larger text never shrinks below it.</summary>
+    public float NormalFontSize;
 }
 
 /// <summary>The frame's draw commands in order; the buffer is reused, so steady frames allocate nothing.</summary>
@@ -94,7 +96,7 @@ public sealed class DrawList
         && a.OutlineColor == b.OutlineColor && a.OutlineWidth == b.OutlineWidth && a.ShadowOffset == b.ShadowOffset
         && a.ShadowColor == b.ShadowColor && a.RimColor == b.RimColor && a.RimWidth == b.RimWidth
         && a.GlowColor == b.GlowColor && a.ShrinkToFit == b.ShrinkToFit && a.KeepOnScreen == b.KeepOnScreen
-        && a.RestFontSize == b.RestFontSize;
+        && a.RestFontSize == b.RestFontSize && a.NormalFontSize == b.NormalFontSize;
 
     internal ref DrawCommand Add()
     {

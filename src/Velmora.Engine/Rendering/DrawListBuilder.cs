@@ -131,7 +131,8 @@ public sealed class DrawListBuilder
         {
             cmd.Kind = DrawKind.Text;
             cmd.Text = label.Text;
-            cmd.FontSize = label.FontSize * scale.Y * pixelsPerUnit * world.TextScale;
+            cmd.NormalFontSize = label.FontSize * scale.Y * pixelsPerUnit;
+            cmd.FontSize = cmd.NormalFontSize * world.TextScale;
             cmd.Align = label.Align;
             cmd.Face = label.Face;
             cmd.OutlineColor = label.OutlineColor;
@@ -142,7 +143,7 @@ public sealed class DrawListBuilder
             cmd.RimColor = label.RimColor;
             cmd.RimWidth = label.RimWidth * scale.Y * pixelsPerUnit;
             cmd.GlowColor = label.GlowColor;
-            // Larger text grows until its box is full, never past it: the layout stays as it is.
+            // Larger text grows until its box is full, across and down, never past it: the layout stays as it is.
             cmd.ShrinkToFit = label.ShrinkToFit || world.TextScale > 1f;
             cmd.KeepOnScreen = label.KeepOnScreen;
             cmd.RestFontSize = label.FontSize * MathF.Abs(label.Transform.Parent?.LossyScale.Y ?? 1f) * pixelsPerUnit * world.TextScale;
