@@ -222,7 +222,7 @@ public sealed class LineScoring(GamePlay gp)
         }
         float angle = tile.Transform.LocalEulerZ % 360f;
         tile.Transform.LocalEulerZ = angle < 0 ? angle + 360f : angle; // spin the short way to 90°
-        clearedTiles ??= new ClearedTileFade.Pool(gp.World);
+        clearedTiles ??= new ClearedTileFade.Pool(gp.World, gp.blockTray.Pool);
         clearedTiles.Play(tile);
     }
 
@@ -266,6 +266,11 @@ public sealed class LineScoring(GamePlay gp)
         burstPool.Push(fx);
     }
 
+    // The score's count-up: one tween, played again from the old score at each drop (the one before
+    // it ended there), so a drop allocates nothing for it.
+    private FloatTween? countUp;
+    private bool countUpClassic;
+
     public void AddScore(int scoreToAdd)
     {
         var gd = gp.Host;
@@ -274,21 +279,27 @@ public sealed class LineScoring(GamePlay gp)
         // The daily deal has its own best of the day, kept apart from the record, and fills no chest.
         bool classic = gp.currentMode == GameMode.Classic;
         if (classic && gd.playerData.bestScore < gd.currentScore) gd.playerData.bestScore = gd.currentScore;
-        gp.World.Tweens.Float(from, gd.currentScore, 0.3, x =>
-        {
-            int v = (int)MathF.Round(x, MidpointRounding.ToEven);
-            gp.currentScoreTx.SetNumber(v);
-            if (v > ParseShownBest())
-            {
-                gp.bestScoreTx.Text = gp.currentScoreTx.Text;
-                if (classic && !gd.playerData.isShowBest)
-                {
-                    gd.playerData.isShowBest = true;
-                    NewBest();
-                }
-            }
-        }, gp.GameObject);
+        countUpClassic = classic;
+        if (countUp is null) countUp = gp.World.Tweens.To(static () => 0f, ShowCountedScore, gd.currentScore, 0.3, gp.GameObject);
+        else gp.World.Tweens.Restart(countUp.SetEnd(gd.currentScore));
+        countUp.From(from);
         if (classic) AddChestBarProgress(scoreToAdd);
+    }
+
+    private void ShowCountedScore(float x)
+    {
+        var gd = gp.Host;
+        int v = (int)MathF.Round(x, MidpointRounding.ToEven);
+        gp.currentScoreTx.SetNumber(v);
+        if (v > ParseShownBest())
+        {
+            gp.bestScoreTx.Text = gp.currentScoreTx.Text;
+            if (countUpClassic && !gd.playerData.isShowBest)
+            {
+                gd.playerData.isShowBest = true;
+                NewBest();
+            }
+        }
     }
 
     private int ParseShownBest() =>

@@ -140,7 +140,7 @@ public sealed class TurnLoop(GamePlay gp)
         gp.scoring.ScoreDrop(piece, drop);
         gp.AnnounceDrop(drop);
         PlaySound(SoundNames.PutBlock);
-        gp.World.Destroy(piece.GameObject);
+        gp.blockTray.Pool.Return(piece); // its tiles are the board's now; the rest waits for the next deal of its shape
         gp.CheckIsGameOver();
     }
 
