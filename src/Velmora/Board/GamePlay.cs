@@ -406,6 +406,8 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable, IMoveLog,
     bool IGameInProgress.IsInitCompleted => isInitCompleted;
     GameState IPlayState.currentGameState => currentGameState;
     void IMoveEnd.CheckIsGameOver() => flow.CheckIsGameOver();
+    bool IMoveEnd.WouldEndGame(bool afterClear) =>
+        Host.playerData.isCompletedTutorial && currentGameState != GameState.GameOver && grid.Verdict(afterClear) == HandVerdict.GameOver;
 
     void IGameInProgress.WriteInto(PlayerData record, int currentScore)
     {

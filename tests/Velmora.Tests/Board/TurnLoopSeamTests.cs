@@ -24,6 +24,7 @@ public class TurnLoopSeamTests
         public bool Allows = true;
 
         public void CheckIsGameOver() => Calls.Add("move end");
+        public bool WouldEndGame(bool afterClear) => false;
         public void Placed(int slot, BlockPreset piece, (int x, int y) anchor) => Calls.Add($"placed {slot} at {anchor.x}:{anchor.y}");
         public void Parked(int slot, BlockPreset piece, bool counted) => Calls.Add($"parked {slot}");
         public void Dropped(in DropOutcome drop) => Calls.Add($"dropped {drop.Tiles}");
