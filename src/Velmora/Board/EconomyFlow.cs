@@ -10,7 +10,7 @@ using Velmora.Scene;
 namespace Velmora.Board;
 
 /// <summary>Coins, the chest, the free-coin button, the shop and the ad removal, over its game's counter and tray.</summary>
-public sealed class EconomyFlow(GamePlay gp)
+public sealed class EconomyFlow(GamePlay gp) : IDropEconomy
 {
     private Sequence? coinMinusTxAnim;
     /// <summary>A screen flash into or out of the shop is under way.</summary>
@@ -36,6 +36,14 @@ public sealed class EconomyFlow(GamePlay gp)
             gp.coinNumTx.SetNumber(pd.coinNum);
         }
     }
+
+    public void PayForTurn()
+    {
+        CurrentCoinNum = gp.Host.playerData.coinNum - 1;
+        ShowCoinNumTx("-1");
+    }
+
+    public void SetChestBarProgress(float progress) => gp.chestBar.SetProgress(progress, true);
 
     /// <summary>Shows a coin change ("+1", "-1") rising and fading under the counter.</summary>
     public void ShowCoinNumTx(string content)

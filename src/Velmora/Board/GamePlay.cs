@@ -56,21 +56,12 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
     public Label bestScoreTx = null!;
 
     // Flow and screens
-    public GameState currentGameState;
     public bool isInitCompleted;
     public NoMoreMovesTag noMoreMovesTag = null!;
-    public LosePanel losePanel = null!;
-    public PausePanel pausePanel = null!;
-    public NewRecordPanel newRecordPanel = null!;
-    public BuyNoAdsPanel noAdsPanel = null!;
-    public DarkImage darkImg = null!;
     public GameObject topContainer = null!;
     public GameObject coinUnit = null!;
     public TutorialDescription tutorialDescription = null!;
     public TutorialCompletePanel tutorialCompletePanel = null!;
-    public Image twinkleImg = null!;
-    /// <summary>How this game's pop-ups come and go; the review prompt shares it.</summary>
-    public readonly PopUps popUps = new();
 
     // Economy
     public ChestBar chestBar = null!;
@@ -168,8 +159,8 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
     /// Whether the end-of-move test would end the game now; with <paramref name="afterClear"/>, on the
     /// board the drop under way leaves once the tiles of <see cref="needClearBlockList"/> are gone.
     /// </summary>
-    public bool WouldEndGame(bool afterClear) =>
-        Host.playerData.isCompletedTutorial && currentGameState != GameState.GameOver && grid.Verdict(afterClear) == HandVerdict.GameOver;
+    public bool WouldEndGame(bool afterClear) => flow.WouldEndGame(afterClear);
+    internal HandVerdict Verdict(bool afterClear) => grid.Verdict(afterClear);
 
     internal void AnnounceFinished(int score)
     {
@@ -225,8 +216,6 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
 
     /// <summary>Lays saved tiles on the board; cells off the board or taken twice are not laid.</summary>
     public void RestoreTiles(IEnumerable<TileDataForSave> cells) => flow.RestoreTiles(cells);
-    /// <summary>Closes every pop-up of the game (pause, result, new record, the ad-removal offer).</summary>
-    public void ClosePanelsOfGame() => flow.ClosePanelsOfGame();
 
     // Scoring: lines, points, combos and bursts are their own class.
     public const int PrefilledBursts = 60;
@@ -284,20 +273,36 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
     public void Init() => flow.Init();
     public void StartGame() => flow.StartGame();
     public void CheckIsGameOver() => flow.CheckIsGameOver();
-    public void ShowGameOverPanel() => flow.ShowGameOverPanel();
     public void RestartGame() => flow.RestartGame();
     /// <summary>Plays the game that just ended again from its first deal: the same seed, the same pieces.</summary>
     public void PlayDealAgain() => flow.RestartGame(lastFinishedGame?.Seed ?? deal.Seed);
     public void PauseBtnClick() => flow.PauseBtnClick();
-    public void ResumeGame() => flow.ResumeGame();
-    public void OpenPopUp(GameObject popUpObj, bool isShowDarkImg) => flow.OpenPopUp(popUpObj, isShowDarkImg);
-    public void ClosePopUp(GameObject popUpObj, Action? closeAct, bool isShowDarkImg) => flow.ClosePopUp(popUpObj, closeAct, isShowDarkImg);
-    /// <summary>The pop-up is on its way out (its close has begun and not yet finished).</summary>
-    public bool IsPopUpClosing(GameObject popUpObj) => flow.IsPopUpClosing(popUpObj);
-    public void NewRecordPanelBtnClick() => flow.NewRecordPanelBtnClick();
     public void ClearBlocks() => flow.ClearBlocks();
+
+    // Panels: the game's state and the pop-ups over it are their own class.
+    private readonly PanelFlow panels;
+
+    public GameState currentGameState { get => panels.currentGameState; set => panels.currentGameState = value; }
+    public LosePanel losePanel { get => panels.losePanel; set => panels.losePanel = value; }
+    public PausePanel pausePanel { get => panels.pausePanel; set => panels.pausePanel = value; }
+    public NewRecordPanel newRecordPanel { get => panels.newRecordPanel; set => panels.newRecordPanel = value; }
+    public BuyNoAdsPanel noAdsPanel { get => panels.noAdsPanel; set => panels.noAdsPanel = value; }
+    public DarkImage darkImg { get => panels.darkImg; set => panels.darkImg = value; }
+    public Image twinkleImg { get => panels.twinkleImg; set => panels.twinkleImg = value; }
+    /// <summary>How this game's pop-ups come and go; the review prompt and the statistics share it.</summary>
+    public PopUps popUps => panels.popUps;
+
+    public void OpenPopUp(GameObject popUpObj, bool isShowDarkImg) => panels.OpenPopUp(popUpObj, isShowDarkImg);
+    public void ClosePopUp(GameObject popUpObj, Action? closeAct, bool isShowDarkImg) => panels.ClosePopUp(popUpObj, closeAct, isShowDarkImg);
+    /// <summary>The pop-up is on its way out (its close has begun and not yet finished).</summary>
+    public bool IsPopUpClosing(GameObject popUpObj) => panels.IsPopUpClosing(popUpObj);
     /// <summary>The screen goes black, <paramref name="middleAct"/> switches what is shown, and the screen clears again.</summary>
-    public void ShowTwinkle(Action? middleAct) => flow.ShowTwinkle(middleAct);
+    public void ShowTwinkle(Action? middleAct) => panels.ShowTwinkle(middleAct);
+    public void ShowGameOverPanel() => panels.ShowGameOverPanel();
+    /// <summary>Closes every pop-up of the game (pause, result, new record, the ad-removal offer).</summary>
+    public void ClosePanelsOfGame() => panels.ClosePanelsOfGame();
+    public void ResumeGame() => panels.ResumeGame();
+    public void NewRecordPanelBtnClick() => panels.NewRecordPanelBtnClick();
 
     // Board: fit rules, placement, the search for places and the shadows are their own class.
     private readonly BoardGrid grid;
@@ -346,6 +351,7 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
 
     public GamePlay()
     {
+        panels = new PanelFlow(this);
         grid = new BoardGrid(this);
         flow = new GameFlow(this);
         turns = new TurnLoop(this);
