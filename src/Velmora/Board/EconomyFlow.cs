@@ -37,14 +37,6 @@ public sealed class EconomyFlow(GamePlay gp) : IDropEconomy
         }
     }
 
-    public void PayForTurn()
-    {
-        CurrentCoinNum = gp.Host.playerData.coinNum - 1;
-        ShowCoinNumTx("-1");
-    }
-
-    public void SetChestBarProgress(float progress) => gp.chestBar.SetProgress(progress, true);
-
     /// <summary>Shows a coin change ("+1", "-1") rising and fading under the counter.</summary>
     public void ShowCoinNumTx(string content)
     {
@@ -64,6 +56,14 @@ public sealed class EconomyFlow(GamePlay gp) : IDropEconomy
             .AppendCallback(() => label.GameObject.SetActive(false));
         label.GameObject.SetActive(true);
     }
+
+    public void PayForTurn()
+    {
+        CurrentCoinNum = gp.Host.playerData.coinNum - 1;
+        ShowCoinNumTx("-1");
+    }
+
+    public void SetChestBarProgress(float progress) => gp.chestBar.SetProgress(progress, true);
 
     /// <summary>How long a coin paid for a turned piece takes from the counter to the piece.</summary>
     public const double COIN_SPENT_FLY_SECONDS = 0.45;

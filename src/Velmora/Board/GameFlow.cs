@@ -109,9 +109,6 @@ public sealed class GameFlow(GamePlay gp) : IMoveEnd
         }
     }
 
-    public bool WouldEndGame(bool afterClear) =>
-        gp.Host.playerData.isCompletedTutorial && gp.currentGameState != GameState.GameOver && gp.Verdict(afterClear) == HandVerdict.GameOver;
-
     private readonly List<TileBlock> greyingScratch = new();
 
     private void GameOver()
