@@ -25,7 +25,7 @@ namespace Velmora.Board;
 /// <see cref="EconomyFlow"/> (coins, chest, shop) and <see cref="TutorialRunner"/> (the scripted
 /// first game). The names here forward to the part that owns them.
 /// </summary>
-public sealed class GamePlay : Component, IGameInProgress, ITrayTable, IMoveLog, IPlayState, IMoveEnd
+public sealed class GamePlay : Component, IGameInProgress, ITrayTable, IMoveLog, IMoveEnd
 {
     public const float BLOCK_WIDTH = TileBlock.BLOCK_WIDTH;
 
@@ -120,21 +120,12 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable, IMoveLog,
     public void MoveToHoldingFrameHitAnim() => hint.MoveToHoldingFrameHitAnim();
 
     // Flow and screens
-    public GameState currentGameState;
     public bool isInitCompleted;
     public NoMoreMovesTag noMoreMovesTag = null!;
-    public LosePanel losePanel = null!;
-    public PausePanel pausePanel = null!;
-    public NewRecordPanel newRecordPanel = null!;
-    public BuyNoAdsPanel noAdsPanel = null!;
-    public DarkImage darkImg = null!;
     public GameObject topContainer = null!;
     public GameObject coinUnit = null!;
     public TutorialDescription tutorialDescription = null!;
     public TutorialCompletePanel tutorialCompletePanel = null!;
-    public Image twinkleImg = null!;
-    /// <summary>How this game's pop-ups come and go; the review prompt shares it.</summary>
-    public readonly PopUps popUps = new();
 
     // Economy
     public ChestBar chestBar = null!;
@@ -294,8 +285,6 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable, IMoveLog,
 
     /// <summary>Lays saved tiles on the board; cells off the board or taken twice are not laid.</summary>
     public void RestoreTiles(IEnumerable<TileDataForSave> cells) => flow.RestoreTiles(cells);
-    /// <summary>Closes every pop-up of the game (pause, result, new record, the ad-removal offer).</summary>
-    public void ClosePanelsOfGame() => flow.ClosePanelsOfGame();
 
     // Flow: set-up, game over, restart, pause and pop-ups are their own class.
     private readonly GameFlow flow;
@@ -303,20 +292,36 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable, IMoveLog,
     public void Init() => flow.Init();
     public void StartGame() => flow.StartGame();
     public void CheckIsGameOver() => flow.CheckIsGameOver();
-    public void ShowGameOverPanel() => flow.ShowGameOverPanel();
     public void RestartGame() => flow.RestartGame();
     /// <summary>Plays the game that just ended again from its first deal: the same seed, the same pieces.</summary>
     public void PlayDealAgain() => flow.RestartGame(lastFinishedGame?.Seed ?? deal.Seed);
     public void PauseBtnClick() => flow.PauseBtnClick();
-    public void ResumeGame() => flow.ResumeGame();
-    public void OpenPopUp(GameObject popUpObj, bool isShowDarkImg) => flow.OpenPopUp(popUpObj, isShowDarkImg);
-    public void ClosePopUp(GameObject popUpObj, Action? closeAct, bool isShowDarkImg) => flow.ClosePopUp(popUpObj, closeAct, isShowDarkImg);
-    /// <summary>The pop-up is on its way out (its close has begun and not yet finished).</summary>
-    public bool IsPopUpClosing(GameObject popUpObj) => flow.IsPopUpClosing(popUpObj);
-    public void NewRecordPanelBtnClick() => flow.NewRecordPanelBtnClick();
     public void ClearBlocks() => flow.ClearBlocks();
+
+    // Panels: the game's state and the pop-ups over it (PanelFlow).
+    private readonly PanelFlow panels;
+
+    public GameState currentGameState { get => panels.currentGameState; set => panels.currentGameState = value; }
+    public LosePanel losePanel { get => panels.losePanel; set => panels.losePanel = value; }
+    public PausePanel pausePanel { get => panels.pausePanel; set => panels.pausePanel = value; }
+    public NewRecordPanel newRecordPanel { get => panels.newRecordPanel; set => panels.newRecordPanel = value; }
+    public BuyNoAdsPanel noAdsPanel { get => panels.noAdsPanel; set => panels.noAdsPanel = value; }
+    public DarkImage darkImg { get => panels.darkImg; set => panels.darkImg = value; }
+    public Image twinkleImg { get => panels.twinkleImg; set => panels.twinkleImg = value; }
+    /// <summary>How this game's pop-ups come and go; the review prompt and the statistics share it.</summary>
+    public PopUps popUps => panels.popUps;
+
+    public void OpenPopUp(GameObject popUpObj, bool isShowDarkImg) => panels.OpenPopUp(popUpObj, isShowDarkImg);
+    public void ClosePopUp(GameObject popUpObj, Action? closeAct, bool isShowDarkImg) => panels.ClosePopUp(popUpObj, closeAct, isShowDarkImg);
+    /// <summary>The pop-up is on its way out (its close has begun and not yet finished).</summary>
+    public bool IsPopUpClosing(GameObject popUpObj) => panels.IsPopUpClosing(popUpObj);
     /// <summary>The screen goes black, <paramref name="middleAct"/> switches what is shown, and the screen clears again.</summary>
-    public void ShowTwinkle(Action? middleAct) => flow.ShowTwinkle(middleAct);
+    public void ShowTwinkle(Action? middleAct) => panels.ShowTwinkle(middleAct);
+    public void ShowGameOverPanel() => panels.ShowGameOverPanel();
+    /// <summary>Closes every pop-up of the game (pause, result, new record, the ad-removal offer).</summary>
+    public void ClosePanelsOfGame() => panels.ClosePanelsOfGame();
+    public void ResumeGame() => panels.ResumeGame();
+    public void NewRecordPanelBtnClick() => panels.NewRecordPanelBtnClick();
 
     /// <summary>Told every drop, park, chest, coin and game end; none in a scene that keeps no statistics.</summary>
     public StatisticsRecorder? statistics;
@@ -348,6 +353,7 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable, IMoveLog,
 
     public GamePlay()
     {
+        panels = new PanelFlow(this);
         grid = new BoardGrid(this, slots);
         hint = new HintHand(slots);
         hand = new PieceInHand(this, slots, grid);
@@ -356,7 +362,7 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable, IMoveLog,
         flow = new GameFlow(this);
         tutorial = new TutorialRunner(this);
         daily = new DailyFlow(this);
-        turns = new TurnLoop(this, slots, hand, grid, grid, scoring, hint, economy, state: this, moveEnd: this, log: this, gate: tutorial);
+        turns = new TurnLoop(this, slots, hand, grid, grid, scoring, hint, economy, state: panels, moveEnd: this, log: this, gate: tutorial);
     }
 
     public int currentBlockScriptIndex { get => tutorial.currentBlockScriptIndex; set => tutorial.currentBlockScriptIndex = value; }
@@ -404,7 +410,6 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable, IMoveLog,
     }
 
     bool IGameInProgress.IsInitCompleted => isInitCompleted;
-    GameState IPlayState.currentGameState => currentGameState;
     void IMoveEnd.CheckIsGameOver() => flow.CheckIsGameOver();
     bool IMoveEnd.WouldEndGame(bool afterClear) =>
         Host.playerData.isCompletedTutorial && currentGameState != GameState.GameOver && grid.Verdict(afterClear) == HandVerdict.GameOver;
