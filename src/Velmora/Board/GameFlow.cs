@@ -11,7 +11,7 @@ using Velmora.Screens;
 namespace Velmora.Board;
 
 /// <summary>The flow of a game: set-up, game over, result, restart, pause, its pop-ups (through <see cref="PopUps"/>) and the screen flash.</summary>
-public sealed class GameFlow(GamePlay gp) : IMoveEnd
+public sealed class GameFlow(GamePlay gp)
 {
     public void Init()
     {
