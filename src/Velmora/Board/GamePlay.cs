@@ -133,13 +133,9 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
 
     public void OpenPopUp(GameObject popUpObj, bool isShowDarkImg) => panels.OpenPopUp(popUpObj, isShowDarkImg);
     public void ClosePopUp(GameObject popUpObj, Action? closeAct, bool isShowDarkImg) => panels.ClosePopUp(popUpObj, closeAct, isShowDarkImg);
-    /// <summary>The pop-up is on its way out (its close has begun and not yet finished).</summary>
-    public bool IsPopUpClosing(GameObject popUpObj) => panels.IsPopUpClosing(popUpObj);
     /// <summary>The screen goes black, <paramref name="middleAct"/> switches what is shown, and the screen clears again.</summary>
     public void ShowTwinkle(Action? middleAct) => panels.ShowTwinkle(middleAct);
     public void ShowGameOverPanel() => panels.ShowGameOverPanel();
-    /// <summary>Closes every pop-up of the game (pause, result, new record, the ad-removal offer).</summary>
-    public void ClosePanelsOfGame() => panels.ClosePanelsOfGame();
     public void PauseBtnClick() => panels.PauseBtnClick();
     public void ResumeGame() => panels.ResumeGame();
     public void NewRecordPanelBtnClick() => panels.NewRecordPanelBtnClick();
@@ -164,8 +160,6 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
     public void PlayDaily() => flow.PlayDaily();
     /// <summary>Back to the classic game that waited (or a new one when it was over).</summary>
     public void PlayClassic() => flow.PlayClassic();
-    /// <summary>Lays saved tiles on the board; cells off the board or taken twice are not laid.</summary>
-    public void RestoreTiles(IEnumerable<TileDataForSave> cells) => grid.RestoreTiles(cells);
     public void ClearBlocks() => grid.ClearTiles();
 
     // Record: the deal, the moves, the replays and the game's end (GameRecord).
@@ -208,7 +202,6 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
     public int BestOfGame => daily.BestOfGame;
 
     // Economy: coins, chest, shop and the ad removal (EconomyFlow).
-    public const int CHEST_COIN_NUM = EconomyFlow.CHEST_COIN_NUM;
     public const int COIN_REWARDED_NUM = EconomyFlow.COIN_REWARDED_NUM;
     private readonly EconomyFlow economy;
 
@@ -242,7 +235,6 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
     public void ShowDeliveredCoins(int coins, bool isStartedHere) => economy.ShowDeliveredCoins(coins, isStartedHere);
 
     // Tutorial: the scripted first game and its gate over the turn loop (TutorialRunner).
-    public const int TUTORIAL_COMPLETE_STEP = TutorialRunner.TUTORIAL_COMPLETE_STEP;
     private readonly TutorialRunner tutorial;
 
     /// <summary>The tutorial's say over the turn loop: what a running script lets through, open once it is done.</summary>
