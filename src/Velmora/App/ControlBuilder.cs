@@ -151,7 +151,7 @@ internal static class ControlBuilder
         gp.pausePanel.controlsAct = () =>
         {
             if (root.ActiveSelf) return;
-            gp.popUps.Open(root, null);
+            gp.popUps.Open(root, null, coversBeneath: true);
             gp.pausePanel.FlickBtnClick(clickSwitch, clickSwitch, options.Current.isClickToPlaceOn, true);
         };
     }
