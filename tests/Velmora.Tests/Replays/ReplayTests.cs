@@ -1,8 +1,8 @@
 using System.Numerics;
 using Velmora.Autoplay;
 using Velmora.Deals;
-using Velmora.Persistence;
 using Velmora.Engine.Rendering;
+using Velmora.Persistence;
 using Velmora.Replays;
 using Velmora.Tests.Accessibility;
 using Velmora.Texts;
