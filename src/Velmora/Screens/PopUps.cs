@@ -45,7 +45,7 @@ public sealed class PopUps
         popUpObj.SetActive(true);
         var arrive = t.LocalMoveTo(Vector3.Zero, 0.4).SetEase(Ease.OutBack);
         if (beneath is not null) arrive.OnComplete(() => Cover(popUpObj, beneath));
-        Helper.GD.PlaySound(SoundNames.Show, -1f, false);
+        GameData.Of(popUpObj.World).PlaySound(SoundNames.Show, -1f, false);
     }
 
     public void Close(GameObject popUpObj, Action? closeAct, DarkImage? dark)
