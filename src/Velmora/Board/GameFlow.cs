@@ -158,6 +158,9 @@ public sealed class GameFlow : IMoveEnd
         }
     }
 
+    public bool WouldEndGame(bool afterClear) =>
+        Host.playerData.isCompletedTutorial && state.currentGameState != GameState.GameOver && fit.Verdict(afterClear) == HandVerdict.GameOver;
+
     private void GameOver()
     {
         var gd = Host;

@@ -3,7 +3,6 @@ using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.Input;
 using Velmora.Host;
-using Velmora.Rules;
 using Velmora.Scene;
 
 namespace Velmora.Board;
@@ -16,12 +15,12 @@ namespace Velmora.Board;
 /// <param name="slots">The tray and the hold slot the pieces come from and go to.</param>
 /// <param name="hand">The piece in hand, which this loop alone moves.</param>
 /// <param name="board">The fit, the preview and the laying of a drop.</param>
-/// <param name="fit">The placement search, for a turned piece's colour and a drop's end-of-game verdict.</param>
+/// <param name="fit">The placement search, for a turned piece's colour.</param>
 /// <param name="scoring">The lines and points of a drop.</param>
 /// <param name="hint">The hint hand, hidden by a park.</param>
 /// <param name="economy">The coin a turned piece costs.</param>
 /// <param name="state">Whether the game is being played.</param>
-/// <param name="moveEnd">The end-of-move test after a placement or a park.</param>
+/// <param name="moveEnd">The end-of-move test after a placement or a park, and its verdict foreseen for a drop.</param>
 /// <param name="log">Where the moves are kept.</param>
 /// <param name="gate">The tutorial's say over drops, parks and shadows.</param>
 public sealed class TurnLoop(
@@ -156,18 +155,13 @@ public sealed class TurnLoop(
         if (fromHold) Frame.holdingBlockPreset = null;
         // One value for the whole drop, the end of the game included: the rules decide it now, on the
         // board its lines will leave, as the end-of-move test below will.
-        var drop = scoring.Outcome(piece, paidTurn, handEmptied, fromHold, WouldEndGame());
+        var drop = scoring.Outcome(piece, paidTurn, handEmptied, fromHold, moveEnd.WouldEndGame(afterClear: true));
         scoring.ScoreDrop(piece, drop);
         log.Dropped(drop);
         PlaySound(SoundNames.PutBlock);
         owner.World.Destroy(piece.GameObject);
         moveEnd.CheckIsGameOver();
     }
-
-    /// <summary>Whether the end-of-move test will end the game, on the board the drop under way leaves once its lines are gone.</summary>
-    private bool WouldEndGame() =>
-        GameData.Of(owner.World).playerData.isCompletedTutorial && state.currentGameState != GameState.GameOver
-        && fit.Verdict(afterClear: true) == HandVerdict.GameOver;
 
     private void NotPlaced(BlockPreset piece)
     {
