@@ -21,8 +21,9 @@ internal sealed class WindowEvents(Func<bool>? quitRequested, Inbox inbox) : Sti
 
     public void Block(double seconds) => GlfwEvents.Block(seconds);
 
-    // Thread.Sleep, not raylib's WaitTime, which spins through the last part of every wait.
-    public void Sleep(double seconds) => Thread.Sleep(TimeSpan.FromSeconds(seconds));
+    // Thread.Sleep, not raylib's WaitTime, which spins through the last part of every wait; whole
+    // milliseconds rounded up, or the last fraction of one would be slept as nothing, over and over.
+    public void Sleep(double seconds) => Thread.Sleep((int)Math.Ceiling(seconds * 1000));
 
     public StillWait.Outcome? Arrived()
     {
