@@ -38,6 +38,7 @@ public sealed class BoardGrid(GamePlay gp)
         tileBlock.Transform.LocalPosition = GamePlay.CellCenter(column, row);
         tileBlock.Transform.LocalScale = Vector3.One;
         tileBlock.Transform.LocalEulerZ = 0f; // board tiles are upright, whatever the piece's angle was
+        tileBlock.sp.SortingOrder = BlockPreset.TileOrder; // and no longer carried over the HUD
     }
 
     /// <summary>
