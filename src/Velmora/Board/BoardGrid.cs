@@ -3,6 +3,7 @@ using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Host;
+using Velmora.Persistence;
 using Velmora.Rules;
 
 namespace Velmora.Board;
@@ -175,6 +176,16 @@ public sealed class BoardGrid(Component owner, PieceSlots slots) : IBoardTiles, 
         blocksDic[GamePlay.CellKey(column, row)] = tile;
         tile.Transform.LocalPosition = GamePlay.CellCenter(column, row);
         return tile;
+    }
+
+    public void RestoreTiles(IEnumerable<TileDataForSave> cells)
+    {
+        foreach (var cell in cells)
+        {
+            // A damaged record may hold cells off the board or twice; such cells are not laid.
+            if (!IsPosAtStage(cell.column, cell.row) || blocksDic.ContainsKey(GamePlay.CellKey(cell.column, cell.row))) continue;
+            LayTile(cell.column, cell.row, Math.Clamp(cell.colorType, 0, GameData.Of(owner.World).tileSprites.Length - 1));
+        }
     }
 
     /// <summary>Every tile leaves the board (destroyed at the end of the frame).</summary>
