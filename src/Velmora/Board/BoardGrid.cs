@@ -82,6 +82,7 @@ public sealed class BoardGrid(Component owner, PieceSlots slots) : IBoardTiles, 
         tileBlock.Transform.LocalPosition = CellCenter(column, row);
         tileBlock.Transform.LocalScale = Vector3.One;
         tileBlock.Transform.LocalEulerZ = 0f; // board tiles are upright, whatever the piece's angle was
+        tileBlock.sp.SortingOrder = BlockPreset.TileOrder; // and no longer carried over the HUD
     }
 
     /// <summary>
