@@ -14,6 +14,11 @@ namespace Velmora.Board.Pieces;
 /// </summary>
 public sealed class BlockPreset : Component
 {
+    /// <summary>A piece's tiles, resting or placed: over the board's own tiles.</summary>
+    public const int TileOrder = 20;
+    /// <summary>A lifted piece's tiles: the world's raised layer, drawn over the HUD.</summary>
+    public const int CarriedOrder = 100;
+
     public TileBlock[] tileBlocksArr = [];
     public TileBlock originalBlock = null!;
     public bool isRotatable;
@@ -242,6 +247,7 @@ public sealed class BlockPreset : Component
     public void BeenSelected()
     {
         isSelected = true;
+        SetTileOrder(CarriedOrder);
         moveTween?.Kill(); // a glide back still under way must not pull the piece from the pointer
         // Full size is the board's: where the tray is drawn larger, the lifted piece shrinks to it.
         float zoom = ParentZoom;
@@ -260,6 +266,12 @@ public sealed class BlockPreset : Component
         else Replay(liftTween.SetEnd(target));
     }
 
+    private void SetTileOrder(int order)
+    {
+        foreach (var t in tileBlocksArr) t.sp.SortingOrder = order;
+        originalBlock.sp.SortingOrder = order;
+    }
+
     /// <summary>A lifted piece takes the board's size again after the layout changed the size its parent is drawn at.</summary>
     public void FitLiftedScale()
     {
@@ -271,6 +283,7 @@ public sealed class BlockPreset : Component
     public void CancelSelected()
     {
         isSelected = false;
+        if (moveTween is not { IsActive: true }) SetTileOrder(TileOrder);
         foreach (var t in tileBlocksArr) t.Transform.LocalScale = Vector3.One;
         originalBlock.Transform.LocalScale = Vector3.One;
         liftTween?.Kill();
@@ -306,9 +319,15 @@ public sealed class BlockPreset : Component
     /// <summary>Glides the piece to a local position in its parent; one move slot, like the scale.</summary>
     public TweenBase LocalMoveTo(Vector3 position, double duration)
     {
-        if (moveTween is null) moveTween = World.Tweens.To(() => Transform.LocalPosition, v => Transform.LocalPosition = v, position, duration, GameObject);
+        if (moveTween is null) moveTween = World.Tweens.To(() => Transform.LocalPosition, v => Transform.LocalPosition = v, position, duration, GameObject).OnComplete(Landed);
         else Replay(moveTween.SetEnd(position).SetDuration(duration));
         return moveTween;
+    }
+
+    // A piece let go glides back still carried, over the HUD, and takes its resting layer once there.
+    private void Landed()
+    {
+        if (!isSelected) SetTileOrder(TileOrder);
     }
 
     // A slot's tween played again from the value that stands now, as a new one would be, aimed at the piece as it is now.

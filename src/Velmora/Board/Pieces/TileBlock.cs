@@ -24,8 +24,6 @@ public sealed class TileBlock : Component
 
     /// <summary>Side of a tile's sprite: a little short of the cell, so a seam shows between tiles.</summary>
     public const float SpriteSide = 74f;
-    /// <summary>Tiles of pieces and of the board draw above the board's cells and below the effects.</summary>
-    public const int SortingOrder = 20;
 
     protected override void Awake() => sp = GetComponent<SpriteRenderer>()!;
 
@@ -48,7 +46,7 @@ public sealed class TileBlock : Component
         sp.Mark = null;
         sp.Overlay = null;
         sp.Size = new Vector2(SpriteSide, SpriteSide);
-        sp.SortingOrder = SortingOrder;
+        sp.SortingOrder = BlockPreset.TileOrder;
         sp.Color = Color.White;
         sp.StateTint = Color.White;
         sp.Material = Material.Default;
