@@ -29,7 +29,7 @@ namespace Velmora.Board;
 /// </summary>
 public sealed class GamePlay : Component, IGameInProgress, ITrayTable
 {
-    public const float BLOCK_WIDTH = TileBlock.BLOCK_WIDTH;
+    public const float BLOCK_WIDTH = BoardGrid.BLOCK_WIDTH;
 
     /// <summary>The host of this game's world (the record, the score, sounds, deferred actions), reached through the world and not the current one.</summary>
     public GameData Host => GameData.Of(World);
@@ -51,6 +51,10 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
     public bool IsBlockPresetFitInStage(BlockPreset blockPreset, (int x, int y) blockMovePos) => grid.IsBlockPresetFitInStage(blockPreset, blockMovePos);
     /// <summary>The cell nearest a stage-local point; exactly half-way rounds to the even cell.</summary>
     public static (int x, int y) CellAt(Vector2 stageLocal) => BoardGrid.CellAt(stageLocal);
+    /// <summary>The cell's key, "column:row"; cached, so building a key never allocates.</summary>
+    public static string CellKey(int column, int row) => BoardGrid.CellKey(column, row);
+    /// <summary>Stage-local centre of a cell.</summary>
+    public static Vector3 CellCenter(int column, int row) => BoardGrid.CellCenter(column, row);
     /// <summary>Hands one tile of the dragged piece to the board at the current anchor cell.</summary>
     public void PutBlockToStage(TileBlock tileBlock) => grid.PutBlockToStage(tileBlock, hand.currentSeletedBlockPos);
     /// <summary>Where the pieces in hand could go: piece → its first one or two anchor cells (see <see cref="BoardGrid"/>).</summary>
@@ -85,8 +89,8 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
     public void AddChestBarProgress(int score) => scoring.AddChestBarProgress(score);
 
     // The piece in hand and the turn loop that moves it (PieceInHand, TurnLoop, HintHand).
-    public const float BLOCK_ROTATION_TOUCH_DOWN_TIME = 0.2f;
-    public const float BLOCK_ROTATION_TOUCH_DOWN_DIS = 0.1f;
+    public const float BLOCK_ROTATION_TOUCH_DOWN_TIME = TurnLoop.BLOCK_ROTATION_TOUCH_DOWN_TIME;
+    public const float BLOCK_ROTATION_TOUCH_DOWN_DIS = TurnLoop.BLOCK_ROTATION_TOUCH_DOWN_DIS;
     private readonly PieceInHand hand;
     private readonly TurnLoop turns;
     private readonly HintHand hint;
@@ -306,23 +310,4 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
     bool IGameInProgress.IsInitCompleted => flow.isInitCompleted;
     void IGameInProgress.WriteInto(PlayerData saved, int currentScore) => daily.WriteInto(saved, currentScore);
     void IGameInProgress.WriteOwnFiles(PlayerData saved) => daily.WriteOwnFiles(saved);
-
-    private static readonly string[] CellKeys = BuildCellKeys();
-
-    private static string[] BuildCellKeys()
-    {
-        var keys = new string[100];
-        for (int c = 0; c < 10; c++)
-            for (int r = 0; r < 10; r++)
-                keys[c * 10 + r] = c + ":" + r;
-        return keys;
-    }
-
-    /// <summary>The cell's key, "column:row"; cached, so building a key never allocates.</summary>
-    public static string CellKey(int column, int row) =>
-        (uint)column < 10 && (uint)row < 10 ? CellKeys[column * 10 + row] : column + ":" + row;
-
-    /// <summary>Stage-local centre of a cell.</summary>
-    public static Vector3 CellCenter(int column, int row) =>
-        new(column * BLOCK_WIDTH + BLOCK_WIDTH / 2, row * BLOCK_WIDTH + BLOCK_WIDTH / 2, 0);
 }
