@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The game against a bare raylib program of ours (tools/startup/BareQuads) drawing the same quads, in
 # interleaved runs, published as a release is (self-contained, single file, ReadyToRun; untrimmed) or,
-# with BUILD=jit, as `dotnet run -c Release` runs them (the build output, compiled as it goes):
+# with BUILD=run (or its old name BUILD=jit), as `dotnet run -c Release` runs them: the build output
+# (the game's ReadyToRun images for this machine, where its tree makes them; the bare program plain IL):
 #   start-up    launch to the first frame; the bare program opens its window, loads an atlas
 #               PNG and one face of the font;
 #   peak memory the largest resident size of the process over that run (a board, 4 s), as the stage
@@ -36,7 +37,7 @@ publish() { # <project> <out>
     -p:PublishSingleFile=true -p:PublishReadyToRun=$r2r -o "$2" >/dev/null
 }
 launchers() { # <repository> <name>: the game and the bare program of that tree, as launch commands
-  if [[ "${BUILD:-}" == jit ]]; then
+  if [[ "${BUILD:-}" == run || "${BUILD:-}" == jit ]]; then
     (cd "$1" && dotnet build src/Velmora.Desktop -c Release -nologo -clp:ErrorsOnly -v:quiet >/dev/null \
       && dotnet build tools/startup/BareQuads -c Release -nologo -clp:ErrorsOnly -v:quiet >/dev/null)
     echo "dotnet $1/src/Velmora.Desktop/bin/Release/net10.0/Velmora.Desktop.dll"
@@ -47,7 +48,7 @@ launchers() { # <repository> <name>: the game and the bare program of that tree,
     echo "$work/bare-$2/BareQuads"
   fi
 }
-if [[ "${BUILD:-}" == jit ]]; then echo "building the game and the bare program (the build output, JIT)…" >&2
+if [[ "${BUILD:-}" == run || "${BUILD:-}" == jit ]]; then echo "building the game and the bare program (the build output, as dotnet run starts it)…" >&2
 else echo "publishing the game and the bare program ($rid, ReadyToRun $r2r)…" >&2; fi
 { read -r game; read -r bare; } < <(launchers "$PWD" game)
 variants=(game)
