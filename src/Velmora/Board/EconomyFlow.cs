@@ -10,7 +10,7 @@ using Velmora.Scene;
 namespace Velmora.Board;
 
 /// <summary>Coins, the chest, the free-coin button, the shop and the ad removal, over its game's counter and tray.</summary>
-public sealed class EconomyFlow(GamePlay gp)
+public sealed class EconomyFlow(GamePlay gp) : IDropEconomy
 {
     private Sequence? coinMinusTxAnim;
     /// <summary>A screen flash into or out of the shop is under way.</summary>
@@ -56,6 +56,14 @@ public sealed class EconomyFlow(GamePlay gp)
             .AppendCallback(() => label.GameObject.SetActive(false));
         label.GameObject.SetActive(true);
     }
+
+    public void PayForTurn()
+    {
+        CurrentCoinNum = gp.Host.playerData.coinNum - 1;
+        ShowCoinNumTx("-1");
+    }
+
+    public void SetChestBarProgress(float progress) => gp.chestBar.SetProgress(progress, true);
 
     /// <summary>How long a coin paid for a turned piece takes from the counter to the piece.</summary>
     public const double COIN_SPENT_FLY_SECONDS = 0.45;

@@ -2,8 +2,6 @@ using Velmora.Ads;
 using Velmora.Board.Pieces;
 using Velmora.Deals;
 using Velmora.Economy;
-using Velmora.Engine;
-using Velmora.Engine.Tweening;
 using Velmora.Host;
 using Velmora.Persistence;
 using Velmora.Rules;
@@ -151,19 +149,10 @@ public sealed class GameFlow(GamePlay gp)
             if (!pd.isShowBuyNoAds && !pd.isBuyNoAds && pd.lvCompleteTime >= 3 && gd.purchaser is { } p && p.IsInitialized())
             {
                 pd.isShowBuyNoAds = true;
-                OpenPopUp(gp.noAdsPanel.GameObject, true);
+                gp.OpenPopUp(gp.noAdsPanel.GameObject, true);
             }
-            else ShowGameOverPanel();
+            else gp.ShowGameOverPanel();
         });
-    }
-
-    public void ShowGameOverPanel()
-    {
-        var gd = gp.Host;
-        uint n = gd.playerData.lvCompleteTime;
-        if (n is 2 or 5 or 20) RequestReview();
-        else if (!gd.playerData.isBuyNoAds && n >= 3) gd.adMediationManager?.ShowInterstitial(static () => { });
-        OpenPopUp(gp.losePanel.GameObject, true);
     }
 
     public void RestartGame() => RestartGame(null);
@@ -174,7 +163,7 @@ public sealed class GameFlow(GamePlay gp)
         // A game left from the pause panel ends here; after a game over this finds none.
         gp.statistics?.GameEnded(gp.Host.currentScore);
         gp.HideMoveHand();
-        ClosePanelsOfGame();
+        gp.ClosePanelsOfGame();
         ClearBlocks();
         if (gp.holdingFrame.holdingBlockPreset is { } held)
         {
@@ -192,64 +181,17 @@ public sealed class GameFlow(GamePlay gp)
         else gp.Host.playerData.isShowBest = false;
     }
 
-    /// <summary>No pop-up of a game survives into the next one (the lose panel's close takes the backdrop); play resumes once it has gone.</summary>
-    public void ClosePanelsOfGame()
-    {
-        ClosePopUp(gp.losePanel.GameObject, () => gp.currentGameState = GameState.Playing, true);
-        foreach (var panel in (ReadOnlySpan<GameObject>)[gp.pausePanel.GameObject, gp.newRecordPanel.GameObject, gp.noAdsPanel.GameObject])
-            if (panel.ActiveSelf) ClosePopUp(panel, null, false);
-    }
-
     public void PauseBtnClick()
     {
         if (gp.currentGameState != GameState.Playing) return;
         gp.PutBackHeldPiece();
         gp.currentGameState = GameState.Pause;
-        OpenPopUp(gp.pausePanel.GameObject, true);
+        gp.OpenPopUp(gp.pausePanel.GameObject, true);
     }
-
-    public void ResumeGame() => ClosePopUp(gp.pausePanel.GameObject, () => gp.currentGameState = GameState.Playing, true);
-
-    // Pop-ups sliding away: their slide must run to its end, which hides them and runs what follows the close.
-    /// <summary>The pop-up is on its way out (its close has begun and not yet finished).</summary>
-    public bool IsPopUpClosing(GameObject popUpObj) => gp.popUps.IsClosing(popUpObj);
-
-    public void OpenPopUp(GameObject popUpObj, bool isShowDarkImg) => gp.popUps.Open(popUpObj, isShowDarkImg ? gp.darkImg : null);
-
-    public void ClosePopUp(GameObject popUpObj, Action? closeAct, bool isShowDarkImg) =>
-        gp.popUps.Close(popUpObj, closeAct, isShowDarkImg ? gp.darkImg : null);
-
-    public void NewRecordPanelBtnClick() =>
-        ClosePopUp(gp.newRecordPanel.GameObject, () => OpenPopUp(gp.losePanel.GameObject, true), true);
 
     public void ClearBlocks()
     {
         foreach (var tile in gp.blocksDic.Values) gp.World.Destroy(tile.GameObject);
         gp.blocksDic.Clear();
-    }
-
-    /// <summary>Asks the review service for a flow and launches it; a failed request ends silently.</summary>
-    private void RequestReview()
-    {
-        var review = gp.Host.services.Review;
-        if (review is null) return;
-        review.RequestReviewFlow(info =>
-        {
-            if (info is not null) review.LaunchReviewFlow(info, static () => { });
-        });
-    }
-
-    /// <summary>The screen goes black, <paramref name="middleAct"/> switches what is shown, and the screen clears again.</summary>
-    public void ShowTwinkle(Action? middleAct)
-    {
-        gp.twinkleImg.Color = new Color(0, 0, 0, 0);
-        gp.twinkleImg.GameObject.SetActive(true);
-        // Reduced motion keeps the timing (the switch still happens at 0.3 s) without the blackout.
-        float depth = gp.Host.services.Options.Current.isReducedMotionOn ? 0f : 1f;
-        gp.World.Tweens.Sequence(gp.twinkleImg.GameObject)
-            .Append(gp.twinkleImg.FadeTo(depth, 0.3))
-            .AppendCallback(() => middleAct?.Invoke())
-            .Append(gp.twinkleImg.FadeTo(0f, 0.3))
-            .AppendCallback(() => gp.twinkleImg.GameObject.SetActive(false));
     }
 }

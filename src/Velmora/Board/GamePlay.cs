@@ -17,60 +17,115 @@ using Velmora.Tutorial;
 namespace Velmora.Board;
 
 /// <summary>
-/// The game controller, by the names the rest of the game knows: it holds the scene's references
-/// and the state every part reads (the board's tiles, the piece in hand, the game's state), and
-/// hands each concern to its own class: <see cref="BoardGrid"/> (fit rules, placement search,
-/// shadows), <see cref="TurnLoop"/> (press, drag, release), <see cref="LineScoring"/> (lines,
+/// The game controller, by the names the rest of the game knows. Each concern is its own class,
+/// which owns its state and is handed, in the constructor, only what it needs of the others:
+/// <see cref="BoardGrid"/> (the tiles, fit rules, placement search, shadows), <see cref="TurnLoop"/>
+/// with its <see cref="PieceInHand"/> (press, drag, release), <see cref="LineScoring"/> (lines,
 /// points, combos, bursts), <see cref="GameFlow"/> (set-up, game over, restart, pause, pop-ups),
 /// <see cref="EconomyFlow"/> (coins, chest, shop) and <see cref="TutorialRunner"/> (the scripted
-/// first game).
+/// first game). The names here forward to the part that owns them.
 /// </summary>
-public sealed class GamePlay : Component, IGameInProgress, ITrayTable
+public sealed class GamePlay : Component, IGameInProgress, ITrayTable, IMoveLog, IMoveEnd
 {
     public const float BLOCK_WIDTH = TileBlock.BLOCK_WIDTH;
 
     /// <summary>The host of this game's world (the record, the score, sounds, deferred actions), reached through the world and not the current one.</summary>
     public GameData Host => GameData.Of(World);
 
-    // Board
-    public (int x, int y) stageSize;
-    public BoardTileDictionary blocksDic = null!;
-    public GameObject blockStage = null!;
-    public Prefab blockShadowTemplate = null!;
-    public List<GameObject> blockShadowsList = null!;
-    public List<GameObject> blockShadowsPoolList = null!;
-    public List<TileBlock> needClearBlockList = null!;
+    // Board: its tiles and shadows are the board's (BoardGrid).
+    private readonly BoardGrid grid;
+
+    public (int x, int y) stageSize => grid.stageSize;
+    public BoardTileDictionary blocksDic => grid.blocksDic;
+    public GameObject blockStage { get => grid.blockStage; set => grid.blockStage = value; }
+    public Prefab blockShadowTemplate { get => grid.blockShadowTemplate; set => grid.blockShadowTemplate = value; }
+    public List<GameObject> blockShadowsList => grid.blockShadowsList;
+    public List<GameObject> blockShadowsPoolList => grid.blockShadowsPoolList;
+    public List<TileBlock> needClearBlockList => grid.needClearBlockList;
+    public Prefab<TileBlock> tileBlockTemplate { get => grid.tileBlockTemplate; set => grid.tileBlockTemplate = value; }
     public Dictionary<string, GameObject> blockHightDic = null!;
-    public Prefab<TileBlock> tileBlockTemplate = null!;
 
-    // Pieces
-    public BlockTray blockTray = null!;
-    public HoldingFrame holdingFrame = null!;
+    public bool IsPosAtStage(int column, int row) => grid.IsPosAtStage(column, row);
+    public bool IsFitInStage(int column, int row) => grid.IsFitInStage(column, row);
+    public bool IsBlockPresetFitInStage(BlockPreset blockPreset, (int x, int y) blockMovePos) => grid.IsBlockPresetFitInStage(blockPreset, blockMovePos);
+    /// <summary>The cell nearest a stage-local point; exactly half-way rounds to the even cell.</summary>
+    public static (int x, int y) CellAt(Vector2 stageLocal) => BoardGrid.CellAt(stageLocal);
+    /// <summary>Hands one tile of the dragged piece to the board at the current anchor cell.</summary>
+    public void PutBlockToStage(TileBlock tileBlock) => grid.PutBlockToStage(tileBlock, hand.currentSeletedBlockPos);
+    /// <summary>Where the pieces in hand could go: piece → its first one or two anchor cells (see <see cref="BoardGrid"/>).</summary>
+    public IReadOnlyDictionary<BlockPreset, List<(int x, int y)>> CheckAllBlockPresetsIsFitToStage(BlockPreset? selectedBlockPreset, bool isCheckRotation) =>
+        grid.CheckAllBlockPresetsIsFitToStage(selectedBlockPreset, isCheckRotation);
+    public GameObject GetBlockShadow() => grid.GetBlockShadow();
+    /// <summary>Shows the shadows of the piece in hand at its anchor cell.</summary>
+    public void BlockShadowWork() { if (hand.currentSelectedPreset is { } piece) grid.BlockShadowWork(piece, hand.currentSeletedBlockPos); }
+    public void HideBlockShadows() => grid.HideBlockShadows();
 
-    // Scoring
-    public Label[] comboTxs = [];
-    public Sequence? comboAnimSe;
-    public Prefab<Label> getScoreTxTemplate = null!;
-    public Label newBestTx = null!;
-    public Label currentScoreTx = null!;
-    public Label bestScoreTx = null!;
+    // Pieces: the tray and the hold slot, handed to every part that deals with pieces.
+    private readonly PieceSlots slots = new();
+
+    public BlockTray blockTray { get => slots.blockTray; set => slots.blockTray = value; }
+    public HoldingFrame holdingFrame { get => slots.holdingFrame; set => slots.holdingFrame = value; }
+
+    // Scoring: lines, points, combos and bursts, with their labels (LineScoring).
+    public const int PrefilledBursts = 60;
+    internal readonly LineScoring scoring;
+
+    public Label[] comboTxs { get => scoring.comboTxs; set => scoring.comboTxs = value; }
+    public Sequence? comboAnimSe => scoring.comboAnimSe;
+    public Prefab<Label> getScoreTxTemplate { get => scoring.getScoreTxTemplate; set => scoring.getScoreTxTemplate = value; }
+    public Label newBestTx { get => scoring.newBestTx; set => scoring.newBestTx = value; }
+    public Label currentScoreTx { get => scoring.currentScoreTx; set => scoring.currentScoreTx = value; }
+    public Label bestScoreTx { get => scoring.bestScoreTx; set => scoring.bestScoreTx = value; }
+
+    public void NewBest() => scoring.NewBest();
+    /// <summary>Builds the bursts the first clears will use, hidden, so a clear builds nothing.</summary>
+    public void PrefillBursts(GameData gd, int count) => scoring.PrefillBursts(gd, count);
+    public void AddScore(int scoreToAdd) => scoring.AddScore(scoreToAdd);
+    public void AddChestBarProgress(int score) => scoring.AddChestBarProgress(score);
+
+    // The piece in hand and the turn loop that moves it (PieceInHand, TurnLoop, HintHand).
+    public const float BLOCK_ROTATION_TOUCH_DOWN_TIME = 0.2f;
+    public const float BLOCK_ROTATION_TOUCH_DOWN_DIS = 0.1f;
+    private readonly PieceInHand hand;
+    private readonly TurnLoop turns;
+    private readonly HintHand hint;
+
+    public BlockPreset? currentSelectedPreset => hand.currentSelectedPreset;
+    public int currentSelectedTrayIndex => hand.currentSelectedTrayIndex;
+    /// <summary>The anchor cell under the dragged piece; (-1, -1) until a drag stage has found it.</summary>
+    public (int x, int y) currentSeletedBlockPos { get => hand.currentSeletedBlockPos; set => hand.currentSeletedBlockPos = value; }
+    public Vector2 mouseTouchDownPos => hand.mouseTouchDownPos;
+    public double mouseTouchDownTime => hand.mouseTouchDownTime;
+    public bool isFitAtStage => hand.isFitAtStage;
+    public bool isFitAtHoldingFrame => hand.isFitAtHoldingFrame;
+    public GameObject moveToHoldingFrameHandImg { get => hint.moveToHoldingFrameHandImg; set => hint.moveToHoldingFrameHandImg = value; }
+    public Sequence? moveToHoldingFrameHitAnim { get => hint.moveToHoldingFrameHitAnim; set => hint.moveToHoldingFrameHitAnim = value; }
+    /// <summary>The hands on the turn loop (the keys and pad, the mouse), asked in this order; the first to press on a piece holds it.</summary>
+    public List<ITurnPointer> turnPointers => turns.turnPointers;
+    /// <summary>The pointer holding the piece in hand: its release and moves are the ones that count.</summary>
+    public ITurnPointer? turnHolder => hand.turnHolder;
+    /// <summary>The piece in hand was picked by the keys or the pad (a pointer that is not the mouse), not the mouse.</summary>
+    public bool isHeldByKeys => hand.isHeldByKeys;
+    /// <summary>The keys' and the pad's pointer, when there is one.</summary>
+    public ITurnPointer? KeyPointer => turns.turnPointers.Find(static p => p.Device != Engine.Input.InputDevice.Pointer);
+
+    protected override void Update() => turns.Update();
+    /// <summary>A release now would place the lifted piece: it fits at its anchor cell and the tutorial's gate is open.</summary>
+    public bool IsDropAccepted() => turns.IsDropAccepted();
+    /// <summary>A release over the hold slot now would park the lifted piece: the slot is empty and the tutorial allows it.</summary>
+    public bool IsParkAccepted() => turns.IsParkAccepted();
+    public bool TurnPiece(BlockPreset piece) => turns.TurnPiece(piece);
+    public void PutBackHeldPiece() => hand.PutBackHeldPiece();
+    public bool IsFitInHoldingFrame() => hand.IsFitInHoldingFrame();
+    public void MoveToHoldingFrameHitAnim() => hint.MoveToHoldingFrameHitAnim();
 
     // Flow and screens
-    public GameState currentGameState;
     public bool isInitCompleted;
     public NoMoreMovesTag noMoreMovesTag = null!;
-    public LosePanel losePanel = null!;
-    public PausePanel pausePanel = null!;
-    public NewRecordPanel newRecordPanel = null!;
-    public BuyNoAdsPanel noAdsPanel = null!;
-    public DarkImage darkImg = null!;
     public GameObject topContainer = null!;
     public GameObject coinUnit = null!;
     public TutorialDescription tutorialDescription = null!;
     public TutorialCompletePanel tutorialCompletePanel = null!;
-    public Image twinkleImg = null!;
-    /// <summary>How this game's pop-ups come and go; the review prompt shares it.</summary>
-    public readonly PopUps popUps = new();
 
     // Economy
     public ChestBar chestBar = null!;
@@ -152,7 +207,19 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
     /// </summary>
     public event Action<DropOutcome>? Dropped;
 
-    internal void AnnounceDrop(in DropOutcome drop)
+    void IMoveLog.Placed(int slot, BlockPreset piece, (int x, int y) anchor)
+    {
+        recorder.Place(slot, piece.index, piece.fixedRotateIndex, piece.rotateIndex, anchor.x, anchor.y);
+        placementsThisGame++;
+    }
+
+    void IMoveLog.Parked(int slot, BlockPreset piece, bool counted)
+    {
+        recorder.Park(slot, piece.index, piece.fixedRotateIndex, piece.rotateIndex);
+        if (counted) statistics?.Parked();
+    }
+
+    void IMoveLog.Dropped(in DropOutcome drop)
     {
         try
         {
@@ -163,13 +230,6 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
             World.Log.Error("a listener of the drop failed: " + e.Message, e);
         }
     }
-
-    /// <summary>
-    /// Whether the end-of-move test would end the game now; with <paramref name="afterClear"/>, on the
-    /// board the drop under way leaves once the tiles of <see cref="needClearBlockList"/> are gone.
-    /// </summary>
-    public bool WouldEndGame(bool afterClear) =>
-        Host.playerData.isCompletedTutorial && currentGameState != GameState.GameOver && grid.Verdict(afterClear) == HandVerdict.GameOver;
 
     internal void AnnounceFinished(int score)
     {
@@ -225,58 +285,6 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
 
     /// <summary>Lays saved tiles on the board; cells off the board or taken twice are not laid.</summary>
     public void RestoreTiles(IEnumerable<TileDataForSave> cells) => flow.RestoreTiles(cells);
-    /// <summary>Closes every pop-up of the game (pause, result, new record, the ad-removal offer).</summary>
-    public void ClosePanelsOfGame() => flow.ClosePanelsOfGame();
-
-    // Scoring: lines, points, combos and bursts are their own class.
-    public const int PrefilledBursts = 60;
-    internal readonly LineScoring scoring;
-
-    public void NewBest() => scoring.NewBest();
-    /// <summary>Builds the bursts the first clears will use, hidden, so a clear builds nothing.</summary>
-    public void PrefillBursts(GameData gd, int count) => scoring.PrefillBursts(gd, count);
-    public void AddScore(int scoreToAdd) => scoring.AddScore(scoreToAdd);
-    public void AddChestBarProgress(int score) => scoring.AddChestBarProgress(score);
-
-    // The piece in hand: the turn loop's state, read by every part.
-    public const float BLOCK_ROTATION_TOUCH_DOWN_TIME = 0.2f;
-    public const float BLOCK_ROTATION_TOUCH_DOWN_DIS = 0.1f;
-
-    public BlockPreset? currentSelectedPreset;
-    public int currentSelectedTrayIndex;
-    /// <summary>
-    /// (-1, -1) until a drag stage has found the cell, as after every release: starting at (0, 0) made
-    /// the first drag of a game skip its preview when its first cell was 0:0, and a drop there was
-    /// refused (with rotation mode on, the lift's own frame leaves the anchor unset).
-    /// </summary>
-    public (int x, int y) currentSeletedBlockPos = (-1, -1);
-    public Vector2 mouseTouchDownPos;
-    /// <summary>Fixed-step time of the press, kept in double so a press held exactly 0.2 s compares exactly.</summary>
-    public double mouseTouchDownTime;
-    public bool isFitAtStage;
-    public bool isFitAtHoldingFrame;
-    public GameObject moveToHoldingFrameHandImg = null!;
-    public Sequence? moveToHoldingFrameHitAnim;
-
-    /// <summary>The hands on the turn loop (the keys and pad, the mouse), asked in this order; the first to press on a piece holds it.</summary>
-    public readonly List<ITurnPointer> turnPointers = new();
-    /// <summary>The pointer holding the piece in hand: its release and moves are the ones that count.</summary>
-    public ITurnPointer? turnHolder;
-    /// <summary>The piece in hand was picked by the keys or the pad (a pointer that is not the mouse), not the mouse.</summary>
-    public bool isHeldByKeys;
-    /// <summary>The keys' and the pad's pointer, when there is one.</summary>
-    public ITurnPointer? KeyPointer => turnPointers.Find(static p => p.Device != Engine.Input.InputDevice.Pointer);
-    private readonly TurnLoop turns;
-
-    protected override void Update() => turns.Update();
-    /// <summary>A release now would place the lifted piece: it fits at its anchor cell and the tutorial's gate is open.</summary>
-    public bool IsDropAccepted() => turns.IsDropAccepted();
-    /// <summary>A release over the hold slot now would park the lifted piece: the slot is empty and the tutorial allows it.</summary>
-    public bool IsParkAccepted() => turns.IsParkAccepted();
-    public bool TurnPiece(BlockPreset piece) => turns.TurnPiece(piece);
-    public void PutBackHeldPiece() => turns.PutBackHeldPiece();
-    public bool IsFitInHoldingFrame() => turns.IsFitInHoldingFrame();
-    public void MoveToHoldingFrameHitAnim() => turns.MoveToHoldingFrameHitAnim();
 
     // Flow: set-up, game over, restart, pause and pop-ups are their own class.
     private readonly GameFlow flow;
@@ -284,37 +292,36 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
     public void Init() => flow.Init();
     public void StartGame() => flow.StartGame();
     public void CheckIsGameOver() => flow.CheckIsGameOver();
-    public void ShowGameOverPanel() => flow.ShowGameOverPanel();
     public void RestartGame() => flow.RestartGame();
     /// <summary>Plays the game that just ended again from its first deal: the same seed, the same pieces.</summary>
     public void PlayDealAgain() => flow.RestartGame(lastFinishedGame?.Seed ?? deal.Seed);
     public void PauseBtnClick() => flow.PauseBtnClick();
-    public void ResumeGame() => flow.ResumeGame();
-    public void OpenPopUp(GameObject popUpObj, bool isShowDarkImg) => flow.OpenPopUp(popUpObj, isShowDarkImg);
-    public void ClosePopUp(GameObject popUpObj, Action? closeAct, bool isShowDarkImg) => flow.ClosePopUp(popUpObj, closeAct, isShowDarkImg);
-    /// <summary>The pop-up is on its way out (its close has begun and not yet finished).</summary>
-    public bool IsPopUpClosing(GameObject popUpObj) => flow.IsPopUpClosing(popUpObj);
-    public void NewRecordPanelBtnClick() => flow.NewRecordPanelBtnClick();
     public void ClearBlocks() => flow.ClearBlocks();
+
+    // Panels: the game's state and the pop-ups over it (PanelFlow).
+    private readonly PanelFlow panels;
+
+    public GameState currentGameState { get => panels.currentGameState; set => panels.currentGameState = value; }
+    public LosePanel losePanel { get => panels.losePanel; set => panels.losePanel = value; }
+    public PausePanel pausePanel { get => panels.pausePanel; set => panels.pausePanel = value; }
+    public NewRecordPanel newRecordPanel { get => panels.newRecordPanel; set => panels.newRecordPanel = value; }
+    public BuyNoAdsPanel noAdsPanel { get => panels.noAdsPanel; set => panels.noAdsPanel = value; }
+    public DarkImage darkImg { get => panels.darkImg; set => panels.darkImg = value; }
+    public Image twinkleImg { get => panels.twinkleImg; set => panels.twinkleImg = value; }
+    /// <summary>How this game's pop-ups come and go; the review prompt and the statistics share it.</summary>
+    public PopUps popUps => panels.popUps;
+
+    public void OpenPopUp(GameObject popUpObj, bool isShowDarkImg) => panels.OpenPopUp(popUpObj, isShowDarkImg);
+    public void ClosePopUp(GameObject popUpObj, Action? closeAct, bool isShowDarkImg) => panels.ClosePopUp(popUpObj, closeAct, isShowDarkImg);
+    /// <summary>The pop-up is on its way out (its close has begun and not yet finished).</summary>
+    public bool IsPopUpClosing(GameObject popUpObj) => panels.IsPopUpClosing(popUpObj);
     /// <summary>The screen goes black, <paramref name="middleAct"/> switches what is shown, and the screen clears again.</summary>
-    public void ShowTwinkle(Action? middleAct) => flow.ShowTwinkle(middleAct);
-
-    // Board: fit rules, placement, the search for places and the shadows are their own class.
-    private readonly BoardGrid grid;
-
-    public bool IsPosAtStage(int column, int row) => grid.IsPosAtStage(column, row);
-    public bool IsFitInStage(int column, int row) => grid.IsFitInStage(column, row);
-    public bool IsBlockPresetFitInStage(BlockPreset blockPreset, (int x, int y) blockMovePos) => grid.IsBlockPresetFitInStage(blockPreset, blockMovePos);
-    /// <summary>The cell nearest a stage-local point; exactly half-way rounds to the even cell.</summary>
-    public static (int x, int y) CellAt(Vector2 stageLocal) => BoardGrid.CellAt(stageLocal);
-    /// <summary>Hands one tile of the dragged piece to the board at the current anchor cell.</summary>
-    public void PutBlockToStage(TileBlock tileBlock) => grid.PutBlockToStage(tileBlock);
-    /// <summary>Where the pieces in hand could go: piece → its first one or two anchor cells (see <see cref="BoardGrid"/>).</summary>
-    public IReadOnlyDictionary<BlockPreset, List<(int x, int y)>> CheckAllBlockPresetsIsFitToStage(BlockPreset? selectedBlockPreset, bool isCheckRotation) =>
-        grid.CheckAllBlockPresetsIsFitToStage(selectedBlockPreset, isCheckRotation);
-    public GameObject GetBlockShadow() => grid.GetBlockShadow();
-    public void BlockShadowWork() => grid.BlockShadowWork();
-    public void HideBlockShadows() => grid.HideBlockShadows();
+    public void ShowTwinkle(Action? middleAct) => panels.ShowTwinkle(middleAct);
+    public void ShowGameOverPanel() => panels.ShowGameOverPanel();
+    /// <summary>Closes every pop-up of the game (pause, result, new record, the ad-removal offer).</summary>
+    public void ClosePanelsOfGame() => panels.ClosePanelsOfGame();
+    public void ResumeGame() => panels.ResumeGame();
+    public void NewRecordPanelBtnClick() => panels.NewRecordPanelBtnClick();
 
     /// <summary>Told every drop, park, chest, coin and game end; none in a scene that keeps no statistics.</summary>
     public StatisticsRecorder? statistics;
@@ -346,13 +353,16 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
 
     public GamePlay()
     {
-        grid = new BoardGrid(this);
-        flow = new GameFlow(this);
-        turns = new TurnLoop(this);
-        scoring = new LineScoring(this);
+        panels = new PanelFlow(this);
+        grid = new BoardGrid(this, slots);
+        hint = new HintHand(slots);
+        hand = new PieceInHand(this, slots, grid);
         economy = new EconomyFlow(this);
+        scoring = new LineScoring(this, grid, deal, economy);
+        flow = new GameFlow(this);
         tutorial = new TutorialRunner(this);
         daily = new DailyFlow(this);
+        turns = new TurnLoop(this, slots, hand, grid, grid, scoring, hint, economy, state: panels, moveEnd: this, log: this, gate: tutorial);
     }
 
     public int currentBlockScriptIndex { get => tutorial.currentBlockScriptIndex; set => tutorial.currentBlockScriptIndex = value; }
@@ -377,12 +387,7 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
     protected override void Awake()
     {
         Helper.GP = this;
-        blocksDic = new BoardTileDictionary();
-        blockShadowsList = new List<GameObject>();
-        blockShadowsPoolList = new List<GameObject>();
-        needClearBlockList = new List<TileBlock>();
         blockHightDic = new Dictionary<string, GameObject>();
-        stageSize = (10, 10);
     }
 
     protected override void OnDestroy()
@@ -401,10 +406,13 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
     void ITrayTable.PieceReshaped(BlockPreset piece)
     {
         // The piece in hand changed shape under its anchor: the next drag stage previews it afresh.
-        if (piece == currentSelectedPreset) currentSeletedBlockPos = (-1, -1);
+        if (piece == hand.currentSelectedPreset) hand.currentSeletedBlockPos = (-1, -1);
     }
 
     bool IGameInProgress.IsInitCompleted => isInitCompleted;
+    void IMoveEnd.CheckIsGameOver() => flow.CheckIsGameOver();
+    bool IMoveEnd.WouldEndGame(bool afterClear) =>
+        Host.playerData.isCompletedTutorial && currentGameState != GameState.GameOver && grid.Verdict(afterClear) == HandVerdict.GameOver;
 
     void IGameInProgress.WriteInto(PlayerData record, int currentScore)
     {

@@ -23,7 +23,7 @@ public sealed class PopUps
         t.LocalPosition += new Vector3(0, Rise, 0);
         popUpObj.SetActive(true);
         t.LocalMoveTo(Vector3.Zero, 0.4).SetEase(Ease.OutBack);
-        Helper.GD.PlaySound(SoundNames.Show, -1f, false);
+        GameData.Of(popUpObj.World).PlaySound(SoundNames.Show, -1f, false);
     }
 
     public void Close(GameObject popUpObj, Action? closeAct, DarkImage? dark)
