@@ -1,5 +1,6 @@
 using Velmora.Board.Pieces;
 using Velmora.Engine;
+using Velmora.Persistence;
 
 namespace Velmora.Board;
 
@@ -23,4 +24,7 @@ public interface IBoardTiles
 
     /// <summary>Every tile leaves the board (destroyed at the end of the frame).</summary>
     void ClearTiles();
+
+    /// <summary>Lays saved tiles on the board; cells off the board or taken twice are not laid, colours out of range are clamped.</summary>
+    void RestoreTiles(IEnumerable<TileDataForSave> cells);
 }

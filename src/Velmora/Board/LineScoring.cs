@@ -43,7 +43,7 @@ public sealed class LineScoring(Component owner, IBoardTiles board, GameDeal dea
         for (int k = 0; k < n; k++)
         {
             var found = lineTiles[k];
-            var tile = found.PieceTile >= 0 ? piece.TileAt(found.PieceTile) : board.blocksDic[GamePlay.CellKey(found.Cell.Column, found.Cell.Row)];
+            var tile = found.PieceTile >= 0 ? piece.TileAt(found.PieceTile) : board.blocksDic[BoardGrid.CellKey(found.Cell.Column, found.Cell.Row)];
             tile.isClearForRow = found.VisitedLastByColumn;
             board.needClearBlockList.Add(tile);
         }
@@ -118,7 +118,7 @@ public sealed class LineScoring(Component owner, IBoardTiles board, GameDeal dea
                 burstTileAction ??= t => BurstTile((TileBlock)t);
                 owner.World.Scheduler.After(delay, burstTileAction, tile, gd);
             }
-            board.blocksDic.Remove(GamePlay.CellKey(tile.column, tile.row));
+            board.blocksDic.Remove(BoardGrid.CellKey(tile.column, tile.row));
             board.needClearBlockList.RemoveAt(i);
         }
         burstScheduled.Clear();
@@ -209,7 +209,7 @@ public sealed class LineScoring(Component owner, IBoardTiles board, GameDeal dea
         float sumX = 0, sumY = 0;
         foreach (var tile in list)
         {
-            var cell = GamePlay.CellCenter(tile.column, tile.row);
+            var cell = BoardGrid.CellCenter(tile.column, tile.row);
             sumX += cell.X;
             sumY += cell.Y;
         }

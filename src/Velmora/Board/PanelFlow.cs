@@ -14,7 +14,8 @@ namespace Velmora.Board;
 /// screen flash that switches a view. The scene's builder sets the panels through the game's names.
 /// </summary>
 /// <param name="owner">The component the game plays on: its world holds the host (the record, the services, the tweens).</param>
-public sealed class PanelFlow(Component owner) : IPlayState, IPopUpHost, IGamePanels
+/// <param name="hand">The piece in hand, let go of before the pause panel comes over the board.</param>
+public sealed class PanelFlow(Component owner, IPieceInHand hand) : IPlayState, IPopUpHost, IGamePanels
 {
     public GameState currentGameState { get; set; }
     public LosePanel losePanel = null!;
@@ -51,6 +52,14 @@ public sealed class PanelFlow(Component owner) : IPlayState, IPopUpHost, IGamePa
         ClosePopUp(losePanel.GameObject, () => currentGameState = GameState.Playing, true);
         foreach (var panel in (ReadOnlySpan<GameObject>)[pausePanel.GameObject, newRecordPanel.GameObject, noAdsPanel.GameObject])
             if (panel.ActiveSelf) ClosePopUp(panel, null, false);
+    }
+
+    public void PauseBtnClick()
+    {
+        if (currentGameState != GameState.Playing) return;
+        hand.PutBackHeldPiece();
+        currentGameState = GameState.Pause;
+        OpenPopUp(pausePanel.GameObject, true);
     }
 
     public void ResumeGame() => ClosePopUp(pausePanel.GameObject, () => currentGameState = GameState.Playing, true);
