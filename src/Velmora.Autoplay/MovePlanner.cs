@@ -33,9 +33,16 @@ public sealed class MovePlanner : IMovePlanner
         blunders = new Random(seed);
         for (int i = 0; i < MaxHand; i++) hand[i] = new HandPiece();
         shortlist = new Candidate[Math.Max(1, Weights.LookaheadWidth)];
+        room3x3 = Math.Abs(Weights.Room3x3);
+        room1x5 = Math.Abs(Weights.Room1x5);
+        boundable = Weights.Hole >= 0;
     }
 
     public PlannerWeights Weights { get; }
+
+    /// <summary>The larger of each room term, for <see cref="OpennessAtBest"/>; holes only lower a value while their weight is not negative.</summary>
+    private readonly double room3x3, room1x5;
+    private readonly bool boundable;
 
     /// <summary>The board as a bit set, read from the game's own map of tiles.</summary>
     public static UInt128 ReadBoard(GamePlay gp)
@@ -94,6 +101,8 @@ public sealed class MovePlanner : IMovePlanner
     {
         int listed = 0;
         var w = Weights;
+        var chances = new LineChances(board);
+        int filledBefore = BoardBits.Count(board);
         for (int h = 0; h < handCount; h++)
         {
             var piece = hand[h];
@@ -104,15 +113,26 @@ public sealed class MovePlanner : IMovePlanner
                 bool coin = piece.CostsCoinByTaps[taps];
                 if (coin && !allowTurns) continue;
                 ref readonly var shape = ref piece.Mirrored(taps);
+                var completing = chances.For(shape);
+                double coinCost = coin ? w.CoinCost : 0, tapCost = Taps(taps);
                 for (var anchors = shape.FitAnchors(new BoardCells(board)); anchors != UInt128.Zero; anchors &= anchors - UInt128.One)
                 {
                     int anchor = (int)UInt128.TrailingZeroCount(anchors);
-                    var after = BoardBits.ClearFullLines(board | shape.CellsAt(anchor), out int lines);
-                    double beforeDead = LineReward(lines) + OpennessByColumns(after) - (coin ? w.CoinCost : 0) - Taps(taps);
+                    var after = Drop(board, shape.CellsAt(anchor), completing, filledBefore, out int lines, out int filled);
+                    int edges = BoardBits.Edges(after);
                     double hold = HoldUse(piece, lines);
-                    // The dead-piece penalty only lowers a value: one that cannot beat the shortlist without it is left out
-                    // (rounding is monotonic, so this drops exactly the candidates the shortlist would refuse).
-                    if (listed == shortlist.Length && beforeDead + hold <= shortlist[^1].Value) continue;
+                    double beforeDead;
+                    if (listed == shortlist.Length)
+                    {
+                        // The dead-piece penalty only lowers a value, and holes and missing room only lower its openness:
+                        // a drop that cannot beat the shortlist even without them is left out before they are counted
+                        // (each rounding step is monotonic, so this drops exactly drops the shortlist would refuse).
+                        double floor = shortlist[^1].Value;
+                        if (LineReward(lines) + OpennessAtBest(edges, filled) - coinCost - tapCost + hold <= floor) continue;
+                        beforeDead = LineReward(lines) + OpennessByColumns(after, edges, filled) - coinCost - tapCost;
+                        if (beforeDead + hold <= floor) continue;
+                    }
+                    else beforeDead = LineReward(lines) + OpennessByColumns(after, edges, filled) - coinCost - tapCost;
                     double value = beforeDead - DeadPieces(after, h, holdEmpty, allowTurns) + hold;
                     listed = Shortlist(listed, new Candidate(h, taps, anchor, lines, coin, after, value));
                 }
@@ -186,17 +206,23 @@ public sealed class MovePlanner : IMovePlanner
     {
         double best = double.NaN;
         bool any = false;
+        var chances = new LineChances(board);
+        int filledBefore = BoardBits.Count(board);
         for (int h = 0; h < handCount; h++)
         {
             var piece = hand[h];
             if (h == placed || piece.Slot == AutoplayMove.HoldSlot) continue;
             any = true;
             ref readonly var shape = ref piece.Mirrored(0);
+            var completing = chances.For(shape);
             for (var anchors = shape.FitAnchors(new BoardCells(board)); anchors != UInt128.Zero; anchors &= anchors - UInt128.One)
             {
-                var after = BoardBits.ClearFullLines(board | shape.CellsAt((int)UInt128.TrailingZeroCount(anchors)), out int lines);
-                double beforeDead = LineReward(lines) + OpennessByColumns(after);
-                if (!double.IsNaN(best) && beforeDead <= best) continue; // the penalty cannot make it better
+                var after = Drop(board, shape.CellsAt((int)UInt128.TrailingZeroCount(anchors)), completing, filledBefore, out int lines, out int filled);
+                int edges = BoardBits.Edges(after);
+                // The penalty cannot make it better, nor can the holes and room (see BestPlacement).
+                if (!double.IsNaN(best) && LineReward(lines) + OpennessAtBest(edges, filled) <= best) continue;
+                double beforeDead = LineReward(lines) + OpennessByColumns(after, edges, filled);
+                if (!double.IsNaN(best) && beforeDead <= best) continue;
                 double value = beforeDead - DeadPieces(after, h, placed, holdEmpty, allowTurns);
                 if (double.IsNaN(best) || value > best) best = value;
             }
@@ -219,17 +245,49 @@ public sealed class MovePlanner : IMovePlanner
     /// <summary>How open a board is: isolated holes, ragged edges and missing room for the big pieces count against it.</summary>
     public double Openness(UInt128 board) => OpennessByColumns(new BoardCells(board).Transposed().Bits);
 
-    /// <summary><see cref="Openness"/> of the board whose mirror <paramref name="mirrored"/> is: holes, edges and fill do not change, a lying line of five stands.</summary>
-    private double OpennessByColumns(UInt128 mirrored)
+    /// <summary><see cref="Openness(UInt128)"/> of the board whose mirror <paramref name="mirrored"/> is: holes, edges and fill do not change, a lying line of five stands.</summary>
+    private double OpennessByColumns(UInt128 mirrored) => OpennessByColumns(mirrored, BoardBits.Edges(mirrored), BoardBits.Count(mirrored));
+
+    private double OpennessByColumns(UInt128 mirrored, int edges, int filled)
     {
         var w = Weights;
         var (square, standing, lying) = BoardBits.Room(mirrored);
-        return -w.Hole * BoardBits.IsolatedHoles(mirrored)
-               - w.Edge * BoardBits.Edges(mirrored)
-               - w.Filled * BoardBits.Count(mirrored)
-               + (square ? w.Room3x3 : -w.Room3x3)
-               + (lying ? w.Room1x5 : -w.Room1x5)
-               + (standing ? w.Room1x5 : -w.Room1x5);
+        return Openness(BoardBits.IsolatedHoles(mirrored), edges, filled,
+            square ? w.Room3x3 : -w.Room3x3, lying ? w.Room1x5 : -w.Room1x5, standing ? w.Room1x5 : -w.Room1x5);
+    }
+
+    /// <summary>
+    /// The most openness can come to with these edges and this fill: no holes and room for every big
+    /// piece. It goes through the same formula, and each rounding step is monotonic, so it is never
+    /// below the value itself (with a negative weight for holes there is no such bound).
+    /// </summary>
+    private double OpennessAtBest(int edges, int filled) =>
+        boundable ? Openness(0, edges, filled, room3x3, room1x5, room1x5) : double.PositiveInfinity;
+
+    /// <summary>The one formula of openness, its terms added in one order.</summary>
+    private double Openness(int holes, int edges, int filled, double square, double lying, double standing)
+    {
+        var w = Weights;
+        return -w.Hole * holes - w.Edge * edges - w.Filled * filled + square + lying + standing;
+    }
+
+    /// <summary>
+    /// The board after a drop of <paramref name="cells"/> with its full lines cleared, how many there
+    /// were and how many cells are left taken. The line search runs only for a drop that touches a
+    /// line it could complete (<see cref="LineChances"/>).
+    /// </summary>
+    private static UInt128 Drop(UInt128 board, UInt128 cells, UInt128 completing, int filledBefore, out int lines, out int filled)
+    {
+        var after = board | cells;
+        if ((cells & completing) == UInt128.Zero)
+        {
+            lines = 0;
+            filled = filledBefore + BoardBits.Count(cells);
+            return after;
+        }
+        after = BoardBits.ClearFullLines(after, out lines);
+        filled = BoardBits.Count(after);
+        return after;
     }
 
     private double DeadPieces(UInt128 board, int except, bool holdEmpty, bool allowTurns) => DeadPieces(board, except, -1, holdEmpty, allowTurns);
