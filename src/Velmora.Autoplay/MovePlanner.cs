@@ -101,7 +101,7 @@ public sealed class MovePlanner : IMovePlanner
     {
         int listed = 0;
         var w = Weights;
-        var chances = new LineChances(board);
+        var chances = new LineChances(new BoardCells(board));
         int filledBefore = BoardBits.Count(board);
         for (int h = 0; h < handCount; h++)
         {
@@ -206,7 +206,7 @@ public sealed class MovePlanner : IMovePlanner
     {
         double best = double.NaN;
         bool any = false;
-        var chances = new LineChances(board);
+        var chances = new LineChances(new BoardCells(board));
         int filledBefore = BoardBits.Count(board);
         for (int h = 0; h < handCount; h++)
         {

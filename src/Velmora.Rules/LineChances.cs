@@ -1,22 +1,22 @@
 using System.Runtime.CompilerServices;
-using Velmora.Rules;
 
-namespace Velmora.Autoplay;
+namespace Velmora.Rules;
 
 /// <summary>
 /// Where a drop on a board could complete a line. A piece k cells wide fills at most k cells of a
 /// row, so it completes a row only by covering an empty cell of a row with at most k of them; and
 /// likewise for columns and its height. A drop that touches none of those cells clears nothing and
-/// needs no line search. With a line already full, every drop is searched.
+/// needs no line search. With a line already full, every drop is searched. Built once per board
+/// for the hundreds of drops a planner weighs on it.
 /// </summary>
-internal readonly ref struct LineChances
+public readonly ref struct LineChances
 {
     private readonly Masks byRow, byColumn;
     private readonly bool anyFull;
 
-    public LineChances(UInt128 board)
+    public LineChances(BoardCells board)
     {
-        var empty = BoardCells.All & ~board;
+        var empty = BoardCells.All & ~board.Bits;
         for (int i = 0; i < BoardCells.Side; i++)
         {
             var row = empty & BoardCells.RowMask(i);
