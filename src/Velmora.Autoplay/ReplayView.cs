@@ -55,15 +55,17 @@ public sealed class ReplayView
             back.RaycastTarget = true;
             lineTx = SceneKit.Label(bar.Transform, "LineTx", "", new Vector2(0, 50), new Vector2(1000, 60), 36, Color.White);
             lineTx.ShrinkToFit = true;
+            // One row across the bar, 14 units in from its ends; each word button as wide as its longest
+            // translation needs to keep its margin at the normal text size (larger text then fills up to it).
             float y = -35;
-            var pause = Button(bar.Transform, "PauseBtn", new Vector2(-400, y), 200, Theme.Green, TogglePause, "||");
+            var pause = Button(bar.Transform, "PauseBtn", new Vector2(-451, y), 110, Theme.Green, TogglePause, "||");
             pauseTx = pause.Transform.Find("Caption")!.GameObject.GetComponent<Label>()!;
-            speedFaces[0] = Button(bar.Transform, "Speed1Btn", new Vector2(-235, y), 110, Theme.ButtonBlue, () => SetSpeed(1), "1×");
-            speedFaces[1] = Button(bar.Transform, "Speed2Btn", new Vector2(-115, y), 110, Theme.ButtonBlue, () => SetSpeed(2), "2×");
-            speedFaces[2] = Button(bar.Transform, "Speed4Btn", new Vector2(5, y), 110, Theme.ButtonBlue, () => SetSpeed(4), "4×");
-            Button(bar.Transform, "StepBtn", new Vector2(150, y), 160, Theme.Purple, Step, texts.Get("replayStep"));
-            if (export is not null) Button(bar.Transform, "ExportBtn", new Vector2(305, y), 130, Theme.Orange, Export, texts.Get("replayExport"));
-            Button(bar.Transform, "LeaveBtn", new Vector2(445, y), 130, Theme.Pink, Leave, texts.Get("replayLeave"));
+            speedFaces[0] = Button(bar.Transform, "Speed1Btn", new Vector2(-338, y), 92, Theme.ButtonBlue, () => SetSpeed(1), "1×");
+            speedFaces[1] = Button(bar.Transform, "Speed2Btn", new Vector2(-234, y), 92, Theme.ButtonBlue, () => SetSpeed(2), "2×");
+            speedFaces[2] = Button(bar.Transform, "Speed4Btn", new Vector2(-130, y), 92, Theme.ButtonBlue, () => SetSpeed(4), "4×");
+            Button(bar.Transform, "StepBtn", new Vector2(13, y), 170, Theme.Purple, Step, texts.Get("replayStep"));
+            if (export is not null) Button(bar.Transform, "ExportBtn", new Vector2(214, y), 208, Theme.Orange, Export, texts.Get("replayExport"));
+            Button(bar.Transform, "LeaveBtn", new Vector2(418, y), 176, Theme.Pink, Leave, texts.Get("replayLeave"));
         }
         SetSpeed(1);
         ShowLine();
@@ -212,12 +214,19 @@ public sealed class ReplayView
 
     private Image Button(Transform parent, string name, Vector2 at, float width, Color color, Action act, string caption)
     {
-        var button = SceneKit.Button(parent, name, at, new Vector2(width, 96), color, static () => { }, caption: caption, captionSize: 40);
+        var button = SceneKit.Button(parent, name, at, new Vector2(width, 96), color, static () => { }, caption: caption, captionSize: 36);
         var face = (Image)button.TargetGraphic!;
-        if (button.Transform.Find("Caption")?.GameObject.GetComponent<Label>() is { } label) label.ShrinkToFit = true;
+        if (button.Transform.Find("Caption")?.GameObject.GetComponent<Label>() is { } label)
+        {
+            label.ShrinkToFit = true;
+            label.Size = new Vector2(width - 2 * CaptionMargin, 72);
+        }
         buttons.Add((face, act));
         return face;
     }
+
+    /// <summary>Canvas units kept clear between a bar button's edge and its caption, which shrinks to keep them.</summary>
+    public const float CaptionMargin = 24;
 
     private static bool Pad(in InputSample input, PadButton button) => (input.PadPressed & InputSample.PadBit(button)) != 0;
 }

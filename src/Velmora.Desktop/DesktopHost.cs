@@ -90,6 +90,9 @@ internal sealed class DesktopHost : GameHost
         // Esc belongs to the game (back / pause), never to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!MouseEvents.Install() && options.Log) Console.WriteLine("mouse events not reachable: clicks are polled");
+        // Work posted from other threads ends a wait for events, so the next frame runs it.
+        if (GlfwEvents.Install()) World.Inbox.Posted = GlfwEvents.Wake;
+        else if (options.Log) Console.WriteLine("window events cannot be waited for: a still game polls them");
 
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         if (refresh <= 0) refresh = 60;
@@ -141,21 +144,28 @@ internal sealed class DesktopHost : GameHost
         WatchesStillness = waits;
         bool focused = true, minimised = false, ready = false;
         var cursor = CursorShape.Default;
-        long frame = 0, lastFrameStart = Stopwatch.GetTimestamp(), lastDraw = lastFrameStart;
+        long frame = 0, drawn = 0, lastFrameStart = Stopwatch.GetTimestamp();
+        Letterbox shownBox = default;
         double frameSeconds = 1.0 / refresh;
+        var windowEvents = new WindowEvents(QuitRequested, World.Inbox);
+        var still = new StillWait(windowEvents);
+        var tally = new WakeTally(lastFrameStart);
         while (true)
         {
             // The window's frame is this whole turn of the loop (input, layout, the engine's frame, the
             // drawing and what runs after it): the world is current for it, and not outside the loop.
             using var current = World.EnterCurrent();
-            // Still for two frames (the first lets the frame-time read-out say so): sleep until input,
-            // a window change, the next deferred action or the repaint. Minimised, nothing is drawn, so
-            // a still scene sleeps until input or a due action.
+            // Still for two frames (the first lets the frame-time read-out say so): wait until input, a
+            // window change, posted work, the next deferred action or the look-round once a second.
+            // Minimised, nothing is drawn, so a still scene waits until input or a due action.
             bool shotPending = options.ScreenshotPath is not null && frame < options.ScreenshotFrames;
+            StillWait.Outcome? waited = null;
             if (waits && StillFrames >= 2 && frame > 0 && !shotPending)
             {
-                double due = minimised ? SecondsToNextDue : Math.Min(SecondsToNextDue, StillWait.RepaintSeconds - Stopwatch.GetElapsedTime(lastDraw).TotalSeconds);
-                StillWait.For(Math.Min(due, 3600), frameSeconds, focused, minimised, QuitRequested, World.Inbox);
+                windowEvents.Focused = focused;
+                windowEvents.Minimised = minimised;
+                waited = still.For(StillWait.Seconds(SecondsToNextDue, Stopwatch.GetElapsedTime(lastFrameStart).TotalSeconds, minimised), frameSeconds);
+                if (options.Log) tally.After(still.Wakes, drawn, windowEvents.CanBlock);
             }
             stats?.BeginWork();
             probe?.BeginWork(World.Time.Time);
@@ -205,9 +215,18 @@ internal sealed class DesktopHost : GameHost
                 continue;
             }
 
+            // A wait that only ran out (the look-round, a deferred action) and a frame that changed nothing
+            // on screen: the picture shown is still right, and drawing it again is most of a still game's cost.
+            if (waited == StillWait.Outcome.TimeUp && drawList is null && IsStill && box == shownBox)
+            {
+                frame++;
+                continue;
+            }
+
             Raylib.BeginDrawing();
             renderer.Draw(drawList ?? DrawList, box);
-            lastDraw = Stopwatch.GetTimestamp();
+            shownBox = box;
+            drawn++;
             Rlgl.DrawRenderBatchActive();
             stats?.EndWork();
             probe?.EndWork();
@@ -319,9 +338,33 @@ internal sealed class DesktopHost : GameHost
     private static void LogInput(in Engine.Input.InputSample input) =>
         Console.WriteLine($"input down={input.PointerDown} up={input.PointerUp} at {input.PointerScreen.X:F1},{input.PointerScreen.Y:F1} keys={input.KeysPressed.High:X16}{input.KeysPressed.Low:X16}");
 
+    /// <summary>
+    /// VELMORA_LOG: how often a still game went back to the window system, and how many frames it drew,
+    /// in each stretch of ten seconds or more in which it waited.
+    /// </summary>
+    private sealed class WakeTally(long start)
+    {
+        private const double Seconds = 10;
+        private long since = start, wakes, frames;
+
+        public void After(long wakesNow, long framesNow, bool blocking)
+        {
+            double elapsed = Stopwatch.GetElapsedTime(since).TotalSeconds;
+            if (elapsed < Seconds) return;
+            long w = wakesNow - wakes, f = framesNow - frames;
+            Console.WriteLine($"still: {w / elapsed:F1} wake-ups and {f / elapsed:F1} frames drawn a second over {elapsed:F0} s ({(blocking ? "waiting for events" : "polling")})");
+            since = Stopwatch.GetTimestamp();
+            wakes = wakesNow;
+            frames = framesNow;
+        }
+    }
+
     public override void Dispose()
     {
         theater?.Dispose();
+        // No wake may reach the window once it closes.
+        World.Inbox.Posted = null;
+        GlfwEvents.Release();
         if (windowOpen) window?.Store();
         base.Dispose();
         audio?.Dispose();

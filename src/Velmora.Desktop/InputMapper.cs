@@ -90,6 +90,14 @@ internal static class InputMapper
     /// <summary>The pad read last frame, or −1; the rumble goes to it.</summary>
     public static int ActivePad { get; private set; } = -1;
 
+    /// <summary>A pad is plugged in: raylib reads pads only when it polls, so a wait for events would miss it.</summary>
+    public static bool AnyPad()
+    {
+        for (int pad = 0; pad < MaxPads; pad++)
+            if (Raylib.IsGamepadAvailable(pad)) return true;
+        return false;
+    }
+
     /// <summary>
     /// After a poll while the loop waits: whether any input came (mouse moved, a button, the wheel, a
     /// key, the pad). Key presses are taken from raylib's queues and kept for the next frame's read.

@@ -58,6 +58,8 @@ internal sealed class QuitSignals : IDisposable
         // second one must not cut the quit save short (SIGKILL still ends a quit that hangs).
         context.Cancel = true;
         bool first = Interlocked.CompareExchange(ref signalNumber, Number(context.Signal), 0) == 0;
+        // A still game may be blocked waiting for window events.
+        GlfwEvents.Wake();
         if (first && OperatingSystem.IsWindows())
             quitDone.Wait(WindowsGrace);
     }

@@ -3,7 +3,8 @@
 # makes) and a bare raylib program of ours (tools/startup/BareQuads) drawing a comparable picture (one
 # of the game's own frames) at 60 frames a second, side by side on one display. Prints the CPU time a
 # second of each (every thread: the software GL rasteriser's included) on a still board, after input,
-# paused, unfocused and minimised, and the ratio; the goal is at most a tenth.
+# paused, unfocused and minimised, the ratio (the goal is at most a tenth), and how often the still game
+# woke (its VELMORA_LOG tally of the last ten seconds or more: wake-ups and frames drawn a second).
 #   tools/idle/measure.sh [seconds=5]       VELMORA_REDRAW_ALWAYS=1 measures the loop that draws every frame
 # Needs Xvfb, openbox and xdotool when there is no display (DISPLAY unset); with DISPLAY it uses that one.
 set -euo pipefail
@@ -53,7 +54,7 @@ ticks() { awk '{print $14 + $15}' "/proc/$1/stat"; }
 hz=$(getconf CLK_TCK)
 
 mkdir -p "$work/data"
-VELMORA_DATA_DIR="$work/data" VELMORA_WINDOW=540x960 dotnet "$game" >"$work/game.log" 2>&1 &
+VELMORA_DATA_DIR="$work/data" VELMORA_LOG=1 VELMORA_WINDOW=540x960 dotnet "$game" >"$work/game.log" 2>&1 &
 gpid=$!
 pids+=($gpid)
 for _ in $(seq 100); do grep -qs '^ready' "$work/game.log" && break; sleep 0.2; done
@@ -74,13 +75,15 @@ measure() { # <label> [settle seconds]: both processes' CPU over the same stretc
   g0=$(ticks $gpid) b0=$(ticks $bpid)
   sleep "$seconds"
   g1=$(ticks $gpid) b1=$(ticks $bpid)
-  awk -v l="$1" -v g=$((g1 - g0)) -v b=$((b1 - b0)) -v hz="$hz" -v s="$seconds" 'BEGIN {
+  local woke
+  woke=$(grep '^still: ' "$work/game.log" | tail -1 | awk '{print $2 " / " $5}')
+  awk -v l="$1" -v g=$((g1 - g0)) -v b=$((b1 - b0)) -v hz="$hz" -v s="$seconds" -v w="${woke:--}" 'BEGIN {
     gm = g * 1000 / hz / s; bm = b * 1000 / hz / s
-    printf "%-26s %10.1f %10.1f %8.3f  %s\n", l, gm, bm, (bm > 0 ? gm / bm : 0), (bm > 0 && gm <= bm / 10 ? "ok" : "OVER")
+    printf "%-26s %10.1f %10.1f %8.3f  %-4s  %s\n", l, gm, bm, (bm > 0 ? gm / bm : 0), (bm > 0 && gm <= bm / 10 ? "ok" : "OVER"), w
   }'
 }
 
-printf '%-26s %10s %10s %8s\n' "CPU ms per second" game bare ratio
+printf '%-26s %10s %10s %8s  %-4s  %s\n' "CPU ms per second" game bare ratio goal "wake-ups / frames drawn a second"
 focus_game
 key Escape # the tutorial's Skip: a plain board
 xdotool mousemove --window "$gwin" 270 900

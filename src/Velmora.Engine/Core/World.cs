@@ -63,6 +63,11 @@ public sealed class World : IDisposable
     public bool ShowSpriteMarks { get; set; }
     /// <summary>Every text is drawn this much larger (a player's "larger text"); one that would outgrow a shrink-to-fit box shrinks to it.</summary>
     public float TextScale { get; set; } = 1f;
+    /// <summary>
+    /// World graphics lifted over part of the interface (a piece being carried over the HUD); none by
+    /// default, when all world graphics draw under every canvas.
+    /// </summary>
+    public RaisedLayer? Raised { get; set; }
 
     public ScreenInfo Screen
     {

@@ -5,7 +5,9 @@ namespace Velmora.Engine.Rendering;
 
 /// <summary>
 /// Writes what is visible into a <see cref="DrawList"/> from the world's registered drawables:
-/// world graphics by sorting order (tree order breaks ties), then each canvas in tree order.
+/// world graphics by sorting order (tree order breaks ties), then each canvas by its sorting order
+/// (tree order among equals). The world's <see cref="World.Raised"/> graphics come after the canvases
+/// they are raised over, as one more run.
 /// Also records the interface hit areas the event system tests the next press against; with
 /// <see cref="HitAreasOnly"/> that is all it does.
 /// </summary>
@@ -35,23 +37,10 @@ public sealed class DrawListBuilder
         world.Ui.BeginHitAreas();
         var registry = world.Registry;
         bool draw = !HitAreasOnly;
-        if (draw)
-        {
-            var cam = world.Camera;
-            float ppu = cam.PixelsPerUnit;
-            var items = registry.WorldDrawables;
-            for (int i = 0; i < items.Count; i++)
-            {
-                var c = items[i];
-                if (c is Graphic g)
-                {
-                    if (g.Color.A <= 0f || g is SpriteGraphic { Sprite: null }) continue;
-                    var t = g.Transform;
-                    Emit(list, g, cam.WorldToScreen(Xy(t.Position)), ppu, t.LossyScale, t.EulerZ);
-                }
-                else if (c is ParticleSystem { AliveCount: > 0 } ps) ps.Emit(list, cam);
-            }
-        }
+        var worldItems = registry.WorldDrawables;
+        var raised = world.Raised;
+        int raisedFrom = raised is { } layer ? FirstAtOrAbove(worldItems, layer.FromSortingOrder) : worldItems.Count;
+        if (draw) EmitWorld(list, worldItems, 0, raisedFrom);
         int runCount = CollectCanvasRuns(registry.InterfaceDrawables);
         // Lower sorting order first, tree order among equals (insertion sort keeps it stable).
         for (int i = 1; i < runCount; i++)
@@ -61,13 +50,47 @@ public sealed class DrawListBuilder
             while (j >= 0 && runs[j].Canvas.SortingOrder > run.Canvas.SortingOrder) { runs[j + 1] = runs[j]; j--; }
             runs[j + 1] = run;
         }
+        int over = raisedFrom < worldItems.Count ? raised!.Value.OverCanvasOrder : int.MaxValue;
+        bool raisedDone = false;
         for (int r = 0; r < runCount; r++)
         {
             var run = runs[r];
+            if (!raisedDone && run.Canvas.SortingOrder > over)
+            {
+                if (draw) EmitWorld(list, worldItems, raisedFrom, worldItems.Count);
+                raisedDone = true;
+            }
             EmitCanvas(list, run, registry.InterfaceDrawables, draw);
             runs[r] = default;
         }
+        if (!raisedDone && draw) EmitWorld(list, worldItems, raisedFrom, worldItems.Count);
         list.Finish();
+    }
+
+    /// <summary>The first of the world drawables (kept by sorting order) at or above <paramref name="order"/>.</summary>
+    private static int FirstAtOrAbove(OrderedComponents items, int order)
+    {
+        // From the end: the raised are few, usually none.
+        int i = items.Count;
+        while (i > 0 && items[i - 1].DrawOrder >= order) i--;
+        return i;
+    }
+
+    private void EmitWorld(DrawList list, OrderedComponents items, int from, int to)
+    {
+        var cam = world.Camera;
+        float ppu = cam.PixelsPerUnit;
+        for (int i = from; i < to; i++)
+        {
+            var c = items[i];
+            if (c is Graphic g)
+            {
+                if (g.Color.A <= 0f || g is SpriteGraphic { Sprite: null }) continue;
+                var t = g.Transform;
+                Emit(list, g, cam.WorldToScreen(Xy(t.Position)), ppu, t.LossyScale, t.EulerZ);
+            }
+            else if (c is ParticleSystem { AliveCount: > 0 } ps) ps.Emit(list, cam);
+        }
     }
 
     /// <summary>Interface drawables are in tree order, so each canvas's share is one stretch.</summary>

@@ -13,14 +13,27 @@ public sealed class Inbox
     private List<Action> incoming = new();
     private List<Action> draining = new();
     private int next;
+    private Action? posted;
 
     internal Inbox(World world) => this.world = world;
+
+    /// <summary>
+    /// Called on the posting thread after each post, once the work is visible to <see cref="HasWork"/>:
+    /// a host whose loop blocks while nothing moves ends the block here. It must be safe from any thread.
+    /// </summary>
+    public Action? Posted
+    {
+        get => Volatile.Read(ref posted);
+        set => Volatile.Write(ref posted, value);
+    }
 
     /// <summary>Hands <paramref name="action"/> to the frame's thread; from any thread.</summary>
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
         lock (gate) incoming.Add(action);
+        // After the add: a loop woken before it could see no work and block again.
+        Volatile.Read(ref posted)?.Invoke();
     }
 
     /// <summary>Work is waiting for the next frame.</summary>

@@ -59,6 +59,7 @@ internal static class ControlBuilder
         var actionKeys = controls.AddComponent<ActionKeys>();
         actionKeys.map = map;
         actionKeys.focus = focus;
+        controls.AddComponent<VolumeKeys>().map = map;
 
         var hints = controls.AddComponent<InputHints>();
         hints.gamePlay = gp;
@@ -106,9 +107,10 @@ internal static class ControlBuilder
         });
 
         // Wide slots: a key or button name is never shrunk below a readable size.
-        const float nameX = -320, nameWidth = 330, firstY = 575, step = 56, rowHeight = 50;
-        float[] slotX = [-60, 150, 380];
-        float[] slotW = [200, 200, 240];
+        // As far in from the card's right edge as the names are from its left.
+        const float nameX = -327, nameWidth = 315, firstY = 575, step = 51, rowHeight = 46;
+        float[] slotX = [-60, 150, 375];
+        float[] slotW = [200, 200, 230];
         ScreenBuilder.CardLabel(ctx, t, "KeysTx", "controlsKeys", new Vector2(45, firstY + 52), new Vector2(400, 44), 30, Theme.TextDark);
         ScreenBuilder.CardLabel(ctx, t, "PadTx", "controlsPad", new Vector2(slotX[2], firstY + 52), new Vector2(170, 44), 30, Theme.TextDark);
         int rows = InputMap.Bindable.Length;
@@ -136,12 +138,13 @@ internal static class ControlBuilder
                 page.slotFaces[r, s] = (Image)button.TargetGraphic!;
             }
         }
-        float bottom = firstY - rows * step;
-        page.status = SceneKit.Label(t, "StatusTx", "", new Vector2(0, bottom - 30), new Vector2(960, 84), 30, Theme.TextDark, face: FontFace.Regular);
+        // The help or conflict line (two lines) between the last row and the buttons at the card's foot.
+        float lastRowBottom = firstY - (rows - 1) * step - rowHeight / 2;
+        page.status = SceneKit.Label(t, "StatusTx", "", new Vector2(0, lastRowBottom - 42), new Vector2(960, 76), 30, Theme.TextDark, face: FontFace.Regular);
         page.status.ShrinkToFit = true;
-        ScreenBuilder.FaceButton(ctx, t, "ResetBtn", new Vector2(-225, -800), new Vector2(420, 120), Theme.ButtonBlue,
+        ScreenBuilder.FaceButton(ctx, t, "ResetBtn", new Vector2(-225, -812), new Vector2(420, 110), Theme.ButtonBlue,
             page.ResetToDefaults, null, "controlsReset", 44);
-        var done = ScreenBuilder.FaceButton(ctx, t, "DoneBtn", new Vector2(225, -800), new Vector2(420, 120), Theme.Green,
+        var done = ScreenBuilder.FaceButton(ctx, t, "DoneBtn", new Vector2(225, -812), new Vector2(420, 110), Theme.Green,
             () => gp.popUps.Close(root, null, null), null, "controlsDone", 50);
         var keys = root.AddComponent<PanelKeys>();
         keys.confirmButton = done;
@@ -151,7 +154,7 @@ internal static class ControlBuilder
         gp.pausePanel.controlsAct = () =>
         {
             if (root.ActiveSelf) return;
-            gp.popUps.Open(root, null);
+            gp.popUps.Open(root, null, coversBeneath: true);
             gp.pausePanel.FlickBtnClick(clickSwitch, clickSwitch, options.Current.isClickToPlaceOn, true);
         };
     }

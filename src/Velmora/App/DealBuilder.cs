@@ -2,7 +2,6 @@ using System.Numerics;
 using Velmora.Board;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
-using Velmora.Host;
 using Velmora.Scene;
 using Velmora.Screens;
 
@@ -37,22 +36,23 @@ internal static class DealBuilder
 
     private static void BuildResultPanel(SceneContext ctx)
     {
-        var panel = ctx.GamePlay.losePanel;
+        var game = ctx.GamePlay;
+        var panel = game.losePanel;
         var t = panel.Transform;
         GrowCard(t, 300);
         panel.seedTx = SceneKit.Label(t, "SeedTx", "", new Vector2(0, -176), new Vector2(760, 40), 34, ScreenBuilder.CardMuted);
         panel.seedTx.ShrinkToFit = true;
         // The caption is looked up as the panel opens, so it follows the language chosen last.
-        panel.seedTextOfGame = static () => Helper.GP is { lastFinishedGame: { } game } gp ? SeedLine(gp, game) : "";
-        panel.bestOfGame = static () => Helper.GP?.BestOfGame ?? Helper.GD.playerData.bestScore;
-        panel.isRecordGame = static () => Helper.GP?.currentMode != Deals.GameMode.Daily;
-        panel.sameDealAct = static () => Helper.GP?.PlayDealAgain();
+        panel.seedTextOfGame = () => game.lastFinishedGame is { } finished ? SeedLine(game, finished) : "";
+        panel.bestOfGame = () => game.BestOfGame;
+        panel.isRecordGame = () => game.currentMode != Deals.GameMode.Daily;
+        panel.sameDealAct = game.PlayDealAgain;
         Button(ctx, t, "SameDealBtn", new Vector2(0, -580), new Vector2(640, 110), Theme.ButtonBlue, panel.SameDealBtnClick, Sprites.IconRestart, "sameDeal");
         panel.watchBtnObj = Button(ctx, t, "WatchBtn", new Vector2(215, -710), new Vector2(210, 110), Theme.Purple, panel.WatchBtnClick, null, "watch").GameObject;
-        panel.hasReplay = static () => Helper.GP?.lastFinishedGame?.ReplayId is not null;
-        panel.watchAct = static () =>
+        panel.hasReplay = () => game.lastFinishedGame?.ReplayId is not null;
+        panel.watchAct = () =>
         {
-            if (Helper.GP is { lastFinishedGame.ReplayId: { } id } gp) gp.WatchReplay(id);
+            if (game.lastFinishedGame?.ReplayId is { } id) game.WatchReplay(id);
         };
         panel.modeButtonBesideWatchX = -115;
         Wire(ctx, panel.modeButtons, t, new Vector2(-115, -710), new Vector2(410, 110), panel.DailyBtnClick, panel.ClassicBtnClick, 50, icon: false);
@@ -90,13 +90,13 @@ internal static class DealBuilder
         gp.modeChangedAct = daily =>
         {
             line.GameObject.SetActive(daily);
-            if (daily && Helper.GP is { } game) line.Text = texts.Get("dailyDeal") + "  " + Deals.GameSnapshot.DayText(game.deal.Day ?? game.Today);
+            if (daily) line.Text = texts.Get("dailyDeal") + "  " + Deals.GameSnapshot.DayText(gp.deal.Day ?? gp.Today);
         };
     }
 
     private static string SeedLine(GamePlay gp, Deals.FinishedGame game)
     {
-        var texts = Helper.GD.services.Localization;
+        var texts = gp.Host.services.Localization;
         if (game.Day is not { } day) return texts.Get("seed") + "  " + game.Seed;
         int streak = gp.DailyResults.StreakOn(gp.Today);
         return texts.Get("dailyDeal") + "  " + Deals.GameSnapshot.DayText(day) + "  ·  " + string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.Get("streakDays"), streak);
@@ -104,9 +104,10 @@ internal static class DealBuilder
 
     private static void Wire(SceneContext ctx, ModeButtons buttons, Transform t, Vector2 at, Vector2 size, Action daily, Action classic, float captionSize, bool icon = true)
     {
-        buttons.isDailyGame = static () => Helper.GP?.currentMode == Deals.GameMode.Daily;
-        buttons.dailyAct = static () => Helper.GP?.PlayDaily();
-        buttons.classicAct = static () => Helper.GP?.PlayClassic();
+        var game = ctx.GamePlay;
+        buttons.isDailyGame = () => game.currentMode == Deals.GameMode.Daily;
+        buttons.dailyAct = game.PlayDaily;
+        buttons.classicAct = game.PlayClassic;
         buttons.dailyBtnObj = Button(ctx, t, "DailyBtn", at, size, Theme.Orange, daily, icon ? Sprites.IconStar : null, "dailyDeal", captionSize).GameObject;
         buttons.classicBtnObj = Button(ctx, t, "ClassicBtn", at, size, Theme.Purple, classic, icon ? Sprites.IconPlay : null, "classicGame", captionSize).GameObject;
         buttons.classicBtnObj.SetActive(false);

@@ -32,8 +32,8 @@ internal static class EconomyBuilder
                 host.adMediationManager?.RemoveBanner();
             },
         };
-        purchaser.storeReadyAct = static () => Helper.GP?.economy.OnStoreReady();
-        purchaser.coinsDeliveredAct = static (coins, isStartedHere) => Helper.GP?.economy.ShowDeliveredCoins(coins, isStartedHere);
+        purchaser.storeReadyAct = static () => Helper.GP?.OnStoreReady();
+        purchaser.coinsDeliveredAct = static (coins, isStartedHere) => Helper.GP?.ShowDeliveredCoins(coins, isStartedHere);
         host.purchaser = purchaser;
         purchaser.Init();
     }
@@ -101,7 +101,7 @@ internal static class EconomyBuilder
         anim.flashImg = flash;
         anim.Enabled = false;
         var chest = chestObj.AddComponent<Chest>();
-        chest.payCoinsAct = static coins => Helper.GP?.economy.PayCoins(coins);
+        chest.payCoinsAct = static coins => Helper.GP?.PayCoins(coins);
         chest.chestOpenObj = open;
         chest.chestCloseObj = closed;
         chest.chestOpenAnim = anim;

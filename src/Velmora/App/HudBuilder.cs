@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Scene;
@@ -22,6 +23,8 @@ internal static class HudBuilder
         ctx.PopUps.SortingOrder = GameScene.PopUpOrder;
         ctx.Overlay = world.CreateObject("OverlayCanvas").AddComponent<Canvas>();
         ctx.Overlay.SortingOrder = GameScene.OverlayOrder;
+        // A piece in hand passes over the HUD (the chest bar beside the tray in a wide window), under the pop-ups.
+        world.Raised = new RaisedLayer(BlockPreset.CarriedOrder, GameScene.HudOrder);
         var h = hud.Transform;
 
         var top = SceneKit.Node(h, "TopContainer", new Vector2(0, Layout.CanvasY(140)));

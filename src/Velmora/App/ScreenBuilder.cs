@@ -63,7 +63,6 @@ internal static class ScreenBuilder
         keys.notPopUps = [dark.GameObject, reviewBackdrop];
         ctx.Shortcuts = keys;
         keys.fpsDisplay = fps;
-        keys.GameObject.AddComponent<VolumeKeys>();
     }
 
     /// <summary>A plain pop-up panel on a light card, for panels that lay out their own content.</summary>

@@ -165,7 +165,7 @@ internal static class WorldBuilder
         var sr = go.AddComponent<SpriteRenderer>();
         sr.Sprite = Sprites.Tiles[colorType];
         sr.Size = new Vector2(74, 74);
-        sr.SortingOrder = 20;
+        sr.SortingOrder = BlockPreset.TileOrder;
         var tile = go.AddComponent<TileBlock>();
         tile.column = column;
         tile.row = row;

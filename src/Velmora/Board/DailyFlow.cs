@@ -1,4 +1,5 @@
 using Velmora.Deals;
+using Velmora.Engine;
 using Velmora.Host;
 using Velmora.Persistence;
 
@@ -8,22 +9,28 @@ namespace Velmora.Board;
 /// The daily deal beside the classic game: the same deals for everyone on a date, from the date
 /// alone. Switching takes the game in progress off the board (the classic one waits in memory and
 /// goes on being saved into the record; the daily one waits in <c>daily-game.json</c>) and lays the
-/// other one out. The daily game has no rotation mode and neither earns nor spends coins, and its
-/// results (best of each day, the streak) are kept in <c>daily.json</c>, apart from the record.
+/// other one out; <see cref="GameFlow"/> runs the switch, this keeps and lays the games. The daily
+/// game has no rotation mode and neither earns nor spends coins, and its results (best of each day,
+/// the streak) are kept in <c>daily.json</c>, apart from the record.
 /// </summary>
-public sealed class DailyFlow(GamePlay gp)
+/// <param name="owner">The component the game plays on: its world holds the host (the clock, the files, the score, the record).</param>
+/// <param name="slots">The tray and the hold slot whose pieces a game keeps.</param>
+/// <param name="board">The board whose tiles a game keeps.</param>
+/// <param name="record">The game's deal and moves, kept with it and begun anew.</param>
+/// <param name="state">Whether the game on the board is over (an ended game is not kept).</param>
+public sealed class DailyFlow(Component owner, PieceSlots slots, IBoardTiles board, GameRecord record, IPlayState state)
 {
     private GameSnapshot? classicWaiting;
     private bool classicRotationOn;
     private DailyResults? results;
 
-    private static GameData GD => Helper.GD;
-    private static PlayFiles Files => GD.services.PlayFiles;
+    private GameData Host => GameData.Of(owner.World);
+    private PlayFiles Files => Host.services.PlayFiles;
 
-    public bool IsDaily => gp.currentMode == GameMode.Daily;
+    public bool IsDaily => record.deal.Mode == GameMode.Daily;
 
     /// <summary>The local date, which alone picks the daily deal.</summary>
-    public DateOnly Today => DateOnly.FromDateTime(GD.services.Clock.LocalNow);
+    public DateOnly Today => DateOnly.FromDateTime(Host.services.Clock.LocalNow);
 
     public DailyResults Results => results ??= DailyResults.Load(Files);
 
@@ -31,96 +38,146 @@ public sealed class DailyFlow(GamePlay gp)
     public GameSnapshot? ClassicWaiting => classicWaiting;
     public bool ClassicRotationOn => classicRotationOn;
 
-    /// <summary>At start: back into a daily game the player left by quitting, when it is still its day.</summary>
-    public void ResumeAtStart()
+    /// <summary>At start: the player left a daily game by quitting, and it is still its day.</summary>
+    public bool IsLeftToResume() => ReadDailyGame() is { IsActive: true } saved && saved.Day == Today;
+
+    /// <summary>Before the daily deal comes on the board: the classic game (unless it is over) and its rotation mode wait.</summary>
+    public void KeepClassic()
     {
-        var saved = ReadDailyGame();
-        if (saved is { IsActive: true } && saved.Day == Today) PlayDaily();
+        classicWaiting = state.currentGameState == GameState.GameOver || board.blocksDic.Count == 0 ? null : Snapshot(false);
+        classicRotationOn = slots.blockTray.isRotationOn;
     }
 
-    /// <summary>Leaves the classic game (kept, unless it is over) for today's daily deal, resumed where it was left.</summary>
-    public void PlayDaily()
+    /// <summary>Today's daily game on the emptied board, resumed where it was left or from its first deal.</summary>
+    public void LayToday()
     {
-        if (IsDaily) return;
-        gp.PutBackHeldPiece();
-        classicWaiting = gp.currentGameState == GameState.GameOver || gp.blocksDic.Count == 0 ? null : Snapshot(false);
-        classicRotationOn = gp.blockTray.isRotationOn;
-        ClearScene();
-        gp.blockTray.SetRotationModeQuietly(false);
+        slots.blockTray.SetRotationModeQuietly(false);
         var today = Today;
         if (ReadDailyGame() is { } saved && saved.Day == today && saved.Tiles.Count > 0) Restore(saved);
         else
         {
-            gp.BeginGame(GameMode.Daily, GameSeed.ForDay(today), today);
-            GD.currentScore = 0;
-            gp.blockTray.AddBlockPresets();
+            record.BeginGame(GameMode.Daily, GameSeed.ForDay(today), today);
+            Host.currentScore = 0;
+            slots.blockTray.AddBlockPresets();
         }
-        EnterPlay();
     }
 
-    /// <summary>Leaves the daily deal (kept for later today, unless it is over) for the classic game that waited.</summary>
-    public void PlayClassic()
+    /// <summary>Before the classic game comes back: the daily game waits in its file for later today, unless it is over.</summary>
+    public void KeepDaily()
     {
-        if (!IsDaily) return;
-        gp.PutBackHeldPiece();
-        if (gp.currentGameState != GameState.GameOver && gp.blocksDic.Count > 0) Files.Write(GameSnapshot.DailyName, Snapshot(false).Serialize());
+        if (state.currentGameState != GameState.GameOver && board.blocksDic.Count > 0) Files.Write(GameSnapshot.DailyName, Snapshot(false).Serialize());
         else Files.Delete(GameSnapshot.DailyName);
-        ClearScene();
+    }
+
+    /// <summary>The classic game that waited on the emptied board (or a new one when it was over), with its rotation mode while coins last.</summary>
+    public void LayClassic()
+    {
         if (classicWaiting is { } waiting) Restore(waiting);
         else
         {
-            gp.BeginGame(GameMode.Classic, gp.seedSource());
-            GD.currentScore = 0;
-            GD.playerData.isShowBest = false;
-            gp.blockTray.AddBlockPresets();
+            record.BeginGame(GameMode.Classic, record.seedSource());
+            Host.currentScore = 0;
+            Host.playerData.isShowBest = false;
+            slots.blockTray.AddBlockPresets();
         }
         classicWaiting = null;
-        if (classicRotationOn && GD.playerData.coinNum > 0) gp.blockTray.SetRotationModeQuietly(true);
-        EnterPlay();
+        if (classicRotationOn && Host.playerData.coinNum > 0) slots.blockTray.SetRotationModeQuietly(true);
     }
 
     /// <summary>A new daily game from its first deal: today's (the date may have turned since the last one).</summary>
     public void BeginToday()
     {
         var today = Today;
-        gp.BeginGame(GameMode.Daily, GameSeed.ForDay(today), today);
+        record.BeginGame(GameMode.Daily, GameSeed.ForDay(today), today);
     }
 
-    /// <summary>A daily game ended: its day's best and the streak are stored at once, and its waiting file goes.</summary>
+    /// <summary>A daily game ended: its day's best and the streak are stored at once, and its waiting file goes. A failure is logged.</summary>
     public void Finished(FinishedGame game)
     {
-        if (game.Mode != GameMode.Daily || game.Day is not { } day) return;
-        Results.Record(day, game.Score);
-        Results.Save(Files);
-        Files.Delete(GameSnapshot.DailyName);
+        try
+        {
+            if (game.Mode != GameMode.Daily || game.Day is not { } day) return;
+            Results.Record(day, game.Score);
+            Results.Save(Files);
+            Files.Delete(GameSnapshot.DailyName);
+        }
+        catch (Exception e)
+        {
+            owner.World.Log.Error("storing the daily result failed: " + e.Message, e);
+        }
     }
 
     /// <summary>The best of the game being played: the record's for the classic game, the day's for the daily deal.</summary>
-    public int BestOfGame => IsDaily && gp.deal.Day is { } day ? Results.BestOf(day) : GD.playerData.bestScore;
+    public int BestOfGame => IsDaily && record.deal.Day is { } day ? Results.BestOf(day) : Host.playerData.bestScore;
 
-    /// <summary>At every save moment: the daily game in progress goes to its file, marked as the one being played.</summary>
-    public void WriteOwnFile()
+    /// <summary>
+    /// Adds the game in progress to <paramref name="saved"/>'s emptied lists, and the rotation mode: the
+    /// classic game on the board, or the one that waits while the daily deal is played.
+    /// </summary>
+    public void WriteInto(PlayerData saved, int currentScore)
     {
+        if (IsDaily)
+        {
+            if (classicWaiting is { } classic && saved.isCompletedTutorial)
+            {
+                saved.currentScoreData = classic.Score;
+                saved.tileDataForSavesList.AddRange(classic.Tiles);
+                saved.blockPresetDataList.AddRange(classic.Pieces);
+            }
+            saved.isRotationOn = classicRotationOn;
+            return;
+        }
+        if (state.currentGameState != GameState.GameOver && board.blocksDic.Count > 0 && saved.isCompletedTutorial)
+        {
+            saved.currentScoreData = currentScore;
+            foreach (var tile in board.blocksDic.Values)
+                saved.tileDataForSavesList.Add(new TileDataForSave(tile.column, tile.row, tile.colorType));
+            AddPieces(saved.blockPresetDataList);
+        }
+        saved.isRotationOn = slots.blockTray.isRotationOn;
+    }
+
+    /// <summary>
+    /// At every save moment, once the record is stored: the classic game's seed file beside it (when it
+    /// keeps a game), and the daily game in progress to its own file, marked as the one being played.
+    /// </summary>
+    public void WriteOwnFiles(PlayerData saved)
+    {
+        if (saved.tileDataForSavesList.Count > 0)
+        {
+            var deal = record.deal;
+            string text = classicWaiting is not { } classic
+                ? DealFile.Serialize(deal.Mode, deal.Seed, deal.Day, deal.Dealt, RecordFingerprint.Of(saved), record.recorder.ProgressJson())
+                : DealFile.Serialize(classic.Mode, classic.Seed, classic.Day, classic.Dealt, RecordFingerprint.Of(saved), classic.ReplayProgress);
+            Files.Write(DealFile.ClassicName, text);
+        }
         if (!IsDaily) return;
-        if (gp.currentGameState != GameState.GameOver && gp.blocksDic.Count > 0) Files.Write(GameSnapshot.DailyName, Snapshot(true).Serialize());
+        if (state.currentGameState != GameState.GameOver && board.blocksDic.Count > 0) Files.Write(GameSnapshot.DailyName, Snapshot(true).Serialize());
         else Files.Delete(GameSnapshot.DailyName);
     }
 
     public GameSnapshot Snapshot(bool active)
     {
-        var tiles = new List<TileDataForSave>(gp.blocksDic.Count);
-        foreach (var tile in gp.blocksDic.Values) tiles.Add(new TileDataForSave(tile.column, tile.row, tile.colorType));
+        var tiles = new List<TileDataForSave>(board.blocksDic.Count);
+        foreach (var tile in board.blocksDic.Values) tiles.Add(new TileDataForSave(tile.column, tile.row, tile.colorType));
         var pieces = new List<BlockPresetData>(4);
-        foreach (var (slot, piece) in gp.blockTray.blockPresetDic)
-            pieces.Add(new BlockPresetData(piece.index, slot, piece.rotateIndex, piece.fixedRotateIndex));
-        if (gp.holdingFrame.holdingBlockPreset is { } held)
-            pieces.Add(new BlockPresetData(held.index, 3, held.rotateIndex, held.fixedRotateIndex));
+        AddPieces(pieces);
+        var deal = record.deal;
         return new GameSnapshot
         {
-            Mode = gp.deal.Mode, Seed = gp.deal.Seed, Day = gp.deal.Day, Dealt = gp.deal.Dealt,
-            Score = GD.currentScore, Placements = gp.placementsThisGame, IsRotationOn = gp.blockTray.isRotationOn,
-            IsActive = active, Tiles = tiles, Pieces = pieces, ReplayProgress = gp.recorder.ProgressJson(),
+            Mode = deal.Mode, Seed = deal.Seed, Day = deal.Day, Dealt = deal.Dealt,
+            Score = Host.currentScore, Placements = record.placementsThisGame, IsRotationOn = slots.blockTray.isRotationOn,
+            IsActive = active, Tiles = tiles, Pieces = pieces, ReplayProgress = record.recorder.ProgressJson(),
         };
+    }
+
+    /// <summary>The tray's pieces by slot, then the held one as slot 3.</summary>
+    private void AddPieces(List<BlockPresetData> into)
+    {
+        foreach (var (slot, piece) in slots.blockTray.blockPresetDic)
+            into.Add(new BlockPresetData(piece.index, slot, piece.rotateIndex, piece.fixedRotateIndex));
+        if (slots.holdingFrame.holdingBlockPreset is { } held)
+            into.Add(new BlockPresetData(held.index, 3, held.rotateIndex, held.fixedRotateIndex));
     }
 
     private GameSnapshot? ReadDailyGame()
@@ -144,39 +201,13 @@ public sealed class DailyFlow(GamePlay gp)
 
     private void Restore(GameSnapshot s)
     {
-        gp.deal.Continue(s.Mode, s.Seed, s.Day, s.Dealt);
-        gp.ContinueRecording(s.ReplayProgress);
-        gp.placementsThisGame = s.Placements;
-        GD.currentScore = s.Score;
-        gp.RestoreTiles(s.Tiles);
-        gp.blockTray.AddBlockPresetsFrom(s.Pieces);
+        record.deal.Continue(s.Mode, s.Seed, s.Day, s.Dealt);
+        record.ContinueRecording(s.ReplayProgress);
+        record.placementsThisGame = s.Placements;
+        Host.currentScore = s.Score;
+        board.RestoreTiles(s.Tiles);
+        slots.blockTray.AddBlockPresetsFrom(s.Pieces);
         // A damaged file may leave the tray empty: deal on rather than stall.
-        if (gp.blockTray.GetBlockPresetCnt() == 0) gp.blockTray.AddBlockPresets();
-    }
-
-    private void ClearScene()
-    {
-        gp.HideMoveHand();
-        gp.ClosePanelsOfGame();
-        gp.ClearBlocks();
-        if (gp.holdingFrame.holdingBlockPreset is { } held)
-        {
-            gp.World.Destroy(held.GameObject);
-            gp.holdingFrame.holdingBlockPreset = null;
-        }
-        gp.blockTray.ClearBlockPresets();
-    }
-
-    private void EnterPlay()
-    {
-        bool daily = IsDaily;
-        gp.rotationBtnObj?.SetActive(!daily);
-        if (daily) gp.coinRewardedBtn.GameObject.SetActive(false);
-        gp.modeChangedAct?.Invoke(daily);
-        gp.blockTray.RefreshRotationIcon();
-        gp.StartGame();
-        gp.bestScoreTx.SetNumber(BestOfGame);
-        gp.currentGameState = GameState.Playing;
-        gp.CheckIsGameOver();
+        if (slots.blockTray.GetBlockPresetCnt() == 0) slots.blockTray.AddBlockPresets();
     }
 }

@@ -3,129 +3,178 @@ using Velmora.Board.Pieces;
 using Velmora.Deals;
 using Velmora.Economy;
 using Velmora.Engine;
-using Velmora.Engine.Tweening;
 using Velmora.Host;
-using Velmora.Persistence;
 using Velmora.Rules;
 using Velmora.Scene;
 using Velmora.Screens;
 
 namespace Velmora.Board;
 
-/// <summary>The flow of a game: set-up, game over, result, restart, pause, its pop-ups (through <see cref="PopUps"/>) and the screen flash.</summary>
-public sealed class GameFlow(GamePlay gp)
+/// <summary>
+/// The flow of a game: set-up (a restored game, a new one or the tutorial), the end-of-move test and
+/// the game's end, restart, and the switch between the classic game and the daily deal. The parts it
+/// runs are handed in; the scene's builder sets its own references through the game's names.
+/// </summary>
+public sealed class GameFlow : IMoveEnd
 {
+    public bool isInitCompleted;
+    public NoMoreMovesTag noMoreMovesTag = null!;
+    public GameObject topContainer = null!;
+    public GameObject coinUnit = null!;
+    /// <summary>Runs with true when the daily deal comes on the board, false when the classic game does (the HUD's mode line).</summary>
+    public Action<bool>? modeChangedAct;
+
+    private readonly Component owner;
+    private readonly PieceSlots slots;
+    private readonly IBoardTiles board;
+    private readonly IFitSearch fit;
+    private readonly IPieceInHand hand;
+    private readonly HintHand hint;
+    private readonly IScoreDisplay score;
+    private readonly IPlayState state;
+    private readonly IPopUpHost popUps;
+    private readonly IGamePanels panels;
+    private readonly IGameEconomy economy;
+    private readonly ITutorialScript tutorial;
+    private readonly DailyFlow daily;
+    private readonly GameRecord record;
+    private readonly List<TileBlock> greyingScratch = new();
+
+    /// <param name="owner">The component the game plays on: its world holds the host (the record, the score, the random, the deferred actions).</param>
+    /// <param name="slots">The tray and the hold slot, emptied and dealt anew.</param>
+    /// <param name="board">The board, restored, greyed at the end and cleared.</param>
+    /// <param name="fit">The placement search the end-of-move test asks.</param>
+    /// <param name="hand">The piece in hand, let go of before a switch of mode.</param>
+    /// <param name="hint">The hint hand: the park hint, hidden at the end and on a restart.</param>
+    /// <param name="score">The score labels a game's start sets.</param>
+    /// <param name="state">The game's state.</param>
+    /// <param name="popUps">The ad-removal offer's pop-up.</param>
+    /// <param name="panels">The result panel, and closing every panel for the next game.</param>
+    /// <param name="economy">The chest, the counter and the free-coin button a game's start arms.</param>
+    /// <param name="tutorial">The scripted first game: begun by a first set-up, and when it completes the game is set up.</param>
+    /// <param name="daily">The daily deal: the games kept and laid on a switch, its results at the end.</param>
+    /// <param name="record">The game's deal, moves and end.</param>
+    public GameFlow(
+        Component owner,
+        PieceSlots slots,
+        IBoardTiles board,
+        IFitSearch fit,
+        IPieceInHand hand,
+        HintHand hint,
+        IScoreDisplay score,
+        IPlayState state,
+        IPopUpHost popUps,
+        IGamePanels panels,
+        IGameEconomy economy,
+        ITutorialScript tutorial,
+        DailyFlow daily,
+        GameRecord record)
+    {
+        this.owner = owner;
+        this.slots = slots;
+        this.board = board;
+        this.fit = fit;
+        this.hand = hand;
+        this.hint = hint;
+        this.score = score;
+        this.state = state;
+        this.popUps = popUps;
+        this.panels = panels;
+        this.economy = economy;
+        this.tutorial = tutorial;
+        this.daily = daily;
+        this.record = record;
+        // The finished tutorial's first real game is set up like any other.
+        tutorial.Completed += Init;
+    }
+
+    private GameData Host => GameData.Of(owner.World);
+
     public void Init()
     {
-        var gd = gp.Host;
+        var gd = Host;
         var pd = gd.playerData;
         // A restored game deals on from its seed when its side file was written with this very record.
         bool restoring = pd.isCompletedTutorial && pd.tileDataForSavesList.Count > 0;
         string? progress = null;
-        if (restoring && DealFile.TryContinue(gd.services.PlayFiles.Read(DealFile.ClassicName), RecordFingerprint.Of(pd), gp.deal, out progress))
-            gp.ContinueRecording(progress);
+        if (restoring && DealFile.TryContinue(gd.services.PlayFiles.Read(DealFile.ClassicName), RecordFingerprint.Of(pd), record.deal, out progress))
+            record.ContinueRecording(progress);
         else
         {
-            gp.BeginGame(GameMode.Classic, gp.seedSource());
-            if (restoring) gp.recorder.Forget(); // its start is not known: it goes on with new deals and keeps no replay
+            record.BeginGame(GameMode.Classic, record.seedSource());
+            if (restoring) record.recorder.Forget(); // its start is not known: it goes on with new deals and keeps no replay
         }
         if (pd.isCompletedTutorial)
         {
-            gp.topContainer.SetActive(true);
-            gp.coinUnit.SetActive(true);
-            gp.tutorialDescription.GameObject.SetActive(false);
-            gp.chestBar.barOpenAct = gp.economy.OpenChestFromBar;
+            topContainer.SetActive(true);
+            coinUnit.SetActive(true);
+            tutorial.HideCard();
+            economy.ArmChest();
             if (pd.tileDataForSavesList.Count == 0) pd.isShowBest = false;
             else
             {
-                RestoreBoard(pd);
+                board.RestoreTiles(pd.tileDataForSavesList);
                 gd.currentScore = pd.currentScoreData;
-                Helper.DE(() => gp.blockTray.isInitCompleted && gp.isInitCompleted, CheckIsGameOver);
+                Helper.DE(() => slots.blockTray.isInitCompleted && isInitCompleted, CheckIsGameOver);
             }
             StartGame();
-            gp.coinNumTx.SetNumber(pd.coinNum);
+            economy.ShowBalance();
         }
         else
         {
-            gp.topContainer.SetActive(false);
-            gp.coinUnit.SetActive(false);
-            gp.tutorialDescription.GameObject.SetActive(true);
-            gp.TutorialWorks();
+            topContainer.SetActive(false);
+            coinUnit.SetActive(false);
+            tutorial.Begin();
         }
-        gp.currentGameState = GameState.Playing;
-        gp.blockTray.Init();
-        gp.isInitCompleted = true;
-        if (pd.isCompletedTutorial) gp.daily.ResumeAtStart();
-    }
-
-    private void RestoreBoard(PlayerData pd) => RestoreTiles(pd.tileDataForSavesList);
-
-    public void RestoreTiles(IEnumerable<TileDataForSave> cells)
-    {
-        foreach (var cell in cells)
-        {
-            // A damaged record may hold cells off the board or twice; such cells are not laid.
-            if (!gp.IsPosAtStage(cell.column, cell.row) || gp.blocksDic.ContainsKey(GamePlay.CellKey(cell.column, cell.row))) continue;
-            var tile = gp.tileBlockTemplate.Instantiate(gp.blockStage.Transform);
-            tile.column = cell.column;
-            tile.row = cell.row;
-            tile.colorType = Math.Clamp(cell.colorType, 0, gp.Host.tileSprites.Length - 1);
-            tile.SwitchColor(tile.colorType);
-            gp.blocksDic[GamePlay.CellKey(cell.column, cell.row)] = tile;
-            tile.Transform.LocalPosition = GamePlay.CellCenter(cell.column, cell.row);
-        }
+        state.currentGameState = GameState.Playing;
+        slots.blockTray.Init();
+        isInitCompleted = true;
+        if (pd.isCompletedTutorial && daily.IsLeftToResume()) PlayDaily();
     }
 
     public void StartGame()
     {
-        var gd = gp.Host;
-        gp.currentScoreTx.SetNumber(gd.currentScore);
-        gp.bestScoreTx.SetNumber(gd.playerData.bestScore);
+        var gd = Host;
+        score.ShowScore(gd.currentScore);
+        score.ShowBest(gd.playerData.bestScore);
         Helper.RequestBanner();
-        Helper.DW(7f, () =>
-        {
-            // The daily deal neither earns nor spends coins.
-            if (gp.currentMode == GameMode.Classic && gd.adMediationManager is { } ads && ads.IsRewardedReady() && !gp.coinRewardedBtn.GameObject.ActiveSelf)
-                gp.coinRewardedBtn.GameObject.SetActive(true);
-        }, "StartGame");
+        economy.OfferFreeCoinsSoon();
     }
 
     /// <summary>Ends the game when no piece in hand fits anywhere, unless turning or parking can still help.</summary>
     public void CheckIsGameOver()
     {
-        if (!gp.Host.playerData.isCompletedTutorial) return;
-        if (gp.currentGameState == GameState.GameOver) return; // a game ends once
+        if (!Host.playerData.isCompletedTutorial) return;
+        if (state.currentGameState == GameState.GameOver) return; // a game ends once
         // The search as the pieces lie also colours them, so it runs first and always.
-        if (gp.CheckAllBlockPresetsIsFitToStage(null, false).Count > 0) return;
-        if (gp.moveToHoldingFrameHandImg.ActiveSelf)
+        if (fit.CheckAllBlockPresetsIsFitToStage(null, false).Count > 0) return;
+        hint.HideIfShown();
+        bool rotationOn = slots.blockTray.isRotationOn;
+        bool fitsTurned = rotationOn && fit.CheckAllBlockPresetsIsFitToStage(null, true).Count > 0;
+        switch (GameOverRule.Decide(false, rotationOn, fitsTurned, slots.holdingFrame.holdingBlockPreset is null, slots.blockTray.GetBlockPresetCnt()))
         {
-            gp.moveToHoldingFrameHandImg.SetActive(false);
-            gp.moveToHoldingFrameHitAnim?.Kill();
-        }
-        bool rotationOn = gp.blockTray.isRotationOn;
-        bool fitsTurned = rotationOn && gp.CheckAllBlockPresetsIsFitToStage(null, true).Count > 0;
-        switch (GameOverRule.Decide(false, rotationOn, fitsTurned, gp.holdingFrame.holdingBlockPreset is null, gp.blockTray.GetBlockPresetCnt()))
-        {
-            case HandVerdict.ParkLastPiece: gp.MoveToHoldingFrameHitAnim(); break;
+            case HandVerdict.ParkLastPiece: hint.MoveToHoldingFrameHitAnim(); break;
             case HandVerdict.GameOver: GameOver(); break;
         }
     }
 
-    private readonly List<TileBlock> greyingScratch = new();
+    public bool WouldEndGame(bool afterClear) =>
+        Host.playerData.isCompletedTutorial && state.currentGameState != GameState.GameOver && fit.Verdict(afterClear) == HandVerdict.GameOver;
 
     private void GameOver()
     {
-        var gd = gp.Host;
-        gp.noMoreMovesTag.GameObject.SetActive(true);
+        var gd = Host;
+        var random = owner.World.Random;
+        noMoreMovesTag.GameObject.SetActive(true);
         gd.PlaySound(SoundNames.NoMoreMove, 2f, false);
-        gp.currentGameState = GameState.GameOver;
-        int pattern = gp.World.Random.Range(0, 4);
+        state.currentGameState = GameState.GameOver;
+        int pattern = random.Range(0, 4);
         greyingScratch.Clear();
-        greyingScratch.AddRange(gp.blocksDic.Values);
+        greyingScratch.AddRange(board.blocksDic.Values);
         // The order tiles are taken in does not change their delays; shuffle as the board hands them out.
         for (int i = greyingScratch.Count - 1; i > 0; i--)
         {
-            int j = gp.World.Random.Range(0, i + 1);
+            int j = random.Range(0, i + 1);
             (greyingScratch[i], greyingScratch[j]) = (greyingScratch[j], greyingScratch[i]);
         }
         foreach (var tile in greyingScratch)
@@ -144,26 +193,19 @@ public sealed class GameFlow(GamePlay gp)
         }
         greyingScratch.Clear();
         gd.playerData.lvCompleteTime++;
-        gp.AnnounceFinished(gd.currentScore);
+        var finished = record.Finish(gd.currentScore);
+        daily.Finished(finished);
+        record.AnnounceFinished(finished);
         Helper.DW(3f, () =>
         {
             var pd = gd.playerData;
             if (!pd.isShowBuyNoAds && !pd.isBuyNoAds && pd.lvCompleteTime >= 3 && gd.purchaser is { } p && p.IsInitialized())
             {
                 pd.isShowBuyNoAds = true;
-                OpenPopUp(gp.noAdsPanel.GameObject, true);
+                popUps.OpenPopUp(panels.noAdsPanel.GameObject, true);
             }
-            else ShowGameOverPanel();
+            else panels.ShowGameOverPanel();
         });
-    }
-
-    public void ShowGameOverPanel()
-    {
-        var gd = gp.Host;
-        uint n = gd.playerData.lvCompleteTime;
-        if (n is 2 or 5 or 20) RequestReview();
-        else if (!gd.playerData.isBuyNoAds && n >= 3) gd.adMediationManager?.ShowInterstitial(static () => { });
-        OpenPopUp(gp.losePanel.GameObject, true);
     }
 
     public void RestartGame() => RestartGame(null);
@@ -172,84 +214,68 @@ public sealed class GameFlow(GamePlay gp)
     public void RestartGame(GameSeed? seed)
     {
         // A game left from the pause panel ends here; after a game over this finds none.
-        gp.statistics?.GameEnded(gp.Host.currentScore);
-        gp.HideMoveHand();
-        ClosePanelsOfGame();
-        ClearBlocks();
-        if (gp.holdingFrame.holdingBlockPreset is { } held)
-        {
-            gp.World.Destroy(held.GameObject);
-            gp.holdingFrame.holdingBlockPreset = null;
-        }
-        gp.blockTray.ClearBlockPresets();
-        if (gp.currentMode == GameMode.Daily) gp.daily.BeginToday();
-        else gp.BeginGame(GameMode.Classic, seed ?? gp.seedSource());
-        gp.blockTray.AddBlockPresets();
-        gp.blockTray.RefreshRotationIcon();
-        gp.Host.currentScore = 0;
+        record.statistics?.GameEnded(Host.currentScore);
+        ClearScene();
+        if (daily.IsDaily) daily.BeginToday();
+        else record.BeginGame(GameMode.Classic, seed ?? record.seedSource());
+        slots.blockTray.AddBlockPresets();
+        slots.blockTray.RefreshRotationIcon();
+        Host.currentScore = 0;
         StartGame();
-        if (gp.currentMode == GameMode.Daily) gp.bestScoreTx.SetNumber(gp.BestOfGame);
-        else gp.Host.playerData.isShowBest = false;
+        if (daily.IsDaily) score.ShowBest(daily.BestOfGame);
+        else Host.playerData.isShowBest = false;
     }
 
-    /// <summary>No pop-up of a game survives into the next one (the lose panel's close takes the backdrop); play resumes once it has gone.</summary>
-    public void ClosePanelsOfGame()
+    /// <summary>Plays the game that just ended again from its first deal: the same seed, the same pieces.</summary>
+    public void PlayDealAgain() => RestartGame(record.lastFinishedGame?.Seed ?? record.deal.Seed);
+
+    /// <summary>Today's daily deal, resumed where it was left; the classic game in progress waits.</summary>
+    public void PlayDaily()
     {
-        ClosePopUp(gp.losePanel.GameObject, () => gp.currentGameState = GameState.Playing, true);
-        foreach (var panel in (ReadOnlySpan<GameObject>)[gp.pausePanel.GameObject, gp.newRecordPanel.GameObject, gp.noAdsPanel.GameObject])
-            if (panel.ActiveSelf) ClosePopUp(panel, null, false);
+        if (daily.IsDaily) return;
+        hand.PutBackHeldPiece();
+        daily.KeepClassic();
+        ClearScene();
+        daily.LayToday();
+        EnterPlay();
     }
 
-    public void PauseBtnClick()
+    /// <summary>Back to the classic game that waited (or a new one when it was over).</summary>
+    public void PlayClassic()
     {
-        if (gp.currentGameState != GameState.Playing) return;
-        gp.PutBackHeldPiece();
-        gp.currentGameState = GameState.Pause;
-        OpenPopUp(gp.pausePanel.GameObject, true);
+        if (!daily.IsDaily) return;
+        hand.PutBackHeldPiece();
+        daily.KeepDaily();
+        ClearScene();
+        daily.LayClassic();
+        EnterPlay();
     }
 
-    public void ResumeGame() => ClosePopUp(gp.pausePanel.GameObject, () => gp.currentGameState = GameState.Playing, true);
-
-    // Pop-ups sliding away: their slide must run to its end, which hides them and runs what follows the close.
-    /// <summary>The pop-up is on its way out (its close has begun and not yet finished).</summary>
-    public bool IsPopUpClosing(GameObject popUpObj) => gp.popUps.IsClosing(popUpObj);
-
-    public void OpenPopUp(GameObject popUpObj, bool isShowDarkImg) => gp.popUps.Open(popUpObj, isShowDarkImg ? gp.darkImg : null);
-
-    public void ClosePopUp(GameObject popUpObj, Action? closeAct, bool isShowDarkImg) =>
-        gp.popUps.Close(popUpObj, closeAct, isShowDarkImg ? gp.darkImg : null);
-
-    public void NewRecordPanelBtnClick() =>
-        ClosePopUp(gp.newRecordPanel.GameObject, () => OpenPopUp(gp.losePanel.GameObject, true), true);
-
-    public void ClearBlocks()
+    /// <summary>No hint, pop-up, tile or piece of the game on the board survives into the next one.</summary>
+    private void ClearScene()
     {
-        foreach (var tile in gp.blocksDic.Values) gp.World.Destroy(tile.GameObject);
-        gp.blocksDic.Clear();
-    }
-
-    /// <summary>Asks the review service for a flow and launches it; a failed request ends silently.</summary>
-    private void RequestReview()
-    {
-        var review = gp.Host.services.Review;
-        if (review is null) return;
-        review.RequestReviewFlow(info =>
+        hint.HideMoveHand();
+        panels.ClosePanelsOfGame();
+        board.ClearTiles();
+        if (slots.holdingFrame.holdingBlockPreset is { } held)
         {
-            if (info is not null) review.LaunchReviewFlow(info, static () => { });
-        });
+            owner.World.Destroy(held.GameObject);
+            slots.holdingFrame.holdingBlockPreset = null;
+        }
+        slots.blockTray.ClearBlockPresets();
     }
 
-    /// <summary>The screen goes black, <paramref name="middleAct"/> switches what is shown, and the screen clears again.</summary>
-    public void ShowTwinkle(Action? middleAct)
+    /// <summary>The game laid after a switch of mode is played: the daily deal without turning or free coins.</summary>
+    private void EnterPlay()
     {
-        gp.twinkleImg.Color = new Color(0, 0, 0, 0);
-        gp.twinkleImg.GameObject.SetActive(true);
-        // Reduced motion keeps the timing (the switch still happens at 0.3 s) without the blackout.
-        float depth = gp.Host.services.Options.Current.isReducedMotionOn ? 0f : 1f;
-        gp.World.Tweens.Sequence(gp.twinkleImg.GameObject)
-            .Append(gp.twinkleImg.FadeTo(depth, 0.3))
-            .AppendCallback(() => middleAct?.Invoke())
-            .Append(gp.twinkleImg.FadeTo(0f, 0.3))
-            .AppendCallback(() => gp.twinkleImg.GameObject.SetActive(false));
+        bool isDaily = daily.IsDaily;
+        tutorial.ShowRotationButton(!isDaily);
+        if (isDaily) economy.HideFreeCoins();
+        modeChangedAct?.Invoke(isDaily);
+        slots.blockTray.RefreshRotationIcon();
+        StartGame();
+        score.ShowBest(daily.BestOfGame);
+        state.currentGameState = GameState.Playing;
+        CheckIsGameOver();
     }
 }

@@ -13,28 +13,41 @@ using Velmora.Scene;
 namespace Velmora.Board;
 
 /// <summary>Line search while dragging; clearing, points, combos, the bursts and the new-best notice on a drop.</summary>
-public sealed class LineScoring(GamePlay gp)
+/// <param name="owner">The component the effects play on: the parent of the points texts and bursts, the owner of the score's count-up.</param>
+/// <param name="board">The board whose lines are searched and cleared.</param>
+/// <param name="deal">The game's deal: only the classic game sets a best or fills the chest bar.</param>
+/// <param name="economy">The chest bar the points fill and the coin a turned piece cost.</param>
+public sealed class LineScoring(Component owner, IBoardTiles board, GameDeal deal, IDropEconomy economy) : IDropScoring, IScoreDisplay
 {
+    /// <summary>Combo texts for 3, 4, 5, and 6 or more lines.</summary>
+    public Label[] comboTxs = [];
+    /// <summary>The one sequence slot shared by the combo texts and the new-best notice.</summary>
+    public Sequence? comboAnimSe;
+    public Prefab<Label> getScoreTxTemplate = null!;
+    public Label newBestTx = null!;
+    public Label currentScoreTx = null!;
+    public Label bestScoreTx = null!;
+
     private const float ClearStepSeconds = 0.07f;
     private readonly LineTile[] lineTiles = new LineTile[LineSearch.MaxTiles];
     private readonly HashSet<TileBlock> burstScheduled = new(64);
 
     /// <summary>
-    /// Fills <see cref="GamePlay.needClearBlockList"/> with the tiles of every row and column the piece would
+    /// Fills <see cref="IBoardTiles.needClearBlockList"/> with the tiles of every row and column the piece would
     /// complete at <paramref name="anchor"/>, ten per line in the order of <see cref="LineSearch"/>, and
     /// shows them in the piece's colour.
     /// </summary>
     public void FindLinesToClear(BlockPreset piece, (int x, int y) anchor)
     {
-        int n = LineSearch.Find(gp.blocksDic.Cells, piece.Orientation(), anchor, lineTiles);
+        int n = LineSearch.Find(board.blocksDic.Cells, piece.Orientation(), anchor, lineTiles);
         for (int k = 0; k < n; k++)
         {
             var found = lineTiles[k];
-            var tile = found.PieceTile >= 0 ? piece.TileAt(found.PieceTile) : gp.blocksDic[GamePlay.CellKey(found.Cell.Column, found.Cell.Row)];
+            var tile = found.PieceTile >= 0 ? piece.TileAt(found.PieceTile) : board.blocksDic[BoardGrid.CellKey(found.Cell.Column, found.Cell.Row)];
             tile.isClearForRow = found.VisitedLastByColumn;
-            gp.needClearBlockList.Add(tile);
+            board.needClearBlockList.Add(tile);
         }
-        foreach (var tile in gp.needClearBlockList) tile.HighLight(piece.colorType);
+        foreach (var tile in board.needClearBlockList) tile.HighLight(piece.colorType);
     }
 
     /// <summary>A part of a drop's play: what one listener does with the drop's outcome.</summary>
@@ -47,13 +60,13 @@ public sealed class LineScoring(GamePlay gp)
 
     /// <summary>
     /// The outcome of the drop of <paramref name="piece"/>, whose tiles are on the board: its lines
-    /// from <see cref="GamePlay.needClearBlockList"/> as the last line search left it, its points by
+    /// from <see cref="IBoardTiles.needClearBlockList"/> as the last line search left it, its points by
     /// <see cref="Points"/> (none during the tutorial).
     /// </summary>
     public DropOutcome Outcome(BlockPreset piece, bool coinSpent, bool handEmptied, bool fromHold, bool gameOver)
     {
-        int lines = gp.needClearBlockList.Count / 10;
-        int points = gp.Host.playerData.isCompletedTutorial ? Points.ForDrop(piece.TileCount, lines) : 0;
+        int lines = board.needClearBlockList.Count / 10;
+        int points = Host.playerData.isCompletedTutorial ? Points.ForDrop(piece.TileCount, lines) : 0;
         return new DropOutcome(piece.TileCount, lines, points, coinSpent, handEmptied, fromHold, gameOver);
     }
 
@@ -67,11 +80,11 @@ public sealed class LineScoring(GamePlay gp)
     private void PlayClearFeel(BlockPreset piece, in DropOutcome drop)
     {
         if (drop.Lines == 0) return;
-        var gd = gp.Host;
+        var gd = Host;
         if (drop.IsCombo)
         {
             gd.Vibrate(isNope: true);
-            ShowCombo(gp.comboTxs[Points.ComboText(drop.Lines)]);
+            ShowCombo(comboTxs[Points.ComboText(drop.Lines)]);
             gd.PlaySound(SoundNames.Clear3, 2f, false);
         }
         else
@@ -91,22 +104,22 @@ public sealed class LineScoring(GamePlay gp)
     private void PlayClear(BlockPreset piece, in DropOutcome drop)
     {
         if (drop.Lines == 0) return;
-        var gd = gp.Host;
+        var gd = Host;
         gd.PlaySound(SoundNames.GemBurst, -1f, false);
         // A tile where a full row crosses a full column is listed once per line; it counts twice
         // for the points but bursts once, at the delay of the direction that visited it last.
         burstScheduled.Clear();
-        for (int i = gp.needClearBlockList.Count - 1; i >= 0; i--)
+        for (int i = board.needClearBlockList.Count - 1; i >= 0; i--)
         {
-            var tile = gp.needClearBlockList[i];
+            var tile = board.needClearBlockList[i];
             if (burstScheduled.Add(tile))
             {
                 float delay = ClearStepSeconds * (tile.isClearForRow ? tile.row : tile.column);
                 burstTileAction ??= t => BurstTile((TileBlock)t);
-                gp.World.Scheduler.After(delay, burstTileAction, tile, gd);
+                owner.World.Scheduler.After(delay, burstTileAction, tile, gd);
             }
-            gp.blocksDic.Remove(GamePlay.CellKey(tile.column, tile.row));
-            gp.needClearBlockList.RemoveAt(i);
+            board.blocksDic.Remove(BoardGrid.CellKey(tile.column, tile.row));
+            board.needClearBlockList.RemoveAt(i);
         }
         burstScheduled.Clear();
     }
@@ -114,7 +127,7 @@ public sealed class LineScoring(GamePlay gp)
     // The coin a turned piece cost comes down onto it (the turn loop has charged it).
     private void PlayCoinSpent(BlockPreset piece, in DropOutcome drop)
     {
-        if (drop.CoinSpent) gp.economy.ShowCoinSpent(piece);
+        if (drop.CoinSpent) economy.ShowCoinSpent(piece);
     }
 
     private void ShowCombo(Label text) => PlayNotice(text, killRunning: true);
@@ -122,8 +135,8 @@ public sealed class LineScoring(GamePlay gp)
     /// <summary>Shows the new-best notice; a combo text that is still on screen plays on.</summary>
     public void NewBest()
     {
-        PlayNotice(gp.newBestTx, killRunning: false);
-        gp.Host.PlaySound(SoundNames.Best, -1f, false);
+        PlayNotice(newBestTx, killRunning: false);
+        Host.PlaySound(SoundNames.Best, -1f, false);
     }
 
     private readonly Dictionary<Label, (Vector3 Position, float Width)> noticeRests = new();
@@ -140,9 +153,9 @@ public sealed class LineScoring(GamePlay gp)
 
     private void PlayNotice(Label text, bool killRunning)
     {
-        if (killRunning && gp.comboAnimSe is { IsActive: true })
+        if (killRunning && comboAnimSe is { IsActive: true })
         {
-            gp.comboAnimSe.Kill();
+            comboAnimSe.Kill();
             if (comboAnimText is not null && comboAnimText != text) comboAnimText.GameObject.SetActive(false);
         }
         comboAnimText = text;
@@ -157,7 +170,7 @@ public sealed class LineScoring(GamePlay gp)
         text.Color = Color.White.WithAlpha(0f);
         text.GameObject.SetActive(true);
         var tr = text.Transform;
-        gp.comboAnimSe = gp.World.Tweens.Sequence(text.GameObject)
+        comboAnimSe = owner.World.Tweens.Sequence(text.GameObject)
             .Append(text.FadeTo(1f, 0.5))
             .Join(tr.ScaleTo(new Vector3(1, 1, 1), 0.5).SetEase(Ease.OutBack))
             .Join(text.WidthTo(rest.Width, 0.5).SetEase(Ease.OutBack))
@@ -169,17 +182,17 @@ public sealed class LineScoring(GamePlay gp)
 
     private void ShowPointsText(BlockPreset piece, int points)
     {
-        var label = gp.getScoreTxTemplate.Instantiate(gp.Transform);
+        var label = getScoreTxTemplate.Instantiate(owner.Transform);
         label.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
         label.Transform.Position = PointsPlace(piece);
         label.Transform.LocalScale = Vector3.Zero;
         label.GameObject.SetActive(true);
         var go = label.GameObject;
-        gp.World.Tweens.Sequence(go)
+        owner.World.Tweens.Sequence(go)
             .Append(label.Transform.ScaleTo(new Vector3(1, 1, 0), 0.2))
             .AppendInterval(1.2)
             .Append(label.Transform.ScaleTo(Vector3.Zero, 0.2))
-            .AppendCallback(() => gp.World.Destroy(go));
+            .AppendCallback(() => owner.World.Destroy(go));
     }
 
     /// <summary>How far (world units) the points keep from the combo word's centre, so the two never overlap.</summary>
@@ -191,16 +204,16 @@ public sealed class LineScoring(GamePlay gp)
     /// </summary>
     private Vector3 PointsPlace(BlockPreset piece)
     {
-        var list = gp.needClearBlockList;
+        var list = board.needClearBlockList;
         if (list.Count == 0) return piece.Transform.Position;
         float sumX = 0, sumY = 0;
         foreach (var tile in list)
         {
-            var cell = GamePlay.CellCenter(tile.column, tile.row);
+            var cell = BoardGrid.CellCenter(tile.column, tile.row);
             sumX += cell.X;
             sumY += cell.Y;
         }
-        var at = gp.blockStage.Transform.TransformPoint(new Vector2(sumX / list.Count, sumY / list.Count));
+        var at = board.blockStage.Transform.TransformPoint(new Vector2(sumX / list.Count, sumY / list.Count));
         if (list.Count >= 30 && MathF.Abs(at.Y - Layout.NoticeWorldY) < PointsClearOfCombo) at.Y = Layout.NoticeWorldY - PointsClearOfCombo;
         return new Vector3(at.X, at.Y, piece.Transform.Position.Z);
     }
@@ -210,7 +223,7 @@ public sealed class LineScoring(GamePlay gp)
 
     private void BurstTile(TileBlock tile)
     {
-        var gd = gp.Host;
+        var gd = Host;
         if (!tile.GameObject.Exists) return;
         if (gd.fragments.Length > 0)
         {
@@ -218,11 +231,11 @@ public sealed class LineScoring(GamePlay gp)
             var fx = TakeBurst(gd, color);
             fx.Transform.Position = tile.Transform.Position;
             fx.GameObject.SetActive(true);
-            gp.World.Scheduler.After(2f, fx.returnToPool!, fx, gd);
+            owner.World.Scheduler.After(2f, fx.returnToPool!, fx, gd);
         }
         float angle = tile.Transform.LocalEulerZ % 360f;
         tile.Transform.LocalEulerZ = angle < 0 ? angle + 360f : angle; // spin the short way to 90°
-        clearedTiles ??= new ClearedTileFade.Pool(gp.World);
+        clearedTiles ??= new ClearedTileFade.Pool(owner.World);
         clearedTiles.Play(tile);
     }
 
@@ -252,7 +265,7 @@ public sealed class LineScoring(GamePlay gp)
 
     private TileBurst NewBurst(GameData gd, int color)
     {
-        var fx = gd.fragments[color].Instantiate(gp.Transform, active: false);
+        var fx = gd.fragments[color].Instantiate(owner.Transform, active: false);
         var burst = fx.GetComponent<TileBurst>() ?? fx.AddComponent<TileBurst>();
         burst.returnToPool = ReturnBurst;
         return burst;
@@ -268,36 +281,42 @@ public sealed class LineScoring(GamePlay gp)
 
     public void AddScore(int scoreToAdd)
     {
-        var gd = gp.Host;
+        var gd = Host;
         float from = gd.currentScore;
         gd.currentScore += scoreToAdd;
         // The daily deal has its own best of the day, kept apart from the record, and fills no chest.
-        bool classic = gp.currentMode == GameMode.Classic;
+        bool classic = deal.Mode == GameMode.Classic;
         if (classic && gd.playerData.bestScore < gd.currentScore) gd.playerData.bestScore = gd.currentScore;
-        gp.World.Tweens.Float(from, gd.currentScore, 0.3, x =>
+        owner.World.Tweens.Float(from, gd.currentScore, 0.3, x =>
         {
             int v = (int)MathF.Round(x, MidpointRounding.ToEven);
-            gp.currentScoreTx.SetNumber(v);
+            currentScoreTx.SetNumber(v);
             if (v > ParseShownBest())
             {
-                gp.bestScoreTx.Text = gp.currentScoreTx.Text;
+                bestScoreTx.Text = currentScoreTx.Text;
                 if (classic && !gd.playerData.isShowBest)
                 {
                     gd.playerData.isShowBest = true;
                     NewBest();
                 }
             }
-        }, gp.GameObject);
+        }, owner.GameObject);
         if (classic) AddChestBarProgress(scoreToAdd);
     }
 
     private int ParseShownBest() =>
-        int.TryParse(gp.bestScoreTx.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var best) ? best : 0;
+        int.TryParse(bestScoreTx.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var best) ? best : 0;
 
     public void AddChestBarProgress(int score)
     {
-        var pd = gp.Host.playerData;
+        var pd = Host.playerData;
         pd.chestBarProgress += score / 600f;
-        gp.chestBar.SetProgress(pd.chestBarProgress, true);
+        economy.SetChestBarProgress(pd.chestBarProgress);
     }
+
+    public void ShowScore(int score) => currentScoreTx.SetNumber(score);
+
+    public void ShowBest(int best) => bestScoreTx.SetNumber(best);
+
+    private GameData Host => GameData.Of(owner.World);
 }

@@ -1,95 +1,124 @@
 using System.Numerics;
 using Velmora.Board.Pieces;
+using Velmora.Engine;
 using Velmora.Engine.Input;
-using Velmora.Engine.Tweening;
+using Velmora.Host;
 using Velmora.Scene;
 
 namespace Velmora.Board;
 
 /// <summary>
-/// The turn loop, once per frame: press, drag, release, tap-turns and the hold slot. The piece in
-/// hand and its anchor stay on the game, where every part reads them.
+/// The turn loop, once per frame: press, drag, release, tap-turns and the hold slot, moving the
+/// <see cref="PieceInHand"/>. What it needs of the rest of the game it is handed, each by what it offers.
 /// </summary>
-public sealed class TurnLoop(GamePlay gp)
+/// <param name="owner">The component the loop runs on: its clock and its world (the host's sounds and record).</param>
+/// <param name="slots">The tray and the hold slot the pieces come from and go to.</param>
+/// <param name="hand">The piece in hand, which this loop alone moves.</param>
+/// <param name="board">The fit, the preview and the laying of a drop.</param>
+/// <param name="fit">The placement search, for a turned piece's colour.</param>
+/// <param name="scoring">The lines and points of a drop.</param>
+/// <param name="hint">The hint hand, hidden by a park.</param>
+/// <param name="economy">The coin a turned piece costs.</param>
+/// <param name="state">Whether the game is being played.</param>
+/// <param name="moveEnd">The end-of-move test after a placement or a park, and its verdict foreseen for a drop.</param>
+/// <param name="log">Where the moves are kept.</param>
+/// <param name="gate">The tutorial's say over drops, parks and shadows.</param>
+public sealed class TurnLoop(
+    Component owner,
+    PieceSlots slots,
+    PieceInHand hand,
+    IDropTarget board,
+    IFitSearch fit,
+    IDropScoring scoring,
+    HintHand hint,
+    IDropEconomy economy,
+    IPlayState state,
+    IMoveEnd moveEnd,
+    IMoveLog log,
+    ITurnGate gate)
 {
-    private const float HoldDistance = 0.7f;
+    /// <summary>Seconds a press on a turnable piece in rotation mode must last before it becomes a drag.</summary>
+    public const float BLOCK_ROTATION_TOUCH_DOWN_TIME = 0.2f;
+    /// <summary>World units the pointer must move from the press before it becomes a drag.</summary>
+    public const float BLOCK_ROTATION_TOUCH_DOWN_DIS = 0.1f;
+
+    /// <summary>The hands on the turn loop (the keys and pad, the mouse), asked in this order; the first to press on a piece holds it.</summary>
+    public readonly List<ITurnPointer> turnPointers = new();
 
     // One sample per hand per frame, kept so the frame allocates nothing.
     private TurnPointerSample[] samples = [];
 
+    private BlockTray Tray => slots.blockTray;
+    private HoldingFrame Frame => slots.holdingFrame;
+
     public void Update()
     {
-        var pointers = gp.turnPointers;
+        var pointers = turnPointers;
         if (samples.Length != pointers.Count) samples = new TurnPointerSample[pointers.Count];
         // Every hand is asked every frame, in order, whichever holds the piece.
         for (int i = 0; i < pointers.Count; i++) samples[i] = pointers[i].Sample();
-        if (gp.currentSelectedPreset is null)
+        if (hand.currentSelectedPreset is null)
         {
-            gp.turnHolder = null;
-            gp.isHeldByKeys = false;
+            hand.turnHolder = null;
+            hand.isHeldByKeys = false;
         }
-        if (gp.currentSelectedPreset is null && gp.currentGameState == GameState.Playing)
-            for (int i = 0; i < pointers.Count && gp.currentSelectedPreset is null; i++)
+        if (hand.currentSelectedPreset is null && state.currentGameState == GameState.Playing)
+            for (int i = 0; i < pointers.Count && hand.currentSelectedPreset is null; i++)
             {
                 if (!samples[i].Down) continue;
                 Press(samples[i].World);
-                if (gp.currentSelectedPreset is null) continue;
-                gp.turnHolder = pointers[i];
-                gp.isHeldByKeys = pointers[i].Device != InputDevice.Pointer;
+                if (hand.currentSelectedPreset is null) continue;
+                hand.turnHolder = pointers[i];
+                hand.isHeldByKeys = pointers[i].Device != InputDevice.Pointer;
             }
-        int holder = gp.turnHolder is null ? -1 : pointers.IndexOf(gp.turnHolder);
+        int holder = hand.turnHolder is null ? -1 : pointers.IndexOf(hand.turnHolder);
         if (holder < 0) return;
         var held = samples[holder];
-        if (held.Up && gp.currentSelectedPreset is not null) Release();
-        if (gp.currentSelectedPreset is not null) Drag(held.World);
+        if (held.Up && hand.currentSelectedPreset is not null) Release();
+        if (hand.currentSelectedPreset is not null) Drag(held.World);
     }
 
     private void Press(Vector2 p)
     {
-        gp.currentSelectedTrayIndex = gp.blockTray.GetClickIndex(p);
-        var candidate = gp.currentSelectedTrayIndex != -1
-            ? gp.blockTray.GetBlockPresetByIndex(gp.currentSelectedTrayIndex)
-            : gp.holdingFrame.GetHoldingBlockPreset(p);
+        hand.currentSelectedTrayIndex = Tray.GetClickIndex(p);
+        var candidate = hand.currentSelectedTrayIndex != -1
+            ? Tray.GetBlockPresetByIndex(hand.currentSelectedTrayIndex)
+            : Frame.GetHoldingBlockPreset(p);
         if (candidate is null) return;
-        gp.currentSelectedPreset = candidate;
-        if (!gp.blockTray.isRotationOn || !candidate.isRotatable)
+        hand.currentSelectedPreset = candidate;
+        if (!Tray.isRotationOn || !candidate.isRotatable)
         {
             candidate.BeenSelected();
             candidate.isDraging = true;
         }
         else
         {
-            gp.mouseTouchDownPos = p;
-            gp.mouseTouchDownTime = gp.Time.FixedTime;
+            hand.mouseTouchDownPos = p;
+            hand.mouseTouchDownTime = owner.Time.FixedTime;
             candidate.isDraging = false;
         }
     }
 
-    private ITurnGate Gate => gp.turnGate;
-
     private void Release()
     {
-        var piece = gp.currentSelectedPreset!;
+        var piece = hand.currentSelectedPreset!;
         if (piece.isDraging)
         {
-            Gate.Released(piece, gp.currentSeletedBlockPos);
-            if (gp.isFitAtStage && Gate.MayPlace(piece, gp.currentSeletedBlockPos)) Place(piece);
+            gate.Released(piece, hand.currentSeletedBlockPos);
+            if (hand.isFitAtStage && gate.MayPlace(piece, hand.currentSeletedBlockPos)) Place(piece);
             else NotPlaced(piece);
         }
         else if (!piece.isRotating) TapTurn(piece);
-        gp.currentSelectedPreset = null;
-        gp.currentSeletedBlockPos = (-1, -1);
-        gp.HideBlockShadows();
-        gp.isFitAtStage = false;
+        hand.Release();
     }
 
     /// <summary>A release now would place the lifted piece: it fits at its anchor cell and the tutorial's gate lets it through.</summary>
     public bool IsDropAccepted() =>
-        gp.currentSelectedPreset is { isDraging: true } piece && gp.isFitAtStage && Gate.MayPlace(piece, gp.currentSeletedBlockPos);
+        hand.currentSelectedPreset is { isDraging: true } piece && hand.isFitAtStage && gate.MayPlace(piece, hand.currentSeletedBlockPos);
 
     /// <summary>A release over the hold slot now would park the lifted piece: the slot is empty and the tutorial's gate lets it through.</summary>
     public bool IsParkAccepted() =>
-        gp.currentSelectedPreset is { isDraging: true } && gp.holdingFrame.holdingBlockPreset is null && Gate.MayPark;
+        hand.currentSelectedPreset is { isDraging: true } && Frame.holdingBlockPreset is null && gate.MayPark;
 
     /// <summary>
     /// A quarter turn asked for by a key, a pad button, the right mouse button or the wheel: the turn
@@ -99,12 +128,12 @@ public sealed class TurnLoop(GamePlay gp)
     /// </summary>
     public bool TurnPiece(BlockPreset piece)
     {
-        if (!gp.blockTray.isRotationOn || !piece.isRotatable || piece.isRotating || !piece.GameObject.Exists) return false;
-        bool inHand = piece == gp.currentSelectedPreset;
-        if (!inHand && (gp.currentGameState != GameState.Playing || gp.currentSelectedPreset is not null)) return false;
+        if (!Tray.isRotationOn || !piece.isRotatable || piece.isRotating || !piece.GameObject.Exists) return false;
+        bool inHand = piece == hand.currentSelectedPreset;
+        if (!inHand && (state.currentGameState != GameState.Playing || hand.currentSelectedPreset is not null)) return false;
         TapTurn(piece);
         // The shape changed under the anchor: the next drag stage previews it afresh.
-        if (inHand) gp.currentSeletedBlockPos = (-1, -1);
+        if (inHand) hand.currentSeletedBlockPos = (-1, -1);
         return true;
     }
 
@@ -112,158 +141,96 @@ public sealed class TurnLoop(GamePlay gp)
     {
         piece.RotateBlockPreset(true, false);
         PlaySound(SoundNames.Rotate);
-        gp.CheckAllBlockPresetsIsFitToStage(piece, false);
+        fit.CheckAllBlockPresetsIsFitToStage(piece, false);
     }
 
     private void Place(BlockPreset piece)
     {
+        var anchor = hand.currentSeletedBlockPos;
         piece.FinishRotation(); // a piece lifted mid-turn lands at its new angle, not half-way
-        foreach (var t in piece.tileBlocksArr) gp.PutBlockToStage(t);
-        gp.PutBlockToStage(piece.originalBlock);
-        Gate.Placed();
-        gp.recorder.Place(SlotCode(gp.currentSelectedTrayIndex), piece.index, piece.fixedRotateIndex, piece.rotateIndex,
-            gp.currentSeletedBlockPos.x, gp.currentSeletedBlockPos.y);
-        bool fromHold = gp.holdingFrame.holdingBlockPreset == piece;
-        bool handEmptied = !fromHold && gp.blockTray.GetBlockPresetCnt() == 1;
-        gp.blockTray.RemoveBlockPreset(gp.currentSelectedTrayIndex);
-        bool paidTurn = gp.blockTray.isRotationOn && piece.IsTurnedByPlayer;
-        if (paidTurn)
-        {
-            gp.CurrentCoinNum = gp.Host.playerData.coinNum - 1;
-            gp.ShowCoinNumTx("-1");
-        }
-        if (fromHold) gp.holdingFrame.holdingBlockPreset = null;
-        gp.placementsThisGame++;
+        foreach (var t in piece.tileBlocksArr) board.PutBlockToStage(t, anchor);
+        board.PutBlockToStage(piece.originalBlock, anchor);
+        gate.Placed();
+        log.Placed(SlotCode(hand.currentSelectedTrayIndex), piece, anchor);
+        bool fromHold = Frame.holdingBlockPreset == piece;
+        bool handEmptied = !fromHold && Tray.GetBlockPresetCnt() == 1;
+        Tray.RemoveBlockPreset(hand.currentSelectedTrayIndex);
+        bool paidTurn = Tray.isRotationOn && piece.IsTurnedByPlayer;
+        if (paidTurn) economy.PayForTurn();
+        if (fromHold) Frame.holdingBlockPreset = null;
         // One value for the whole drop, the end of the game included: the rules decide it now, on the
         // board its lines will leave, as the end-of-move test below will.
-        var drop = gp.scoring.Outcome(piece, paidTurn, handEmptied, fromHold, gp.WouldEndGame(afterClear: true));
-        gp.scoring.ScoreDrop(piece, drop);
-        gp.AnnounceDrop(drop);
+        var drop = scoring.Outcome(piece, paidTurn, handEmptied, fromHold, moveEnd.WouldEndGame(afterClear: true));
+        scoring.ScoreDrop(piece, drop);
+        log.Dropped(drop);
         PlaySound(SoundNames.PutBlock);
-        gp.World.Destroy(piece.GameObject);
-        gp.CheckIsGameOver();
+        owner.World.Destroy(piece.GameObject);
+        moveEnd.CheckIsGameOver();
     }
 
     private void NotPlaced(BlockPreset piece)
     {
-        gp.isFitAtHoldingFrame = IsFitInHoldingFrame();
-        Gate.Refused(gp.needClearBlockList);
-        if (gp.isFitAtHoldingFrame && gp.holdingFrame.holdingBlockPreset is null && Gate.MayPark)
+        hand.isFitAtHoldingFrame = hand.IsFitInHoldingFrame();
+        gate.Refused(board.needClearBlockList);
+        if (hand.isFitAtHoldingFrame && Frame.holdingBlockPreset is null && gate.MayPark)
         {
-            piece.Transform.SetParent(gp.holdingFrame.Transform, worldPositionStays: true);
+            piece.Transform.SetParent(Frame.Transform, worldPositionStays: true);
             piece.LocalMoveTo(Vector3.Zero, 0.15);
-            piece.ScaleTo(gp.Host.blockPresetInTrayScale, 0.1);
+            piece.ScaleTo(GameData.Of(owner.World).blockPresetInTrayScale, 0.1);
             piece.originalPos = Vector3.Zero;
             piece.CancelSelected();
-            gp.recorder.Park(SlotCode(gp.currentSelectedTrayIndex), piece.index, piece.fixedRotateIndex, piece.rotateIndex);
-            gp.blockTray.RemoveBlockPreset(gp.currentSelectedTrayIndex);
-            gp.holdingFrame.holdingBlockPreset = piece;
+            log.Parked(SlotCode(hand.currentSelectedTrayIndex), piece, counted: gate.IsOpen);
+            Tray.RemoveBlockPreset(hand.currentSelectedTrayIndex);
+            Frame.holdingBlockPreset = piece;
             piece.isDraging = false;
-            gp.blockTray.RefreshRotationIcon();
+            Tray.RefreshRotationIcon();
             PlaySound(SoundNames.HoldFrame);
-            if (Gate.IsOpen) gp.statistics?.Parked();
-            gp.HideMoveHand();
-            Gate.Parked();
-            gp.CheckIsGameOver();
+            hint.HideMoveHand();
+            gate.Parked();
+            moveEnd.CheckIsGameOver();
         }
-        else GlideBack(piece);
-    }
-
-    private void GlideBack(BlockPreset piece)
-    {
-        PlaySound(SoundNames.BlockPresetMove);
-        piece.LocalMoveTo(piece.originalPos, 0.15);
-        piece.ScaleTo(gp.Host.blockPresetInTrayScale, 0.1);
-        piece.CancelSelected();
-        piece.isDraging = false;
-        gp.blockTray.RefreshRotationIcon();
-    }
-
-    /// <summary>
-    /// Lets go of the piece in hand without a move: a lifted piece glides back as from a refused
-    /// drop, a press still deciding between tap and drag is forgotten. Our own pause does this first,
-    /// so nothing is dropped, scored or dealt under the pause panel.
-    /// </summary>
-    public void PutBackHeldPiece()
-    {
-        if (gp.currentSelectedPreset is not { } piece) return;
-        if (piece.isDraging) GlideBack(piece);
-        foreach (var tile in gp.needClearBlockList) tile.CancelHighLight();
-        gp.needClearBlockList.Clear();
-        gp.currentSelectedPreset = null;
-        gp.currentSeletedBlockPos = (-1, -1);
-        gp.HideBlockShadows();
-        gp.isFitAtStage = false;
+        else hand.GlideBack(piece);
     }
 
     private void Drag(Vector2 p)
     {
-        var piece = gp.currentSelectedPreset!;
-        if (gp.blockTray.isRotationOn && !piece.isDraging && piece.isRotatable)
+        var piece = hand.currentSelectedPreset!;
+        if (Tray.isRotationOn && !piece.isDraging && piece.isRotatable)
         {
             // Fixed times are whole steps of 0.02 s; the margin keeps exactly 0.2 s pending despite rounding.
-            if (gp.Time.FixedTime - gp.mouseTouchDownTime > GamePlay.BLOCK_ROTATION_TOUCH_DOWN_TIME + 1e-6
-                || Vector2.Distance(gp.mouseTouchDownPos, p) > GamePlay.BLOCK_ROTATION_TOUCH_DOWN_DIS)
+            if (owner.Time.FixedTime - hand.mouseTouchDownTime > BLOCK_ROTATION_TOUCH_DOWN_TIME + 1e-6
+                || Vector2.Distance(hand.mouseTouchDownPos, p) > BLOCK_ROTATION_TOUCH_DOWN_DIS)
             {
                 piece.BeenSelected();
                 piece.isDraging = true;
-                gp.blockTray.RefreshRotationIcon();
+                Tray.RefreshRotationIcon();
             }
             return;
         }
 
         var target = new Vector3(p.X, p.Y + piece.yPosOffset, 0);
         var current = piece.Transform.Position;
-        float t = Math.Clamp(gp.Time.DeltaTime * 60f, 0f, 1f);
+        float t = Math.Clamp(owner.Time.DeltaTime * 60f, 0f, 1f);
         piece.Transform.Position = current + (target - current) * t;
 
-        var local = gp.blockStage.Transform.InverseTransformPoint(Xy(piece.originalBlock.Transform.Position));
-        var cell = GamePlay.CellAt(local);
-        if (cell == gp.currentSeletedBlockPos) return;
+        var cell = board.CellUnder(Xy(piece.originalBlock.Transform.Position));
+        if (cell == hand.currentSeletedBlockPos) return;
 
-        gp.currentSeletedBlockPos = cell;
-        if (Gate.IsOpen) gp.HideBlockShadows();
-        foreach (var tile in gp.needClearBlockList) tile.CancelHighLight();
-        gp.needClearBlockList.Clear();
+        hand.currentSeletedBlockPos = cell;
+        if (gate.IsOpen) board.HideBlockShadows();
+        board.CancelLineHighlight();
 
-        gp.isFitAtStage = gp.IsBlockPresetFitInStage(piece, cell);
-        if (!gp.isFitAtStage)
+        hand.isFitAtStage = board.IsBlockPresetFitInStage(piece, cell);
+        if (!hand.isFitAtStage)
         {
-            gp.isFitAtHoldingFrame = IsFitInHoldingFrame();
+            hand.isFitAtHoldingFrame = hand.IsFitInHoldingFrame();
             return;
         }
-        gp.scoring.FindLinesToClear(piece, cell);
-        if (Gate.IsOpen) gp.BlockShadowWork();
+        scoring.FindLinesToClear(piece, cell);
+        if (gate.IsOpen) board.BlockShadowWork(piece, cell);
     }
 
-    public bool IsFitInHoldingFrame()
-    {
-        var piece = gp.currentSelectedPreset;
-        if (piece is null) return false;
-        var frame = gp.holdingFrame.Transform.Position;
-        var point = new Vector2(piece.Transform.Position.X, piece.bottomBlock.Transform.Position.Y);
-        return Vector2.Distance(new Vector2(frame.X, frame.Y), point) < HoldDistance;
-    }
-
-    /// <summary>The hint that shows how to park the last piece: a hand gliding from it to the hold slot, over and over.</summary>
-    public void MoveToHoldingFrameHitAnim()
-    {
-        BlockPreset? piece = null;
-        for (int k = 0; k < 3 && piece is null; k++) piece = gp.blockTray.GetBlockPresetByIndex(k);
-        if (piece is null) return;
-        var hand = gp.moveToHoldingFrameHandImg.Transform;
-        var frame = gp.holdingFrame.Transform.Position;
-        gp.moveToHoldingFrameHitAnim = gp.World.Tweens.Sequence(gp.moveToHoldingFrameHandImg)
-            .AppendCallback(() =>
-            {
-                if (piece.GameObject.Exists) hand.Position = piece.Transform.Position;
-                if (!gp.moveToHoldingFrameHandImg.ActiveSelf) gp.moveToHoldingFrameHandImg.SetActive(true);
-            })
-            .Append(hand.MoveTo(frame, 1.2).SetEase(Ease.OutSine))
-            .SetLoops(-1);
-    }
-
-    private void PlaySound(string name) => gp.Host.PlaySound(name, 2f, false);
+    private void PlaySound(string name) => GameData.Of(owner.World).PlaySound(name, 2f, false);
 
     // The turn loop's −1 for the hold slot is 3 in saves and replays.
     private static int SlotCode(int trayIndex) => trayIndex < 0 ? 3 : trayIndex;

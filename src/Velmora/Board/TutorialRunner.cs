@@ -13,8 +13,27 @@ namespace Velmora.Board;
 /// the target cells and starts the hand; the player's scripted move runs the next step; a transition
 /// step changes the text and schedules the next set-up step. It plays on its game's board and tray.
 /// </summary>
-public sealed class TutorialRunner(GamePlay gp) : ITurnGate
+/// <param name="owner">The component the script plays on: its world holds the host (the step number, the record, the log).</param>
+/// <param name="slots">The tray the scripted pieces are dealt into and the hold slot a hand points at.</param>
+/// <param name="board">The board the prepared tiles are laid on and the markers stand over.</param>
+/// <param name="fit">The fit check that greys what cannot be placed.</param>
+/// <param name="hand">The piece in hand: a skip waits until the player lets go of it.</param>
+/// <param name="hint">The hand that shows the scripted moves.</param>
+/// <param name="state">The game's state: a skip needs it played, the completion pop-up pauses it.</param>
+/// <param name="popUps">The completion pop-up.</param>
+public sealed class TutorialRunner(
+    Component owner,
+    PieceSlots slots,
+    IBoardTiles board,
+    IFitSearch fit,
+    IPieceInHand hand,
+    HintHand hint,
+    IPlayState state,
+    IPopUpHost popUps) : ITurnGate, ITutorialScript
 {
+    /// <summary>The step whose ops complete the tutorial.</summary>
+    public const int TUTORIAL_COMPLETE_STEP = 14;
+
     /// <summary>The step that waits for the player to park a piece: the one move of the script that is not a drop.</summary>
     public const int PARK_STEP = 11;
 
@@ -32,6 +51,14 @@ public sealed class TutorialRunner(GamePlay gp) : ITurnGate
     public Button tutorialSkipBtn = null!;
     /// <summary>The rotation button: turning a scripted piece would break the script, so it waits until the tutorial ends.</summary>
     public GameObject? rotationBtnObj;
+    public TutorialDescription tutorialDescription = null!;
+    public TutorialCompletePanel tutorialCompletePanel = null!;
+    /// <summary>The target markers on show, by cell key.</summary>
+    public readonly Dictionary<string, GameObject> blockHightDic = new();
+
+    public event Action? Completed;
+
+    private GameData Host => GameData.Of(owner.World);
 
     /// <summary>What a tutorial step does, in the order it does it.</summary>
     private enum TutorialOp : byte
@@ -74,11 +101,11 @@ public sealed class TutorialRunner(GamePlay gp) : ITurnGate
         /* TUTORIAL_COMPLETE_STEP */ new([TutorialOp.Complete]),
     ];
 
-    private bool IsDone => gp.Host.playerData.isCompletedTutorial;
+    private bool IsDone => Host.playerData.isCompletedTutorial;
 
     public bool IsOpen => IsDone;
 
-    public bool MayPark => IsDone || gp.Host.currentTutorialIndex == PARK_STEP;
+    public bool MayPark => IsDone || Host.currentTutorialIndex == PARK_STEP;
 
     public bool MayPlace(BlockPreset piece, (int x, int y) anchor)
     {
@@ -89,7 +116,7 @@ public sealed class TutorialRunner(GamePlay gp) : ITurnGate
 
     public void Released(BlockPreset piece, (int x, int y) anchor)
     {
-        if (!IsDone) gp.World.Log.Info("tutorial drop at " + GamePlay.CellKey(anchor.x + piece.originalBlock.column, anchor.y + piece.originalBlock.row));
+        if (!IsDone) owner.World.Log.Info("tutorial drop at " + GamePlay.CellKey(anchor.x + piece.originalBlock.column, anchor.y + piece.originalBlock.row));
     }
 
     public void Placed()
@@ -105,13 +132,13 @@ public sealed class TutorialRunner(GamePlay gp) : ITurnGate
 
     public void Parked()
     {
-        if (!IsDone && gp.Host.currentTutorialIndex == PARK_STEP) TutorialWorks();
+        if (!IsDone && Host.currentTutorialIndex == PARK_STEP) TutorialWorks();
     }
 
     /// <summary>Runs the step numbered <see cref="GameData.currentTutorialIndex"/>, then moves the number on.</summary>
     public void TutorialWorks()
     {
-        var gd = gp.Host;
+        var gd = Host;
         int step = gd.currentTutorialIndex;
         // Past the table: a transition's delayed call that outlived a skip, which must do nothing.
         if ((uint)step < (uint)TutorialSteps.Length)
@@ -127,17 +154,17 @@ public sealed class TutorialRunner(GamePlay gp) : ITurnGate
         switch (op)
         {
             case TutorialOp.ShowControls: SetTutorialControls(true); break;
-            case TutorialOp.Flip: gp.tutorialDescription.FlipDescription(); break;
+            case TutorialOp.Flip: tutorialDescription.FlipDescription(); break;
             case TutorialOp.LayTiles: BlockTutorialWork(); break;
             case TutorialOp.MarkCells: BlockHighLightTutorialWork(); break;
-            case TutorialOp.Deal: gp.blockTray.BlockTrayTutorialWork(); break;
+            case TutorialOp.Deal: slots.blockTray.BlockTrayTutorialWork(); break;
             case TutorialOp.NextDrop: currentNeedPutScriptIndex++; break;
             case TutorialOp.Hand: BlockPresetHandAnimTutorialWork(); break;
-            case TutorialOp.HoldHand: gp.MoveToHoldingFrameHitAnim(); break;
-            case TutorialOp.HideHand: HideMoveHand(); break;
+            case TutorialOp.HoldHand: hint.MoveToHoldingFrameHitAnim(); break;
+            case TutorialOp.HideHand: hint.HideMoveHand(); break;
             case TutorialOp.ClearHints: ClearTutorialHints(); break;
-            case TutorialOp.ClearBoard: gp.ClearBlocks(); break;
-            case TutorialOp.CheckFit: gp.CheckAllBlockPresetsIsFitToStage(null, false); break;
+            case TutorialOp.ClearBoard: board.ClearTiles(); break;
+            case TutorialOp.CheckFit: fit.CheckAllBlockPresetsIsFitToStage(null, false); break;
             case TutorialOp.Continue: ContinueTutorialAfter(continueAfter); break;
             case TutorialOp.Complete: CompleteTutorial(); break;
         }
@@ -146,38 +173,40 @@ public sealed class TutorialRunner(GamePlay gp) : ITurnGate
     /// <summary>Jumps straight to the end of the tutorial, keeping a parked piece for the game that follows.</summary>
     public void TutorialSkipBtnClick()
     {
-        var gd = gp.Host;
+        var gd = Host;
         if (gd.playerData.isCompletedTutorial) return;
-        if (gp.currentGameState != GameState.Playing) return;
+        if (state.currentGameState != GameState.Playing) return;
         // The pointer that would press the button is busy with a piece; a piece in hand must not vanish under it.
-        if (gp.currentSelectedPreset is not null) return;
+        if (hand.currentSelectedPreset is not null) return;
         ClearHighLight();
-        HideMoveHand();
-        gp.ClearBlocks();
+        hint.HideMoveHand();
+        board.ClearTiles();
         for (int k = 0; k < 3; k++)
         {
-            if (gp.blockTray.GetBlockPresetByIndex(k) is not { } piece) continue;
-            gp.World.Destroy(piece.GameObject);
-            gp.blockTray.RemoveBlockPreset(k);
+            if (slots.blockTray.GetBlockPresetByIndex(k) is not { } piece) continue;
+            owner.World.Destroy(piece.GameObject);
+            slots.blockTray.RemoveBlockPreset(k);
         }
-        gd.currentTutorialIndex = GamePlay.TUTORIAL_COMPLETE_STEP;
+        gd.currentTutorialIndex = TUTORIAL_COMPLETE_STEP;
         TutorialWorks();
     }
 
     /// <summary>Destroys every target marker.</summary>
     public void ClearHighLight()
     {
-        foreach (var marker in gp.blockHightDic.Values) gp.World.Destroy(marker);
-        gp.blockHightDic.Clear();
+        foreach (var marker in blockHightDic.Values) owner.World.Destroy(marker);
+        blockHightDic.Clear();
     }
 
-    /// <summary>Stops the hand animation where it stands and hides the hand.</summary>
-    public void HideMoveHand()
+    public void Begin()
     {
-        gp.moveToHoldingFrameHitAnim?.Kill();
-        gp.moveToHoldingFrameHitAnim = null;
-        gp.moveToHoldingFrameHandImg.SetActive(false);
+        tutorialDescription.GameObject.SetActive(true);
+        TutorialWorks();
     }
+
+    public void HideCard() => tutorialDescription.GameObject.SetActive(false);
+
+    public void ShowRotationButton(bool isShown) => rotationBtnObj?.SetActive(isShown);
 
     /// <summary>Lays the prepared tiles of the current board set-up, each in a random colour.</summary>
     public void BlockTutorialWork()
@@ -186,16 +215,10 @@ public sealed class TutorialRunner(GamePlay gp) : ITurnGate
         foreach (var cell in cells)
         {
             int column = cell[0], row = cell[1];
-            if (!gp.IsPosAtStage(column, row)) continue;
+            if (!board.IsPosAtStage(column, row)) continue;
             var key = GamePlay.CellKey(column, row);
-            if (gp.blocksDic.TryGetValue(key, out var old)) gp.World.Destroy(old.GameObject);
-            var tile = gp.tileBlockTemplate.Instantiate(gp.blockStage.Transform);
-            tile.column = column;
-            tile.row = row;
-            tile.colorType = gp.World.Random.Range(0, 7);
-            tile.SwitchColor(tile.colorType);
-            gp.blocksDic[key] = tile;
-            tile.Transform.LocalPosition = GamePlay.CellCenter(column, row);
+            if (board.blocksDic.TryGetValue(key, out var old)) owner.World.Destroy(old.GameObject);
+            board.LayTile(column, row, owner.World.Random.Range(0, 7));
         }
         currentBlockScriptIndex++;
     }
@@ -208,9 +231,9 @@ public sealed class TutorialRunner(GamePlay gp) : ITurnGate
         {
             int column = cell[0], row = cell[1];
             var key = GamePlay.CellKey(column, row);
-            if (gp.blockHightDic.TryGetValue(key, out var old)) gp.World.Destroy(old);
-            var marker = blockTutorialLightTemplate.Instantiate(gp.blockStage.Transform);
-            gp.blockHightDic[key] = marker;
+            if (blockHightDic.TryGetValue(key, out var old)) owner.World.Destroy(old);
+            var marker = blockTutorialLightTemplate.Instantiate(board.blockStage.Transform);
+            blockHightDic[key] = marker;
             marker.Transform.LocalPosition = GamePlay.CellCenter(column, row);
             Helper.DW(MarkerDelaySeconds, () =>
             {
@@ -231,36 +254,36 @@ public sealed class TutorialRunner(GamePlay gp) : ITurnGate
         {
             int source = path[0];
             var key = GamePlay.CellKey(path[1], path[2]);
-            if (!gp.blockHightDic.TryGetValue(key, out var marker))
+            if (!blockHightDic.TryGetValue(key, out var marker))
             {
-                gp.World.Log.Error("tutorial hand: no marker on " + key);
+                owner.World.Log.Error("tutorial hand: no marker on " + key);
                 continue;
             }
             if (source is < 0 or > 3)
             {
-                gp.World.Log.Error("tutorial hand: no source " + source);
+                owner.World.Log.Error("tutorial hand: no source " + source);
                 continue;
             }
             // Only one hand animation may drive the hand at a time.
-            gp.moveToHoldingFrameHitAnim?.Kill();
-            var hand = gp.moveToHoldingFrameHandImg;
+            hint.moveToHoldingFrameHitAnim?.Kill();
+            var image = hint.moveToHoldingFrameHandImg;
             var end = marker.Transform.Position;
             end.Z = 0;
             Sequence? anim = null;
-            anim = gp.World.Tweens.Sequence(hand)
+            anim = owner.World.Tweens.Sequence(image)
                 .AppendCallback(() =>
                 {
-                    hand.Transform.Position = HandStartPoint(source);
-                    if (!hand.ActiveSelf)
+                    image.Transform.Position = HandStartPoint(source);
+                    if (!image.ActiveSelf)
                         Helper.DW(0f, () =>
                         {
                             // Shown a frame later, once it stands at the start; a hand stopped meanwhile stays hidden.
-                            if (anim is { IsActive: true }) hand.SetActive(true);
+                            if (anim is { IsActive: true }) image.SetActive(true);
                         });
                 })
-                .Append(hand.Transform.MoveTo(end, HandMoveSeconds).SetEase(Ease.OutSine))
+                .Append(image.Transform.MoveTo(end, HandMoveSeconds).SetEase(Ease.OutSine))
                 .SetLoops(-1);
-            gp.moveToHoldingFrameHitAnim = anim;
+            hint.moveToHoldingFrameHitAnim = anim;
         }
         currentNeedMoveScriptIndex++;
     }
@@ -270,19 +293,19 @@ public sealed class TutorialRunner(GamePlay gp) : ITurnGate
         if (source == 3)
         {
             // Where the held piece rests, even while it is still gliding into the hold slot.
-            if (gp.holdingFrame.holdingBlockPreset is { } held && held.GameObject.Exists)
+            if (slots.holdingFrame.holdingBlockPreset is { } held && held.GameObject.Exists)
                 return held.Transform.Parent is { } parent
                     ? new Vector3(parent.TransformPoint(new Vector2(held.originalPos.X, held.originalPos.Y)), 0)
                     : held.Transform.Position;
-            return gp.holdingFrame.Transform.Position;
+            return slots.holdingFrame.Transform.Position;
         }
-        return gp.blockTray.selectionCollidersArr[source].Transform.Position + HandFromSlotOffset;
+        return slots.blockTray.selectionCollidersArr[source].Transform.Position + HandFromSlotOffset;
     }
 
     private void ClearTutorialHints()
     {
         ClearHighLight();
-        HideMoveHand();
+        hint.HideMoveHand();
     }
 
     private void ContinueTutorialAfter(float seconds) => Helper.DW(seconds, TutorialWorks, "TutorialWorks");
@@ -290,18 +313,18 @@ public sealed class TutorialRunner(GamePlay gp) : ITurnGate
     /// <summary>Marks the tutorial done and starts a normal game behind the completion pop-up.</summary>
     private void CompleteTutorial()
     {
-        var pd = gp.Host.playerData;
+        var pd = Host.playerData;
         SetTutorialControls(false);
-        gp.OpenPopUp(gp.tutorialCompletePanel.GameObject, true);
+        popUps.OpenPopUp(tutorialCompletePanel.GameObject, true);
         pd.isCompletedTutorial = true;
         // The first real game is always a fresh one; a record that claims an unfinished tutorial
         // together with a saved game (hand-edited or damaged) must not bring that game back here.
         pd.tileDataForSavesList.Clear();
         pd.blockPresetDataList.Clear();
-        gp.Init();
-        gp.currentGameState = GameState.Pause;
+        Completed?.Invoke();
+        state.currentGameState = GameState.Pause;
         Helper.DW(CompletePanelSeconds, () =>
-            gp.ClosePopUp(gp.tutorialCompletePanel.GameObject, () => gp.currentGameState = GameState.Playing, true));
+            popUps.ClosePopUp(tutorialCompletePanel.GameObject, () => state.currentGameState = GameState.Playing, true));
     }
 
     private void SetTutorialControls(bool isTutorialRunning)
@@ -317,7 +340,7 @@ public sealed class TutorialRunner(GamePlay gp) : ITurnGate
             entries = TutorialScript.Parse(table[index]);
             return true;
         }
-        gp.World.Log.Error("tutorial script has no entry " + index);
+        owner.World.Log.Error("tutorial script has no entry " + index);
         entries = [];
         return false;
     }

@@ -17,6 +17,8 @@ namespace Velmora.Controls;
 public sealed class ControlsPage : Component
 {
     public const double CaptureSeconds = 6;
+    /// <summary>What an empty slot shows.</summary>
+    public const string Empty = "·";
 
     public InputMap map = null!;
     public OptionsStore options = null!;
@@ -142,7 +144,8 @@ public sealed class ControlsPage : Component
     /// </summary>
     private string Name(InputSource source, bool shift)
     {
-        if (source.IsNone) return "-";
+        // Not "-": that is the volume-down key's own name.
+        if (source.IsNone) return Empty;
         if (source.Kind == InputSourceKind.Pad)
             return source.Pad is PadButton.DpadUp or PadButton.DpadDown or PadButton.DpadLeft or PadButton.DpadRight
                 ? texts.Get("pad" + source.Pad) : InputMap.PadName(source.Pad);

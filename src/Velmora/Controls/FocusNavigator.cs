@@ -32,6 +32,8 @@ public sealed class FocusNavigator : Component
     private GameObject? focusScope;
     // Until the player moves the focus, it follows the default (a close button that appears late, as an ad's does, takes it).
     private bool focusChosen;
+    // Where the focus was on each panel another opened over, lowest first: it goes back there when that one leaves.
+    private readonly List<(GameObject Scope, Button Button)> coveredFocus = new();
 
     /// <summary>An interface layer covers the board: the keys serve the panel, not the pieces.</summary>
     public bool IsModal { get; private set; }
@@ -51,12 +53,18 @@ public sealed class FocusNavigator : Component
             Focused = null;
             focusScope = null;
             focusChosen = false;
+            coveredFocus.Clear();
             ShowRing(false);
             return;
         }
         Collect(ui);
         var scope = shortcuts?.TopPopUp();
-        if (scope != focusScope || Focused is null || IndexOf(Focused) < 0) focusChosen = false;
+        if (scope != focusScope)
+        {
+            Remember(focusScope);
+            focusChosen = Recall(scope);
+        }
+        else if (Focused is null || IndexOf(Focused) < 0) focusChosen = false;
         if (!focusChosen) Focused = DefaultFocus(scope);
         focusScope = scope;
 
@@ -88,6 +96,30 @@ public sealed class FocusNavigator : Component
             if (top is null || EventSystem.FindButton(top.GameObject) != button) continue;
             if (IndexOf(button) < 0) targets.Add(new Target(button, center, size));
         }
+    }
+
+    /// <summary>A panel that stays open under the next one keeps its focused control for when it is on top again.</summary>
+    private void Remember(GameObject? scope)
+    {
+        if (scope is not { ActiveSelf: true } || Focused is null) return;
+        for (int i = coveredFocus.Count - 1; i >= 0; i--)
+            if (coveredFocus[i].Scope == scope) coveredFocus.RemoveAt(i);
+        coveredFocus.Add((scope, Focused));
+    }
+
+    /// <summary>Back on a panel that was covered: its control has the focus again (the panels above it are gone).</summary>
+    private bool Recall(GameObject? scope)
+    {
+        for (int i = coveredFocus.Count - 1; i >= 0; i--)
+        {
+            if (coveredFocus[i].Scope != scope) continue;
+            var button = coveredFocus[i].Button;
+            coveredFocus.RemoveRange(i, coveredFocus.Count - i);
+            if (IndexOf(button) < 0) return false;
+            Focused = button;
+            return true;
+        }
+        return false;
     }
 
     private int IndexOf(Button button)

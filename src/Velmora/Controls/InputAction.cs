@@ -24,6 +24,9 @@ public enum InputAction
     FocusPrevious,
     Press,
     Back,
+    VolumeDown,
+    VolumeUp,
+    Mute,
     FrameTime,
     /// <summary>The pointer's press, carry and release of a piece.</summary>
     Grab,

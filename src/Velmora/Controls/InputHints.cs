@@ -106,20 +106,64 @@ public sealed class InputHints : Component
         string K(InputAction a) => pad ? map.PadText(a) : KeyLabel(a, loc);
         string pick = pad ? map.PadText(InputAction.Drop) : K(slot == PieceControl.HoldSlot ? InputAction.PickHold : InputAction.PickSlot1 + slot);
         string device = pad ? "Pad" : "Keys";
+        string move = MoveLabel(pad, loc);
+        // The moves' part goes when nothing moves a piece; the panel's when nothing moves the ring.
+        int noMove = move.Length == 0 ? 1 << 4 : 0;
+        string choose = pad ? move : Either(move, K(InputAction.FocusNext), loc);
         return kind switch
         {
             // The pad's line names no hold slot: its {1} is the second way to pick up, never left out.
             HintKind.Play => pad
                 ? Format(Without(loc.Get("hintPlayPad"), arg & ~(1 << 1)), K(InputAction.PreviousPiece) + "/" + K(InputAction.NextPiece), K(InputAction.Drop), K(InputAction.RotationMode), K(InputAction.Shop), K(InputAction.Pause))
                 : Format(Without(loc.Get("hintPlayKeys"), arg), K(InputAction.PickSlot1) + " " + K(InputAction.PickSlot2) + " " + K(InputAction.PickSlot3) + " " + K(InputAction.NextPiece), K(InputAction.PickHold), K(InputAction.RotationMode), K(InputAction.Shop), K(InputAction.Pause)),
-            HintKind.Carry => Format(Without(loc.Get("hintCarry" + device), arg), K(InputAction.Drop), K(InputAction.Park), K(InputAction.Turn), K(InputAction.PutBack)),
-            HintKind.Panel => Format(loc.Get("hintPanel" + device), K(InputAction.Press), K(InputAction.Back)),
+            HintKind.Carry => Format(Without(loc.Get("hintCarry" + device), arg | noMove), K(InputAction.Drop), K(InputAction.Park), K(InputAction.Turn), K(InputAction.PutBack), move),
+            HintKind.Panel => Format(Without(loc.Get("hintPanel" + device), choose.Length == 0 ? 1 << 2 : 0), K(InputAction.Press), K(InputAction.Back), choose),
             HintKind.TutorialPick => Format(loc.Get("hintTutorialPick"), pick) + Format(loc.Get("hintTutorialSkip"), K(InputAction.Pause)),
-            HintKind.TutorialCarry => Format(loc.Get("hintTutorialCarry" + device), K(InputAction.Drop)),
+            HintKind.TutorialCarry => Format(loc.Get("hintTutorialCarry" + device), K(InputAction.Drop), move),
             HintKind.TutorialParkPick => Format(loc.Get("hintTutorialParkPick"), pick, K(InputAction.Park)) + Format(loc.Get("hintTutorialSkip"), K(InputAction.Pause)),
             HintKind.TutorialPark => Format(loc.Get("hintTutorialPark"), K(InputAction.Park)),
             _ => "",
         };
+    }
+
+    private static readonly InputAction[] Moves = [InputAction.MoveUp, InputAction.MoveLeft, InputAction.MoveDown, InputAction.MoveRight];
+
+    /// <summary>
+    /// What moves a lifted piece (and the ring on a panel): "Arrows" or "D-pad" while the four
+    /// directions' first keys or pad buttons are those, else each direction's, up, left, down,
+    /// right ("W/A/S/D"); "" when none is bound.
+    /// </summary>
+    private string MoveLabel(bool pad, Texts.Localization loc)
+    {
+        if (pad)
+        {
+            if (map.PadOf(InputAction.MoveUp).Pad == PadButton.DpadUp && map.PadOf(InputAction.MoveLeft).Pad == PadButton.DpadLeft
+                && map.PadOf(InputAction.MoveDown).Pad == PadButton.DpadDown && map.PadOf(InputAction.MoveRight).Pad == PadButton.DpadRight
+                && !map.PadOf(InputAction.MoveUp).IsNone)
+                return loc.Get("padDpad");
+        }
+        else if (map.KeyAt(InputAction.MoveUp, 0) == Key.Up && map.KeyAt(InputAction.MoveLeft, 0) == Key.Left
+                 && map.KeyAt(InputAction.MoveDown, 0) == Key.Down && map.KeyAt(InputAction.MoveRight, 0) == Key.Right)
+            return loc.Get("keyArrows");
+        var names = new List<string>(4);
+        foreach (var action in Moves)
+        {
+            string name = pad ? PadLabel(action, loc) : KeyLabel(action, loc);
+            if (name.Length > 0) names.Add(name);
+        }
+        return string.Join("/", names);
+    }
+
+    private static string Either(string a, string b, Texts.Localization loc) =>
+        a.Length == 0 ? b : b.Length == 0 ? a : a + loc.Get("hintOr") + b;
+
+    /// <summary>The action's pad button; the cross's directions as the player's language names them.</summary>
+    private string PadLabel(InputAction action, Texts.Localization loc)
+    {
+        var p = map.PadOf(action);
+        if (p.IsNone) return "";
+        return p.Pad is PadButton.DpadUp or PadButton.DpadDown or PadButton.DpadLeft or PadButton.DpadRight
+            ? loc.Get("pad" + p.Pad) : InputMap.PadName(p.Pad);
     }
 
     /// <summary>The action's first key as the player's language names it (Space, Enter, Shift have names; letters and Esc stand as they are).</summary>
@@ -129,7 +173,7 @@ public sealed class InputHints : Component
         var first = map.KeyAt(action, 0);
         if (first.IsNone) return "";
         var key = first.Key;
-        string name = key is Key.Space or Key.Enter ? loc.Get("key" + key) : InputMap.KeyName(key);
+        string name = key is Key.Space or Key.Enter or Key.Left or Key.Right or Key.Up or Key.Down ? loc.Get("key" + key) : InputMap.KeyName(key);
         return b.Shift == true ? loc.Get("keyShift") + "+" + name : name;
     }
 

@@ -41,6 +41,9 @@ public sealed class InputMap
         new(InputAction.FocusPrevious, "", "", [Key.Tab, PadButton.LeftShoulder], Panel, Shift: true),
         new(InputAction.Press, "Panels: press the chosen button", "click", [Key.Enter, Key.Space, PadButton.A], Panel),
         new(InputAction.Back, "Panels: back, close, decline", "the close or cancel button", [Key.Escape, PadButton.B], Panel),
+        new(InputAction.VolumeDown, "Master volume down / up, a tenth a step (the number pad's - and + too)", "the slider in the pause panel", [Key.Minus], ActionMoments.Always),
+        new(InputAction.VolumeUp, "", "", [Key.Plus], ActionMoments.Always),
+        new(InputAction.Mute, "Mute / unmute (the level is kept for the unmute)", "", [Key.M], ActionMoments.Always),
         new(InputAction.FrameTime, "Frame-time display", "", [Key.F3], ActionMoments.Always),
         new(InputAction.Grab, "", "", [PointerButton.Primary], Play | Carry),
     ];

@@ -1,20 +1,22 @@
 using Velmora.Engine;
-using Velmora.Engine.Input;
 using Velmora.Host;
 using Velmora.Persistence;
 
 namespace Velmora.Controls;
 
 /// <summary>
-/// The volume keys, at any time: - and + move the master volume a step (and end a mute), M mutes
-/// and unmutes without losing the level. A step up plays the button sound, so the level can be heard.
+/// The volume actions, at any time: down and up (- and + unless the player bound others) move the
+/// master volume a step (and end a mute), mute (M) mutes and unmutes without losing the level. A
+/// step plays the button sound, so the level can be heard.
 /// </summary>
 public sealed class VolumeKeys : Component
 {
+    public InputMap map = null!;
+
     protected override void Update()
     {
         var input = World.Input;
-        bool down = input.WasKeyPressed(Key.Minus), up = input.WasKeyPressed(Key.Plus), mute = input.WasKeyPressed(Key.M);
+        bool down = map.WasPressed(input, InputAction.VolumeDown), up = map.WasPressed(input, InputAction.VolumeUp), mute = map.WasPressed(input, InputAction.Mute);
         if (!down && !up && !mute) return;
         var gd = GameData.Of(World);
         var store = gd.services.Options;

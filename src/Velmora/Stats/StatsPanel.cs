@@ -93,7 +93,7 @@ public sealed class StatsPanel : Component
         if (GameObject.ActiveSelf && !popUps.IsClosing(GameObject)) return;
         page = recorder.ModeInPlay == StatsMode.Daily ? Page.Daily : Page.Classic;
         historyPage = 0;
-        popUps.Open(GameObject, backdrop);
+        popUps.Open(GameObject, backdrop, coversBeneath: true);
     }
 
     public void CloseBtnClick()

@@ -57,6 +57,30 @@ public sealed class DrawListBuilderTests : IDisposable
     }
 
     [Fact]
+    public void Raised_world_graphics_draw_over_the_canvases_they_are_raised_over_and_under_the_rest()
+    {
+        var hud = _fx.Object("Hud").AddComponent<Canvas>();
+        Add<Image>("hud", hud.GameObject);
+        var popup = _fx.Object("Popup").AddComponent<Canvas>();
+        popup.SortingOrder = 10;
+        Add<Image>("popup", popup.GameObject);
+        var stage = _fx.Object("Stage");
+        Add<SpriteRenderer>("board", stage, order: 10);
+        var carried = Add<SpriteRenderer>("carried", stage, order: 20);
+        var over = Add<SpriteRenderer>("over", stage, order: 30);
+        _fx.World.Raised = new RaisedLayer(FromSortingOrder: 20, OverCanvasOrder: 0);
+
+        Assert.Equal(["board", "hud", "carried", "over", "popup"], DrawnNames());
+
+        // Nothing raised: the frame as without the layer; raised over every canvas: last of all.
+        carried.SortingOrder = over.SortingOrder = 15;
+        Assert.Equal(["board", "carried", "over", "hud", "popup"], DrawnNames());
+        carried.SortingOrder = 25;
+        _fx.World.Raised = new RaisedLayer(FromSortingOrder: 20, OverCanvasOrder: 10);
+        Assert.Equal(["board", "over", "hud", "popup", "carried"], DrawnNames());
+    }
+
+    [Fact]
     public void Hidden_things_are_left_out()
     {
         var stage = _fx.Object("Stage");

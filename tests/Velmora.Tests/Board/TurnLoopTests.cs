@@ -42,6 +42,30 @@ public class TurnLoopTests
         Assert.False(piece.GameObject.Exists);
     }
 
+    [Fact]
+    public void A_lifted_piece_is_carried_over_the_hud_until_it_rests_again()
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        g.SetTray(Single, Square2, Square3);
+        var raised = g.World.Raised!.Value.FromSortingOrder;
+        static IEnumerable<int> Orders(BlockPreset p) => p.tileBlocksArr.Append(p.originalBlock).Select(t => t.sp.SortingOrder);
+
+        var square = g.Tray.GetBlockPresetByIndex(1)!;
+        g.Lift(square);
+        Assert.All(Orders(square), o => Assert.True(o >= raised));
+        // Let go where it cannot go: it glides back over the HUD, and lies under it once home.
+        g.Host.PointerMove(new Vector2(-50, -50));
+        g.Host.RunFrame();
+        g.Host.PointerRelease();
+        g.Host.RunFrame();
+        Assert.All(Orders(square), o => Assert.True(o >= raised));
+        g.Host.RunFor(0.5);
+        Assert.All(Orders(square), o => Assert.Equal(BlockPreset.TileOrder, o));
+
+        g.Drop(g.Tray.GetBlockPresetByIndex(0)!, 4, 6);
+        Assert.Equal(BlockPreset.TileOrder, g.GP.blocksDic["4:6"].sp.SortingOrder);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)] // the tutorial's scripted deal

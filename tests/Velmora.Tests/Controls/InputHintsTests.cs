@@ -94,4 +94,43 @@ public class InputHintsTests
         foreach (var language in Localization.Languages)
             Assert.NotEqual(new Localization(language).Get("tutorialDes1"), new Localization(language).Get("tutorialDes1Keys"));
     }
+
+    [Theory]
+    [InlineData("en", "Arrows: move", "D-pad: move", "Arrows or Tab: choose")]
+    [InlineData("de", "Pfeile: bewegen", "Steuerkreuz: bewegen", "Pfeile oder Tab: wählen")]
+    [InlineData("fr", "Flèches : bouger", "Croix : déplacer", "Flèches ou Tab : choisir")]
+    [InlineData("es", "Flechas: mover", "Cruceta: mover", "Flechas o Tab: elegir")]
+    public void The_lines_name_the_bound_move_keys_and_pad_buttons_in_every_language(string language, string arrows, string cross, string panel)
+    {
+        using var g = new GameFixture(GameFixture.Veteran(), configure: s => s with { Localization = new Localization(language) { SystemLanguage = language } });
+        var hints = Hints(g);
+        g.SetTray(0, 3, 4);
+        Key(g, Velmora.Engine.Input.Key.D1);
+        Assert.StartsWith(arrows, hints.hintTx.Text);
+        var map = hints.map;
+        map.Bind(InputAction.MoveUp, 0, Velmora.Engine.Input.Key.I);
+        map.Bind(InputAction.MoveLeft, 0, Velmora.Engine.Input.Key.J);
+        map.Bind(InputAction.MoveDown, 0, Velmora.Engine.Input.Key.K);
+        map.Bind(InputAction.MoveRight, 0, Velmora.Engine.Input.Key.L);
+        g.Host.RunFrame();
+        string word = arrows.Split(':')[0].Trim();
+        Assert.StartsWith(arrows.Replace(word, "I/J/K/L"), hints.hintTx.Text);
+        Key(g, Velmora.Engine.Input.Key.Escape); // put back
+        Key(g, Velmora.Engine.Input.Key.Escape); // pause: the panel's line
+        g.Host.RunFor(0.6);
+        Assert.StartsWith(panel.Replace(word, "I/J/K/L"), hints.panelHintTx!.Text);
+        map.ResetToDefaults();
+        g.Host.RunFrame();
+        Assert.StartsWith(panel, hints.panelHintTx!.Text);
+
+        Key(g, Velmora.Engine.Input.Key.Escape); // resume
+        g.Host.RunFor(0.6);
+        g.Host.PressPad(PadButton.A); // the pad lifts the first piece
+        g.Host.RunFrames(3);
+        Assert.StartsWith(cross, hints.hintTx.Text);
+        map.Bind(InputAction.MoveLeft, InputMap.PadSlot, PadButton.X);
+        g.Host.RunFrame();
+        Assert.DoesNotContain(cross + " ", hints.hintTx.Text);
+        Assert.Contains("/X/", hints.hintTx.Text);
+    }
 }

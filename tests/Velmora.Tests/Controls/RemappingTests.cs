@@ -173,4 +173,45 @@ public class RemappingTests
         g.Host.RunFor(0.6);
         Assert.False(g.GP.pausePanel.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_volume_keys_are_bound_like_the_others_and_a_key_shared_with_play_is_a_conflict()
+    {
+        var options = OptionsStore.InMemory(new GameOptions { masterVolume = 0.5f });
+        using var g = Game(options);
+        var page = g.World.GetRoot(0).GetComponent<ControlsPage>()!;
+        g.Host.PressKey(Key.Escape);
+        g.Host.RunFor(0.6);
+        g.GP.pausePanel.controlsAct!();
+        g.Host.RunFor(0.6);
+        int up = Array.IndexOf(InputMap.Bindable, InputAction.VolumeUp), mute = Array.IndexOf(InputMap.Bindable, InputAction.Mute);
+        Assert.Equal(["+", ControlsPage.Empty, ControlsPage.Empty], [page.slotTexts[up, 0].Text, page.slotTexts[up, 1].Text, page.slotTexts[up, InputMap.PadSlot].Text]);
+        page.ChooseSlot(up, 0);
+        g.Host.PressKey(Key.PageUp);
+        g.Host.RunFrame();
+        Assert.Equal(0.5f, options.Current.masterVolume, 4); // the press being bound changes nothing
+        page.ChooseSlot(mute, InputMap.PadSlot);
+        g.Host.PressPad(PadButton.RightStick);
+        g.Host.RunFrame();
+        Assert.False(options.Current.isMuted);
+        Assert.Equal(["Key:PageUp"], options.Current.bindings!["VolumeUp"]);
+        Assert.Equal(["Key:M", "Pad:RightStick"], options.Current.bindings!["Mute"]);
+
+        g.Host.PressKey(Key.Plus); // no longer bound
+        g.Host.RunFrame();
+        Assert.Equal(0.5f, options.Current.masterVolume, 4);
+        g.Host.PressKey(Key.PageUp);
+        g.Host.RunFrame();
+        Assert.Equal(0.6f, options.Current.masterVolume, 4);
+        g.Host.PressPad(PadButton.RightStick);
+        g.Host.RunFrame();
+        Assert.True(options.Current.isMuted);
+
+        // The volume keys answer at every moment: a key of play's is a conflict, named under the list.
+        page.ChooseSlot(mute, 1);
+        g.Host.PressKey(Key.T);
+        g.Host.RunFrame();
+        Assert.StartsWith("! ", page.slotTexts[mute, 1].Text);
+        Assert.Equal("T also does: Rotation mode, Mute", page.status.Text);
+    }
 }

@@ -1,7 +1,11 @@
+using System.Numerics;
 using Velmora.Autoplay;
 using Velmora.Deals;
+using Velmora.Engine.Rendering;
 using Velmora.Persistence;
 using Velmora.Replays;
+using Velmora.Tests.Accessibility;
+using Velmora.Texts;
 using Xunit;
 
 namespace Velmora.Tests.Replays;
@@ -140,5 +144,52 @@ public class ReplayTests
             Run(host, view, 100);
             Assert.Equal(at, view.Scene.Driver.MoveNumber); // nothing else happens
         }
+    }
+
+    private static readonly Lazy<Replay> OneGame = new(() => PlayedGames(seed: 5, games: 1)[0]);
+
+    public static TheoryData<string, float> LanguagesAndTextSizes()
+    {
+        var data = new TheoryData<string, float>();
+        foreach (var language in Localization.Languages)
+            foreach (var scale in GameOptions.TextScales) data.Add(language, scale);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LanguagesAndTextSizes))]
+    public void The_bar_captions_keep_a_margin_inside_their_buttons_and_stay_readable(string language, float textScale)
+    {
+        var replay = OneGame.Value;
+        var world = new Velmora.Engine.World(1);
+        var texts = new Localization(language) { SystemLanguage = language };
+        var services = ReplayScene.ServicesFor(replay) with { Localization = texts, Options = OptionsStore.InMemory(new GameOptions { textScale = textScale }) };
+        using var host = new Velmora.Engine.Hosting.HeadlessHost(world);
+        var (w, h) = Velmora.Scene.Layout.ScreenFor(540, 960);
+        world.Screen = new ScreenInfo(w, h);
+        float k = 540f / w; // window pixels per unit
+        _ = new ReplayView(world, replay, services, static _ => "x");
+        host.RunFrames(3);
+        var list = host.DrawList.AsSpan();
+        var problems = new List<string>();
+        foreach (var key in (string[])["replayStep", "replayExport", "replayLeave"])
+        {
+            string caption = texts.Get(key);
+            int at = -1;
+            for (int i = 0; i < list.Length; i++)
+                if (list[i].Kind == DrawKind.Text && list[i].Text == caption) at = i;
+            Assert.True(at >= 0, $"{key} is not drawn");
+            var text = list[at];
+            // The button's face: the sprite drawn last before its caption, at the same place.
+            int face = at - 1;
+            while (face >= 0 && !(list[face].Kind == DrawKind.Sprite && Vector2.Distance(list[face].Position, text.Position) < 1f && list[face].Size.X > text.Size.X)) face--;
+            Assert.True(face >= 0, $"{key}: no button under the caption");
+            float size = FontWidths.DrawnSize(text);
+            float drawn = FontWidths.For(text.Face).Width(caption) * size;
+            float margin = (list[face].Size.X - drawn) / 2;
+            if (margin < list[face].Size.X * 0.1f) problems.Add($"\"{caption}\" {drawn:F0} px in a button of {list[face].Size.X:F0}");
+            if (size * k < TextSizeTests.MinPixels) problems.Add($"\"{caption}\" at {size * k:F1} px");
+        }
+        Assert.True(problems.Count == 0, $"{language}, text at {textScale:P0}:\n" + string.Join('\n', problems));
     }
 }

@@ -13,6 +13,11 @@ namespace Velmora.Board.Pieces;
 /// </summary>
 public sealed class BlockPreset : Component
 {
+    /// <summary>A piece's tiles, resting or placed: over the board's own tiles.</summary>
+    public const int TileOrder = 20;
+    /// <summary>A lifted piece's tiles: the world's raised layer, drawn over the HUD.</summary>
+    public const int CarriedOrder = 100;
+
     public TileBlock[] tileBlocksArr = [];
     public TileBlock originalBlock = null!;
     public bool isRotatable;
@@ -33,6 +38,7 @@ public sealed class BlockPreset : Component
     private TweenBase? tween;
     private TweenBase? scaleTween;
     private TweenBase? moveTween;
+    private Action? landed;
 
     /// <summary>Number of tiles, the reference tile included.</summary>
     public int TileCount => tileBlocksArr.Length + 1;
@@ -140,6 +146,7 @@ public sealed class BlockPreset : Component
     public void BeenSelected()
     {
         isSelected = true;
+        SetTileOrder(CarriedOrder);
         moveTween?.Kill(); // a glide back still under way must not pull the piece from the pointer
         // Full size is the board's: where the tray is drawn larger, the lifted piece shrinks to it.
         float zoom = ParentZoom;
@@ -157,6 +164,12 @@ public sealed class BlockPreset : Component
         tween = World.Tweens.To(() => yPosOffset, v => yPosOffset = v, target, 0.17, GameObject);
     }
 
+    private void SetTileOrder(int order)
+    {
+        foreach (var t in tileBlocksArr) t.sp.SortingOrder = order;
+        originalBlock.sp.SortingOrder = order;
+    }
+
     /// <summary>A lifted piece takes the board's size again after the layout changed the size its parent is drawn at.</summary>
     public void FitLiftedScale()
     {
@@ -168,6 +181,7 @@ public sealed class BlockPreset : Component
     public void CancelSelected()
     {
         isSelected = false;
+        if (moveTween is not { IsActive: true }) SetTileOrder(TileOrder);
         foreach (var t in tileBlocksArr) t.Transform.LocalScale = Vector3.One;
         originalBlock.Transform.LocalScale = Vector3.One;
         if (tween is not null)
@@ -207,8 +221,14 @@ public sealed class BlockPreset : Component
     public TweenBase LocalMoveTo(Vector3 position, double duration)
     {
         moveTween?.Kill();
-        moveTween = Transform.LocalMoveTo(position, duration);
+        moveTween = Transform.LocalMoveTo(position, duration).OnComplete(landed ??= Landed);
         return moveTween;
+    }
+
+    // A piece let go glides back still carried, over the HUD, and takes its resting layer once there.
+    private void Landed()
+    {
+        if (!isSelected) SetTileOrder(TileOrder);
     }
 
     /// <summary>True when the tiles lie turned by the player (a half turn of a two-orientation piece looks unturned).</summary>
