@@ -16,6 +16,9 @@ namespace Velmora.Board;
 /// <param name="slots">The tray and the hold slot, whose pieces the searches take.</param>
 public sealed class BoardGrid(Component owner, PieceSlots slots) : IBoardTiles, IFitSearch, IDropTarget
 {
+    /// <summary>The side of a cell in stage-local units.</summary>
+    public const float BLOCK_WIDTH = TileBlock.BLOCK_WIDTH;
+
     /// <summary>Columns and rows; fixed for the game's life.</summary>
     public readonly (int x, int y) stageSize = (10, 10);
     public BoardTileDictionary blocksDic { get; } = new();
@@ -42,8 +45,27 @@ public sealed class BoardGrid(Component owner, PieceSlots slots) : IBoardTiles, 
 
     /// <summary>The cell nearest a stage-local point; exactly half-way rounds to the even cell.</summary>
     public static (int x, int y) CellAt(Vector2 stageLocal) =>
-        ((int)MathF.Round((stageLocal.X - GamePlay.BLOCK_WIDTH / 2) / GamePlay.BLOCK_WIDTH, MidpointRounding.ToEven),
-         (int)MathF.Round((stageLocal.Y - GamePlay.BLOCK_WIDTH / 2) / GamePlay.BLOCK_WIDTH, MidpointRounding.ToEven));
+        ((int)MathF.Round((stageLocal.X - BLOCK_WIDTH / 2) / BLOCK_WIDTH, MidpointRounding.ToEven),
+         (int)MathF.Round((stageLocal.Y - BLOCK_WIDTH / 2) / BLOCK_WIDTH, MidpointRounding.ToEven));
+
+    private static readonly string[] CellKeys = BuildCellKeys();
+
+    private static string[] BuildCellKeys()
+    {
+        var keys = new string[100];
+        for (int c = 0; c < 10; c++)
+            for (int r = 0; r < 10; r++)
+                keys[c * 10 + r] = c + ":" + r;
+        return keys;
+    }
+
+    /// <summary>The cell's key, "column:row"; cached, so building a key never allocates.</summary>
+    public static string CellKey(int column, int row) =>
+        (uint)column < 10 && (uint)row < 10 ? CellKeys[column * 10 + row] : column + ":" + row;
+
+    /// <summary>Stage-local centre of a cell.</summary>
+    public static Vector3 CellCenter(int column, int row) =>
+        new(column * BLOCK_WIDTH + BLOCK_WIDTH / 2, row * BLOCK_WIDTH + BLOCK_WIDTH / 2, 0);
 
     /// <summary>The cell nearest a world point.</summary>
     public (int x, int y) CellUnder(Vector2 world) => CellAt(blockStage.Transform.InverseTransformPoint(world));
@@ -53,11 +75,11 @@ public sealed class BoardGrid(Component owner, PieceSlots slots) : IBoardTiles, 
     {
         int column = anchor.x + tileBlock.column;
         int row = anchor.y + tileBlock.row;
-        blocksDic[GamePlay.CellKey(column, row)] = tileBlock;
+        blocksDic[CellKey(column, row)] = tileBlock;
         tileBlock.column = column;
         tileBlock.row = row;
         tileBlock.Transform.SetParent(blockStage.Transform, worldPositionStays: true);
-        tileBlock.Transform.LocalPosition = GamePlay.CellCenter(column, row);
+        tileBlock.Transform.LocalPosition = CellCenter(column, row);
         tileBlock.Transform.LocalScale = Vector3.One;
         tileBlock.Transform.LocalEulerZ = 0f; // board tiles are upright, whatever the piece's angle was
         tileBlock.sp.SortingOrder = BlockPreset.TileOrder; // and no longer carried over the HUD
@@ -173,8 +195,8 @@ public sealed class BoardGrid(Component owner, PieceSlots slots) : IBoardTiles, 
         tile.row = row;
         tile.colorType = colorType;
         tile.SwitchColor(colorType);
-        blocksDic[GamePlay.CellKey(column, row)] = tile;
-        tile.Transform.LocalPosition = GamePlay.CellCenter(column, row);
+        blocksDic[CellKey(column, row)] = tile;
+        tile.Transform.LocalPosition = CellCenter(column, row);
         return tile;
     }
 
@@ -216,8 +238,8 @@ public sealed class BoardGrid(Component owner, PieceSlots slots) : IBoardTiles, 
         var sprites = GameData.Of(owner.World).tileSprites;
         var mark = sprites.Length > 0 ? sprites[Math.Clamp(piece.colorType, 0, sprites.Length - 1)].Mark : null;
         foreach (var t in piece.tileBlocksArr)
-            PlaceShadow(GamePlay.CellCenter(anchor.x + t.column, anchor.y + t.row), mark);
-        PlaceShadow(GamePlay.CellCenter(anchor.x, anchor.y), mark);
+            PlaceShadow(CellCenter(anchor.x + t.column, anchor.y + t.row), mark);
+        PlaceShadow(CellCenter(anchor.x, anchor.y), mark);
     }
 
     private void PlaceShadow(Vector3 at, Sprite? mark)

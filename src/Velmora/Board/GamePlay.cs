@@ -21,13 +21,15 @@ namespace Velmora.Board;
 /// which owns its state and is handed, in the constructor, only what it needs of the others:
 /// <see cref="BoardGrid"/> (the tiles, fit rules, placement search, shadows), <see cref="TurnLoop"/>
 /// with its <see cref="PieceInHand"/> (press, drag, release), <see cref="LineScoring"/> (lines,
-/// points, combos, bursts), <see cref="GameFlow"/> (set-up, game over, restart, pause, pop-ups),
-/// <see cref="EconomyFlow"/> (coins, chest, shop) and <see cref="TutorialRunner"/> (the scripted
-/// first game). The names here forward to the part that owns them.
+/// points, combos, bursts), <see cref="PanelFlow"/> (the game's state and its pop-ups),
+/// <see cref="GameRecord"/> (the deal, the moves, the replays, the game's end), <see cref="GameFlow"/>
+/// (set-up, game over, restart, the switch of mode), <see cref="EconomyFlow"/> (coins, chest, shop),
+/// <see cref="TutorialRunner"/> (the scripted first game) and <see cref="DailyFlow"/> (the daily
+/// deal's games and results). The names here forward to the part that owns them.
 /// </summary>
 public sealed class GamePlay : Component, IGameInProgress, ITrayTable
 {
-    public const float BLOCK_WIDTH = TileBlock.BLOCK_WIDTH;
+    public const float BLOCK_WIDTH = BoardGrid.BLOCK_WIDTH;
 
     /// <summary>The host of this game's world (the record, the score, sounds, deferred actions), reached through the world and not the current one.</summary>
     public GameData Host => GameData.Of(World);
@@ -49,6 +51,10 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
     public bool IsBlockPresetFitInStage(BlockPreset blockPreset, (int x, int y) blockMovePos) => grid.IsBlockPresetFitInStage(blockPreset, blockMovePos);
     /// <summary>The cell nearest a stage-local point; exactly half-way rounds to the even cell.</summary>
     public static (int x, int y) CellAt(Vector2 stageLocal) => BoardGrid.CellAt(stageLocal);
+    /// <summary>The cell's key, "column:row"; cached, so building a key never allocates.</summary>
+    public static string CellKey(int column, int row) => BoardGrid.CellKey(column, row);
+    /// <summary>Stage-local centre of a cell.</summary>
+    public static Vector3 CellCenter(int column, int row) => BoardGrid.CellCenter(column, row);
     /// <summary>Hands one tile of the dragged piece to the board at the current anchor cell.</summary>
     public void PutBlockToStage(TileBlock tileBlock) => grid.PutBlockToStage(tileBlock, hand.currentSeletedBlockPos);
     /// <summary>Where the pieces in hand could go: piece → its first one or two anchor cells (see <see cref="BoardGrid"/>).</summary>
@@ -83,8 +89,8 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
     public void AddChestBarProgress(int score) => scoring.AddChestBarProgress(score);
 
     // The piece in hand and the turn loop that moves it (PieceInHand, TurnLoop, HintHand).
-    public const float BLOCK_ROTATION_TOUCH_DOWN_TIME = 0.2f;
-    public const float BLOCK_ROTATION_TOUCH_DOWN_DIS = 0.1f;
+    public const float BLOCK_ROTATION_TOUCH_DOWN_TIME = TurnLoop.BLOCK_ROTATION_TOUCH_DOWN_TIME;
+    public const float BLOCK_ROTATION_TOUCH_DOWN_DIS = TurnLoop.BLOCK_ROTATION_TOUCH_DOWN_DIS;
     private readonly PieceInHand hand;
     private readonly TurnLoop turns;
     private readonly HintHand hint;
@@ -269,11 +275,11 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
         hand = new PieceInHand(this, slots, grid);
         panels = new PanelFlow(this, hand);
         record = new GameRecord(this, slots, grid, hand);
-        economy = new EconomyFlow(this, slots, hand, record.deal, panels, panels, panels, record);
-        scoring = new LineScoring(this, grid, record.deal, economy);
-        tutorial = new TutorialRunner(this, slots, grid, grid, hand, hint, panels, panels);
+        economy = new EconomyFlow(this, slots, hand, record.deal, state: panels, popUps: panels, panels: panels, stats: record);
+        scoring = new LineScoring(this, grid, record.deal, economy, slots);
+        tutorial = new TutorialRunner(this, slots, grid, grid, hand, hint, state: panels, popUps: panels);
         daily = new DailyFlow(this, slots, grid, record, panels);
-        flow = new GameFlow(this, slots, grid, grid, hand, hint, scoring, panels, panels, panels, economy, tutorial, daily, record);
+        flow = new GameFlow(this, slots, grid, grid, hand, hint, scoring, state: panels, popUps: panels, panels: panels, economy, tutorial, daily, record);
         turns = new TurnLoop(this, slots, hand, grid, grid, scoring, hint, economy, state: panels, moveEnd: flow, log: record, gate: tutorial);
     }
 
@@ -304,23 +310,4 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
     bool IGameInProgress.IsInitCompleted => flow.isInitCompleted;
     void IGameInProgress.WriteInto(PlayerData saved, int currentScore) => daily.WriteInto(saved, currentScore);
     void IGameInProgress.WriteOwnFiles(PlayerData saved) => daily.WriteOwnFiles(saved);
-
-    private static readonly string[] CellKeys = BuildCellKeys();
-
-    private static string[] BuildCellKeys()
-    {
-        var keys = new string[100];
-        for (int c = 0; c < 10; c++)
-            for (int r = 0; r < 10; r++)
-                keys[c * 10 + r] = c + ":" + r;
-        return keys;
-    }
-
-    /// <summary>The cell's key, "column:row"; cached, so building a key never allocates.</summary>
-    public static string CellKey(int column, int row) =>
-        (uint)column < 10 && (uint)row < 10 ? CellKeys[column * 10 + row] : column + ":" + row;
-
-    /// <summary>Stage-local centre of a cell.</summary>
-    public static Vector3 CellCenter(int column, int row) =>
-        new(column * BLOCK_WIDTH + BLOCK_WIDTH / 2, row * BLOCK_WIDTH + BLOCK_WIDTH / 2, 0);
 }

@@ -37,6 +37,11 @@ public sealed class TurnLoop(
     IMoveLog log,
     ITurnGate gate)
 {
+    /// <summary>Seconds a press on a turnable piece in rotation mode must last before it becomes a drag.</summary>
+    public const float BLOCK_ROTATION_TOUCH_DOWN_TIME = 0.2f;
+    /// <summary>World units the pointer must move from the press before it becomes a drag.</summary>
+    public const float BLOCK_ROTATION_TOUCH_DOWN_DIS = 0.1f;
+
     /// <summary>The hands on the turn loop (the keys and pad, the mouse), asked in this order; the first to press on a piece holds it.</summary>
     public readonly List<ITurnPointer> turnPointers = new();
 
@@ -159,7 +164,7 @@ public sealed class TurnLoop(
         scoring.ScoreDrop(piece, drop);
         log.Dropped(drop);
         PlaySound(SoundNames.PutBlock);
-        owner.World.Destroy(piece.GameObject);
+        Tray.Pool.Return(piece); // its tiles are the board's now; the rest waits for the next deal of its shape
         moveEnd.CheckIsGameOver();
     }
 
@@ -193,8 +198,8 @@ public sealed class TurnLoop(
         if (Tray.isRotationOn && !piece.isDraging && piece.isRotatable)
         {
             // Fixed times are whole steps of 0.02 s; the margin keeps exactly 0.2 s pending despite rounding.
-            if (owner.Time.FixedTime - hand.mouseTouchDownTime > GamePlay.BLOCK_ROTATION_TOUCH_DOWN_TIME + 1e-6
-                || Vector2.Distance(hand.mouseTouchDownPos, p) > GamePlay.BLOCK_ROTATION_TOUCH_DOWN_DIS)
+            if (owner.Time.FixedTime - hand.mouseTouchDownTime > BLOCK_ROTATION_TOUCH_DOWN_TIME + 1e-6
+                || Vector2.Distance(hand.mouseTouchDownPos, p) > BLOCK_ROTATION_TOUCH_DOWN_DIS)
             {
                 piece.BeenSelected();
                 piece.isDraging = true;
