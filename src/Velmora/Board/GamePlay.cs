@@ -21,9 +21,11 @@ namespace Velmora.Board;
 /// which owns its state and is handed, in the constructor, only what it needs of the others:
 /// <see cref="BoardGrid"/> (the tiles, fit rules, placement search, shadows), <see cref="TurnLoop"/>
 /// with its <see cref="PieceInHand"/> (press, drag, release), <see cref="LineScoring"/> (lines,
-/// points, combos, bursts), <see cref="GameFlow"/> (set-up, game over, restart, pause, pop-ups),
-/// <see cref="EconomyFlow"/> (coins, chest, shop) and <see cref="TutorialRunner"/> (the scripted
-/// first game). The names here forward to the part that owns them.
+/// points, combos, bursts), <see cref="PanelFlow"/> (the game's state and its pop-ups),
+/// <see cref="GameRecord"/> (the deal, the moves, the replays, the game's end), <see cref="GameFlow"/>
+/// (set-up, game over, restart, the switch of mode), <see cref="EconomyFlow"/> (coins, chest, shop),
+/// <see cref="TutorialRunner"/> (the scripted first game) and <see cref="DailyFlow"/> (the daily
+/// deal's games and results). The names here forward to the part that owns them.
 /// </summary>
 public sealed class GamePlay : Component, IGameInProgress, ITrayTable
 {
@@ -272,11 +274,11 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
         hand = new PieceInHand(this, slots, grid);
         panels = new PanelFlow(this, hand);
         record = new GameRecord(this, slots, grid, hand);
-        economy = new EconomyFlow(this, slots, hand, record.deal, panels, panels, panels, record);
-        scoring = new LineScoring(this, grid, record.deal, economy);
-        tutorial = new TutorialRunner(this, slots, grid, grid, hand, hint, panels, panels);
+        economy = new EconomyFlow(this, slots, hand, record.deal, state: panels, popUps: panels, panels: panels, stats: record);
+        scoring = new LineScoring(this, grid, record.deal, economy, slots);
+        tutorial = new TutorialRunner(this, slots, grid, grid, hand, hint, state: panels, popUps: panels);
         daily = new DailyFlow(this, slots, grid, record, panels);
-        flow = new GameFlow(this, slots, grid, grid, hand, hint, scoring, panels, panels, panels, economy, tutorial, daily, record);
+        flow = new GameFlow(this, slots, grid, grid, hand, hint, scoring, state: panels, popUps: panels, panels: panels, economy, tutorial, daily, record);
         turns = new TurnLoop(this, slots, hand, grid, grid, scoring, hint, economy, state: panels, moveEnd: flow, log: record, gate: tutorial);
     }
 
