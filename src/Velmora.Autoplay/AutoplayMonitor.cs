@@ -69,7 +69,7 @@ public sealed class AutoplayMonitor : IAutoplayObserver
                 break;
             case AutoplayMoveKind.Park:
                 var held = gp.holdingFrame.holdingBlockPreset;
-                if (held is null || !held.GameObject.Exists) throw Failure(driver, $"the piece of slot {move.Slot} did not go into the hold slot");
+                if (held is null || !held.GameObject.ActiveInHierarchy) throw Failure(driver, $"the piece of slot {move.Slot} did not go into the hold slot");
                 for (int k = 0; k < 3; k++)
                     if (gp.blockTray.GetBlockPresetByIndex(k) == held) throw Failure(driver, "the parked piece is still in the tray");
                 parks++;
@@ -99,7 +99,8 @@ public sealed class AutoplayMonitor : IAutoplayObserver
     {
         foreach (var (key, tile) in gp.blocksDic)
         {
-            if (tile is null || !tile.GameObject.Exists) throw Failure(driver, $"the board map holds a destroyed tile under {key}");
+            // A tile gone from play (destroyed, or back in its pool) must not be on the board.
+            if (tile is null || !tile.GameObject.ActiveInHierarchy) throw Failure(driver, $"the board map holds a tile out of play under {key}");
             if (!gp.IsPosAtStage(tile.column, tile.row)) throw Failure(driver, $"tile {key} lies off the board at {tile.column}:{tile.row}");
             if (key != GamePlay.CellKey(tile.column, tile.row))
                 throw Failure(driver, $"the tile under {key} thinks it lies at {tile.column}:{tile.row}");
@@ -110,7 +111,10 @@ public sealed class AutoplayMonitor : IAutoplayObserver
         // Keys are unique, so two tiles on one cell would show as a tile under a key that is not its own (caught above).
     }
 
-    /// <summary>The tray holds one to three live pieces while the game runs; the held piece is live and not also in the tray.</summary>
+    /// <summary>
+    /// The tray holds one to three live pieces while the game runs; the held piece is live and not also
+    /// in the tray; every piece in hand holds its own tiles (none of the board's, none put away).
+    /// </summary>
     private void CheckHand(AutoplayDriver driver)
     {
         var tray = gp.blockTray;
@@ -119,10 +123,26 @@ public sealed class AutoplayMonitor : IAutoplayObserver
         foreach (var (slot, piece) in tray.blockPresetDic)
         {
             if (slot is < 0 or > 2) throw Failure(driver, $"the tray has a piece in slot {slot}");
-            if (!piece.GameObject.Exists) throw Failure(driver, $"the piece in slot {slot} is destroyed");
+            if (!piece.GameObject.ActiveInHierarchy) throw Failure(driver, $"the piece in slot {slot} is out of play");
             if (piece == gp.holdingFrame.holdingBlockPreset) throw Failure(driver, $"the piece in slot {slot} is also in the hold slot");
+            CheckTiles(driver, piece, slot);
         }
-        if (gp.holdingFrame.holdingBlockPreset is { } held && !held.GameObject.Exists) throw Failure(driver, "the hold slot keeps a destroyed piece");
+        if (gp.holdingFrame.holdingBlockPreset is { } held)
+        {
+            if (!held.GameObject.ActiveInHierarchy) throw Failure(driver, "the hold slot keeps a piece out of play");
+            CheckTiles(driver, held, AutoplayMove.HoldSlot);
+        }
+    }
+
+    private void CheckTiles(AutoplayDriver driver, BlockPreset piece, int slot)
+    {
+        var container = piece.fixedRotationContainer.Transform;
+        for (int i = 0; i <= piece.tileBlocksArr.Length; i++)
+        {
+            var tile = piece.TileAt(i);
+            if (tile is null || tile.Transform.Parent != container || !tile.GameObject.ActiveInHierarchy)
+                throw Failure(driver, (slot == AutoplayMove.HoldSlot ? "the held piece" : $"the piece in slot {slot}") + " has a tile that is not its own");
+        }
     }
 
     /// <summary>Whether the game should still go on: a piece fits as it lies, turned in rotation mode, or the last piece can be parked.</summary>

@@ -26,6 +26,20 @@ public sealed class GameObject
     /// <summary>True until the object has been destroyed (destruction takes effect at the end of the frame).</summary>
     public bool Exists => !IsDestroyed;
 
+    /// <summary>
+    /// How many times the object went back to a pool (<see cref="ScenePool{T}"/>). Tweens aimed at it
+    /// and deferred actions it owns belong to the generation they were made in: those of an earlier one
+    /// end quietly, as they would with a destroyed object, so a reused object starts with none.
+    /// </summary>
+    public int Generation { get; private set; }
+
+    /// <summary>A new generation for the object and everything below it.</summary>
+    internal void NextGeneration()
+    {
+        Generation++;
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.NextGeneration();
+    }
+
     public bool ActiveInHierarchy
     {
         get

@@ -27,6 +27,7 @@ public sealed class Scheduler
         e.RealTime = realTime;
         e.Due = (realTime ? world.Time.UnscaledTime : world.Time.Time) + Math.Max(0, delaySeconds);
         e.Owner = owner;
+        e.OwnerGeneration = owner?.GameObject.Generation ?? 0;
         return Add(e);
     }
 
@@ -42,6 +43,7 @@ public sealed class Scheduler
         e.RealTime = realTime;
         e.Due = (realTime ? world.Time.UnscaledTime : world.Time.Time) + Math.Max(0, delaySeconds);
         e.Owner = owner;
+        e.OwnerGeneration = owner?.GameObject.Generation ?? 0;
         return Add(e);
     }
 
@@ -51,6 +53,7 @@ public sealed class Scheduler
         e.Action = action;
         e.Condition = condition;
         e.Owner = owner;
+        e.OwnerGeneration = owner?.GameObject.Generation ?? 0;
         return Add(e);
     }
 
@@ -106,9 +109,9 @@ public sealed class Scheduler
         {
             var e = entries[i];
             if (!e.Live || e.Frame >= frame) continue;
-            if (e.Owner is { } owner && (owner.GameObject.IsDestroyed || !owner.GameObject.ActiveInHierarchy))
+            if (e.Owner is { } owner && (owner.GameObject.IsDestroyed || !owner.GameObject.ActiveInHierarchy || owner.GameObject.Generation != e.OwnerGeneration))
             {
-                e.Live = false; // a routine ends with the object it runs on
+                e.Live = false; // a routine ends with the object it runs on, and with its time on it before a pool took it back
                 continue;
             }
             if (e.Condition is { } condition)
@@ -184,6 +187,7 @@ public sealed class Scheduler
         public object? State;
         public Func<bool>? Condition;
         public Component? Owner;
+        public int OwnerGeneration;
         public double Due;
         public bool RealTime;
         public long Frame;

@@ -22,7 +22,19 @@ public abstract class TweenBase
     public int Loops { get; internal set; } = 1;
     public Ease Ease { get; internal set; } = Easing.Default;
     public bool IsUnscaled { get; internal set; }
-    public GameObject? Target { get; internal set; }
+    public GameObject? Target
+    {
+        get => target;
+        internal set
+        {
+            target = value;
+            TargetGeneration = value?.Generation ?? 0;
+        }
+    }
+
+    private GameObject? target;
+    /// <summary>The target's generation when it was aimed at: a target that went back to its pool since ends the tween.</summary>
+    internal int TargetGeneration;
     internal Action? CompleteAction;
     internal Action? UpdateAction;
 

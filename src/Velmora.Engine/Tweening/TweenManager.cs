@@ -4,7 +4,7 @@ namespace Velmora.Engine.Tweening;
 
 /// <summary>
 /// Runs the world's tweens once per frame after the updates. A tween whose target object was
-/// destroyed ends quietly, without its callbacks.
+/// destroyed, or went back to its pool, ends quietly, without its callbacks.
 /// </summary>
 public sealed class TweenManager
 {
@@ -93,7 +93,7 @@ public sealed class TweenManager
         {
             var t = running[i];
             if (!t.IsActive || t.InSequence || t.Resting) continue;
-            if (t.Target is { IsDestroyed: true })
+            if (t.Target is { } target && (target.IsDestroyed || target.Generation != t.TargetGeneration))
             {
                 t.Kill();
                 continue;

@@ -66,7 +66,7 @@ internal static class WorldBuilder
             tray.selectionCollidersArr[k] = box;
         }
         tray.blockPresetTemplatesArr = new Prefab<BlockPreset>[PieceShapes.All.Length];
-        for (int i = 0; i < PieceShapes.All.Length; i++) tray.blockPresetTemplatesArr[i] = PieceTemplate(PieceShapes.All[i]);
+        for (int i = 0; i < PieceShapes.All.Length; i++) tray.blockPresetTemplatesArr[i] = PieceTemplates.Build(PieceShapes.All[i], i);
         tray.rotationIconTemplate = RotationIconTemplate();
         gp.blockTray = tray;
 
@@ -124,54 +124,6 @@ internal static class WorldBuilder
         tile.colorType = colorType;
         return tile;
     });
-
-    /// <summary>A piece: the tiles sit under a container turned for the dealt orientation, centred on the piece's origin.</summary>
-    private static Prefab<BlockPreset> PieceTemplate(PieceShape shape) => new("BlockPreset_" + shape.Name, root =>
-    {
-        var piece = root.AddComponent<BlockPreset>();
-        piece.isRotatable = shape.IsRotatable;
-        piece.isRotateTwo = shape.IsRotateTwo;
-        piece.colorType = shape.ColorType;
-        var container = new GameObject("FixedRotation", root.Transform);
-        piece.fixedRotationContainer = container;
-
-        int minC = 0, maxC = 0, minR = 0, maxR = 0;
-        foreach (var (c, r) in shape.Tiles)
-        {
-            minC = Math.Min(minC, c); maxC = Math.Max(maxC, c);
-            minR = Math.Min(minR, r); maxR = Math.Max(maxR, r);
-        }
-        var origin = new Vector2(-(minC + maxC) / 2f * GamePlay.BLOCK_WIDTH, -(minR + maxR) / 2f * GamePlay.BLOCK_WIDTH);
-
-        piece.originalBlock = PieceTile(container.Transform, shape.ColorType, 0, 0);
-        piece.originalBlock.Transform.LocalPosition = new Vector3(origin, 0);
-        piece.tileBlocksArr = new TileBlock[shape.Tiles.Length];
-        int lowest = 99;
-        piece.bottomBlock = piece.originalBlock;
-        for (int i = 0; i < shape.Tiles.Length; i++)
-        {
-            var (c, r) = shape.Tiles[i];
-            var tile = PieceTile(container.Transform, shape.ColorType, c, r);
-            piece.tileBlocksArr[i] = tile;
-            if (r < lowest) { lowest = r; piece.bottomBlock = tile; }
-        }
-        if (0 < lowest) piece.bottomBlock = piece.originalBlock;
-        return piece;
-    });
-
-    private static TileBlock PieceTile(Transform parent, int colorType, int column, int row)
-    {
-        var go = new GameObject("Tile", parent);
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = Sprites.Tiles[colorType];
-        sr.Size = new Vector2(74, 74);
-        sr.SortingOrder = BlockPreset.TileOrder;
-        var tile = go.AddComponent<TileBlock>();
-        tile.column = column;
-        tile.row = row;
-        tile.colorType = colorType;
-        return tile;
-    }
 
     /// <summary>
     /// The mark of a piece that can turn: the slot's edge lit in the rotation button's purple and a

@@ -6,9 +6,9 @@ using Velmora.Engine.Tweening;
 namespace Velmora.Board;
 
 /// <summary>
-/// A cleared tile fading, shrinking and turning to a quarter in 0.3 s, then destroyed. One tween
-/// drives all three (each eased as its own tween would be), and finished fades are kept for the
-/// next tile, so a clear allocates nothing for them.
+/// A cleared tile fading, shrinking and turning to a quarter in 0.3 s, then back to the tray's pool
+/// for the pieces to come. One tween drives all three (each eased as its own tween would be), and
+/// finished fades are kept for the next tile, so a clear allocates nothing for them.
 /// </summary>
 internal sealed class ClearedTileFade
 {
@@ -57,16 +57,19 @@ internal sealed class ClearedTileFade
     {
         var t = tile!;
         tile = null;
-        pool.World.Destroy(t.GameObject);
+        tween.SetTarget(null);
+        pool.Tiles.ReturnTile(t);
         pool.Return(this);
     }
 
     /// <summary>Fades of one world; a fade cut short (its tile destroyed first) is simply not reused.</summary>
-    internal sealed class Pool(World world)
+    internal sealed class Pool(World world, PiecePool tiles)
     {
         private readonly Stack<ClearedTileFade> free = new();
 
         public World World { get; } = world;
+        /// <summary>Where faded tiles go.</summary>
+        public PiecePool Tiles { get; } = tiles;
 
         public void Play(TileBlock tile)
         {

@@ -276,7 +276,7 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
         panels = new PanelFlow(this, hand);
         record = new GameRecord(this, slots, grid, hand);
         economy = new EconomyFlow(this, slots, hand, record.deal, state: panels, popUps: panels, panels: panels, stats: record);
-        scoring = new LineScoring(this, grid, record.deal, economy);
+        scoring = new LineScoring(this, grid, record.deal, economy, slots);
         tutorial = new TutorialRunner(this, slots, grid, grid, hand, hint, state: panels, popUps: panels);
         daily = new DailyFlow(this, slots, grid, record, panels);
         flow = new GameFlow(this, slots, grid, grid, hand, hint, scoring, state: panels, popUps: panels, panels: panels, economy, tutorial, daily, record);

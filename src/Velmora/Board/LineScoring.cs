@@ -17,7 +17,8 @@ namespace Velmora.Board;
 /// <param name="board">The board whose lines are searched and cleared.</param>
 /// <param name="deal">The game's deal: only the classic game sets a best or fills the chest bar.</param>
 /// <param name="economy">The chest bar the points fill and the coin a turned piece cost.</param>
-public sealed class LineScoring(Component owner, IBoardTiles board, GameDeal deal, IDropEconomy economy) : IDropScoring, IScoreDisplay
+/// <param name="slots">The tray, whose pool takes the cleared tiles once they have faded.</param>
+public sealed class LineScoring(Component owner, IBoardTiles board, GameDeal deal, IDropEconomy economy, PieceSlots slots) : IDropScoring, IScoreDisplay
 {
     /// <summary>Combo texts for 3, 4, 5, and 6 or more lines.</summary>
     public Label[] comboTxs = [];
@@ -235,7 +236,7 @@ public sealed class LineScoring(Component owner, IBoardTiles board, GameDeal dea
         }
         float angle = tile.Transform.LocalEulerZ % 360f;
         tile.Transform.LocalEulerZ = angle < 0 ? angle + 360f : angle; // spin the short way to 90°
-        clearedTiles ??= new ClearedTileFade.Pool(owner.World);
+        clearedTiles ??= new ClearedTileFade.Pool(owner.World, slots.blockTray.Pool);
         clearedTiles.Play(tile);
     }
 
@@ -279,6 +280,11 @@ public sealed class LineScoring(Component owner, IBoardTiles board, GameDeal dea
         burstPool.Push(fx);
     }
 
+    // The score's count-up: one tween, played again from the old score at each drop (the one before
+    // it ended there), so a drop allocates nothing for it.
+    private FloatTween? countUp;
+    private bool countUpClassic;
+
     public void AddScore(int scoreToAdd)
     {
         var gd = Host;
@@ -287,21 +293,27 @@ public sealed class LineScoring(Component owner, IBoardTiles board, GameDeal dea
         // The daily deal has its own best of the day, kept apart from the record, and fills no chest.
         bool classic = deal.Mode == GameMode.Classic;
         if (classic && gd.playerData.bestScore < gd.currentScore) gd.playerData.bestScore = gd.currentScore;
-        owner.World.Tweens.Float(from, gd.currentScore, 0.3, x =>
-        {
-            int v = (int)MathF.Round(x, MidpointRounding.ToEven);
-            currentScoreTx.SetNumber(v);
-            if (v > ParseShownBest())
-            {
-                bestScoreTx.Text = currentScoreTx.Text;
-                if (classic && !gd.playerData.isShowBest)
-                {
-                    gd.playerData.isShowBest = true;
-                    NewBest();
-                }
-            }
-        }, owner.GameObject);
+        countUpClassic = classic;
+        if (countUp is null) countUp = owner.World.Tweens.To(static () => 0f, ShowCountedScore, gd.currentScore, 0.3, owner.GameObject);
+        else owner.World.Tweens.Restart(countUp.SetEnd(gd.currentScore));
+        countUp.From(from);
         if (classic) AddChestBarProgress(scoreToAdd);
+    }
+
+    private void ShowCountedScore(float x)
+    {
+        var gd = Host;
+        int v = (int)MathF.Round(x, MidpointRounding.ToEven);
+        currentScoreTx.SetNumber(v);
+        if (v > ParseShownBest())
+        {
+            bestScoreTx.Text = currentScoreTx.Text;
+            if (countUpClassic && !gd.playerData.isShowBest)
+            {
+                gd.playerData.isShowBest = true;
+                NewBest();
+            }
+        }
     }
 
     private int ParseShownBest() =>

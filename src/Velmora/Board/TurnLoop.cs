@@ -164,7 +164,7 @@ public sealed class TurnLoop(
         scoring.ScoreDrop(piece, drop);
         log.Dropped(drop);
         PlaySound(SoundNames.PutBlock);
-        owner.World.Destroy(piece.GameObject);
+        Tray.Pool.Return(piece); // its tiles are the board's now; the rest waits for the next deal of its shape
         moveEnd.CheckIsGameOver();
     }
 

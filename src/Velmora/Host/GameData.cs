@@ -50,6 +50,7 @@ public sealed class GameData : Component
     public GameObject? audioSources;
     public Prefab[] fragments = [];
     public bool isPlayingSound;
+    private Action? endSoundCoolDown;
 
     /// <summary>Handed in by the host before the scene wakes.</summary>
     public GameServices services = null!;
@@ -112,7 +113,7 @@ public sealed class GameData : Component
         if (master <= 0f) return;
         if (isPlayingSound && isCoolDown) return;
         isPlayingSound = true;
-        Helper.DW(0.01f, () => isPlayingSound = false);
+        Helper.DW(0.01f, endSoundCoolDown ??= () => isPlayingSound = false);
         try
         {
             if (!audioSourceRecDic.TryGetValue(soundStr, out var source))

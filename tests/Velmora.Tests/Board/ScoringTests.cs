@@ -204,12 +204,12 @@ public class ScoringTests
         using var g = Drop(Single, (0, 5), Row(5, 0));
         var tiles = FindTiles(g).ToDictionary(t => t.column);
         g.Host.RunFor(0.07 * 4 + 0.3 + 0.02);
-        // Tiles 0 to 4 have burst and gone; 9 is still whole.
-        Assert.True(tiles[0].GameObject.IsDestroyed);
-        Assert.False(tiles[9].GameObject.IsDestroyed);
+        // Tiles 0 to 4 have burst and gone back to the pool; 9 is still whole.
+        Assert.False(tiles[0].GameObject.ActiveInHierarchy);
+        Assert.True(tiles[9].GameObject.ActiveInHierarchy);
         Assert.Equal(1f, tiles[9].Transform.LocalScale.X, 3);
         g.Host.RunFor(0.7);
-        Assert.All(tiles.Values, t => Assert.True(t.GameObject.IsDestroyed));
+        Assert.All(tiles.Values, t => Assert.False(t.GameObject.ActiveInHierarchy));
     }
 
     private static List<TileBlock> FindTiles(GameFixture g)

@@ -39,7 +39,7 @@ public class TurnLoopTests
         Assert.Equal(1, g.GD.currentScore);
         Assert.Null(g.Tray.GetBlockPresetByIndex(0));
         Assert.Equal(1, g.Audio.Count("putBlock"));
-        Assert.False(piece.GameObject.Exists);
+        Assert.False(piece.GameObject.ActiveInHierarchy); // back in its pool
     }
 
     [Fact]
@@ -198,7 +198,7 @@ public class TurnLoopTests
         g.MoveAnchorTo(piece, g.CellWorld(4, 4));
         g.Host.PointerRelease();
         g.Host.RunFrame();
-        Assert.False(piece.GameObject.Exists);
+        Assert.False(piece.GameObject.ActiveInHierarchy); // back in its pool
 
         var tiles = g.GP.blocksDic.Values.ToList();
         Assert.Equal(3, tiles.Count);
@@ -291,7 +291,7 @@ public class TurnLoopTests
         var piece = g.Tray.GetBlockPresetByIndex(0)!;
         for (int i = 0; i < turns; i++) piece.RotateBlockPreset(false, false);
         g.Drop(piece, 4, 4);
-        Assert.False(piece.GameObject.Exists);
+        Assert.False(piece.GameObject.ActiveInHierarchy); // back in its pool
         Assert.Equal(10 - cost, g.GD.playerData.coinNum);
     }
 

@@ -51,7 +51,7 @@ public class TutorialFlowTests
             Assert.All(after[i].emptyRows, r => Assert.True(RowEmpty(board, r), $"row {r} after step {move.Step}"));
             Assert.All(after[i].emptyColumns, c => Assert.True(ColumnEmpty(board, c), $"column {c} after step {move.Step}"));
             if (move.Park) Assert.Same(piece, g.Hold.holdingBlockPreset);
-            else Assert.True(piece.GameObject.IsDestroyRequested || piece.GameObject.IsDestroyed, $"the piece of step {move.Step} was not placed");
+            else Assert.False(piece.GameObject.ActiveInHierarchy, $"the piece of step {move.Step} was not placed");
             Assert.NotEqual(GameState.GameOver, gp.currentGameState);
             Assert.False(gp.noMoreMovesTag.GameObject.ActiveSelf);
         }

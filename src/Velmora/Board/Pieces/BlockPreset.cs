@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Engine.Scheduling;
 using Velmora.Engine.Tweening;
 using Velmora.Host;
 using Velmora.Rules;
@@ -29,16 +30,22 @@ public sealed class BlockPreset : Component
     public int rotateIndex;
     public int fixedRotateIndex;
     private TweenBase? rotatingAnim;
-    private Engine.Scheduling.ScheduleHandle straightenUp;
+    private ScheduleHandle straightenUp;
     public int index;
     public GameObject fixedRotationContainer = null!;
     public TileBlock bottomBlock = null!;
     public bool isRotating;
     public int colorType;
-    private TweenBase? tween;
-    private TweenBase? scaleTween;
-    private TweenBase? moveTween;
-    private Action? landed;
+    /// <summary>The shape and the template number the piece was made from (its pool's number for it).</summary>
+    internal PieceShape shape = null!;
+    internal int template = -1;
+    // One tween per slot, kept and played again: a lift, a grow-in or a glide allocates nothing.
+    private FloatTween? liftTween;
+    private Vector3Tween? scaleTween;
+    private Vector3Tween? moveTween;
+    private ScheduleHandle growIn;
+    private float growScale;
+    private double growSeconds;
 
     /// <summary>Number of tiles, the reference tile included.</summary>
     public int TileCount => tileBlocksArr.Length + 1;
@@ -55,14 +62,43 @@ public sealed class BlockPreset : Component
     /// <summary>The tile the rules number <paramref name="index"/>: the array's tiles in order, then the reference tile.</summary>
     public TileBlock TileAt(int index) => index == tileBlocksArr.Length ? originalBlock : tileBlocksArr[index];
 
-    protected override void Awake()
+    protected override void Awake() => PlaceTiles();
+
+    protected override void Start() => ShowColour();
+
+    /// <summary>
+    /// Sets the tiles up as the template lays them: the shape's offsets in the piece's colour, the
+    /// reference tile centred on the piece's origin; the lowest tile is the bottom one.
+    /// </summary>
+    internal void LayTiles()
+    {
+        int minC = 0, maxC = 0, minR = 0, maxR = 0;
+        foreach (var (c, r) in shape.Tiles)
+        {
+            minC = Math.Min(minC, c); maxC = Math.Max(maxC, c);
+            minR = Math.Min(minR, r); maxR = Math.Max(maxR, r);
+        }
+        originalBlock.SetUp(colorType, 0, 0);
+        originalBlock.Transform.LocalPosition = new Vector3(-(minC + maxC) / 2f * TileBlock.BLOCK_WIDTH, -(minR + maxR) / 2f * TileBlock.BLOCK_WIDTH, 0);
+        int lowest = 99;
+        bottomBlock = originalBlock;
+        for (int i = 0; i < tileBlocksArr.Length; i++)
+        {
+            var (c, r) = shape.Tiles[i];
+            tileBlocksArr[i].SetUp(colorType, c, r);
+            if (r < lowest) { lowest = r; bottomBlock = tileBlocksArr[i]; }
+        }
+        if (0 < lowest) bottomBlock = originalBlock;
+    }
+
+    private void PlaceTiles()
     {
         var origin = originalBlock.Transform.LocalPosition;
         foreach (var t in tileBlocksArr)
             t.Transform.LocalPosition = new Vector3(t.column * TileBlock.BLOCK_WIDTH + origin.X, t.row * TileBlock.BLOCK_WIDTH + origin.Y, origin.Z);
     }
 
-    protected override void Start()
+    private void ShowColour()
     {
         foreach (var t in tileBlocksArr)
         {
@@ -71,6 +107,71 @@ public sealed class BlockPreset : Component
         }
         originalBlock.colorType = colorType;
         originalBlock.SwitchColor(colorType);
+    }
+
+    /// <summary>
+    /// Makes a piece taken back from its pool again as its template makes it: at its parent's origin
+    /// at full scale, unturned, unlifted, nothing left running of its last deal, and new tiles from
+    /// <paramref name="pool"/> in place of those it left on the board.
+    /// </summary>
+    internal void Renew(PiecePool pool)
+    {
+        StopMotion();
+        isRotatable = shape.IsRotatable;
+        isRotateTwo = shape.IsRotateTwo;
+        colorType = shape.ColorType;
+        isSelected = isDraging = isRotating = false;
+        yPosOffset = 0f;
+        rotateIndex = fixedRotateIndex = index = 0;
+        originalPos = default;
+        Rest(Transform);
+        var container = fixedRotationContainer.Transform;
+        Rest(container);
+        originalBlock = pool.TakeTile(container);
+        for (int i = 0; i < tileBlocksArr.Length; i++) tileBlocksArr[i] = pool.TakeTile(container);
+        LayTiles();
+        PlaceTiles();
+        ShowColour();
+    }
+
+    /// <summary>
+    /// Lets go of everything of its deal before the piece waits in its pool: its motion, and its tiles
+    /// (those still under it go back to <paramref name="pool"/>; placed ones belong to the board).
+    /// </summary>
+    internal void LetGo(PiecePool pool)
+    {
+        StopMotion();
+        var container = fixedRotationContainer.Transform;
+        for (int i = 0; i < tileBlocksArr.Length; i++)
+        {
+            if (tileBlocksArr[i] is { } t && t.Transform.Parent == container) pool.ReturnTile(t);
+            tileBlocksArr[i] = null!;
+        }
+        if (originalBlock is { } o && o.Transform.Parent == container) pool.ReturnTile(o);
+        originalBlock = null!;
+        bottomBlock = null!;
+    }
+
+    private void StopMotion()
+    {
+        rotatingAnim?.Kill();
+        rotatingAnim = null;
+        straightenUp.Cancel();
+        straightenUp = default;
+        growIn.Cancel();
+        growIn = default;
+        growScale = 0f;
+        growSeconds = 0;
+        liftTween?.Kill();
+        scaleTween?.Kill();
+        moveTween?.Kill();
+    }
+
+    private static void Rest(Transform t)
+    {
+        t.LocalPosition = Vector3.Zero;
+        t.LocalEulerZ = 0f;
+        t.LocalScale = Vector3.One;
     }
 
     /// <summary>One clockwise quarter turn, animated or at once (on the dealt-orientation container when <paramref name="isFixed"/>).</summary>
@@ -161,7 +262,8 @@ public sealed class BlockPreset : Component
         if (Transform.Parent?.GameObject.GetComponent<HoldingFrame>() is { tray: { } tray } hold)
             yM += hold.Transform.Position.Y - tray.Position.Y;
         float target = (yP - yB) * 2.5f / zoom + (yM - yP) + 0.3f;
-        tween = World.Tweens.To(() => yPosOffset, v => yPosOffset = v, target, 0.17, GameObject);
+        if (liftTween is null) liftTween = World.Tweens.To(() => yPosOffset, v => yPosOffset = v, target, 0.17, GameObject);
+        else Replay(liftTween.SetEnd(target));
     }
 
     private void SetTileOrder(int order)
@@ -184,11 +286,7 @@ public sealed class BlockPreset : Component
         if (moveTween is not { IsActive: true }) SetTileOrder(TileOrder);
         foreach (var t in tileBlocksArr) t.Transform.LocalScale = Vector3.One;
         originalBlock.Transform.LocalScale = Vector3.One;
-        if (tween is not null)
-        {
-            tween.Kill();
-            tween = null;
-        }
+        liftTween?.Kill();
         yPosOffset = 0;
     }
 
@@ -212,16 +310,17 @@ public sealed class BlockPreset : Component
     /// </summary>
     public TweenBase ScaleTo(float scale, double duration, Ease ease = Easing.Default)
     {
-        scaleTween?.Kill();
-        scaleTween = Transform.ScaleTo(scale, duration).SetEase(ease);
-        return scaleTween;
+        var end = new Vector3(scale, scale, scale);
+        if (scaleTween is null) scaleTween = World.Tweens.To(() => Transform.LocalScale, v => Transform.LocalScale = v, end, duration, GameObject);
+        else Replay(scaleTween.SetEnd(end).SetDuration(duration));
+        return scaleTween.SetEase(ease);
     }
 
     /// <summary>Glides the piece to a local position in its parent; one move slot, like the scale.</summary>
     public TweenBase LocalMoveTo(Vector3 position, double duration)
     {
-        moveTween?.Kill();
-        moveTween = Transform.LocalMoveTo(position, duration).OnComplete(landed ??= Landed);
+        if (moveTween is null) moveTween = World.Tweens.To(() => Transform.LocalPosition, v => Transform.LocalPosition = v, position, duration, GameObject).OnComplete(Landed);
+        else Replay(moveTween.SetEnd(position).SetDuration(duration));
         return moveTween;
     }
 
@@ -230,6 +329,28 @@ public sealed class BlockPreset : Component
     {
         if (!isSelected) SetTileOrder(TileOrder);
     }
+
+    // A slot's tween played again from the value that stands now, as a new one would be, aimed at the piece as it is now.
+    private void Replay(TweenBase tween) => World.Tweens.Restart(tween).SetTarget(GameObject);
+
+    /// <summary>
+    /// Grows the piece to <paramref name="scale"/> after <paramref name="delay"/> through its scale slot,
+    /// unless it has been lifted or has gone by then; a grow-in still waiting gives way to this one.
+    /// </summary>
+    public void GrowIn(float delay, float scale, double duration)
+    {
+        growIn.Cancel();
+        growScale = scale;
+        growSeconds = duration;
+        growIn = World.Scheduler.After(delay, GrowNow, this, GameData.Of(World));
+    }
+
+    private static readonly Action<object> GrowNow = static state =>
+    {
+        var piece = (BlockPreset)state;
+        if (piece.GameObject is { Exists: true, IsDestroyRequested: false } && !piece.isSelected)
+            piece.ScaleTo(piece.growScale, piece.growSeconds, Ease.OutBack);
+    };
 
     /// <summary>True when the tiles lie turned by the player (a half turn of a two-orientation piece looks unturned).</summary>
     public bool IsTurnedByPlayer => isRotateTwo ? rotateIndex % 2 == 1 : rotateIndex != 0;

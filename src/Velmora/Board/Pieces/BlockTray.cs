@@ -32,6 +32,10 @@ public sealed class BlockTray : Component
     public bool isInitCompleted;
     public bool isRotationOn;
     public int currentTutorialIndex;
+    private PiecePool? pool;
+
+    /// <summary>Where the tray's pieces come from and placed pieces and cleared tiles go back to.</summary>
+    public PiecePool Pool => pool ??= new PiecePool(Transform, blockPresetTemplatesArr);
 
     public void Init()
     {
@@ -58,7 +62,7 @@ public sealed class BlockTray : Component
         for (int k = 0; k < Dealing.TraySize; k++)
         {
             int templateIndex = dealt[k].Template;
-            var piece = blockPresetTemplatesArr[templateIndex].Instantiate(Transform);
+            var piece = Pool.Take(templateIndex, Transform);
             piece.Transform.LocalPosition = new Vector3(k * BLOCK_TRAY_DIS, 0, 0);
             piece.Transform.LocalScale = Vector3.Zero;
             piece.index = templateIndex;
@@ -75,14 +79,8 @@ public sealed class BlockTray : Component
         RefreshRotationIcon();
     }
 
-    private static void GrowIn(BlockPreset piece, float delay, double duration)
-    {
-        float scale = GameData.Of(piece.World).blockPresetInTrayScale;
-        Helper.DW(delay, () =>
-        {
-            if (piece.GameObject.Exists && !piece.isSelected) piece.ScaleTo(scale, duration, Ease.OutBack);
-        });
-    }
+    private void GrowIn(BlockPreset piece, float delay, double duration) =>
+        piece.GrowIn(delay, GameData.Of(World).blockPresetInTrayScale, duration);
 
     public void AddBlockPresetsFromSaveData() => AddBlockPresetsFrom(GameData.Of(World).playerData.blockPresetDataList);
 
@@ -99,7 +97,7 @@ public sealed class BlockTray : Component
             if (data.posIndex > 2)
             {
                 if (holdingFrame.holdingBlockPreset is not null) continue;
-                piece = blockPresetTemplatesArr[templateIndex].Instantiate(holdingFrame.Transform);
+                piece = Pool.Take(templateIndex, holdingFrame.Transform);
                 piece.Transform.LocalPosition = Vector3.Zero;
                 piece.originalPos = Vector3.Zero;
                 holdingFrame.holdingBlockPreset = piece;
@@ -107,7 +105,7 @@ public sealed class BlockTray : Component
             else
             {
                 if (blockPresetDic.ContainsKey(data.posIndex)) continue;
-                piece = blockPresetTemplatesArr[templateIndex].Instantiate(Transform);
+                piece = Pool.Take(templateIndex, Transform);
                 piece.Transform.LocalPosition = new Vector3(data.posIndex * BLOCK_TRAY_DIS, 0, 0);
                 blockPresetDic[data.posIndex] = piece;
                 piece.originalPos = piece.Transform.LocalPosition;
@@ -245,7 +243,7 @@ public sealed class BlockTray : Component
                 World.Log.Error("tutorial deal: cannot put template " + templateIndex + " in slot " + slot);
                 continue;
             }
-            var piece = blockPresetTemplatesArr[templateIndex].Instantiate(Transform);
+            var piece = Pool.Take(templateIndex, Transform);
             piece.index = templateIndex;
             // Turned as a deal turns pieces (on the dealt-orientation container), so a player's later
             // turns, and turning back when the rotation mode goes off, start from the right angle.
@@ -256,13 +254,8 @@ public sealed class BlockTray : Component
             piece.Transform.LocalPosition = new Vector3(slot * BLOCK_TRAY_DIS, 0, 0);
             blockPresetDic[slot] = piece;
             piece.originalPos = piece.Transform.LocalPosition;
-            float scale = GameData.Of(World).blockPresetInTrayScale;
-            Helper.DW(i * 0.1f, () =>
-            {
-                // Through the piece's own scale slot, and not once lifted: a grab keeps it at full size.
-                if (piece.GameObject is { Exists: true, IsDestroyRequested: false } && !piece.isSelected)
-                    piece.ScaleTo(scale, TutorialGrowSeconds, Ease.OutBack);
-            });
+            // Through the piece's own scale slot, and not once lifted: a grab keeps it at full size.
+            GrowIn(piece, i * 0.1f, TutorialGrowSeconds);
         }
         table.ColourPiecesByFit();
         currentTutorialIndex++;

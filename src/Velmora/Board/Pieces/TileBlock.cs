@@ -1,6 +1,8 @@
+using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Host;
+using Velmora.Scene;
 
 namespace Velmora.Board.Pieces;
 
@@ -20,7 +22,39 @@ public sealed class TileBlock : Component
     public int tempColortype;
     public SpriteRenderer sp = null!;
 
+    /// <summary>Side of a tile's sprite: a little short of the cell, so a seam shows between tiles.</summary>
+    public const float SpriteSide = 74f;
+
     protected override void Awake() => sp = GetComponent<SpriteRenderer>()!;
+
+    /// <summary>
+    /// The tile as a new piece has it, whatever it was before: at these offsets in the piece, upright,
+    /// full size, opaque and unlit in its colour's sprite, with no mark or pattern.
+    /// </summary>
+    internal void SetUp(int colorType, int column, int row)
+    {
+        GameObject.Name = "Tile";
+        Enabled = true;
+        this.colorType = colorType;
+        this.column = column;
+        this.row = row;
+        isClearForRow = false;
+        tempColortype = 0;
+        sp ??= GetComponent<SpriteRenderer>()!;
+        sp.Enabled = true;
+        sp.Sprite = Sprites.Tiles[colorType];
+        sp.Mark = null;
+        sp.Overlay = null;
+        sp.Size = new Vector2(SpriteSide, SpriteSide);
+        sp.SortingOrder = BlockPreset.TileOrder;
+        sp.Color = Color.White;
+        sp.StateTint = Color.White;
+        sp.Material = Material.Default;
+        sp.RaycastTarget = false;
+        Transform.LocalPosition = Vector3.Zero;
+        Transform.LocalEulerZ = 0f;
+        Transform.LocalScale = Vector3.One;
+    }
 
     public void SwitchColor(int colorType)
     {
