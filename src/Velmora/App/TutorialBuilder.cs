@@ -53,9 +53,14 @@ internal static class TutorialBuilder
 
         // Quiet, so it never competes with the lesson.
         var skipColor = new Color(1f, 1f, 1f, 0.16f);
-        var skip = SceneKit.Button(root.Transform, "TutorialSkipBtn", new Vector2(Layout.CanvasX(920), Layout.CanvasY(70)), new Vector2(260, 84),
+        // Wide enough for "Überspringen", which still shrinks a little rather than run past the button.
+        var skip = SceneKit.Button(root.Transform, "TutorialSkipBtn", new Vector2(Layout.CanvasX(905), Layout.CanvasY(70)), new Vector2(290, 84),
             skipColor, () => gp.TutorialSkipBtnClick(), caption: "Skip", captionSize: 40);
-        if (skip.GameObject.Find("Caption")?.GetComponent<Label>() is { } caption) ctx.Localized(caption, "tutorialSkip");
+        if (skip.GameObject.Find("Caption")?.GetComponent<Label>() is { } caption)
+        {
+            ctx.Localized(caption, "tutorialSkip");
+            caption.ShrinkToFit = true;
+        }
         gp.tutorialSkipBtn = skip;
 
         gp.tutorialDescription = description;

@@ -11,6 +11,8 @@ namespace Velmora.Tests.Accessibility;
 internal sealed class FontWidths
 {
     private const float SpacingPerSize = 0.02f;
+    /// <summary>The renderer's gap between lines, as a share of the font size.</summary>
+    private const float LineGapPerSize = 0.15f;
     private static readonly Lazy<FontWidths> BoldFont = new(() => new FontWidths("Quicksand-Bold.ttf"));
     private static readonly Lazy<FontWidths> RegularFont = new(() => new FontWidths("Quicksand-Medium.ttf"));
 
@@ -76,13 +78,29 @@ internal sealed class FontWidths
         return widest;
     }
 
-    /// <summary>The size a text is drawn at in its box: its own size, or smaller where the box shrinks it to fit.</summary>
+    /// <summary>The height of the text's lines at a font size of one.</summary>
+    public static float Height(string text)
+    {
+        int lines = 1;
+        foreach (char c in text)
+            if (c == '\n') lines++;
+        return lines + (lines - 1) * LineGapPerSize;
+    }
+
+    /// <summary>
+    /// The size a text is drawn at in its box, as the renderer makes it: its own size, or smaller
+    /// where the box shrinks it to fit across; grown text stops at the box's height too, but never
+    /// below its normal size.
+    /// </summary>
     public static float DrawnSize(in DrawCommand text)
     {
         float size = text.FontSize;
-        if (!text.ShrinkToFit || text.Size.X <= 0 || string.IsNullOrEmpty(text.Text)) return size;
+        if (string.IsNullOrEmpty(text.Text)) return size;
         float unit = For(text.Face).Width(text.Text);
-        return unit * size > text.Size.X ? text.Size.X / unit : size;
+        if (text.ShrinkToFit && text.Size.X > 0 && unit * size > text.Size.X) size = text.Size.X / unit;
+        float tall = Height(text.Text);
+        if (size > text.NormalFontSize && text.Size.Y > 0 && tall * size > text.Size.Y) size = MathF.Max(text.NormalFontSize, text.Size.Y / tall);
+        return size;
     }
 
     public static string RepoRoot()

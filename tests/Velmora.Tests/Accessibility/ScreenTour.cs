@@ -8,7 +8,8 @@ namespace Velmora.Tests.Accessibility;
 
 /// <summary>
 /// The game's screens one after the other in a window of a given size and language: play with
-/// the key hint line, the pause panel, the controls page, the shop, the result panel. At each,
+/// the key hint line, the pause panel, the controls page, the statistics and the history, the
+/// shop, the result panel. At each,
 /// hands the frame's draw list to a check, with the window pixels per logical pixel.
 /// </summary>
 internal static class ScreenTour
@@ -43,6 +44,14 @@ internal static class ScreenTour
         check("controls page", list, k);
         g.Host.PressKey(Key.Escape);
         g.Host.RunFor(0.8);
+        g.GP.pausePanel.statisticsAct!();
+        g.Host.RunFor(0.8);
+        check("statistics", list, k);
+        g.Scene.StatsPanel.ShowPage(Velmora.Stats.StatsPanel.Page.History);
+        g.Host.RunFor(0.3);
+        check("history", list, k);
+        g.Host.PressKey(Key.Escape);
+        g.Host.RunFor(0.8);
         g.Host.PressKey(Key.Escape);
         g.Host.RunFor(0.8);
 
@@ -55,5 +64,28 @@ internal static class ScreenTour
         g.GP.ShowGameOverPanel();
         g.Host.RunFor(4);
         check("result", list, k);
+    }
+
+    /// <summary>The scripted first game by keys: each of its cards, and the "Well done" card at its end.</summary>
+    public static void RunTutorial(int windowWidth, int windowHeight, string language, Check check, GameOptions? options = null)
+    {
+        using var g = new GameFixture(configure: s => s with
+        {
+            Options = OptionsStore.InMemory(options ?? new GameOptions()),
+            Localization = new Localization(language) { SystemLanguage = language },
+        });
+        var (w, h) = Layout.ScreenFor(windowWidth, windowHeight);
+        g.World.Screen = new ScreenInfo(w, h);
+        float k = Layout.IsLandscape(windowWidth, windowHeight) ? windowHeight / (float)h : windowWidth / (float)w;
+        g.Host.RunFor(1.0);
+        var player = new Controls.KeyPlayer(g, pad: false);
+        for (int step = 1; player.PlayTutorialStep(); step++)
+        {
+            g.Host.RunFor(0.6);
+            check("tutorial card " + step, g.Host.DrawList, k);
+        }
+        g.Host.RunUntil(() => g.GP.tutorialCompletePanel.GameObject.ActiveSelf, 600);
+        g.Host.RunFor(1.0);
+        check("well done", g.Host.DrawList, k);
     }
 }

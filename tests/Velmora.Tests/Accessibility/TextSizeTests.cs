@@ -35,7 +35,7 @@ public class TextSizeTests
     public void No_letter_is_drawn_below_twelve_pixels(int width, int height, string language, float textScale)
     {
         var small = new List<string>();
-        ScreenTour.Run(width, height, language, (screen, list, k) =>
+        ScreenTour.Check check = (screen, list, k) =>
         {
             foreach (ref readonly var cmd in list.AsSpan())
             {
@@ -45,7 +45,9 @@ public class TextSizeTests
                 float px = FontWidths.DrawnSize(cmd) * k;
                 if (px < MinPixels - 0.05f) small.Add($"{screen}: \"{cmd.Text.Replace('\n', ' ')}\" {px:F1} px");
             }
-        }, new GameOptions { textScale = textScale });
+        };
+        ScreenTour.Run(width, height, language, check, new GameOptions { textScale = textScale });
+        ScreenTour.RunTutorial(width, height, language, check, new GameOptions { textScale = textScale });
         Assert.True(small.Count == 0, $"{width} × {height}, {language}, text at {textScale:P0}: text below {MinPixels} px:\n" + string.Join('\n', small.Distinct()));
     }
 
@@ -54,17 +56,21 @@ public class TextSizeTests
     public void No_text_runs_out_of_its_box(int width, int height, string language, float textScale)
     {
         var over = new List<string>();
-        ScreenTour.Run(width, height, language, (screen, list, _) =>
+        ScreenTour.Check check = (screen, list, _) =>
         {
             foreach (ref readonly var cmd in list.AsSpan())
             {
-                if (cmd.Kind != DrawKind.Text || string.IsNullOrWhiteSpace(cmd.Text) || cmd.Color.A < 0.5f || cmd.ShrinkToFit || cmd.Size.X <= 0) continue;
+                if (cmd.Kind != DrawKind.Text || string.IsNullOrWhiteSpace(cmd.Text) || cmd.Color.A < 0.5f) continue;
                 if (cmd.RestFontSize > 0 && Math.Abs(cmd.FontSize - cmd.RestFontSize) > 0.5f) continue;
-                float drawn = FontWidths.For(cmd.Face).Width(cmd.Text) * cmd.FontSize;
+                float size = FontWidths.DrawnSize(cmd);
+                float wide = FontWidths.For(cmd.Face).Width(cmd.Text) * size, tall = FontWidths.Height(cmd.Text) * size;
                 // A little past the box is the box's own margin; more runs into its neighbours.
-                if (drawn > cmd.Size.X * 1.1f) over.Add($"{screen}: \"{cmd.Text.Replace('\n', ' ')}\" {drawn:F0} wide in a box of {cmd.Size.X:F0}");
+                if (cmd.Size.X > 0 && wide > cmd.Size.X * 1.1f) over.Add($"{screen}: \"{cmd.Text.Replace('\n', ' ')}\" {wide:F0} wide in a box of {cmd.Size.X:F0}");
+                if (cmd.Size.Y > 0 && tall > cmd.Size.Y * 1.1f) over.Add($"{screen}: \"{cmd.Text.Replace('\n', ' ')}\" {tall:F0} tall in a box of {cmd.Size.Y:F0}");
             }
-        }, new GameOptions { textScale = textScale });
-        Assert.True(over.Count == 0, $"{width} × {height}, {language}, text at {textScale:P0}: text wider than its box:\n" + string.Join('\n', over.Distinct()));
+        };
+        ScreenTour.Run(width, height, language, check, new GameOptions { textScale = textScale });
+        ScreenTour.RunTutorial(width, height, language, check, new GameOptions { textScale = textScale });
+        Assert.True(over.Count == 0, $"{width} × {height}, {language}, text at {textScale:P0}: text outside its box:\n" + string.Join('\n', over.Distinct()));
     }
 }
