@@ -3,8 +3,8 @@ using Velmora.Rules;
 namespace Velmora.Autoplay;
 
 /// <summary>
-/// A piece in hand as the planner sees it: where it is, and its placements in each orientation
-/// that a number of taps would give it. Reused from move to move.
+/// A piece in hand as the planner sees it: where it is, and how each number of taps would leave it
+/// lying, mirrored for the planner's column-major boards. Reused from move to move.
 /// </summary>
 internal sealed class HandPiece
 {
@@ -13,24 +13,19 @@ internal sealed class HandPiece
     public int Tiles;
     /// <summary>Orientations the planner may use: 1 (as it lies) or 4 (0 to 3 taps).</summary>
     public int Orientations;
-    public readonly Placement[][] PlacementsByTaps = new Placement[4][];
-    public readonly PieceOrientation[] ShapesByTaps = new PieceOrientation[4];
+    private MirroredTurns turns = null!;
     public readonly bool[] CostsCoinByTaps = new bool[4];
 
-    /// <summary>Reads the piece as it lies now and works out its turned orientations.</summary>
-    public void Read(in TablePiece piece, bool mayTurn, bool rotationOn, PiecePlacements cache)
+    /// <summary>Reads the piece as it lies now and looks up its turned orientations.</summary>
+    public void Read(in TablePiece piece, bool mayTurn, bool rotationOn, MirroredTurns.Cache cache)
     {
         Piece = piece;
         Slot = piece.Slot;
         Tiles = piece.Tiles;
         Orientations = mayTurn && piece.IsRotatable ? 4 : 1;
-        var shape = piece.Orientation;
+        turns = cache.For(piece.Orientation);
         for (int taps = 0; taps < Orientations; taps++)
         {
-            // A tap turns a quarter clockwise.
-            if (taps > 0) shape = shape.Turned();
-            ShapesByTaps[taps] = shape;
-            PlacementsByTaps[taps] = cache.For(shape);
             int turned = (piece.RotateIndex + taps) % 4;
             bool lookTurned = piece.IsRotateTwo ? turned % 2 == 1 : turned != 0;
             // The coin is charged only while the mode is on; the planner switches it on before turning.
@@ -38,9 +33,44 @@ internal sealed class HandPiece
         }
     }
 
-    /// <summary>The piece, turned by <paramref name="taps"/>, fits somewhere on <paramref name="board"/>.</summary>
-    public bool FitsAnywhere(int taps, UInt128 board) => ShapesByTaps[taps].FitsAnywhere(new BoardCells(board));
+    /// <summary>The piece turned by <paramref name="taps"/> quarters clockwise (a tap turns one), mirrored.</summary>
+    public ref readonly PieceOrientation Mirrored(int taps) => ref turns.ByTaps[taps];
+
+    /// <summary>The piece, turned by <paramref name="taps"/>, fits somewhere on the column-major <paramref name="board"/>.</summary>
+    public bool FitsAnywhere(int taps, UInt128 board) => turns.ByTaps[taps].FitsAnywhere(new BoardCells(board));
 
     /// <summary>An orientation that only repeats an earlier one (a two-way piece turned twice).</summary>
     public bool IsRepeat(int taps) => Piece.IsRotateTwo && taps >= 2;
+}
+
+/// <summary>
+/// A shape as it lies and turned one to three taps further, each mirrored across the board's
+/// diagonal (<see cref="PieceOrientation.Transposed"/>), worked out once per shape.
+/// </summary>
+internal sealed class MirroredTurns
+{
+    public readonly PieceOrientation[] ByTaps = new PieceOrientation[4];
+
+    private MirroredTurns(PieceOrientation lying)
+    {
+        for (int taps = 0; taps < 4; taps++, lying = lying.Turned()) ByTaps[taps] = lying.Transposed();
+    }
+
+    /// <summary>
+    /// By the set of a shape's tile offsets: there are few shapes (templates × orientations), so the
+    /// cache fills in the first moves and lookups allocate nothing afterwards.
+    /// </summary>
+    public sealed class Cache
+    {
+        private readonly Dictionary<UInt128, MirroredTurns> byShape = new();
+
+        public MirroredTurns For(in PieceOrientation piece)
+        {
+            Span<(int column, int row)> offsets = stackalloc (int, int)[PieceOrientation.MaxOtherTiles + 1];
+            for (int i = 0; i < piece.TileCount; i++) offsets[i] = piece[i].ToTuple();
+            var key = PiecePlacements.ShapeKey(offsets[..piece.TileCount]);
+            if (!byShape.TryGetValue(key, out var turns)) byShape[key] = turns = new MirroredTurns(piece);
+            return turns;
+        }
+    }
 }

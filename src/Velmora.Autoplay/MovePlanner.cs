@@ -11,11 +11,15 @@ namespace Velmora.Autoplay;
 /// scored by the lines it clears and how open it leaves the board; the best few are looked at
 /// one piece further over the rest of the tray. The hold slot keeps a small piece in reserve
 /// and takes the last piece when it fits nowhere.
+/// The search works on the board mirrored across its diagonal (<see cref="BoardCells.Transposed"/>,
+/// bit <c>column * 10 + row</c>, the pieces mirrored with it): an orientation's fitting anchors then
+/// come lowest bit first in the order the placements are weighed, column by column and bottom to
+/// top, which settles ties between equal values and the careless player's pick.
 /// </summary>
 public sealed class MovePlanner : IMovePlanner
 {
     private const int MaxHand = 4;
-    private readonly PiecePlacements cache = new();
+    private readonly MirroredTurns.Cache cache = new();
     private readonly HandPiece[] hand = new HandPiece[MaxHand];
     private readonly Candidate[] shortlist;
     private int handCount;
@@ -29,9 +33,16 @@ public sealed class MovePlanner : IMovePlanner
         blunders = new Random(seed);
         for (int i = 0; i < MaxHand; i++) hand[i] = new HandPiece();
         shortlist = new Candidate[Math.Max(1, Weights.LookaheadWidth)];
+        room3x3 = Math.Abs(Weights.Room3x3);
+        room1x5 = Math.Abs(Weights.Room1x5);
+        boundable = Weights.Hole >= 0;
     }
 
     public PlannerWeights Weights { get; }
+
+    /// <summary>The larger of each room term, for <see cref="OpennessAtBest"/>; holes only lower a value while their weight is not negative.</summary>
+    private readonly double room3x3, room1x5;
+    private readonly bool boundable;
 
     /// <summary>The board as a bit set, read from the game's own map of tiles.</summary>
     public static UInt128 ReadBoard(GamePlay gp)
@@ -61,7 +72,7 @@ public sealed class MovePlanner : IMovePlanner
     /// </summary>
     public AutoplayMove Plan(BoardCells cells, ReadOnlySpan<TablePiece> pieces, int coins, bool rotationOn, bool holdEmpty)
     {
-        var board = cells.Bits;
+        var board = cells.Transposed().Bits;
         bool mayTurn = coins > 0;
         handCount = 0;
         foreach (ref readonly var piece in pieces) hand[handCount++].Read(piece, mayTurn, rotationOn, cache);
@@ -78,7 +89,7 @@ public sealed class MovePlanner : IMovePlanner
 
         if (holdEmpty)
         {
-            var park = ChooseParking(board, best, mayTurn && rotationOn);
+            var park = ChooseParking(board, cells.Bits, best, mayTurn && rotationOn);
             if (park.Kind == AutoplayMoveKind.Park) return park;
         }
         if (best.Kind == AutoplayMoveKind.Place && Weights.BlunderRate > 0 && blunders.NextDouble() < Weights.BlunderRate)
@@ -90,6 +101,8 @@ public sealed class MovePlanner : IMovePlanner
     {
         int listed = 0;
         var w = Weights;
+        var chances = new LineChances(new BoardCells(board));
+        int filledBefore = BoardBits.Count(board);
         for (int h = 0; h < handCount; h++)
         {
             var piece = hand[h];
@@ -99,17 +112,29 @@ public sealed class MovePlanner : IMovePlanner
                 if (piece.IsRepeat(taps)) continue;
                 bool coin = piece.CostsCoinByTaps[taps];
                 if (coin && !allowTurns) continue;
-                foreach (var p in piece.PlacementsByTaps[taps])
+                ref readonly var shape = ref piece.Mirrored(taps);
+                var completing = chances.For(shape);
+                double coinCost = coin ? w.CoinCost : 0, tapCost = Taps(taps);
+                for (var anchors = shape.FitAnchors(new BoardCells(board)); anchors != UInt128.Zero; anchors &= anchors - UInt128.One)
                 {
-                    if ((p.Cells & board) != UInt128.Zero) continue;
-                    var after = BoardBits.ClearFullLines(board | p.Cells, out int lines);
-                    double beforeDead = LineReward(lines) + Openness(after) - (coin ? w.CoinCost : 0) - Taps(taps);
+                    int anchor = (int)UInt128.TrailingZeroCount(anchors);
+                    var after = Drop(board, shape.CellsAt(anchor), completing, filledBefore, out int lines, out int filled);
+                    int edges = BoardBits.Edges(after);
                     double hold = HoldUse(piece, lines);
-                    // The dead-piece penalty only lowers a value: one that cannot beat the shortlist without it is left out
-                    // (rounding is monotonic, so this drops exactly the candidates the shortlist would refuse).
-                    if (listed == shortlist.Length && beforeDead + hold <= shortlist[^1].Value) continue;
+                    double beforeDead;
+                    if (listed == shortlist.Length)
+                    {
+                        // The dead-piece penalty only lowers a value, and holes and missing room only lower its openness:
+                        // a drop that cannot beat the shortlist even without them is left out before they are counted
+                        // (each rounding step is monotonic, so this drops exactly drops the shortlist would refuse).
+                        double floor = shortlist[^1].Value;
+                        if (LineReward(lines) + OpennessAtBest(edges, filled) - coinCost - tapCost + hold <= floor) continue;
+                        beforeDead = LineReward(lines) + OpennessByColumns(after, edges, filled) - coinCost - tapCost;
+                        if (beforeDead + hold <= floor) continue;
+                    }
+                    else beforeDead = LineReward(lines) + OpennessByColumns(after, edges, filled) - coinCost - tapCost;
                     double value = beforeDead - DeadPieces(after, h, holdEmpty, allowTurns) + hold;
-                    listed = Shortlist(listed, new Candidate(h, taps, p, lines, coin, after, value));
+                    listed = Shortlist(listed, new Candidate(h, taps, anchor, lines, coin, after, value));
                 }
             }
         }
@@ -127,31 +152,36 @@ public sealed class MovePlanner : IMovePlanner
             if (value > chosenValue) { chosenValue = value; chosen = c; }
         }
         var piece0 = hand[chosen.Hand];
-        return new AutoplayMove(AutoplayMoveKind.Place, piece0.Slot, chosen.Taps, chosen.Placement.Column, chosen.Placement.Row,
-            piece0.Tiles, chosen.Lines, chosen.Coin, chosen.After, chosenValue);
+        return new AutoplayMove(AutoplayMoveKind.Place, piece0.Slot, chosen.Taps, chosen.Anchor / BoardBits.Side, chosen.Anchor % BoardBits.Side,
+            piece0.Tiles, chosen.Lines, chosen.Coin, new BoardCells(chosen.After).Transposed().Bits, chosenValue);
     }
 
     /// <summary>A fitting drop of a piece in hand as it lies, picked at random.</summary>
     private AutoplayMove RandomPlacement(UInt128 board, AutoplayMove fallback)
     {
+        var cells = new BoardCells(board);
         int fitting = 0;
-        for (int pass = 0; pass < 2; pass++)
+        for (int h = 0; h < handCount; h++)
+            if (!hand[h].CostsCoinByTaps[0]) fitting += (int)UInt128.PopCount(hand[h].Mirrored(0).FitAnchors(cells));
+        if (fitting == 0) return fallback;
+        int pick = blunders.Next(fitting);
+        for (int h = 0; h < handCount; h++)
         {
-            int pick = pass == 1 ? blunders.Next(fitting) : -1;
-            for (int h = 0; h < handCount; h++)
+            var piece = hand[h];
+            if (piece.CostsCoinByTaps[0]) continue;
+            ref readonly var shape = ref piece.Mirrored(0);
+            var anchors = shape.FitAnchors(cells);
+            int count = (int)UInt128.PopCount(anchors);
+            if (pick >= count)
             {
-                var piece = hand[h];
-                if (piece.CostsCoinByTaps[0]) continue;
-                foreach (var p in piece.PlacementsByTaps[0])
-                {
-                    if ((p.Cells & board) != UInt128.Zero) continue;
-                    if (pass == 0) { fitting++; continue; }
-                    if (pick-- > 0) continue;
-                    var after = BoardBits.ClearFullLines(board | p.Cells, out int lines);
-                    return new AutoplayMove(AutoplayMoveKind.Place, piece.Slot, 0, p.Column, p.Row, piece.Tiles, lines, false, after, double.NaN);
-                }
+                pick -= count;
+                continue;
             }
-            if (fitting == 0) return fallback;
+            for (; pick > 0; pick--) anchors &= anchors - UInt128.One;
+            int anchor = (int)UInt128.TrailingZeroCount(anchors);
+            var after = BoardBits.ClearFullLines(board | shape.CellsAt(anchor), out int lines);
+            return new AutoplayMove(AutoplayMoveKind.Place, piece.Slot, 0, anchor / BoardBits.Side, anchor % BoardBits.Side, piece.Tiles, lines, false,
+                new BoardCells(after).Transposed().Bits, double.NaN);
         }
         return fallback;
     }
@@ -176,22 +206,28 @@ public sealed class MovePlanner : IMovePlanner
     {
         double best = double.NaN;
         bool any = false;
+        var chances = new LineChances(new BoardCells(board));
+        int filledBefore = BoardBits.Count(board);
         for (int h = 0; h < handCount; h++)
         {
             var piece = hand[h];
             if (h == placed || piece.Slot == AutoplayMove.HoldSlot) continue;
             any = true;
-            foreach (var p in piece.PlacementsByTaps[0])
+            ref readonly var shape = ref piece.Mirrored(0);
+            var completing = chances.For(shape);
+            for (var anchors = shape.FitAnchors(new BoardCells(board)); anchors != UInt128.Zero; anchors &= anchors - UInt128.One)
             {
-                if ((p.Cells & board) != UInt128.Zero) continue;
-                var after = BoardBits.ClearFullLines(board | p.Cells, out int lines);
-                double beforeDead = LineReward(lines) + Openness(after);
-                if (!double.IsNaN(best) && beforeDead <= best) continue; // the penalty cannot make it better
+                var after = Drop(board, shape.CellsAt((int)UInt128.TrailingZeroCount(anchors)), completing, filledBefore, out int lines, out int filled);
+                int edges = BoardBits.Edges(after);
+                // The penalty cannot make it better, nor can the holes and room (see BestPlacement).
+                if (!double.IsNaN(best) && LineReward(lines) + OpennessAtBest(edges, filled) <= best) continue;
+                double beforeDead = LineReward(lines) + OpennessByColumns(after, edges, filled);
+                if (!double.IsNaN(best) && beforeDead <= best) continue;
                 double value = beforeDead - DeadPieces(after, h, placed, holdEmpty, allowTurns);
                 if (double.IsNaN(best) || value > best) best = value;
             }
         }
-        if (any && double.IsNaN(best)) return Openness(board) - Weights.DeadPiece - DeadPieces(board, placed, holdEmpty, allowTurns);
+        if (any && double.IsNaN(best)) return OpennessByColumns(board) - Weights.DeadPiece - DeadPieces(board, placed, holdEmpty, allowTurns);
         return best;
     }
 
@@ -207,16 +243,51 @@ public sealed class MovePlanner : IMovePlanner
     }
 
     /// <summary>How open a board is: isolated holes, ragged edges and missing room for the big pieces count against it.</summary>
-    public double Openness(UInt128 board)
+    public double Openness(UInt128 board) => OpennessByColumns(new BoardCells(board).Transposed().Bits);
+
+    /// <summary><see cref="Openness(UInt128)"/> of the board whose mirror <paramref name="mirrored"/> is: holes, edges and fill do not change, a lying line of five stands.</summary>
+    private double OpennessByColumns(UInt128 mirrored) => OpennessByColumns(mirrored, BoardBits.Edges(mirrored), BoardBits.Count(mirrored));
+
+    private double OpennessByColumns(UInt128 mirrored, int edges, int filled)
     {
         var w = Weights;
-        var (square, lying, standing) = BoardBits.Room(board);
-        return -w.Hole * BoardBits.IsolatedHoles(board)
-               - w.Edge * BoardBits.Edges(board)
-               - w.Filled * BoardBits.Count(board)
-               + (square ? w.Room3x3 : -w.Room3x3)
-               + (lying ? w.Room1x5 : -w.Room1x5)
-               + (standing ? w.Room1x5 : -w.Room1x5);
+        var (square, standing, lying) = BoardBits.Room(mirrored);
+        return Openness(BoardBits.IsolatedHoles(mirrored), edges, filled,
+            square ? w.Room3x3 : -w.Room3x3, lying ? w.Room1x5 : -w.Room1x5, standing ? w.Room1x5 : -w.Room1x5);
+    }
+
+    /// <summary>
+    /// The most openness can come to with these edges and this fill: no holes and room for every big
+    /// piece. It goes through the same formula, and each rounding step is monotonic, so it is never
+    /// below the value itself (with a negative weight for holes there is no such bound).
+    /// </summary>
+    private double OpennessAtBest(int edges, int filled) =>
+        boundable ? Openness(0, edges, filled, room3x3, room1x5, room1x5) : double.PositiveInfinity;
+
+    /// <summary>The one formula of openness, its terms added in one order.</summary>
+    private double Openness(int holes, int edges, int filled, double square, double lying, double standing)
+    {
+        var w = Weights;
+        return -w.Hole * holes - w.Edge * edges - w.Filled * filled + square + lying + standing;
+    }
+
+    /// <summary>
+    /// The board after a drop of <paramref name="cells"/> with its full lines cleared, how many there
+    /// were and how many cells are left taken. The line search runs only for a drop that touches a
+    /// line it could complete (<see cref="LineChances"/>).
+    /// </summary>
+    private static UInt128 Drop(UInt128 board, UInt128 cells, UInt128 completing, int filledBefore, out int lines, out int filled)
+    {
+        var after = board | cells;
+        if ((cells & completing) == UInt128.Zero)
+        {
+            lines = 0;
+            filled = filledBefore + BoardBits.Count(cells);
+            return after;
+        }
+        after = BoardBits.ClearFullLines(after, out lines);
+        filled = BoardBits.Count(after);
+        return after;
     }
 
     private double DeadPieces(UInt128 board, int except, bool holdEmpty, bool allowTurns) => DeadPieces(board, except, -1, holdEmpty, allowTurns);
@@ -249,7 +320,7 @@ public sealed class MovePlanner : IMovePlanner
     /// With the hold slot empty: park the last tray piece when it fits nowhere (the tray then deals
     /// afresh), or park a small piece as a reserve while the board is calm.
     /// </summary>
-    private AutoplayMove ChooseParking(UInt128 board, AutoplayMove best, bool allowTurns)
+    private AutoplayMove ChooseParking(UInt128 board, UInt128 rowMajor, AutoplayMove best, bool allowTurns)
     {
         int trayCount = 0;
         int unfit = -1, small = -1;
@@ -268,8 +339,9 @@ public sealed class MovePlanner : IMovePlanner
         else if (small >= 0 && trayCount > 1 && unfit < 0) chosen = small;
         if (chosen < 0) return AutoplayMove.Nothing;
         var p = hand[chosen];
-        return new AutoplayMove(AutoplayMoveKind.Park, p.Slot, 0, -1, -1, p.Tiles, 0, false, board, 0);
+        return new AutoplayMove(AutoplayMoveKind.Park, p.Slot, 0, -1, -1, p.Tiles, 0, false, rowMajor, 0);
     }
 
-    private readonly record struct Candidate(int Hand, int Taps, Placement Placement, int Lines, bool Coin, UInt128 After, double Value);
+    /// <summary>A weighed drop: <see cref="Anchor"/> and <see cref="After"/> on the column-major board.</summary>
+    private readonly record struct Candidate(int Hand, int Taps, int Anchor, int Lines, bool Coin, UInt128 After, double Value);
 }

@@ -73,6 +73,33 @@ public readonly record struct BoardCells(UInt128 Bits)
         return m;
     }
 
+    /// <summary>
+    /// The board mirrored across its diagonal: cell (c, r) becomes (r, c), so bit <c>column * 10 + row</c>
+    /// of the result is cell (column, row) of this board. Its own inverse. A search that must go
+    /// column by column, bottom to top, walks the mirrored board's bits lowest first.
+    /// </summary>
+    public BoardCells Transposed()
+    {
+        // Rows 0-4 and 5-9 as two words of five rows. Each half-row of five cells spreads into five
+        // rows of the result, one cell ten bits apart from the next.
+        ulong low = (ulong)Bits & Low50, high = (ulong)(Bits >> 50);
+        ulong left = 0, right = 0; // the result's rows 0-4 (this board's columns 0-4) and rows 5-9
+        for (int r = 0; r < 5; r++)
+        {
+            left |= (SpreadFive((low >> (r * Side)) & 0x1F) << r) | (SpreadFive((high >> (r * Side)) & 0x1F) << (r + 5));
+            right |= (SpreadFive((low >> (r * Side + 5)) & 0x1F) << r) | (SpreadFive((high >> (r * Side + 5)) & 0x1F) << (r + 5));
+        }
+        return new(left | (UInt128)right << 50);
+    }
+
+    private const ulong Low50 = (1UL << 50) - 1;
+
+    /// <summary>
+    /// Bit k of five moved to bit 10k: the product places a copy of bit k at k + 9j for every j, and
+    /// only j = k lands on a multiple of ten; no two copies share a bit, so nothing carries.
+    /// </summary>
+    private static ulong SpreadFive(ulong five) => (five * 0x10_0804_0201UL) & 0x100_4010_0401UL;
+
     /// <summary>The board with every full row and column removed at once, as a drop clears them.</summary>
     public BoardCells ClearFullLines(out int lines) => Without(FullLines(out lines));
 

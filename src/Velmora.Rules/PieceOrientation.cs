@@ -107,6 +107,36 @@ public readonly struct PieceOrientation
         return starts != UInt128.Zero;
     }
 
+    /// <summary>
+    /// Every anchor cell at which the piece fits, as a set (bit <c>row * 10 + column</c>): the same
+    /// shifted AND as <see cref="FitsAnywhere"/>, moved from the bounds' corner onto the reference tile.
+    /// </summary>
+    public UInt128 FitAnchors(BoardCells board)
+    {
+        var free = BoardCells.All & ~board.Bits;
+        var starts = startMask;
+        for (int i = 0; i <= Count; i++) starts &= free >> shifts[i];
+        return starts << shifts[Count];
+    }
+
+    /// <summary>
+    /// The cells covered with the reference tile on bit <paramref name="anchor"/> (<c>row * 10 + column</c>),
+    /// for an anchor <see cref="FitAnchors"/> gave: no bounds test, as those anchors are all on the board.
+    /// </summary>
+    public UInt128 CellsAt(int anchor) => originMask << (anchor - shifts[Count]);
+
+    /// <summary>
+    /// The piece mirrored across the board's diagonal, tile (c, r) becoming (r, c) in the same order:
+    /// on a <see cref="BoardCells.Transposed"/> board it fits and covers exactly the mirror of where
+    /// this one does on the board.
+    /// </summary>
+    public PieceOrientation Transposed()
+    {
+        Span<Cell> mirrored = stackalloc Cell[MaxOtherTiles];
+        for (int i = 0; i < Count; i++) mirrored[i] = new Cell(offsets[i].Row, offsets[i].Column);
+        return new PieceOrientation(mirrored[..Count]);
+    }
+
     /// <summary>By the piece's width and height less one: the cells where its bounds' lower-left corner may lie.</summary>
     private static readonly UInt128[] StartMasks = BuildStartMasks();
 

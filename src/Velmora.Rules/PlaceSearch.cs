@@ -22,29 +22,35 @@ public static class PlaceSearch
         int n = candidates.Length;
         if (n > MaxCandidates) throw new ArgumentOutOfRangeException(nameof(candidates), n, $"at most {MaxCandidates} candidates");
         if (places.Length < n) throw new ArgumentException("one result per candidate", nameof(places));
-        for (int i = 0; i < n; i++) places[i] = CandidatePlaces.None;
-        int searching = (1 << n) - 1;
-        int found = 0;
-        for (int column = 0; column < BoardCells.Side && searching != 0; column++)
+        // Each candidate's fitting anchors at once; the walk's order is then a matter of which comes
+        // first column by column, and at one cell the later candidate is tried first.
+        Span<int> foundAt = stackalloc int[MaxCandidates];
+        int fitting = 0;
+        for (int i = 0; i < n; i++)
         {
-            for (int row = 0; row < BoardCells.Side; row++)
+            var anchors = candidates[i].FitAnchors(board);
+            if (anchors == UInt128.Zero)
             {
-                if (board.IsTaken(column, row)) continue;
-                for (int c = n - 1; c >= 0; c--)
-                {
-                    if ((searching & (1 << c)) == 0 || !candidates[c].FitsAt(board, column, row)) continue;
-                    ref var p = ref places[c];
-                    var cell = new Cell(column, row);
-                    if (p.Count == 0) p = new CandidatePlaces(1, cell, default, found++);
-                    else
-                    {
-                        p = p with { Count = 2, Second = cell };
-                        searching &= ~(1 << c);
-                    }
-                }
+                places[i] = CandidatePlaces.None;
+                continue;
             }
+            var first = FirstByColumn(anchors, out int bit);
+            anchors &= ~(UInt128.One << bit);
+            places[i] = anchors == UInt128.Zero
+                ? new CandidatePlaces(1, first, default, -1)
+                : new CandidatePlaces(2, first, FirstByColumn(anchors, out _), -1);
+            foundAt[i] = SearchOrder(first) * MaxCandidates + MaxCandidates - 1 - i;
+            fitting++;
         }
-        return found;
+        for (int i = 0; i < n; i++)
+        {
+            if (places[i].Count == 0) continue;
+            int rank = 0;
+            for (int k = 0; k < n; k++)
+                if (places[k].Count > 0 && foundAt[k] < foundAt[i]) rank++;
+            places[i] = places[i] with { Rank = rank };
+        }
+        return fitting;
     }
 
     /// <summary>
@@ -58,32 +64,44 @@ public static class PlaceSearch
     {
         int n = pieces.Length;
         if (n > MaxCandidates) throw new ArgumentOutOfRangeException(nameof(pieces), n, $"at most {MaxCandidates} pieces");
-        Span<PieceOrientation> turned = stackalloc PieceOrientation[MaxCandidates * 3];
+        place = default;
+        int best = int.MaxValue;
         for (int i = 0; i < n; i++)
         {
             if ((rotatable & (1 << i)) == 0) continue;
             var o = pieces[i];
-            for (int t = 0; t < 3; t++) turned[i * 3 + t] = o = o.Turned();
-        }
-        for (int column = 0; column < BoardCells.Side; column++)
-        {
-            for (int row = 0; row < BoardCells.Side; row++)
+            for (int turns = 1; turns <= 3; turns++)
             {
-                if (board.IsTaken(column, row)) continue;
-                for (int i = 0; i < n; i++)
-                {
-                    if ((rotatable & (1 << i)) == 0) continue;
-                    for (int t = 2; t >= 0; t--)
-                    {
-                        if (!turned[i * 3 + t].FitsAt(board, column, row)) continue;
-                        place = new TurnedPlace(i, t + 1, new Cell(column, row));
-                        return true;
-                    }
-                }
+                o = o.Turned();
+                var anchors = o.FitAnchors(board);
+                if (anchors == UInt128.Zero) continue;
+                var cell = FirstByColumn(anchors, out _);
+                // Earlier cell first, then the earlier piece, then more turns.
+                int key = (SearchOrder(cell) * MaxCandidates + i) * 4 + 3 - turns;
+                if (key >= best) continue;
+                best = key;
+                place = new TurnedPlace(i, turns, cell);
             }
         }
-        place = default;
-        return false;
+        return best != int.MaxValue;
+    }
+
+    /// <summary>A cell's place in the search: column by column, bottom to top.</summary>
+    private static int SearchOrder(Cell cell) => cell.Column * BoardCells.Side + cell.Row;
+
+    /// <summary>Low 50 bits: rows 0 to 4.</summary>
+    private const ulong FiveRows = (1UL << 50) - 1;
+
+    /// <summary>The set's first cell column by column, bottom to top (the set is not empty), and its bit.</summary>
+    private static Cell FirstByColumn(UInt128 cells, out int bit)
+    {
+        // Rows 5-9 folded onto 0-4, then the five rows onto row 0: bit c is set when column c holds a cell.
+        ulong folded = (ulong)(cells | cells >> 50) & FiveRows;
+        ulong columns = folded | folded >> 10;
+        columns |= columns >> 20 | folded >> 40;
+        int column = System.Numerics.BitOperations.TrailingZeroCount(columns & 0x3FF);
+        bit = (int)UInt128.TrailingZeroCount(cells & BoardCells.ColumnMask(column));
+        return new Cell(column, bit / BoardCells.Side);
     }
 }
 

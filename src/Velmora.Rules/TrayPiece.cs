@@ -8,7 +8,7 @@ public readonly struct TrayPiece
         Template = template;
         DealtTurns = dealtTurns;
         PlayerTurns = playerTurns;
-        Orientation = PieceShapes.All[template].Orientation().Turned(dealtTurns + playerTurns);
+        Orientation = Lies[template * 4 + (((dealtTurns + playerTurns) % 4) + 4) % 4];
     }
 
     public int Template { get; }
@@ -22,6 +22,17 @@ public readonly struct TrayPiece
 
     /// <summary>Placed like this in rotation mode, the piece costs a coin.</summary>
     public bool LooksTurned => Shape.LooksTurned(PlayerTurns);
+
+    /// <summary>Every template in its four turns, built once: a deal or a turn copies one instead of turning tiles.</summary>
+    private static readonly PieceOrientation[] Lies = BuildLies();
+
+    private static PieceOrientation[] BuildLies()
+    {
+        var lies = new PieceOrientation[PieceShapes.All.Length * 4];
+        for (int t = 0; t < PieceShapes.All.Length; t++)
+            for (int turns = 0; turns < 4; turns++) lies[t * 4 + turns] = PieceShapes.All[t].Orientation().Turned(turns);
+        return lies;
+    }
 
     /// <summary>The same piece after the player's turns came to <paramref name="playerTurns"/>.</summary>
     public TrayPiece WithPlayerTurns(int playerTurns) => new(Template, DealtTurns, playerTurns);

@@ -50,6 +50,51 @@ public class FitTests
     }
 
     [Fact]
+    public void The_anchor_set_and_its_cells_agree_with_the_fit_at_every_cell_on_random_boards()
+    {
+        var random = new Random(6);
+        for (int round = 0; round < 300; round++)
+        {
+            var board = Boards.Random(random, random.NextDouble());
+            var piece = Boards.Piece(random.Next(PieceShapes.All.Length), random.Next(4));
+            var anchors = piece.FitAnchors(board);
+            for (int c = 0; c < 10; c++)
+                for (int r = 0; r < 10; r++)
+                {
+                    bool fits = piece.FitsAt(board, c, r);
+                    Assert.Equal(fits, (anchors & BoardCells.Bit(c, r)) != UInt128.Zero);
+                    if (fits && piece.TryCover(c, r, out var cells)) Assert.Equal(cells, piece.CellsAt(r * BoardCells.Side + c));
+                }
+            Assert.Equal(UInt128.Zero, anchors & ~BoardCells.All);
+        }
+    }
+
+    [Fact]
+    public void A_mirrored_piece_fits_the_mirrored_board_where_the_piece_fits_the_board()
+    {
+        var random = new Random(7);
+        for (int round = 0; round < 300; round++)
+        {
+            var board = Boards.Random(random, random.NextDouble());
+            var mirroredBoard = board.Transposed();
+            Assert.Equal(board, mirroredBoard.Transposed());
+            for (int c = 0; c < 10; c++)
+                for (int r = 0; r < 10; r++) Assert.Equal(board.IsTaken(c, r), mirroredBoard.IsTaken(r, c));
+
+            var piece = Boards.Piece(random.Next(PieceShapes.All.Length), random.Next(4));
+            var mirrored = piece.Transposed();
+            for (int i = 0; i < piece.TileCount; i++) Assert.Equal(new Cell(piece[i].Row, piece[i].Column), mirrored[i]);
+            for (int c = 0; c < 10; c++)
+                for (int r = 0; r < 10; r++)
+                {
+                    Assert.Equal(piece.FitsAt(board, c, r), mirrored.FitsAt(mirroredBoard, r, c));
+                    if (piece.TryCover(c, r, out var cells) && mirrored.TryCover(r, c, out var mirroredCells))
+                        Assert.Equal(new BoardCells(cells).Transposed().Bits, mirroredCells);
+                }
+        }
+    }
+
+    [Fact]
     public void Four_quarter_turns_bring_a_piece_back_and_keep_its_tile_order()
     {
         var piece = Boards.Piece(7); // the large corner
@@ -67,6 +112,27 @@ public class FitTests
         var after = board.ClearFullLines(out int lines);
         Assert.Equal(2, lines);
         Assert.Equal(BoardCells.Empty.With(3, 3), after);
+    }
+
+    [Fact]
+    public void Every_drop_that_completes_a_line_touches_the_cells_its_line_chances_name()
+    {
+        var random = new Random(10);
+        for (int round = 0; round < 1000; round++)
+        {
+            // Crowded boards with no full line, as a game leaves them, and now and then one full line.
+            var board = Boards.Random(random, 0.5 + 0.5 * random.NextDouble()).ClearFullLines(out _);
+            bool oneFull = round % 10 == 0;
+            if (oneFull) board = board.With(BoardCells.RowMask(random.Next(10)));
+            var piece = Boards.Piece(random.Next(PieceShapes.All.Length), random.Next(4));
+            var chances = new LineChances(board).For(piece);
+            if (oneFull) Assert.Equal(BoardCells.All, chances);
+            for (var anchors = piece.FitAnchors(board); anchors != UInt128.Zero; anchors &= anchors - UInt128.One)
+            {
+                var cells = piece.CellsAt((int)UInt128.TrailingZeroCount(anchors));
+                if (board.With(cells).FullLines(out _) != UInt128.Zero) Assert.NotEqual(UInt128.Zero, cells & chances);
+            }
+        }
     }
 
     [Fact]

@@ -120,7 +120,6 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
     /// <summary>A release over the hold slot now would park the lifted piece: the slot is empty and the tutorial allows it.</summary>
     public bool IsParkAccepted() => turns.IsParkAccepted();
     public bool TurnPiece(BlockPreset piece) => turns.TurnPiece(piece);
-    public void PutBackHeldPiece() => hand.PutBackHeldPiece();
     public bool IsFitInHoldingFrame() => hand.IsFitInHoldingFrame();
     public void MoveToHoldingFrameHitAnim() => hint.MoveToHoldingFrameHitAnim();
 
