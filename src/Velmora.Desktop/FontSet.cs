@@ -6,116 +6,201 @@ namespace Velmora.Desktop;
 
 /// <summary>
 /// The shipped font in its two faces, rasterised once at a size that stays crisp from small labels to
-/// titles. Rasterising is plain computation, so <see cref="Rasterise"/> runs beside the art while the
-/// window opens; only the upload of the glyph atlases needs the main thread and its GL context.
+/// titles. Rasterising and packing are plain computation, so <see cref="Rasterise"/> runs beside the
+/// art while the window opens; only the upload of the glyph sheet needs the main thread and its GL
+/// context.
 /// </summary>
+/// <remarks>
+/// Both faces draw from one sheet, packed by glyph height rather than in rows a whole line high as
+/// raylib packs a font of its own: the two faces then fit in the pixels raylib gives one (a texture of
+/// 2048 × 1024 with its mipmaps is about 10 MB in a software GL driver's memory), and text of either
+/// face never breaks the batch for a texture switch. The glyph rasters are let go once packed.
+/// </remarks>
 internal sealed class FontSet : IDisposable
 {
-    /// <summary>Glyph atlas size: large enough for 96-px titles, mipmapped for small text.</summary>
+    /// <summary>Glyph raster size: large enough for 96-px titles, mipmapped for small text.</summary>
     public const int AtlasSize = 112;
-    // As raylib pads the glyphs of a font it loads itself.
+    // Around every glyph, as raylib pads the glyphs of a font it loads itself: mipmaps keep neighbours apart.
     private const int GlyphPadding = 4;
+    private const int SheetWidth = 2048;
+    // The sheet's height is a multiple of this, so the mip levels that small text reads halve exactly.
+    private const int HeightStep = 64;
 
     private readonly Font regular, bold;
-    private readonly bool ownsRegular, ownsBold;
+    private readonly Sheet sheet;
+    private readonly Texture2D texture;
 
-    private FontSet(Glyphs regularGlyphs, Glyphs boldGlyphs)
+    private FontSet(Sheet sheet)
     {
-        (regular, ownsRegular) = Upload(regularGlyphs);
-        (bold, ownsBold) = Upload(boldGlyphs);
+        this.sheet = sheet;
+        texture = sheet.Problem is null ? Upload(sheet.Image) : default;
+        regular = Make(sheet.Faces[0], texture);
+        bold = Make(sheet.Faces[1], texture);
     }
 
     public Font Get(FontFace face) => face == FontFace.Bold ? bold : regular;
 
-    /// <summary>Both faces' glyphs and atlases, made on worker threads; finish with <see cref="Upload(Task{Glyphs[]})"/>.</summary>
-    public static Task<Glyphs[]> Rasterise()
+    /// <summary>Whether <paramref name="font"/> is the bold face (the frame probe's records tell the faces apart).</summary>
+    public unsafe bool IsBold(Font font) => font.Glyphs == bold.Glyphs && bold.Glyphs != regular.Glyphs;
+
+    /// <summary>Both faces' glyphs packed into one mipmapped sheet on worker threads; finish with <see cref="Upload(Task{Sheet})"/>.</summary>
+    public static Task<Sheet> Rasterise()
     {
         var codepoints = Texts.TextTable.FontCodepoints();
-        var r = Task.Run(() => Glyphs.Make("fonts/Quicksand-Medium.ttf", codepoints));
-        var b = Task.Run(() => Glyphs.Make("fonts/Quicksand-Bold.ttf", codepoints));
-        return Task.WhenAll(r, b);
+        var r = Task.Run(() => Face.Load("fonts/Quicksand-Medium.ttf", codepoints));
+        var b = Task.Run(() => Face.Load("fonts/Quicksand-Bold.ttf", codepoints));
+        return Task.WhenAll(r, b).ContinueWith(faces => Sheet.Pack(faces.Result), TaskScheduler.Default);
     }
 
     /// <summary>On the main thread, once the window is open.</summary>
-    public static FontSet Upload(Task<Glyphs[]> rasterised)
+    public static FontSet Upload(Task<Sheet> rasterised) => new(rasterised.GetAwaiter().GetResult());
+
+    private static Texture2D Upload(Raylib_cs.Image image)
     {
-        var faces = rasterised.GetAwaiter().GetResult();
-        return new FontSet(faces[0], faces[1]);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (texture.Id != 0) Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        else Console.Error.WriteLine("the font's glyph sheet did not load; using raylib's default font");
+        return texture;
     }
 
-    private static unsafe (Font Font, bool Owned) Upload(Glyphs g)
+    private static unsafe Font Make(Face face, Texture2D texture)
     {
-        if (g.Problem is { } problem)
-        {
-            Console.Error.WriteLine(problem);
-            return (Raylib.GetFontDefault(), false);
-        }
-        var font = new Font
+        if (face.Problem is { } problem) Console.Error.WriteLine(problem);
+        if (face.Problem is not null || texture.Id == 0) return Raylib.GetFontDefault();
+        return new Font
         {
             BaseSize = AtlasSize,
-            GlyphCount = g.Count,
+            GlyphCount = face.Count,
             GlyphPadding = GlyphPadding,
-            Glyphs = g.Info,
-            Recs = g.Recs,
-            Texture = Raylib.LoadTextureFromImage(g.Atlas),
+            Glyphs = face.Info,
+            Recs = face.Recs,
+            Texture = texture,
         };
-        Raylib.UnloadImage(g.Atlas);
-        if (!Raylib.IsFontValid(font))
-        {
-            Console.Error.WriteLine($"font '{g.Resource}' did not load; using raylib's default font");
-            Raylib.UnloadFont(font);
-            return (Raylib.GetFontDefault(), false);
-        }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return (font, true);
     }
 
     public void Dispose()
     {
-        if (ownsRegular) Raylib.UnloadFont(regular);
-        if (ownsBold) Raylib.UnloadFont(bold);
+        // The faces share the texture: it goes once, then each face's glyph data.
+        if (texture.Id != 0) Raylib.UnloadTexture(texture);
+        foreach (var face in sheet.Faces) face.Free();
     }
 
-    /// <summary>One face rasterised into raylib's own glyph data and an atlas image, not yet on the GPU.</summary>
-    internal sealed unsafe class Glyphs
+    /// <summary>One face rasterised into raylib's own glyph data (its rasters freed once packed into the sheet).</summary>
+    internal sealed unsafe class Face
     {
         public string Resource = "";
         public string? Problem;
         public GlyphInfo* Info;
         public Rectangle* Recs;
         public int Count;
-        public Raylib_cs.Image Atlas;
 
-        public static Glyphs Make(string resource, int[] codepoints)
+        public static Face Load(string resource, int[] codepoints)
         {
-            var g = new Glyphs { Resource = resource };
+            var face = new Face { Resource = resource };
             using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(resource);
             if (stream is null)
             {
-                g.Problem = $"font resource '{resource}' missing; using raylib's default font";
-                return g;
+                face.Problem = $"font resource '{resource}' missing; using raylib's default font";
+                return face;
             }
             var bytes = new byte[stream.Length];
             stream.ReadExactly(bytes);
             fixed (byte* data = bytes)
             fixed (int* cps = codepoints)
             {
-                g.Info = Raylib.LoadFontData(data, bytes.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
+                face.Info = Raylib.LoadFontData(data, bytes.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
             }
-            if (g.Info == null)
+            if (face.Info == null)
             {
-                g.Problem = $"font '{resource}' did not load; using raylib's default font";
-                return g;
+                face.Problem = $"font '{resource}' did not load; using raylib's default font";
+                return face;
             }
-            g.Count = codepoints.Length;
-            Rectangle* recs = null;
-            g.Atlas = Raylib.GenImageFontAtlas(g.Info, &recs, g.Count, AtlasSize, GlyphPadding, 0);
-            g.Recs = recs;
+            face.Count = codepoints.Length;
+            face.Recs = (Rectangle*)Raylib.MemAlloc((uint)(face.Count * sizeof(Rectangle)));
+            return face;
+        }
+
+        public void Free()
+        {
+            if (Info != null) Raylib.UnloadFontData(Info, Count);
+            if (Recs != null) Raylib.MemFree(Recs);
+            Info = null;
+            Recs = null;
+        }
+    }
+
+    /// <summary>The faces and the mipmapped sheet of their glyphs, not yet on the GPU.</summary>
+    internal sealed unsafe class Sheet
+    {
+        public Face[] Faces = [];
+        public Raylib_cs.Image Image;
+        public string? Problem;
+
+        /// <summary>Shelves of glyphs sorted by height, tallest first, across the sheet's width.</summary>
+        public static Sheet Pack(Face[] faces)
+        {
+            var sheet = new Sheet { Faces = faces };
+            var glyphs = new List<(Face Face, int Index)>();
+            foreach (var face in faces)
+                if (face.Problem is null)
+                    for (int i = 0; i < face.Count; i++) glyphs.Add((face, i));
+            if (glyphs.Count == 0)
+            {
+                sheet.Problem = "no face";
+                return sheet;
+            }
+            glyphs.Sort((a, b) =>
+            {
+                var ia = a.Face.Info[a.Index].Image;
+                var ib = b.Face.Info[b.Index].Image;
+                return ia.Height != ib.Height ? ib.Height.CompareTo(ia.Height) : ib.Width.CompareTo(ia.Width);
+            });
+
+            int x = GlyphPadding, y = GlyphPadding, shelf = 0;
+            foreach (var (face, i) in glyphs)
+            {
+                var image = face.Info[i].Image;
+                if (x + image.Width + GlyphPadding > SheetWidth)
+                {
+                    x = GlyphPadding;
+                    y += shelf + 2 * GlyphPadding;
+                    shelf = 0;
+                }
+                face.Recs[i] = new Rectangle(x, y, image.Width, image.Height);
+                x += image.Width + 2 * GlyphPadding;
+                shelf = Math.Max(shelf, image.Height);
+            }
+            int height = (y + shelf + GlyphPadding + HeightStep - 1) / HeightStep * HeightStep;
+
+            // Grey-alpha as raylib's own font atlases: white everywhere, the glyphs in the alpha, so
+            // filtering and the mip levels never darken an edge.
+            var data = (byte*)Raylib.MemAlloc((uint)(SheetWidth * height * 2));
+            new Span<ushort>(data, SheetWidth * height).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
+            foreach (var face in faces)
+            {
+                if (face.Problem is not null) continue;
+                for (int i = 0; i < face.Count; i++)
+                {
+                    ref var glyph = ref face.Info[i];
+                    var rec = face.Recs[i];
+                    var pixels = (byte*)glyph.Image.Data;
+                    for (int row = 0; row < glyph.Image.Height; row++)
+                    {
+                        byte* to = data + (((int)rec.Y + row) * SheetWidth + (int)rec.X) * 2 + 1;
+                        byte* from = pixels + row * glyph.Image.Width;
+                        for (int col = 0; col < glyph.Image.Width; col++) to[col * 2] = from[col];
+                    }
+                    // Drawing needs only the rectangles and the metrics.
+                    Raylib.UnloadImage(glyph.Image);
+                    glyph.Image = default;
+                }
+            }
+            var sheetImage = new Raylib_cs.Image { Data = data, Width = SheetWidth, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
             // Mipmaps made here rather than by the GPU driver on the main thread (tens of ms in software GL).
-            var atlas = g.Atlas;
-            Raylib.ImageMipmaps(&atlas);
-            g.Atlas = atlas;
-            return g;
+            Raylib.ImageMipmaps(&sheetImage);
+            sheet.Image = sheetImage;
+            return sheet;
         }
     }
 }

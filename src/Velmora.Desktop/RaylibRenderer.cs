@@ -252,7 +252,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     private void Text(Font font, string text, Vector2 at, Vector2 origin, float rotation, float size, float spacing, RlColor tint)
     {
-        Recorder?.Text(font.Texture.Id == fonts.Get(FontFace.Bold).Texture.Id ? 1 : 0, text, at, origin, rotation, size, spacing, tint);
+        Recorder?.Text(fonts.IsBold(font) ? 1 : 0, text, at, origin, rotation, size, spacing, tint);
         if (rotation == 0f) Raylib.DrawTextEx(font, text, at - origin, size, spacing, tint);
         else Raylib.DrawTextPro(font, text, at, origin, rotation, size, spacing, tint);
     }

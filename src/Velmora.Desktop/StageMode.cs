@@ -87,6 +87,19 @@ internal sealed class StageMode
         return scene;
     }
 
+    /// <summary>The process's high-water resident size (Linux's VmHWM), or null where it cannot be read.</summary>
+    private static long? PeakResidentKb()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
+        return null;
+    }
+
     /// <summary>The record of a moment, and the drop (tray slot onto the anchor cell) that starts it.</summary>
     internal static PlayerData Record(string moment, out (int Slot, int Column, int Row)? drop)
     {
@@ -234,6 +247,9 @@ internal sealed class StageMode
         lastDraw = now;
         while (nextShot < shots.Length && since >= 0 && since >= shots[nextShot])
         {
+            // The largest resident size so far, before the capture's own buffers add to it
+            // (tools/startup/measure.sh reads it as the run's peak).
+            if (nextShot == 0 && PeakResidentKb() is long peak) Console.WriteLine(FormattableString.Invariant($"stage peak memory before the shots: {peak} KB"));
             var path = $"{outPrefix}-{shots[nextShot].ToString("0.00", CultureInfo.InvariantCulture)}.png";
             Screenshot.Capture(path);
             Console.WriteLine($"stage shot {path} at {since:F3} s");

@@ -1,10 +1,13 @@
 #!/usr/bin/env bash
 # The game against a bare raylib program of ours (tools/startup/BareQuads) drawing the same quads, in
 # interleaved runs, published as a release is (self-contained, single file, ReadyToRun; untrimmed) or,
-# with BUILD=jit, as `dotnet run -c Release` runs them (the build output, compiled as it goes):
+# with BUILD=run (or its old name BUILD=jit), as `dotnet run -c Release` runs them: the build output
+# (the game's ReadyToRun images for this machine, where its tree makes them; the bare program plain IL):
 #   start-up    launch to the first frame; the bare program opens its window, loads an atlas
 #               PNG and one face of the font;
-#   peak memory the largest resident size of the process over that run (a board, 4 s);
+#   peak memory the largest resident size of the process over that run (a board, 4 s), as the stage
+#               reports it before its screenshot (the capture's buffers are the measurement's, as is
+#               the probe's copy of the atlas, which is written in a run of its own);
 #   steady      median work of a frame (update and draw submission, before the swap) on a
 #               crowded board, against the bare program drawing the quads of one such frame;
 #   first clear the worst frame of a fresh process's first six-line clear, against the worst frame
@@ -34,7 +37,7 @@ publish() { # <project> <out>
     -p:PublishSingleFile=true -p:PublishReadyToRun=$r2r -o "$2" >/dev/null
 }
 launchers() { # <repository> <name>: the game and the bare program of that tree, as launch commands
-  if [[ "${BUILD:-}" == jit ]]; then
+  if [[ "${BUILD:-}" == run || "${BUILD:-}" == jit ]]; then
     (cd "$1" && dotnet build src/Velmora.Desktop -c Release -nologo -clp:ErrorsOnly -v:quiet >/dev/null \
       && dotnet build tools/startup/BareQuads -c Release -nologo -clp:ErrorsOnly -v:quiet >/dev/null)
     echo "dotnet $1/src/Velmora.Desktop/bin/Release/net10.0/Velmora.Desktop.dll"
@@ -45,7 +48,7 @@ launchers() { # <repository> <name>: the game and the bare program of that tree,
     echo "$work/bare-$2/BareQuads"
   fi
 }
-if [[ "${BUILD:-}" == jit ]]; then echo "building the game and the bare program (the build output, JIT)…" >&2
+if [[ "${BUILD:-}" == run || "${BUILD:-}" == jit ]]; then echo "building the game and the bare program (the build output, as dotnet run starts it)…" >&2
 else echo "publishing the game and the bare program ($rid, ReadyToRun $r2r)…" >&2; fi
 { read -r game; read -r bare; } < <(launchers "$PWD" game)
 variants=(game)
@@ -58,25 +61,25 @@ font=assets/fonts/Quicksand-Bold.ttf
 # Each game run gets a fresh data folder; the staged moments play on a record in memory. The drop
 # of combo6 is released at 1.5 s of game time; its clear plays out within the next 2.8 s.
 clear_from=1.5 clear_to=4.3
-run_game() { # <stage> <shots> <probe folder> [launch command]: prints the ms to the first frame; peak KB in <folder>/peak
-  local data="$work/data-$RANDOM" dump=200 launch=${4:-$game}
+run_game() { # <stage> <shots> <probe folder> [launch command] [dump frame]: prints the ms to the first frame; peak KB in <folder>/peak
+  local data="$work/data-$RANDOM" launch=${4:-$game} dump=${5:-100000000}
   mkdir -p "$data" "$3"
-  # The quads of frame 200 (and the atlas's PNG) are written only for the board's runs: in a clear's
-  # they would land among the frames measured.
-  [[ "$1" == tray ]] || dump=100000000
   # shellcheck disable=SC2086 # the launch command is words (dotnet and a dll)
   VELMORA_DATA_DIR="$data" VELMORA_PROBE_DUMP_FRAME=$dump VELMORA_UNCAPPED=1 VELMORA_STAGE="$1" VELMORA_STAGE_SHOTS="$2" \
     VELMORA_STAGE_OUT="$3/shot" VELMORA_PROBE="$3" VELMORA_LAUNCH_NS=$(date +%s%N) \
-    timeout 60 /usr/bin/time -f %M -o "$3/peak" $launch 2>/dev/null | grep -m1 '^probe: first frame' | awk '{print $4}'
+    timeout 60 /usr/bin/time -f %M -o "$3/peak" $launch 2>/dev/null >"$3/out"
+  # The stage's own figure, from before its screenshot; the whole run's where it gives none.
+  sed -n 's/^stage peak memory before the shots: \([0-9]*\) KB$/\1/p' "$3/out" | grep . >"$3/peak.stage" && mv "$3/peak.stage" "$3/peak"
+  grep -m1 '^probe: first frame' "$3/out" | awk '{print $4}'
 }
 run_bare() { # <quads> <peak file> : the bare program's line
   # shellcheck disable=SC2086
   VELMORA_LAUNCH_NS=$(date +%s%N) /usr/bin/time -f %M -o "$2" $bare "$1" "$work/dump/atlas.png" "$font" 3.8
 }
 
-# Frames to copy: one of a crowded board (with the atlas the quads come from), and the heaviest
-# frame of the six-line clear.
-run_game tray 3 "$work/dump" >/dev/null
+# Frames to copy: one of a crowded board (frame 200, with the atlas the quads come from), and the
+# heaviest frame of the six-line clear. The measured runs write neither.
+run_game tray 3 "$work/dump" "$game" 200 >/dev/null
 VELMORA_PROBE_HEAVIEST="$clear_from,$clear_to" run_game combo6 3 "$work/dump-clear" >/dev/null
 [[ -s "$work/dump/quads.tsv" && -s "$work/dump-clear/heaviest.tsv" ]] || { echo "the game wrote no quads" >&2; exit 1; }
 
