@@ -195,8 +195,9 @@ internal sealed class DesktopHost : GameHost
             // A replay being watched takes the frame; the game waits untouched until it is left.
             bool watching = theater is { IsActive: true };
             var drawList = watching ? theater!.Tick(frameDelta, input) : null;
-            // The press or key that left the replay is the replay's, not the game's.
-            if (drawList is null) Frame(frameDelta, watching ? default : input);
+            // The press or key that left the replay is the replay's, not the game's; the pointer stays
+            // where it is, so the game does not take a jump to the corner for a mouse in use.
+            if (drawList is null) Frame(frameDelta, watching ? new InputSample(false, false, false, input.PointerScreen, default) { PadConnected = input.PadConnected } : input);
             lastFrameStart = frameStart;
             probe?.EngineDone();
             if (HasQuit) break;

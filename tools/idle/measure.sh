@@ -3,8 +3,8 @@
 # makes) and a bare raylib program of ours (tools/startup/BareQuads) drawing a comparable picture (one
 # of the game's own frames) at 60 frames a second, side by side on one display. Prints the CPU time a
 # second of each (every thread: the software GL rasteriser's included) on a still board, after input,
-# paused, unfocused and minimised, the ratio (the goal is at most a tenth), and how often the still game
-# woke (its VELMORA_LOG tally of the last ten seconds or more: wake-ups and frames drawn a second).
+# paused, unfocused and minimised, the ratio (the goal is at most a tenth), and how often the game's
+# main thread (its frame loop) woke a second: the times it went to sleep and was woken again.
 #   tools/idle/measure.sh [seconds=5]       VELMORA_REDRAW_ALWAYS=1 measures the loop that draws every frame
 # Needs Xvfb, openbox and xdotool when there is no display (DISPLAY unset); with DISPLAY it uses that one.
 set -euo pipefail
@@ -51,10 +51,11 @@ window_of() { # <pid>: the window of that process, once it is mapped
   return 1
 }
 ticks() { awk '{print $14 + $15}' "/proc/$1/stat"; }
+wakes() { awk '/^voluntary_ctxt_switches/ {print $2}' "/proc/$1/task/$1/status"; }
 hz=$(getconf CLK_TCK)
 
 mkdir -p "$work/data"
-VELMORA_DATA_DIR="$work/data" VELMORA_LOG=1 VELMORA_WINDOW=540x960 dotnet "$game" >"$work/game.log" 2>&1 &
+VELMORA_DATA_DIR="$work/data" VELMORA_WINDOW=540x960 dotnet "$game" >"$work/game.log" 2>&1 &
 gpid=$!
 pids+=($gpid)
 for _ in $(seq 100); do grep -qs '^ready' "$work/game.log" && break; sleep 0.2; done
@@ -71,19 +72,17 @@ focus_game() { xdotool windowactivate --sync "$gwin" 2>/dev/null || xdotool wind
 
 measure() { # <label> [settle seconds]: both processes' CPU over the same stretch
   sleep "${2:-$settle}"
-  local g0 b0 g1 b1
-  g0=$(ticks $gpid) b0=$(ticks $bpid)
+  local g0 b0 g1 b1 w0 w1
+  g0=$(ticks $gpid) b0=$(ticks $bpid) w0=$(wakes $gpid)
   sleep "$seconds"
-  g1=$(ticks $gpid) b1=$(ticks $bpid)
-  local woke
-  woke=$(grep '^still: ' "$work/game.log" | tail -1 | awk '{print $2 " / " $5}')
-  awk -v l="$1" -v g=$((g1 - g0)) -v b=$((b1 - b0)) -v hz="$hz" -v s="$seconds" -v w="${woke:--}" 'BEGIN {
+  g1=$(ticks $gpid) b1=$(ticks $bpid) w1=$(wakes $gpid)
+  awk -v l="$1" -v g=$((g1 - g0)) -v b=$((b1 - b0)) -v w=$((w1 - w0)) -v hz="$hz" -v s="$seconds" 'BEGIN {
     gm = g * 1000 / hz / s; bm = b * 1000 / hz / s
-    printf "%-26s %10.1f %10.1f %8.3f  %-4s  %s\n", l, gm, bm, (bm > 0 ? gm / bm : 0), (bm > 0 && gm <= bm / 10 ? "ok" : "OVER"), w
+    printf "%-26s %10.1f %10.1f %8.3f  %-4s %10.1f\n", l, gm, bm, (bm > 0 ? gm / bm : 0), (bm > 0 && gm <= bm / 10 ? "ok" : "OVER"), w / s
   }'
 }
 
-printf '%-26s %10s %10s %8s  %-4s  %s\n' "CPU ms per second" game bare ratio goal "wake-ups / frames drawn a second"
+printf '%-26s %10s %10s %8s  %-4s %10s\n' "CPU ms per second" game bare ratio goal "wake-ups/s"
 focus_game
 key Escape # the tutorial's Skip: a plain board
 xdotool mousemove --window "$gwin" 270 900

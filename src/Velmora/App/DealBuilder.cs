@@ -87,11 +87,16 @@ internal static class DealBuilder
         line.ShrinkToFit = true;
         line.GameObject.SetActive(false);
         var texts = ctx.Services.Localization;
+        void Compose()
+        {
+            if (line.GameObject.ActiveSelf) line.Text = texts.Get("dailyDeal") + "  " + Deals.GameSnapshot.DayText(gp.deal.Day ?? gp.Today);
+        }
         gp.modeChangedAct = daily =>
         {
             line.GameObject.SetActive(daily);
-            if (daily) line.Text = texts.Get("dailyDeal") + "  " + Deals.GameSnapshot.DayText(gp.deal.Day ?? gp.Today);
+            Compose();
         };
+        ctx.Localized(Compose);
     }
 
     private static string SeedLine(GamePlay gp, Deals.FinishedGame game)

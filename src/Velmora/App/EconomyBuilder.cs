@@ -264,18 +264,19 @@ internal static class EconomyBuilder
             }
         }
 
+        // Its price as far in from the cell's right edge as the icon is from its left.
         var noAds = SceneKit.Image(t, "BuyNoAdCell", Sprites.Panel, new Vector2(0, -770), new Vector2(940, 150), ShopCellColor);
         var nt = noAds.Transform;
         SceneKit.Image(nt, "IconBack", Sprites.Circle, new Vector2(-400, 0), new Vector2(112, 112), Theme.Pink);
         SceneKit.Image(nt, "Icon", Sprites.IconNoAds, new Vector2(-400, 0), new Vector2(80, 80));
-        var noAdsTitle = SceneKit.Label(nt, "Title", "Remove Ads", new Vector2(-160, 24), new Vector2(340, 60), 44, Theme.Text, TextAlign.Left);
+        var noAdsTitle = SceneKit.Label(nt, "Title", "Remove Ads", new Vector2(-165, 24), new Vector2(340, 60), 44, Theme.Text, TextAlign.Left);
         ctx.Localized(noAdsTitle, "removeAds");
-        var noAdsDes = SceneKit.Label(nt, "Des", "", new Vector2(-160, -30), new Vector2(340, 44), 30, Theme.TextDim, TextAlign.Left, FontFace.Regular);
+        var noAdsDes = SceneKit.Label(nt, "Des", "", new Vector2(-165, -30), new Vector2(340, 44), 30, Theme.TextDim, TextAlign.Left, FontFace.Regular);
         ctx.Localized(noAdsDes, "removeAdsDes");
-        var restore = SceneKit.Button(nt, "RestoreBtn", new Vector2(150, 0), new Vector2(290, 78), Theme.ButtonBlue, () => shop.RestoreBtnClick(),
+        var restore = SceneKit.Button(nt, "RestoreBtn", new Vector2(145, 0), new Vector2(290, 78), Theme.ButtonBlue, () => shop.RestoreBtnClick(),
             caption: "Restore", captionSize: 30);
         ctx.Localized(Caption(restore), "restore");
-        var buyNoAds = SceneKit.Button(nt, "BuyBtn", new Vector2(385, 0), new Vector2(150, 100), Theme.Green, () => shop.BuyNoAdsBtnClick(),
+        var buyNoAds = SceneKit.Button(nt, "BuyBtn", new Vector2(375, 0), new Vector2(150, 100), Theme.Green, () => shop.BuyNoAdsBtnClick(),
             caption: "…", captionSize: 40);
         shop.noAdsTx = Caption(buyNoAds);
         shop.buyNoAdCell = noAds.GameObject;

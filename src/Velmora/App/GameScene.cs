@@ -43,6 +43,7 @@ public static class GameScene
         foreach (var (label, key) in ctx.LocalizedLabels) label.Text = services.Localization.Get(key);
         var texts = world.CreateObject("SceneTexts").AddComponent<SceneTexts>();
         texts.labels = ctx.LocalizedLabels;
+        texts.composed = ctx.ComposedTexts;
         texts.localization = services.Localization;
         texts.options = services.Options;
         texts.GameObject.AddComponent<ComfortSwitches>().options = services.Options;

@@ -37,4 +37,11 @@ public sealed class SceneContext(World world, GameServices services)
     public void Localized(Label label, string key) => localizedLabels.Add((label, key));
 
     public IReadOnlyList<(Label label, string key)> LocalizedLabels => localizedLabels;
+
+    private readonly List<Action> composedTexts = new();
+
+    /// <summary>A text made of several parts (a word and a date): made again when the language changes.</summary>
+    public void Localized(Action compose) => composedTexts.Add(compose);
+
+    public IReadOnlyList<Action> ComposedTexts => composedTexts;
 }

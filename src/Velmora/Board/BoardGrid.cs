@@ -205,7 +205,7 @@ public sealed class BoardGrid(Component owner, PieceSlots slots) : IBoardTiles, 
         foreach (var cell in cells)
         {
             // A damaged record may hold cells off the board or twice; such cells are not laid.
-            if (!IsPosAtStage(cell.column, cell.row) || blocksDic.ContainsKey(GamePlay.CellKey(cell.column, cell.row))) continue;
+            if (!IsPosAtStage(cell.column, cell.row) || blocksDic.ContainsKey(CellKey(cell.column, cell.row))) continue;
             LayTile(cell.column, cell.row, Math.Clamp(cell.colorType, 0, GameData.Of(owner.World).tileSprites.Length - 1));
         }
     }

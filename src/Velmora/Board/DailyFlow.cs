@@ -20,6 +20,7 @@ namespace Velmora.Board;
 /// <param name="state">Whether the game on the board is over (an ended game is not kept).</param>
 public sealed class DailyFlow(Component owner, PieceSlots slots, IBoardTiles board, GameRecord record, IPlayState state)
 {
+    /// <summary>The classic game waiting while the daily deal is played (none when there is none, or in classic mode).</summary>
     private GameSnapshot? classicWaiting;
     private bool classicRotationOn;
     private DailyResults? results;
@@ -33,10 +34,6 @@ public sealed class DailyFlow(Component owner, PieceSlots slots, IBoardTiles boa
     public DateOnly Today => DateOnly.FromDateTime(Host.services.Clock.LocalNow);
 
     public DailyResults Results => results ??= DailyResults.Load(Files);
-
-    /// <summary>The classic game waiting while the daily deal is played (null when there is none, or in classic mode).</summary>
-    public GameSnapshot? ClassicWaiting => classicWaiting;
-    public bool ClassicRotationOn => classicRotationOn;
 
     /// <summary>At start: the player left a daily game by quitting, and it is still its day.</summary>
     public bool IsLeftToResume() => ReadDailyGame() is { IsActive: true } saved && saved.Day == Today;
@@ -156,7 +153,7 @@ public sealed class DailyFlow(Component owner, PieceSlots slots, IBoardTiles boa
         else Files.Delete(GameSnapshot.DailyName);
     }
 
-    public GameSnapshot Snapshot(bool active)
+    private GameSnapshot Snapshot(bool active)
     {
         var tiles = new List<TileDataForSave>(board.blocksDic.Count);
         foreach (var tile in board.blocksDic.Values) tiles.Add(new TileDataForSave(tile.column, tile.row, tile.colorType));

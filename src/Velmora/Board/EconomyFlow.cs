@@ -135,7 +135,7 @@ public sealed class EconomyFlow(
     }
 
     /// <summary>The chest hook of a normal game: one coin per full bar, then the closed chest fades back.</summary>
-    public void OpenChestFromBar()
+    private void OpenChestFromBar()
     {
         stats.statistics?.ChestOpened();
         chest.OpenChest(() =>

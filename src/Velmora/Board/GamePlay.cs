@@ -120,7 +120,6 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
     /// <summary>A release over the hold slot now would park the lifted piece: the slot is empty and the tutorial allows it.</summary>
     public bool IsParkAccepted() => turns.IsParkAccepted();
     public bool TurnPiece(BlockPreset piece) => turns.TurnPiece(piece);
-    public void PutBackHeldPiece() => hand.PutBackHeldPiece();
     public bool IsFitInHoldingFrame() => hand.IsFitInHoldingFrame();
     public void MoveToHoldingFrameHitAnim() => hint.MoveToHoldingFrameHitAnim();
 
@@ -166,6 +165,7 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
     public void PlayDaily() => flow.PlayDaily();
     /// <summary>Back to the classic game that waited (or a new one when it was over).</summary>
     public void PlayClassic() => flow.PlayClassic();
+    /// <summary>Every tile leaves the board (the board's own clear, by its game's name).</summary>
     public void ClearBlocks() => grid.ClearTiles();
 
     // Record: the deal, the moves, the replays and the game's end (GameRecord).
@@ -185,7 +185,7 @@ public sealed class GamePlay : Component, IGameInProgress, ITrayTable
     public Notice? notice { get => record.notice; set => record.notice = value; }
     /// <summary>The replays kept in the data folder (the last 20 and the best 5); history and statistics open them by id.</summary>
     public ReplayLibrary Replays => record.Replays;
-    /// <summary>Raised once when a game ends (the no-moves moment), before the result panel: history, statistics and daily results listen.</summary>
+    /// <summary>Raised once when a game ends (the no-moves moment), before the result panel and once the daily deal has stored its day's best: history and statistics listen.</summary>
     public event Action<FinishedGame>? GameFinished { add => record.GameFinished += value; remove => record.GameFinished -= value; }
     /// <summary>Raised with every placement's outcome, after its effects began and before its end-of-move test: statistics and analytics listen.</summary>
     public event Action<DropOutcome>? Dropped { add => record.Dropped += value; remove => record.Dropped -= value; }

@@ -35,7 +35,7 @@ public sealed class GameRecord(Component owner, PieceSlots slots, IBoardTiles bo
     /// <summary>Shows a line for a few seconds (a replay that cannot be played); set by the scene's builder.</summary>
     public Notice? notice;
 
-    /// <summary>Raised once when a game ends (the no-moves moment), before the result panel: history, statistics and daily results listen.</summary>
+    /// <summary>Raised once when a game ends (the no-moves moment), before the result panel: history and statistics listen.</summary>
     public event Action<FinishedGame>? GameFinished;
 
     /// <summary>

@@ -12,6 +12,8 @@ namespace Velmora.Scene;
 public sealed class SceneTexts : Component
 {
     public IReadOnlyList<(Label label, string key)> labels = [];
+    /// <summary>Texts made of several parts, each made again by its own action.</summary>
+    public IReadOnlyList<Action> composed = [];
     public Localization localization = null!;
     public OptionsStore options = null!;
 
@@ -33,5 +35,6 @@ public sealed class SceneTexts : Component
     {
         foreach (var (label, key) in labels)
             if (!label.GameObject.IsDestroyed) label.Text = localization.Get(key);
+        foreach (var compose in composed) compose();
     }
 }

@@ -9,7 +9,7 @@ namespace Velmora.Tests.Accessibility;
 /// <summary>
 /// The game's screens one after the other in a window of a given size and language: play with
 /// the key hint line, the pause panel, the controls page, the statistics and the history, the
-/// shop, the result panel. At each,
+/// shop, the result panel, the daily deal and its pause panel. At each,
 /// hands the frame's draw list to a check, with the window pixels per logical pixel.
 /// </summary>
 internal static class ScreenTour
@@ -64,6 +64,14 @@ internal static class ScreenTour
         g.GP.ShowGameOverPanel();
         g.Host.RunFor(4);
         check("result", list, k);
+
+        // The daily deal: its line under the score, and the pause panel's way back to the classic game.
+        g.GP.losePanel.modeButtons.dailyAct!();
+        g.Host.RunFor(1.5);
+        check("daily deal", list, k);
+        g.Host.PressKey(Key.Escape);
+        g.Host.RunFor(0.8);
+        check("pause panel, daily deal", list, k);
     }
 
     /// <summary>The scripted first game by keys: each of its cards, and the "Well done" card at its end.</summary>

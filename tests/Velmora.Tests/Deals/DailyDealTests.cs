@@ -49,6 +49,12 @@ public class DailyDealTests
             Assert.Empty(g.GP.blocksDic);
             Assert.False(g.Tray.isRotationOn);
             firstA = Tray(g);
+            // The line under the score names the game and its day, in the language chosen mid-game too.
+            var line = g.GP.currentScoreTx.Transform.Parent!.Find("ModeTx")!.GameObject.GetComponent<Velmora.Engine.Rendering.Label>()!;
+            Assert.Equal("Daily deal  2026-03-14", line.Text);
+            g.Scene.Services.Options.Change(static o => o.language = "de");
+            Assert.Equal("Tagesspiel  2026-03-14", line.Text);
+            g.Scene.Services.Options.Change(static o => o.language = "en");
 
             Pause(g);
             Assert.True(g.GP.pausePanel.modeButtons.classicBtnObj!.ActiveSelf);
