@@ -181,19 +181,12 @@ public sealed class LineScoring(Component owner, IBoardTiles board, GameDeal dea
             .AppendCallback(() => text.GameObject.SetActive(false));
     }
 
+    private ScenePool<PointsText>? pointsTexts;
+
     private void ShowPointsText(BlockPreset piece, int points)
     {
-        var label = getScoreTxTemplate.Instantiate(owner.Transform);
-        label.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
-        label.Transform.Position = PointsPlace(piece);
-        label.Transform.LocalScale = Vector3.Zero;
-        label.GameObject.SetActive(true);
-        var go = label.GameObject;
-        owner.World.Tweens.Sequence(go)
-            .Append(label.Transform.ScaleTo(new Vector3(1, 1, 0), 0.2))
-            .AppendInterval(1.2)
-            .Append(label.Transform.ScaleTo(Vector3.Zero, 0.2))
-            .AppendCallback(() => owner.World.Destroy(go));
+        pointsTexts ??= new ScenePool<PointsText>(owner.Transform, "Pool GetScoreTx");
+        PointsText.Show(pointsTexts, getScoreTxTemplate, owner.Transform, "+" + points.ToString(CultureInfo.InvariantCulture), PointsPlace(piece));
     }
 
     /// <summary>How far (world units) the points keep from the combo word's centre, so the two never overlap.</summary>

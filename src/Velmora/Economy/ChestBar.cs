@@ -45,19 +45,53 @@ public sealed class ChestBar : Component
             SetWidth(val);
             return;
         }
-        // Older animations keep running: each still opens the chest for a bar it crosses.
-        World.Tweens.Float(s, val, Math.Max(0.0, (val - s) * SECONDS_PER_BAR), x =>
+        // Older runs keep going: each still opens the chest for a bar it crosses.
+        var run = idleRuns.Count > 0 && idleRuns.Peek().finishedFrame < Time.FrameCount ? idleRuns.Pop() : null;
+        double seconds = Math.Max(0.0, (val - s) * SECONDS_PER_BAR);
+        if (run is null)
         {
-            float f = SetWidth(x);
-            if (f > ARM_FRACTION && barIndex == 0) barIndex = 1;
-            if (barIndex == 1 && (int)x > (int)s)
-            {
-                barIndex = 0;
-                Drain();
-                try { barOpenAct?.Invoke(); }
-                catch (Exception e) { World.Log.Error("barOpenAct failed: " + e.Message, e); }
-            }
-        }, GameObject);
+            run = new Run();
+            var r = run;
+            run.tween = World.Tweens.To(static () => 0f, x => Fill(r, x), val, seconds, GameObject).OnComplete(() => Finished(r));
+        }
+        else
+        {
+            run.tween.SetEnd(val).SetDuration(seconds);
+            World.Tweens.Restart(run.tween);
+        }
+        run.from = s;
+        run.tween.From(s);
+    }
+
+    // A run of the bar from where it stood to where the points took it. Finished runs are kept and
+    // played again, once the frame they ended in is over (so a run played again steps after the
+    // tweens made before it, as a new one would): a drop allocates nothing for the bar.
+    private sealed class Run
+    {
+        public float from;
+        public FloatTween tween = null!;
+        public long finishedFrame;
+    }
+
+    private readonly Stack<Run> idleRuns = new();
+
+    private void Fill(Run run, float x)
+    {
+        float f = SetWidth(x);
+        if (f > ARM_FRACTION && barIndex == 0) barIndex = 1;
+        if (barIndex == 1 && (int)x > (int)run.from)
+        {
+            barIndex = 0;
+            Drain();
+            try { barOpenAct?.Invoke(); }
+            catch (Exception e) { World.Log.Error("barOpenAct failed: " + e.Message, e); }
+        }
+    }
+
+    private void Finished(Run run)
+    {
+        run.finishedFrame = Time.FrameCount;
+        idleRuns.Push(run);
     }
 
     private void Drain()

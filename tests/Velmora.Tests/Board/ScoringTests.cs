@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Velmora.Board.Pieces;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
@@ -233,6 +234,30 @@ public class ScoringTests
 
         Assert.Equal(lit, g.GP.needClearBlockList.Count);
         Assert.All(g.GP.needClearBlockList, t => Assert.Equal(piece.colorType, t.tempColortype));
+    }
+
+    [Fact]
+    public void The_points_grow_in_stay_and_shrink_away_and_the_next_clear_shows_its_own_in_the_same_text()
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        g.Lay(Row(4, 4));
+        g.SetTray(Single, Single, Single);
+        g.Drop(g.Tray.GetBlockPresetByIndex(0)!, 4, 4);
+        var text = Assert.Single(PointsTexts(g));
+        Assert.Equal("+11", text.Text);
+        g.Host.RunFor(0.25);
+        Assert.Equal(new Vector3(1, 1, 0), text.Transform.LocalScale);
+        g.Host.RunFor(1.25);
+        Assert.InRange(text.Transform.LocalScale.X, 0.01f, 0.99f);
+        g.Host.RunFor(0.15);
+        Assert.Empty(PointsTexts(g));
+
+        g.Lay(Row(2, 7));
+        g.Drop(g.Tray.GetBlockPresetByIndex(1)!, 7, 2);
+        Assert.Same(text, Assert.Single(PointsTexts(g)));
+        Assert.Equal("+11", text.Text);
+        Assert.Equal(0f, text.Transform.LocalScale.X);
+        Assert.Equal(g.CellWorld(4, 2).X + (g.CellWorld(1, 0).X - g.CellWorld(0, 0).X) / 2, text.Transform.Position.X, 2);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velmora.Engine.Input;
 using Velmora.Screens;
 using Xunit;
@@ -41,6 +42,28 @@ public class FPSDisplayTests
         g.Host.RunFrame();
         Assert.False(display.IsShown);
         Assert.False(display.label.Enabled);
+    }
+
+    [Fact]
+    public void Shown_it_lets_a_still_scene_wait_says_so_and_shows_the_rate_again_once_frames_run()
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        g.Host.WatchesStillness = true;
+        g.Host.AmbientRestSeconds = 0;
+        var display = Display(g);
+        display.IsShown = true;
+        // Its own text must settle too: a read-out that changed on every settling frame would keep the loop drawing.
+        for (int i = 0; i < 600 && g.Host.StillFrames < 2; i++) g.Host.RunFrame();
+        Assert.True(g.Host.StillFrames >= 2);
+        Assert.Equal(FPSDisplay.WAITING, display.label.Text);
+
+        // The pointer moving: frames again, and their rate within the read-out's quarter second.
+        for (int i = 0; i < 20; i++)
+        {
+            g.Host.PointerMove(new Vector2(100 + i, 100));
+            g.Host.RunFrame();
+        }
+        Assert.EndsWith("ms (60 fps)", display.label.Text);
     }
 
     [Fact]
