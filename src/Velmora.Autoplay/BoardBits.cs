@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Velmora.Rules;
 
 namespace Velmora.Autoplay;
@@ -48,6 +49,7 @@ public static class BoardBits
     }
 
     /// <summary>Filled/empty boundaries between neighbouring cells: a ragged board has many.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] // once per weighed placement
     public static int Edges(UInt128 board)
     {
         var horizontal = (board ^ (board >> 1)) & NotColumn9;

@@ -57,8 +57,9 @@ internal sealed class MirroredTurns
     }
 
     /// <summary>
-    /// By the set of a shape's tile offsets: there are few shapes (templates × orientations), so the
-    /// cache fills in the first moves and lookups allocate nothing afterwards.
+    /// By a shape's cells and where its reference tile lies among them, which together are the set of
+    /// its tile offsets: there are few shapes (templates × orientations), so the cache fills in the
+    /// first moves and lookups allocate nothing afterwards.
     /// </summary>
     public sealed class Cache
     {
@@ -66,9 +67,9 @@ internal sealed class MirroredTurns
 
         public MirroredTurns For(in PieceOrientation piece)
         {
-            Span<(int column, int row)> offsets = stackalloc (int, int)[PieceOrientation.MaxOtherTiles + 1];
-            for (int i = 0; i < piece.TileCount; i++) offsets[i] = piece[i].ToTuple();
-            var key = PiecePlacements.ShapeKey(offsets[..piece.TileCount]);
+            // The reference tile's bit with the bounds' lower-left corner on cell 0: the shape's own cells are CellsAt it.
+            int reference = -piece.MinRow * BoardCells.Side - piece.MinColumn;
+            var key = piece.CellsAt(reference) | (UInt128)(uint)reference << BoardCells.CellCount;
             if (!byShape.TryGetValue(key, out var turns)) byShape[key] = turns = new MirroredTurns(piece);
             return turns;
         }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Velmora.Board;
 using Velmora.Board.Pieces;
 using Velmora.Host;
@@ -126,7 +127,7 @@ public sealed class MovePlanner : IMovePlanner
                     {
                         // The dead-piece penalty only lowers a value, and holes and missing room only lower its openness:
                         // a drop that cannot beat the shortlist even without them is left out before they are counted
-                        // (each rounding step is monotonic, so this drops exactly drops the shortlist would refuse).
+                        // (each rounding step is monotonic, so only drops the shortlist would refuse are left out).
                         double floor = shortlist[^1].Value;
                         if (LineReward(lines) + OpennessAtBest(edges, filled) - coinCost - tapCost + hold <= floor) continue;
                         beforeDead = LineReward(lines) + OpennessByColumns(after, edges, filled) - coinCost - tapCost;
@@ -231,11 +232,14 @@ public sealed class MovePlanner : IMovePlanner
         return best;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private double LineReward(int lines) => lines == 0 ? 0 : Weights.Line * lines + Weights.MultiLine * (lines - 1);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private double Taps(int taps) => taps * Weights.TapCost;
 
     /// <summary>Placing the held piece gives up the reserve unless it clears a line; a big parked piece is better gone.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private double HoldUse(HandPiece piece, int lines)
     {
         if (piece.Slot != AutoplayMove.HoldSlot || lines > 0) return 0;
@@ -261,10 +265,12 @@ public sealed class MovePlanner : IMovePlanner
     /// piece. It goes through the same formula, and each rounding step is monotonic, so it is never
     /// below the value itself (with a negative weight for holes there is no such bound).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private double OpennessAtBest(int edges, int filled) =>
         boundable ? Openness(0, edges, filled, room3x3, room1x5, room1x5) : double.PositiveInfinity;
 
     /// <summary>The one formula of openness, its terms added in one order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private double Openness(int holes, int edges, int filled, double square, double lying, double standing)
     {
         var w = Weights;
@@ -276,6 +282,7 @@ public sealed class MovePlanner : IMovePlanner
     /// were and how many cells are left taken. The line search runs only for a drop that touches a
     /// line it could complete (<see cref="LineChances"/>).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static UInt128 Drop(UInt128 board, UInt128 cells, UInt128 completing, int filledBefore, out int lines, out int filled)
     {
         var after = board | cells;

@@ -53,7 +53,8 @@ public sealed class ReplayView
             var bar = SceneKit.Node(ctx.Overlay.Transform, "ReplayBar", new Vector2(0, -850));
             var back = SceneKit.Image(bar.Transform, "Back", Sprites.Panel, Vector2.Zero, new Vector2(1040, 200), new Color(0.07f, 0.08f, 0.18f, 0.92f));
             back.RaycastTarget = true;
-            lineTx = SceneKit.Label(bar.Transform, "LineTx", "", new Vector2(0, 50), new Vector2(1000, 60), 36, Color.White);
+            // Tall enough for the two lines of an export's file and folder.
+            lineTx = SceneKit.Label(bar.Transform, "LineTx", "", new Vector2(0, 52), new Vector2(1000, 76), 36, Color.White);
             lineTx.ShrinkToFit = true;
             // One row across the bar, 14 units in from its ends; each word button as wide as its longest
             // translation needs to keep its margin at the normal text size (larger text then fills up to it).
@@ -115,7 +116,8 @@ public sealed class ReplayView
     {
         if (export is null) return;
         var path = export(Scene.Replay);
-        note = path is null ? texts.Get("replayExportFailed") : string.Format(CultureInfo.InvariantCulture, texts.Get("replayExported"), path);
+        note = path is null ? texts.Get("replayExportFailed")
+            : string.Format(CultureInfo.InvariantCulture, texts.Get("replayExported"), Path.GetFileName(path), FolderText(Path.GetDirectoryName(path) ?? ""));
         ShowLine();
     }
 
@@ -193,6 +195,15 @@ public sealed class ReplayView
         }
         if (Scene.Driver.MoveNumber != shownMove || Problem is not null) ShowLine();
         return new InputSample(down, up, held, screen, default);
+    }
+
+    /// <summary>The folder as a person reads it: the home folder as "~", so the line stays readable in the bar.</summary>
+    public static string FolderText(string folder)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (home.Length > 1 && folder.StartsWith(home, StringComparison.Ordinal) && (folder.Length == home.Length || folder[home.Length] is '/' or '\\'))
+            return "~" + folder[home.Length..];
+        return folder;
     }
 
     private void ShowLine()

@@ -63,6 +63,8 @@ internal sealed class DesktopHost : GameHost
         var started = Stopwatch.GetTimestamp();
         // Art and sounds are pure computation: make them while the window opens.
         var assets = Task.Run(MakeAssets);
+        // The mouse callbacks and the event wait are found in raylib's symbol table: read it meanwhile too.
+        _ = Task.Run(GlfwEvents.Prefetch);
         var glyphs = FontSet.Rasterise();
 
         Action<string>? log = VelmoraGame.IsDevelopmentBuild ? static line => Console.Error.WriteLine("[velmora] " + line) : null;

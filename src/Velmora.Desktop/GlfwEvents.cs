@@ -28,6 +28,12 @@ internal static unsafe class GlfwEvents
     /// <summary>The open window's events can be waited for (<see cref="Install"/> found GLFW).</summary>
     public static bool CanBlock => window != 0;
 
+    /// <summary>Reads raylib's symbol table on the calling thread, so that the installs after the window opens find it read.</summary>
+    public static void Prefetch()
+    {
+        if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint library)) NativeSymbols.Prefetch(library, Exports[0]);
+    }
+
     /// <summary>Finds GLFW in the loaded raylib for the open window; returns whether <see cref="Block"/> can be used.</summary>
     public static bool Install()
     {

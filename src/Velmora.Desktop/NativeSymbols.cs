@@ -13,6 +13,32 @@ namespace Velmora.Desktop;
 /// </summary>
 internal static class NativeSymbols
 {
+    // By file: each user of a library resolves its own names, and the file is read once.
+    private static readonly Dictionary<string, Dictionary<string, ulong>?> Tables = new();
+
+    /// <summary>Reads the symbol table of the library loaded as <paramref name="library"/> ahead of <see cref="Resolve"/> (on a worker, while the window opens).</summary>
+    public static void Prefetch(nint library, string export)
+    {
+        try
+        {
+            if (NativeLibrary.TryGetExport(library, export, out nint anchor) && LibraryPath(anchor) is { } path && File.Exists(path))
+                TableOf(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Resolve meets the same and says no.
+        }
+    }
+
+    private static Dictionary<string, ulong>? TableOf(string path)
+    {
+        lock (Tables)
+        {
+            if (!Tables.TryGetValue(path, out var table)) Tables[path] = table = Read(File.ReadAllBytes(path));
+            return table;
+        }
+    }
+
     /// <summary>
     /// The addresses of <paramref name="names"/> in the library loaded as <paramref name="library"/>,
     /// checked against <paramref name="exports"/> (names it exports); null when any is missing.
@@ -23,7 +49,7 @@ internal static class NativeSymbols
         if (!NativeLibrary.TryGetExport(library, exports[0], out nint anchor)) return null;
         string? path = LibraryPath(anchor);
         if (path is null || !File.Exists(path)) return null;
-        var table = Read(File.ReadAllBytes(path));
+        var table = TableOf(path);
         if (table is null) return null;
 
         if (!table.TryGetValue(exports[0], out ulong anchorValue)) return null;

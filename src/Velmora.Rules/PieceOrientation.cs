@@ -123,6 +123,7 @@ public readonly struct PieceOrientation
     /// The cells covered with the reference tile on bit <paramref name="anchor"/> (<c>row * 10 + column</c>),
     /// for an anchor <see cref="FitAnchors"/> gave: no bounds test, as those anchors are all on the board.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public UInt128 CellsAt(int anchor) => originMask << (anchor - shifts[Count]);
 
     /// <summary>

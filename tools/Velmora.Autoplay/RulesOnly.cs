@@ -20,8 +20,10 @@ public static class RulesOnly
         };
         var clock = Stopwatch.StartNew();
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
         var (played, failure) = run.Play();
         clock.Stop();
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
         cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
         if (failure is not null)
         {
@@ -35,6 +37,7 @@ public static class RulesOnly
         Console.Error.WriteLine();
         Console.Error.WriteLine("wall clock (varies from run to run)");
         Console.Error.WriteLine(FormattableString.Invariant($"  {seconds:F2} s with {Math.Max(1, jobs)} job(s): {drops / seconds:F0} drops/s; {cpu.TotalSeconds:F2} s of CPU, {drops / Math.Max(1e-9, cpu.TotalSeconds):F0} drops per CPU second"));
+        Console.Error.WriteLine(FormattableString.Invariant($"  allocated {allocated / (double)Math.Max(1, drops):F2} bytes per drop on average (the sessions, their planners and the games' figures)"));
         return 0;
     }
 }

@@ -133,7 +133,7 @@ internal static class ControlBuilder
                 caption.ShadowOffset = Vector2.Zero;
                 caption.OutlineWidth = 0;
                 caption.ShrinkToFit = true;
-                caption.Size = new Vector2(slotW[s] - 12, rowHeight);
+                caption.Size = new Vector2(slotW[s] - 18, rowHeight);
                 page.slotTexts[r, s] = caption;
                 page.slotFaces[r, s] = (Image)button.TargetGraphic!;
             }

@@ -158,8 +158,10 @@ internal static class StatsBuilder
         return chart;
     }
 
-    // Columns of the history: date, mode, score, lines, length, seed, replay.
-    private static readonly (float X, float Width)[] Columns = [(-335, 200), (-165, 120), (-40, 110), (65, 80), (180, 140), (320, 116), (420, 56)];
+    // Columns of the history: date, mode, score, lines, length, seed, replay, inside a row of RowWidth
+    // by 10 and 16 at its ends; the seed wide enough for its nine letters at 12 px in the smallest window.
+    private const float RowWidth = 920;
+    private static readonly (float X, float Width)[] Columns = [(-354, 192), (-192, 124), (-76, 100), (24, 92), (146, 144), (302, 160), (416, 56)];
 
     private static GameObject BuildHistory(SceneContext ctx, Transform parent, StatsPanel panel)
     {
@@ -167,16 +169,17 @@ internal static class StatsBuilder
         var t = node.Transform;
         string[] heads = ["histDate", "histMode", "histScore", "histLines", "histLength", "histSeed"];
         for (int c = 0; c < heads.Length; c++)
-            ScreenBuilder.CardLabel(ctx, t, "Head" + c, heads[c], new Vector2(Columns[c].X, 390), new Vector2(Columns[c].Width, 44), 30, ScreenBuilder.CardMuted).ShrinkToFit = true;
+            ScreenBuilder.CardLabel(ctx, t, "Head" + c, heads[c], new Vector2(Columns[c].X, 390), new Vector2(Columns[c].Width - 8, 44), 30, ScreenBuilder.CardMuted).ShrinkToFit = true;
         panel.rows = new HistoryRowView[StatsPanel.HistoryRowsPerPage];
         for (int r = 0; r < panel.rows.Length; r++)
         {
             float y = 320 - 84 * r;
-            var row = SceneKit.Image(t, "Row" + r, Sprites.Panel, new Vector2(0, y), new Vector2(900, 78), r % 2 == 0 ? ScreenBuilder.CardWell : Color.White);
+            var row = SceneKit.Image(t, "Row" + r, Sprites.Panel, new Vector2(0, y), new Vector2(RowWidth, 78), r % 2 == 0 ? ScreenBuilder.CardWell : Color.White);
             var rt = row.Transform;
             Label Cell(int c, string name)
             {
-                var l = SceneKit.Label(rt, name, "", new Vector2(Columns[c].X, 2), new Vector2(Columns[c].Width, 60), 34, ScreenBuilder.CardInk);
+                // A little short of its column, so neighbours grown to their boxes at larger text do not touch.
+                var l = SceneKit.Label(rt, name, "", new Vector2(Columns[c].X, 2), new Vector2(Columns[c].Width - 8, 60), 34, ScreenBuilder.CardInk);
                 l.ShrinkToFit = true;
                 return l;
             }

@@ -44,6 +44,9 @@ internal static class ScreenTour
         check("controls page", list, k);
         g.Host.PressKey(Key.Escape);
         g.Host.RunFor(0.8);
+        // A finished game, so the history has a row (with its longest figures) to show.
+        for (int i = 0; i < 120; i++) g.Scene.Statistics.Dropped(i % 7 == 0 ? 2 : 0, false);
+        g.Scene.Statistics.GameEnded(98765, "replay");
         g.GP.pausePanel.statisticsAct!();
         g.Host.RunFor(0.8);
         check("statistics", list, k);

@@ -208,4 +208,23 @@ public class FocusNavigatorTests
         Assert.True(closed);
         Assert.Equal(GameState.Playing, g.GP.currentGameState);
     }
+
+    [Theory]
+    [InlineData("StatisticsBtn")]
+    [InlineData("ControlsBtn")]
+    public void Back_from_a_page_the_focus_is_on_the_button_that_opened_it(string opener)
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        Key(g, Velmora.Engine.Input.Key.Escape);
+        g.Host.RunFor(0.5);
+        var focus = Focus(g);
+        for (int i = 0; i < 30 && focus.Focused!.GameObject.Name != opener; i++) Key(g, Velmora.Engine.Input.Key.Tab);
+        Assert.Equal(opener, focus.Focused!.GameObject.Name);
+        Key(g, Velmora.Engine.Input.Key.Enter);
+        g.Host.RunFor(0.8);
+        Assert.NotEqual(opener, focus.Focused!.GameObject.Name);
+        Key(g, Velmora.Engine.Input.Key.Escape);
+        g.Host.RunFor(0.8);
+        Assert.Equal(opener, focus.Focused!.GameObject.Name);
+    }
 }
