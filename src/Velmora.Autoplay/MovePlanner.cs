@@ -127,7 +127,7 @@ public sealed class MovePlanner : IMovePlanner
                     {
                         // The dead-piece penalty only lowers a value, and holes and missing room only lower its openness:
                         // a drop that cannot beat the shortlist even without them is left out before they are counted
-                        // (each rounding step is monotonic, so this drops exactly drops the shortlist would refuse).
+                        // (each rounding step is monotonic, so only drops the shortlist would refuse are left out).
                         double floor = shortlist[^1].Value;
                         if (LineReward(lines) + OpennessAtBest(edges, filled) - coinCost - tapCost + hold <= floor) continue;
                         beforeDead = LineReward(lines) + OpennessByColumns(after, edges, filled) - coinCost - tapCost;

@@ -154,7 +154,7 @@ double seconds = clock.Elapsed.TotalSeconds;
 Console.Error.WriteLine();
 Console.Error.WriteLine("wall clock (varies from run to run)");
 Console.Error.WriteLine(FormattableString.Invariant($"  {seconds:F2} s with {run.Jobs} job(s), {placements / seconds:F0} placements/s, {frames / seconds:F0} frames/s, {frames / (double)Math.Max(1, placements):F2} frames per placement"));
-Console.Error.WriteLine(FormattableString.Invariant($"  allocated {allocated / (double)Math.Max(1, placements):F0} bytes per placement on average (new pieces, tweens, deferred actions, effects; scene builds included)"));
+Console.Error.WriteLine(FormattableString.Invariant($"  allocated {allocated / (double)Math.Max(1, placements):F0} bytes per placement on average (tweens, texts, effects, replays; scene builds included)"));
 if (result.ServiceErrors > 0) Console.Error.WriteLine($"  {result.ServiceErrors} error lines from the outside services (ads, analytics, store) were logged and ridden over");
 if (probe)
 {

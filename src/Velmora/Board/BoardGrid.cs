@@ -210,10 +210,10 @@ public sealed class BoardGrid(Component owner, PieceSlots slots) : IBoardTiles, 
         }
     }
 
-    /// <summary>Every tile leaves the board (destroyed at the end of the frame).</summary>
+    /// <summary>Every tile leaves the board, back to the tray's pool for the pieces to come.</summary>
     public void ClearTiles()
     {
-        foreach (var tile in blocksDic.Values) owner.World.Destroy(tile.GameObject);
+        foreach (var tile in blocksDic.Values) slots.blockTray.Pool.ReturnTile(tile);
         blocksDic.Clear();
     }
 

@@ -186,10 +186,11 @@ public sealed class GameFlow : IMoveEnd
                 2 => 0.15f * tile.column,
                 _ => 0.15f * (9 - tile.column),
             };
+            // Owned by the tile: one put back in the pool before its turn (a quick restart) stays as it is.
             Helper.DW(delay, () =>
             {
                 if (tile.GameObject.Exists) tile.TurnColor(true);
-            });
+            }, ownerObj: tile);
         }
         greyingScratch.Clear();
         gd.playerData.lvCompleteTime++;
@@ -259,7 +260,7 @@ public sealed class GameFlow : IMoveEnd
         board.ClearTiles();
         if (slots.holdingFrame.holdingBlockPreset is { } held)
         {
-            owner.World.Destroy(held.GameObject);
+            slots.blockTray.Pool.Return(held);
             slots.holdingFrame.holdingBlockPreset = null;
         }
         slots.blockTray.ClearBlockPresets();

@@ -166,7 +166,7 @@ public sealed class InputHints : Component
             ? loc.Get("pad" + p.Pad) : InputMap.PadName(p.Pad);
     }
 
-    /// <summary>The action's first key as the player's language names it (Space, Enter, Shift have names; letters and Esc stand as they are).</summary>
+    /// <summary>The action's first key as the player's language names it (Space, Enter, Shift and the arrows have names; letters and Esc stand as they are).</summary>
     private string KeyLabel(InputAction action, Texts.Localization loc)
     {
         var b = InputMap.For(action);

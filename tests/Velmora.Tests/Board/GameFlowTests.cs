@@ -182,6 +182,20 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void A_restart_while_the_board_still_greys_out_leaves_the_tiles_it_put_back_to_the_next_pieces_in_their_colours()
+    {
+        using var g = new GameFixture(GameFixture.Veteran());
+        EndTheGame(g);
+        g.Host.RunFor(0.1);
+        // The board's tiles go back to the pool at once; pieces taken now use every one of them.
+        g.GP.RestartGame();
+        var pieces = Enumerable.Range(0, 8).Select(_ => g.Tray.Pool.Take(Square3, g.Tray.Transform)).ToList();
+        g.Host.RunFor(2.0);
+        var grey = g.GD.spriteGreyScaleMaterial;
+        Assert.All(pieces.SelectMany(p => p.tileBlocksArr.Append(p.originalBlock)), t => Assert.NotEqual(grey, t.sp.Material));
+    }
+
+    [Fact]
     public void Input_stays_blocked_until_the_result_panel_has_slid_away()
     {
         using var g = new GameFixture(GameFixture.Veteran());

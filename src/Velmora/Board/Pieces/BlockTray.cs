@@ -149,7 +149,7 @@ public sealed class BlockTray : Component
 
     public void ClearBlockPresets()
     {
-        foreach (var piece in blockPresetDic.Values) World.Destroy(piece.GameObject);
+        foreach (var piece in blockPresetDic.Values) Pool.Return(piece);
         blockPresetDic.Clear();
     }
 
