@@ -275,7 +275,8 @@ public sealed class GameFlow : IMoveEnd
         modeChangedAct?.Invoke(isDaily);
         slots.blockTray.RefreshRotationIcon();
         StartGame();
-        score.ShowBest(daily.BestOfGame);
+        // A daily game resumed above the day's finished best shows its own score as the best, as it would have while climbing.
+        score.ShowBest(Math.Max(daily.BestOfGame, Host.currentScore));
         state.currentGameState = GameState.Playing;
         CheckIsGameOver();
     }

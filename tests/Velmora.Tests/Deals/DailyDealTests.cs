@@ -98,6 +98,8 @@ public class DailyDealTests
             Assert.Equal(dailyBoard, Board(g));
             Assert.Equal(dailyTray, Tray(g));
             Assert.Equal(42, g.GD.currentScore);
+            // No daily game has finished today, so the best shown is the score itself, never below it.
+            Assert.Equal("42", g.GP.bestScoreTx.Text);
             g.GP.PlayClassic();
             Assert.Equal("4:4", Board(g));
         }
