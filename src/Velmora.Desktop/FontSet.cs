@@ -117,8 +117,31 @@ internal sealed class FontSet : IDisposable
                 return face;
             }
             face.Count = codepoints.Length;
+            EvenDigits(face.Info, codepoints);
             face.Recs = (Rectangle*)Raylib.MemAlloc((uint)(face.Count * sizeof(Rectangle)));
             return face;
+        }
+
+        /// <summary>Trims the digits' outlying side bearings (see <see cref="DigitBearings"/>) in the glyph metrics that measuring and drawing share.</summary>
+        private static void EvenDigits(GlyphInfo* info, int[] codepoints)
+        {
+            Span<int> at = stackalloc int[DigitBearings.Count];
+            Span<float> left = stackalloc float[DigitBearings.Count], right = stackalloc float[DigitBearings.Count];
+            for (int d = 0; d < DigitBearings.Count; d++)
+            {
+                at[d] = Array.IndexOf(codepoints, '0' + d);
+                if (at[d] < 0 || info[at[d]].Image.Width == 0) return;
+                ref var glyph = ref info[at[d]];
+                left[d] = glyph.OffsetX;
+                right[d] = glyph.AdvanceX - glyph.OffsetX - glyph.Image.Width;
+            }
+            DigitBearings.Even(left, right);
+            for (int d = 0; d < DigitBearings.Count; d++)
+            {
+                ref var glyph = ref info[at[d]];
+                glyph.OffsetX = (int)left[d];
+                glyph.AdvanceX = (int)(left[d] + glyph.Image.Width + right[d]);
+            }
         }
 
         public void Free()
