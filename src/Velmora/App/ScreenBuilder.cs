@@ -78,7 +78,9 @@ internal static class ScreenBuilder
     private static PausePanel BuildPausePanel(SceneContext ctx, Transform parent)
     {
         // The switches and options first, one row each, then resume and restart.
-        var root = Card(parent, "PausePanel", new Vector2(860, 1680));
+        // The card ends 20 units above the banner's top edge (y = -810 in portrait) rather than under
+        // it; its top edge stays where the title ribbon straddles it.
+        var root = Card(parent, "PausePanel", new Vector2(860, 1630), faceY: 25);
         var t = root.Transform;
         Ribbon(ctx, t, "Title", 840, 560, Theme.ButtonBlue, "pauseTitle");
         var panel = root.AddComponent<PausePanel>();
@@ -155,8 +157,9 @@ internal static class ScreenBuilder
         FaceButton(ctx, t, "RestartBtn", new Vector2(-130, -700), new Vector2(440, 140), Theme.ButtonBlue,
             panel.RestartBtnClick, Sprites.IconRestart, "restart");
         StatisticsButton(t, new Vector2(235, -700), new Vector2(250, 140), panel.StatisticsBtnClick);
-        // Small, so a player can say which build they have when reporting a problem.
-        SceneKit.Label(t, "VersionTx", "v" + VelmoraGame.Version, new Vector2(0, -805), new Vector2(400, 40), 32, CardMuted);
+        // Small, so a player can say which build they have when reporting a problem; in the top corner,
+        // clear of the banner at the bottom.
+        SceneKit.Label(t, "VersionTx", "v" + VelmoraGame.Version, new Vector2(345, 795), new Vector2(110, 40), 32, CardMuted, TextAlign.Right).ShrinkToFit = true;
         var keys = root.AddComponent<PanelKeys>();
         keys.confirmButton = resume;
         keys.cancelButton = resume;
@@ -326,10 +329,10 @@ internal static class ScreenBuilder
 
     // Building blocks of the cards.
 
-    internal static GameObject Card(Transform parent, string name, Vector2 size)
+    internal static GameObject Card(Transform parent, string name, Vector2 size, float faceY = 0)
     {
         var root = SceneKit.Node(parent, name);
-        var face = SceneKit.Image(root.Transform, "Card", Sprites.Panel, Vector2.Zero, size, Color.White);
+        var face = SceneKit.Image(root.Transform, "Card", Sprites.Panel, new Vector2(0, faceY), size, Color.White);
         face.RaycastTarget = true;
         return root;
     }

@@ -37,6 +37,7 @@ internal sealed class FontWidths
         int hmtx = offsets["hmtx"];
         float Advance(int glyph) => BinaryPrimitives.ReadUInt16BigEndian(bytes.AsSpan(hmtx + 4 * Math.Min(glyph, metrics - 1))) / (float)unitsPerEm;
         missing = Advance(0);
+        var digits = new int[DigitBearings.Count];
 
         int cmap = offsets["cmap"];
         int subtables = BinaryPrimitives.ReadUInt16BigEndian(span[(cmap + 2)..]);
@@ -58,11 +59,34 @@ internal sealed class FontWidths
                         ? (c + delta) & 0xFFFF
                         : BinaryPrimitives.ReadUInt16BigEndian(span[(rangeOffsets + 2 * s + rangeOffset + 2 * (c - start))..]);
                     if (glyph != 0 && rangeOffset != 0) glyph = (glyph + delta) & 0xFFFF;
-                    if (glyph != 0) advances.TryAdd(c, Advance(glyph));
+                    if (glyph != 0 && advances.TryAdd(c, Advance(glyph)) && c is >= '0' and <= '9') digits[c - '0'] = glyph;
                 }
             }
             break;
         }
+        EvenDigits(span, offsets, hmtx, unitsPerEm, digits);
+    }
+
+    /// <summary>The renderer's trim of the digits' outlying side bearings, from hmtx and the glyph boxes.</summary>
+    private void EvenDigits(ReadOnlySpan<byte> span, Dictionary<string, int> offsets, int hmtx, int unitsPerEm, int[] digits)
+    {
+        if (Array.IndexOf(digits, 0) >= 0) return;
+        int metrics = BinaryPrimitives.ReadUInt16BigEndian(span[(offsets["hhea"] + 34)..]);
+        bool longOffsets = BinaryPrimitives.ReadInt16BigEndian(span[(offsets["head"] + 50)..]) != 0;
+        int loca = offsets["loca"], glyf = offsets["glyf"];
+        Span<float> left = stackalloc float[DigitBearings.Count], right = stackalloc float[DigitBearings.Count], ink = stackalloc float[DigitBearings.Count];
+        for (int d = 0; d < DigitBearings.Count; d++)
+        {
+            int g = digits[d];
+            int at = glyf + (longOffsets ? (int)BinaryPrimitives.ReadUInt32BigEndian(span[(loca + 4 * g)..]) : 2 * BinaryPrimitives.ReadUInt16BigEndian(span[(loca + 2 * g)..]));
+            float xMin = BinaryPrimitives.ReadInt16BigEndian(span[(at + 2)..]) / (float)unitsPerEm;
+            ink[d] = BinaryPrimitives.ReadInt16BigEndian(span[(at + 6)..]) / (float)unitsPerEm - xMin;
+            left[d] = g < metrics ? BinaryPrimitives.ReadInt16BigEndian(span[(hmtx + 4 * g + 2)..]) / (float)unitsPerEm : xMin;
+            right[d] = advances['0' + d] - left[d] - ink[d];
+        }
+        DigitBearings.Even(left, right);
+        for (int d = 0; d < DigitBearings.Count; d++)
+            advances['0' + d] = left[d] + ink[d] + right[d];
     }
 
     /// <summary>The widest line of the text at a font size of one.</summary>

@@ -21,17 +21,7 @@ public class PanelRowTests
     [MemberData(nameof(Windows))]
     public void No_pause_panel_label_runs_under_a_control(int windowWidth, int windowHeight, string language, float textScale)
     {
-        using var g = new GameFixture(GameFixture.Veteran(), configure: s => s with
-        {
-            Options = OptionsStore.InMemory(new GameOptions { textScale = textScale }),
-            Localization = new Localization(language) { SystemLanguage = language },
-        });
-        var (w, h) = Layout.ScreenFor(windowWidth, windowHeight);
-        g.World.Screen = new ScreenInfo(w, h);
-        g.Host.RunFor(1.0);
-        g.Host.PressKey(Key.Escape);
-        g.Host.RunFor(0.8);
-
+        using var g = Paused(windowWidth, windowHeight, language, textScale);
         var ui = g.World.Ui;
         var labels = new List<Label>();
         g.GP.pausePanel.GameObject.GetComponentsInChildren(labels, includeInactive: false);
@@ -55,5 +45,43 @@ public class PanelRowTests
             }
         }
         Assert.True(under.Count == 0, $"{windowWidth} × {windowHeight}, {language}, text at {textScale:P0}:\n" + string.Join('\n', under));
+    }
+
+    /// <summary>The banner strip along the bottom covers whatever lies there: the card and its texts end above it.</summary>
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Nothing_of_the_pause_panel_lies_where_the_banner_shows(int windowWidth, int windowHeight, string language, float textScale)
+    {
+        using var g = Paused(windowWidth, windowHeight, language, textScale);
+        var labels = new List<Label>();
+        g.GP.pausePanel.GameObject.GetComponentsInChildren(labels, includeInactive: false);
+        var panelTexts = labels.Select(l => l.Text).ToHashSet();
+        // Screen pixels, y down: the strip fills the bottom of the screen.
+        float bannerTop = g.World.Screen.Height - Layout.BannerHeight;
+        var under = new List<string>();
+        foreach (ref readonly var cmd in g.Host.DrawList.AsSpan())
+        {
+            bool card = cmd.Kind == DrawKind.Sprite && cmd.Sprite == Sprites.Panel;
+            bool text = cmd.Kind == DrawKind.Text && !string.IsNullOrWhiteSpace(cmd.Text) && panelTexts.Contains(cmd.Text);
+            if (!card && !text) continue;
+            float bottom = card ? cmd.Position.Y + MathF.Abs(cmd.Size.Y) / 2 : cmd.Position.Y + cmd.FontSize / 3;
+            if (bottom > bannerTop) under.Add($"{(card ? "the card" : $"\"{cmd.Text}\"")} down to {bottom:F0}");
+        }
+        Assert.True(under.Count == 0, $"{windowWidth} × {windowHeight}, {language}, text at {textScale:P0}, banner top at {bannerTop:F0}:\n" + string.Join('\n', under));
+    }
+
+    private static GameFixture Paused(int windowWidth, int windowHeight, string language, float textScale)
+    {
+        var g = new GameFixture(GameFixture.Veteran(), configure: s => s with
+        {
+            Options = OptionsStore.InMemory(new GameOptions { textScale = textScale }),
+            Localization = new Localization(language) { SystemLanguage = language },
+        });
+        var (w, h) = Layout.ScreenFor(windowWidth, windowHeight);
+        g.World.Screen = new ScreenInfo(w, h);
+        g.Host.RunFor(1.0);
+        g.Host.PressKey(Key.Escape);
+        g.Host.RunFor(0.8);
+        return g;
     }
 }
