@@ -25,7 +25,7 @@ internal static class ControlBuilder
         ring.GameObject.SetActive(false);
 
         var (back, hint) = HintLine(canvas.Transform, "Hint", Layout.CanvasY(1722));
-        var (panelBack, panelHint) = HintLine(canvas.Transform, "PanelHint", Layout.CanvasY(1888));
+        var (panelBack, panelHint) = HintLine(canvas.Transform, "PanelHint", Layout.CanvasY(1888), PanelLineHeight, 30);
 
         var shortcuts = FindRootComponent<KeyboardShortcuts>(world);
         if (shortcuts is not null) shortcuts.skipButton = gp.tutorialSkipBtn;
@@ -71,7 +71,9 @@ internal static class ControlBuilder
         hints.panelHintTx = panelHint;
         hints.panelBackObj = panelBack.GameObject;
         hints.banner = FindRootComponent<Ads.AdOverlay>(world);
-        hints.bannerLift = Layout.BannerHeight + 8; // clear of its top edge
+        // Over the banner the thin line fills the gap between the strip's top and the cards, which end
+        // 20 above it with their lowest controls higher still, so it covers no control.
+        hints.bannerLift = Layout.CanvasY(Layout.ReferenceHeight - Layout.BannerHeight - 20) - Layout.CanvasY(1888);
 
         controls.AddComponent<PointerCursor>().gamePlay = gp;
     }
@@ -164,10 +166,13 @@ internal static class ControlBuilder
     private static readonly Color CaptureFace = Color.FromRgb(0xFFE08A);
 
     /// <summary>A one-line hint on a dark pill; both start hidden.</summary>
-    private static (Image Back, Label Text) HintLine(Transform parent, string name, float y)
+    /// <summary>The panel line's height: it fits between the cards' lowest controls and the banner strip.</summary>
+    internal const float PanelLineHeight = 36f;
+
+    private static (Image Back, Label Text) HintLine(Transform parent, string name, float y, float height = 70, float fontSize = 34)
     {
-        var back = SceneKit.Image(parent, name + "Back", Sprites.Button, new Vector2(0, y), new Vector2(1040, 70), new Color(0.03f, 0.02f, 0.12f, 0.6f));
-        var text = SceneKit.Label(parent, name + "Tx", "", new Vector2(0, y + 4), new Vector2(1010, 60), 34, Color.White, face: FontFace.Regular);
+        var back = SceneKit.Image(parent, name + "Back", Sprites.Button, new Vector2(0, y), new Vector2(1040, height), new Color(0.03f, 0.02f, 0.12f, 0.6f));
+        var text = SceneKit.Label(parent, name + "Tx", "", new Vector2(0, y + 0.06f * height), new Vector2(1010, height - 10), fontSize, Color.White, face: FontFace.Regular);
         text.ShadowOffset = new Vector2(0, -2);
         text.ShrinkToFit = true; // the longer translations of the play line
         back.GameObject.SetActive(false);

@@ -56,6 +56,8 @@ internal static class DealBuilder
         };
         panel.modeButtonBesideWatchX = -115;
         Wire(ctx, panel.modeButtons, t, new Vector2(-115, -710), new Vector2(410, 110), panel.DailyBtnClick, panel.ClassicBtnClick, 50, icon: false);
+        // The taller card would end under the banner strip: all of it rises so it ends 20 above it.
+        Raise(t, 50);
     }
 
     private static void BuildPausePanel(SceneContext ctx)
@@ -126,6 +128,12 @@ internal static class DealBuilder
     }
 
     // The card grows downwards by some rows; its top edge stays under the headline.
+    private static void Raise(Transform panel, float by)
+    {
+        for (int i = 0; i < panel.ChildCount; i++)
+            panel.GetChild(i).LocalPosition += new Vector3(0, by, 0);
+    }
+
     private static void GrowCard(Transform panel, float by)
     {
         if (panel.Find("Card")?.GameObject.GetComponent<Image>() is not { } card) return;
