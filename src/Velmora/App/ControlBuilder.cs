@@ -172,7 +172,7 @@ internal static class ControlBuilder
     private static (Image Back, Label Text) HintLine(Transform parent, string name, float y, float height = 70, float fontSize = 34)
     {
         var back = SceneKit.Image(parent, name + "Back", Sprites.Button, new Vector2(0, y), new Vector2(1040, height), new Color(0.03f, 0.02f, 0.12f, 0.6f));
-        var text = SceneKit.Label(parent, name + "Tx", "", new Vector2(0, y + 0.06f * height), new Vector2(1010, height - 10), fontSize, Color.White, face: FontFace.Regular);
+        var text = SceneKit.Label(parent, name + "Tx", "", new Vector2(0, y + 0.06f * height), new Vector2(1010, height), fontSize, Color.White, face: FontFace.Regular);
         text.ShadowOffset = new Vector2(0, -2);
         text.ShrinkToFit = true; // the longer translations of the play line
         back.GameObject.SetActive(false);

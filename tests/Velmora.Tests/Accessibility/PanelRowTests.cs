@@ -1,11 +1,11 @@
 using System.Numerics;
+using Velmora.Controls;
 using Velmora.Engine;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
-using Velmora.Controls;
 using Velmora.Persistence;
-using Velmora.Services;
 using Velmora.Scene;
+using Velmora.Services;
 using Velmora.Texts;
 using Xunit;
 
